@@ -1,0 +1,32 @@
+using Velkor.Engine.Core;
+
+namespace Velkor.Engine.Audio;
+
+/// <summary>Plays clips for its object. Switching it off or destroying the object stops it.</summary>
+public sealed class AudioSource : Component
+{
+    [NonSerialized] private double playingUntil = double.NegativeInfinity;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>True from <see cref="Play"/> until the clip's length has passed in real time, or until stopped.</summary>
+    public bool IsPlaying => World.Time.UnscaledTime < playingUntil;
+
+    public void Play()
+    {
+        if (Clip is null || !IsActiveAndEnabled) return;
+        playingUntil = Loop ? double.PositiveInfinity : World.Time.UnscaledTime + Clip.Duration;
+        World.Audio.Play(this, Clip, Loop, Volume);
+    }
+
+    public void Stop()
+    {
+        if (!IsPlaying) return;
+        playingUntil = double.NegativeInfinity;
+        World.Audio.Stop(this);
+    }
+
+    protected internal override void OnDeactivate() => Stop();
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Velkor.Engine.Core;
+
+/// <summary>
+/// Deep-copies an object hierarchy the way templates need it: every component field by field, with
+/// references into the copied hierarchy pointed at the copies and references outside it kept.
+/// Lists, arrays and [Serializable] plain records are copied too, so a copy never shares them with its template.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Copy(World world, GameObject source, List<Component> created)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var root = CopyNode(world, source, null, map, pairs, created);
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        return root;
+    }
+
+    private static GameObject CopyNode(World world, GameObject source, Transform? parent, Dictionary<object, object> map,
+        List<(Component, Component)> pairs, List<Component> created)
+    {
+        var transform = (Transform)Activator.CreateInstance(source.Transform.GetType())!;
+        var copy = world.NewObject(source.Name, transform, isTemplate: false);
+        copy.SetActiveSilently(source.ActiveSelf);
+        map[source] = copy;
+        map[source.Transform] = transform;
+        pairs.Add((source.Transform, transform));
+        var components = source.Components;
+        for (var i = 1; i < components.Count; i++)
+        {
+            var from = components[i];
+            if (from.IsDestroyed) continue;
+            var to = (Component)Activator.CreateInstance(from.GetType())!;
+            copy.AttachComponent(to);
+            to.Enabled = from.Enabled;
+            map[from] = to;
+            pairs.Add((from, to));
+            created.Add(to);
+        }
+        if (parent is not null) transform.SetParent(parent, worldPositionStays: false);
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.IsDestroyed) CopyNode(world, child, transform, map, pairs, created);
+        }
+        return copy;
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(from.GetType())) f.SetValue(to, Remap(f.GetValue(from), map));
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!IsSkipped(f) && !f.IsLiteral) list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static bool IsSkipped(FieldInfo f) => f.IsDefined(typeof(NonSerializedAttribute), false);
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+            case string:
+                return value;
+            case EngineObject:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate d:
+                return RemapDelegate(d, map);
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (map.TryGetValue(value, out var done)) return done;
+        if (value is Array array)
+        {
+            var element = type.GetElementType()!;
+            var copy = (Array)array.Clone();
+            map[value] = copy;
+            if (!element.IsValueType || element.IsGenericType)
+            {
+                for (var i = 0; i < copy.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
+            }
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var source = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            map[value] = copy;
+            foreach (var item in source) copy.Add(Remap(item, map));
+            return copy;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false))
+        {
+            var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+            map[value] = copy;
+            for (var cur = type; cur is not null && cur != typeof(object); cur = cur.BaseType)
+            {
+                foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    f.SetValue(copy, IsSkipped(f) ? null : Remap(f.GetValue(value), map));
+                }
+            }
+            return copy;
+        }
+        // Assets (sprites, clips) and services are shared, not copied.
+        return value;
+    }
+
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        Delegate? result = null;
+        foreach (var part in parts)
+        {
+            var target = part.Target;
+            var remapped = target is not null && map.TryGetValue(target, out var t) && t != target
+                ? Delegate.CreateDelegate(part.GetType(), t, part.Method)
+                : part;
+            result = Delegate.Combine(result, remapped);
+        }
+        return result ?? d;
+    }
+}

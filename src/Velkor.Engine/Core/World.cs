@@ -1,0 +1,559 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Input;
+using Velkor.Engine.Physics;
+using Velkor.Engine.Rendering;
+using Velkor.Engine.Services;
+using Velkor.Engine.Timing;
+using Velkor.Engine.UI;
+
+namespace Velkor.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, clock, input, physics, UI and services. A frame is
+/// <see cref="Update"/> (input, time, physics, starts, UI events, frame hooks, sequences), then the host
+/// draws, then <see cref="EndFrame"/> (end-of-frame waits, destroys, scene loads); <see cref="Tick"/> does both.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> roots = new(256);
+    private readonly List<Component> all = new(1024);
+    private readonly List<Component> frameHooks = new(512);
+    private readonly List<Component> physicsHooks = new(128);
+    private readonly List<Component> contactHooks = new(128);
+    private readonly List<Component> focusHooks = new(32);
+    private readonly List<Component> pendingStart = new(256);
+    private readonly List<Component> createQueue = new(256);
+    private readonly List<GameObject> pendingDestroy = new(64);
+    private readonly List<Component> pendingComponentDestroy = new(8);
+    private readonly List<(GameObject Target, double When)> delayedDestroy = new(64);
+    private readonly Dictionary<int, Action<World>> scenes = new();
+    private readonly List<bool> focusReports = new(2);
+    private int building;
+    private bool compactNeeded;
+    private int? pendingScene;
+    private long creationCounter;
+    private double physicsAccumulator;
+
+    public World(EngineServices services)
+    {
+        Services = services ?? throw new ArgumentNullException(nameof(services));
+        Time = new GameTime();
+        Input = new InputState();
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Dispatcher = new MainThreadDispatcher(e => Log.Error("Continuation failed: " + e));
+    }
+
+    public EngineServices Services { get; }
+    public ILog Log => Services.Log;
+    public IPreferenceStore Store => Services.Store;
+    public GameRandom Random => Services.Random;
+    public IAudioOutput Audio => Services.Audio;
+    public GameTime Time { get; }
+    public InputState Input { get; }
+
+    /// <summary>What the host or a test script fills between frames; taken at the start of the next frame.</summary>
+    public InputFrame PendingInput { get; } = new();
+
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The camera the game sees through; the first active camera claims it.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Tests set this so a failing hook fails the test instead of being logged.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public int CurrentScene { get; private set; } = -1;
+
+    /// <summary>Root objects (templates included) in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Queues a focus change; behaviours hear of it at the start of the next frame.</summary>
+    public void ReportFocus(bool hasFocus) => focusReports.Add(hasFocus);
+
+    // ---- objects ---------------------------------------------------------------------------------
+
+    public GameObject CreateObject(string name, Transform? parent = null) => CreateObject<Transform>(name, parent);
+
+    public GameObject CreateUiObject(string name, Transform? parent = null) => CreateObject<RectTransform>(name, parent);
+
+    public GameObject CreateObject<TTransform>(string name, Transform? parent = null) where TTransform : Transform, new()
+    {
+        var go = NewObject(name, new TTransform(), isTemplate: false);
+        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>A template: kept out of play until copied with <see cref="Instantiate(GameObject, Transform?)"/>.</summary>
+    public GameObject CreateTemplate(string name, bool ui = false)
+    {
+        var go = NewObject(name, ui ? new RectTransform() : new Transform(), isTemplate: true);
+        return go;
+    }
+
+    internal GameObject NewObject(string name, Transform transform, bool isTemplate)
+    {
+        var go = new GameObject(this, name, transform, isTemplate) { CreationIndex = creationCounter++ };
+        transform.created = true;
+        roots.Add(go);
+        return go;
+    }
+
+    internal void RootsChanged(Transform t)
+    {
+        var go = t.GameObject;
+        if (t.Parent is null)
+        {
+            if (!go.IsDestroyed && !roots.Contains(go)) InsertRoot(go);
+        }
+        else
+        {
+            roots.Remove(go);
+        }
+    }
+
+    private void InsertRoot(GameObject go)
+    {
+        var i = roots.Count;
+        while (i > 0 && roots[i - 1].CreationIndex > go.CreationIndex) i--;
+        roots.Insert(i, go);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        Register(c);
+        if (building > 0) createQueue.Add(c);
+        else Create(c);
+    }
+
+    private void Register(Component c)
+    {
+        all.Add(c);
+        if (c.hooks.Frame) frameHooks.Add(c);
+        if (c.hooks.PhysicsStep) physicsHooks.Add(c);
+        if (c.hooks.Contacts) contactHooks.Add(c);
+        if (c.hooks.Focus) focusHooks.Add(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.created || c.IsDestroyed) return;
+        c.created = true;
+        if (c.GameObject.InTemplate) return;
+        try { c.OnCreate(); }
+        catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnCreate", e); }
+        c.RefreshLive();
+    }
+
+    internal void OnComponentLive(Component c)
+    {
+        try { c.OnActivate(); }
+        catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnActivate", e); }
+        if (!c.started && c.live) pendingStart.Add(c);
+    }
+
+    internal void CallDeactivate(Component c)
+    {
+        try { c.OnDeactivate(); }
+        catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnDeactivate", e); }
+    }
+
+    /// <summary>Builds objects whose creation hooks wait until the whole batch exists, like a scene.</summary>
+    public void Build(Action<World> builder)
+    {
+        building++;
+        try
+        {
+            builder(this);
+        }
+        finally
+        {
+            building--;
+        }
+        if (building == 0) FlushCreateQueue();
+    }
+
+    private void FlushCreateQueue()
+    {
+        for (var i = 0; i < createQueue.Count; i++) Create(createQueue[i]);
+        createQueue.Clear();
+    }
+
+    /// <summary>Copies <paramref name="original"/> with its local pose, as a child of <paramref name="parent"/> if given.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) =>
+        InstantiateCore(original, parent, null);
+
+    /// <summary>Copies <paramref name="original"/>, places it at a world pose, then runs its creation hooks.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        InstantiateCore(original, parent, (position, rotation));
+
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        MapComponent(original, InstantiateCore(original.GameObject, parent, (position, rotation)));
+
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component =>
+        MapComponent(original, InstantiateCore(original.GameObject, parent, null));
+
+    private static T MapComponent<T>(T original, GameObject copy) where T : Component
+    {
+        var index = -1;
+        var comps = original.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (ReferenceEquals(comps[i], original)) { index = i; break; }
+        }
+        return (T)copy.Components[index];
+    }
+
+    private GameObject InstantiateCore(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    {
+        if (!Obj.Exists(original)) throw new ArgumentException("Cannot copy a destroyed object", nameof(original));
+        var created = new List<Component>();
+        var copy = ObjectCopier.Copy(this, original, created);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        if (pose is { } p)
+        {
+            copy.Transform.Position = p.Position;
+            copy.Transform.Rotation = p.Rotation;
+        }
+        foreach (var c in created) Register(c);
+        if (building > 0) createQueue.AddRange(created);
+        else foreach (var c in created) Create(c);
+        return copy;
+    }
+
+    /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0f) delayedDestroy.Add((target, Time.ScaledTime + delay));
+        else if (!pendingDestroy.Contains(target)) pendingDestroy.Add(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (target is Transform t)
+        {
+            Destroy(t.GameObject);
+            return;
+        }
+        if (!pendingComponentDestroy.Contains(target)) pendingComponentDestroy.Add(target);
+    }
+
+    /// <summary>Moves the object to the top level and keeps it through scene loads.</summary>
+    public void KeepAcrossScenes(GameObject go)
+    {
+        if (go.Transform.Parent is not null) go.Transform.SetParent(null);
+        go.SurvivesSceneLoad = true;
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var subtree = new List<GameObject>();
+        Collect(go, subtree);
+        foreach (var g in subtree)
+        {
+            foreach (var c in g.Components)
+            {
+                if (!c.live) continue;
+                c.live = false;
+                c.StopAllSequences();
+                CallDeactivate(c);
+            }
+        }
+        foreach (var g in subtree)
+        {
+            foreach (var c in g.Components)
+            {
+                c.CancelInvokes();
+                if (!c.created || g.InTemplate || c is Transform) continue;
+                try { c.OnDestroyed(); }
+                catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnDestroyed", e); }
+            }
+        }
+        go.Transform.DetachFromParent();
+        roots.Remove(go);
+        foreach (var g in subtree) g.MarkDestroyed();
+        compactNeeded = true;
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, into);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.live)
+        {
+            c.live = false;
+            c.StopAllSequences();
+            CallDeactivate(c);
+        }
+        c.CancelInvokes();
+        if (c.created)
+        {
+            try { c.OnDestroyed(); }
+            catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnDestroyed", e); }
+        }
+        c.MarkDestroyed();
+        c.GameObject.RemoveComponent(c);
+        compactNeeded = true;
+    }
+
+    // ---- scenes ----------------------------------------------------------------------------------
+
+    public void RegisterScene(int number, Action<World> builder) => scenes[number] = builder;
+
+    /// <summary>Loads a scene at the end of this frame: every object not kept across scenes is destroyed first.</summary>
+    public void LoadScene(int number)
+    {
+        if (!scenes.ContainsKey(number)) throw new ArgumentOutOfRangeException(nameof(number), $"No scene {number}");
+        pendingScene = number;
+    }
+
+    /// <summary>Loads a scene at once; for hosts and tests before the first frame.</summary>
+    public void LoadSceneNow(int number)
+    {
+        if (!scenes.TryGetValue(number, out var builder)) throw new ArgumentOutOfRangeException(nameof(number), $"No scene {number}");
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count && !roots[i].SurvivesSceneLoad) DestroyNow(roots[i]);
+        }
+        for (var i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroy[i].Target.IsDestroyed) delayedDestroy.RemoveAt(i);
+        }
+        Compact();
+        CurrentScene = number;
+        Build(builder);
+    }
+
+    // ---- the frame -------------------------------------------------------------------------------
+
+    /// <summary>One whole frame: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>
+    public void Tick(float realDelta)
+    {
+        Update(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Frame steps 1 to 7; the host draws after it.</summary>
+    public void Update(float realDelta)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        try
+        {
+            Time.FrameCount++;
+            // 1. input snapshot and focus
+            Input.Take(PendingInput);
+            PendingInput.ClearEdges();
+            for (var i = 0; i < focusReports.Count; i++) DeliverFocus(focusReports[i]);
+            focusReports.Clear();
+            Dispatcher.Pump();
+            // 2. time
+            Time.Advance(realDelta);
+            // 3. physics
+            physicsAccumulator += Time.DeltaTime;
+            while (physicsAccumulator + 1e-7 >= GameTime.FixedStep)
+            {
+                physicsAccumulator -= GameTime.FixedStep;
+                PhysicsStep();
+            }
+            // 4. first-frame hooks
+            RunStarts();
+            // 5. UI pointer events
+            Ui.ProcessPointer();
+            // 6. frame hooks
+            for (var i = 0; i < frameHooks.Count; i++)
+            {
+                var c = frameHooks[i];
+                if (!c.live || !c.started) continue;
+                try { c.OnFrame(); }
+                catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFrame", e); }
+            }
+            // 7. timed sequences and repeating calls
+            Scheduler.ResumeFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Frame step 9: end-of-frame waits, destroys, scene loads.</summary>
+    public void EndFrame()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        try
+        {
+            Scheduler.ResumeEndOfFrame();
+            for (var i = delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (target, when) = delayedDestroy[i];
+                if (target.IsDestroyed) delayedDestroy.RemoveAt(i);
+                else if (Time.ScaledTime + 1e-6 >= when)
+                {
+                    delayedDestroy.RemoveAt(i);
+                    if (!pendingDestroy.Contains(target)) pendingDestroy.Add(target);
+                }
+            }
+            // OnDestroyed hooks may destroy more; keep going until nothing is left.
+            while (pendingDestroy.Count > 0 || pendingComponentDestroy.Count > 0)
+            {
+                for (var i = 0; i < pendingComponentDestroy.Count; i++) DestroyComponentNow(pendingComponentDestroy[i]);
+                pendingComponentDestroy.Clear();
+                for (var i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+                pendingDestroy.Clear();
+            }
+            if (pendingScene is { } scene)
+            {
+                pendingScene = null;
+                LoadSceneNow(scene);
+            }
+            if (compactNeeded) Compact();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        try
+        {
+            for (var i = 0; i < physicsHooks.Count; i++)
+            {
+                var c = physicsHooks[i];
+                if (!c.live || !c.started) continue;
+                try { c.OnPhysicsStep(); }
+                catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnPhysicsStep", e); }
+            }
+            Physics.Step(GameTime.FixedStep);
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Objects made by a first-frame hook wait for the next frame, as they would from any other hook.
+        var n = pendingStart.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = pendingStart[i];
+            if (c.started || !c.live) continue;
+            c.started = true;
+            try { c.OnStart(); }
+            catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnStart", e); }
+        }
+        pendingStart.RemoveRange(0, n);
+    }
+
+    private void DeliverFocus(bool focus)
+    {
+        HasFocus = focus;
+        for (var i = 0; i < focusHooks.Count; i++)
+        {
+            var c = focusHooks[i];
+            if (!c.live) continue;
+            try { c.OnFocus(focus); }
+            catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFocus", e); }
+        }
+    }
+
+    /// <summary>Tells the contact hooks of <paramref name="self"/>'s object that it touched or left <paramref name="other"/>.</summary>
+    internal void ReportContact(Collider self, Collider other, bool begin)
+    {
+        var comps = self.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.live || !c.hooks.Contacts) continue;
+            try
+            {
+                if (begin) c.OnContactBegin(other);
+                else c.OnContactEnd(other);
+            }
+            catch (Exception e) when (!RethrowExceptions) { ReportException(c, begin ? "OnContactBegin" : "OnContactEnd", e); }
+        }
+    }
+
+    internal void ReportException(Component c, string where, Exception e)
+    {
+        string name;
+        try { name = c.GameObject.Name; }
+        catch (InvalidOperationException) { name = "?"; }
+        Log.Error($"{where} of {c.GetType().Name} on '{name}' failed: {e}");
+        if (RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    private void Compact()
+    {
+        compactNeeded = false;
+        all.RemoveAll(static c => c.IsDestroyed);
+        frameHooks.RemoveAll(static c => c.IsDestroyed);
+        physicsHooks.RemoveAll(static c => c.IsDestroyed);
+        contactHooks.RemoveAll(static c => c.IsDestroyed);
+        focusHooks.RemoveAll(static c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Live components of a type, in creation order; for hosts and tests, not for per-frame game code.</summary>
+    public IEnumerable<T> FindAll<T>() where T : Component
+    {
+        foreach (var c in all)
+        {
+            if (c is T t && !c.IsDestroyed) yield return t;
+        }
+    }
+
+    /// <summary>The first object of that name that exists, searched through every root's hierarchy.</summary>
+    public GameObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindIn(r, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (go.Name == name && !go.InTemplate) return go;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindIn(t.GetChild(i).GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

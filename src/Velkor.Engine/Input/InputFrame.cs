@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Velkor.Engine.Input;
+
+/// <summary>
+/// What the host (or a test script) saw since the last frame. Presses and releases are given explicitly
+/// because a press and release inside one frame must not be lost.
+/// </summary>
+public sealed class InputFrame
+{
+    internal readonly bool[] KeysPressed = new bool[(int)Key.Count];
+    internal readonly bool[] KeysHeld = new bool[(int)Key.Count];
+
+    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerPressed { get; set; }
+    public bool PointerHeld { get; set; }
+    public bool PointerReleased { get; set; }
+
+    public void SetKey(Key key, bool pressedThisFrame, bool held)
+    {
+        if (key is <= Key.None or >= Key.Count) return;
+        KeysPressed[(int)key] = pressedThisFrame;
+        KeysHeld[(int)key] = held;
+    }
+
+    /// <summary>Forgets this frame's edges; held keys and the pointer stay as they are.</summary>
+    public void ClearEdges()
+    {
+        Array.Clear(KeysPressed);
+        PointerPressed = false;
+        PointerReleased = false;
+    }
+
+    public void Clear()
+    {
+        ClearEdges();
+        Array.Clear(KeysHeld);
+        PointerHeld = false;
+    }
+}

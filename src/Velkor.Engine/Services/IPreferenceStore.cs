@@ -1,0 +1,10 @@
+namespace Velkor.Engine.Services;
+
+/// <summary>Key-value strings that outlive the process.</summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+}
