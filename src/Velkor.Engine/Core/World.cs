@@ -6,6 +6,7 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Services;
 using Velkor.Engine.Timing;
+using Velkor.Engine.Tweening;
 using Velkor.Engine.UI;
 
 namespace Velkor.Engine.Core;
@@ -44,6 +45,8 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Tweens = new TweenSystem(this);
+        Renderers = new RenderList(this);
         Dispatcher = new MainThreadDispatcher(e => Log.Error("Continuation failed: " + e));
     }
 
@@ -61,6 +64,8 @@ public sealed class World
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    public TweenSystem Tweens { get; }
+    public RenderList Renderers { get; }
     public MainThreadDispatcher Dispatcher { get; }
 
     /// <summary>The camera the game sees through; the first active camera claims it.</summary>
@@ -393,6 +398,7 @@ public sealed class World
                 try { c.OnFrame(); }
                 catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFrame", e); }
             }
+            Tweens.Update();
             // 7. timed sequences and repeating calls
             Scheduler.ResumeFrame();
         }
