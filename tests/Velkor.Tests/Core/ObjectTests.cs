@@ -1,0 +1,234 @@
+using Velkor.Engine.Services;
+
+namespace Velkor.Tests.Core;
+
+public sealed class ObjectTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public static readonly List<string> Events = new();
+        public string tag = "";
+        public GameObject? inner;
+        public GameObject? outer;
+        public Probe? sibling;
+        public List<GameObject> listed = new();
+        public Stats stats = new();
+        public Vector3 createdAt;
+        public int starts;
+
+        protected internal override void OnCreate()
+        {
+            createdAt = Transform.Position;
+            Events.Add($"{tag}:create");
+        }
+
+        protected internal override void OnActivate() => Events.Add($"{tag}:activate");
+        protected internal override void OnStart() { starts++; Events.Add($"{tag}:start"); }
+        protected internal override void OnFrame() => Events.Add($"{tag}:frame");
+        protected internal override void OnDeactivate() => Events.Add($"{tag}:deactivate");
+        protected internal override void OnDestroyed() => Events.Add($"{tag}:destroyed");
+    }
+
+    [Serializable]
+    private sealed class Stats
+    {
+        public float speed = 2f;
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public int frames;
+        protected internal override void OnFrame()
+        {
+            frames++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    public ObjectTests() => Probe.Events.Clear();
+
+    [Fact]
+    public void Template_copy_remaps_inner_references_and_keeps_outer_ones()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var outside = w.CreateObject("Outside");
+        var template = w.CreateTemplate("BulletTemplate");
+        var child = w.CreateObject("Muzzle", template.Transform);
+        var probe = template.AddComponent<Probe>();
+        var childProbe = child.AddComponent<Probe>();
+        probe.tag = "t";
+        probe.inner = child;
+        probe.outer = outside;
+        probe.sibling = childProbe;
+        probe.listed.Add(child);
+        probe.listed.Add(outside);
+        probe.stats.speed = 7f;
+        Assert.Empty(Probe.Events); // templates run no hooks
+
+        var copy = w.Instantiate(template, new Vector3(1, 0, 2), Quaternion.Identity);
+        var cp = copy.RequireComponent<Probe>();
+
+        Assert.Equal("BulletTemplate", copy.Name);
+        Assert.NotSame(child, cp.inner);
+        Assert.Same(copy.Transform.GetChild(0).GameObject, cp.inner);
+        Assert.Same(outside, cp.outer);
+        Assert.Same(cp.inner!.GetComponent<Probe>(), cp.sibling);
+        Assert.NotSame(probe.listed, cp.listed);
+        Assert.Same(cp.inner, cp.listed[0]);
+        Assert.Same(outside, cp.listed[1]);
+        Assert.Equal(7f, cp.stats.speed);
+        Assert.NotSame(probe.stats, cp.stats);
+
+        // A later write to the template reaches later copies, not earlier ones.
+        probe.stats.speed = 9f;
+        var second = w.Instantiate(probe, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(9f, second.stats.speed);
+        Assert.Equal(7f, cp.stats.speed);
+    }
+
+    [Fact]
+    public void A_copy_is_placed_before_its_creation_hooks_and_starts_a_frame_later()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var template = w.CreateTemplate("T");
+        template.AddComponent<Probe>().tag = "c";
+
+        var copy = w.Instantiate(template, new Vector3(3, 0, 4), Quaternion.Identity);
+        var p = copy.RequireComponent<Probe>();
+        Assert.Equal(new Vector3(3, 0, 4), p.createdAt);
+        Assert.Equal(new[] { "c:create", "c:activate" }, Probe.Events);
+
+        p.tag = "set-between"; // the creator may still set fields before the first frame
+        runner.Step();
+        Assert.Equal(new[] { "c:create", "c:activate", "set-between:start", "set-between:frame" }, Probe.Events);
+    }
+
+    [Fact]
+    public void Scene_content_runs_creation_hooks_after_the_whole_build()
+    {
+        var w = HeadlessRunner.Create().World;
+        Probe? a = null;
+        w.Build(world =>
+        {
+            a = world.CreateObject("A").AddComponent<Probe>();
+            a.tag = "a";
+            Assert.Empty(Probe.Events);
+            world.CreateObject("B").AddComponent<Probe>().tag = "b";
+        });
+        Assert.Equal(new[] { "a:create", "a:activate", "b:create", "b:activate" }, Probe.Events);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var go = w.CreateObject("Victim");
+        var p = go.AddComponent<Probe>();
+        p.tag = "v";
+        runner.Step();
+        Probe.Events.Clear();
+
+        w.Update(1 / 60f);
+        w.Destroy(go);
+        Assert.True(Obj.Exists(go));
+        Assert.True(Obj.Exists(p));
+        w.EndFrame();
+        Assert.False(Obj.Exists(go));
+        Assert.False(Obj.Exists(p));
+        Assert.Equal(new[] { "v:frame", "v:deactivate", "v:destroyed" }, Probe.Events);
+        Assert.False(Obj.Exists(null));
+    }
+
+    [Fact]
+    public void Delayed_destroy_counts_scaled_seconds()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var go = w.CreateObject("Flash");
+        w.Destroy(go, 0.5f);
+        runner.Step(29);
+        Assert.True(Obj.Exists(go));
+        w.Time.TimeScale = 0f;
+        runner.Step(100);
+        Assert.True(Obj.Exists(go));
+        w.Time.TimeScale = 1f;
+        runner.Step(1);
+        Assert.False(Obj.Exists(go));
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_deactivates_children_and_start_waits_for_activity()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        GameObject parent = null!, child = null!;
+        Probe p = null!;
+        w.Build(world =>
+        {
+            parent = world.CreateObject("P");
+            parent.SetActive(false);
+            child = world.CreateObject("C", parent.Transform);
+            p = child.AddComponent<Probe>();
+            p.tag = "c";
+        });
+        runner.Step(3);
+        Assert.Equal(new[] { "c:create" }, Probe.Events);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        runner.Step();
+        Assert.Equal(new[] { "c:create", "c:activate", "c:start", "c:frame" }, Probe.Events);
+        parent.SetActive(false);
+        Assert.Equal("c:deactivate", Probe.Events[^1]);
+        Assert.False(p.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_throwing_hook_is_logged_with_the_object_name_and_the_frame_goes_on()
+    {
+        var log = new RecordingLog();
+        var runner = HeadlessRunner.Create(rethrow: false, services: HeadlessServices.Create(log: log));
+        var w = runner.World;
+        var bad = w.CreateObject("Faulty").AddComponent<Thrower>();
+        var good = w.CreateObject("Fine").AddComponent<Probe>();
+        good.tag = "g";
+        runner.Step(3);
+        Assert.Equal(3, bad.frames);
+        Assert.Equal(3, Probe.Events.Count(e => e == "g:frame"));
+        Assert.True(log.Contains("'Faulty'"));
+        Assert.True(log.Contains("boom"));
+
+        var strict = HeadlessRunner.Create(rethrow: true);
+        strict.World.CreateObject("Faulty").AddComponent<Thrower>();
+        Assert.Throws<InvalidOperationException>(() => strict.Step());
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_everything_but_kept_objects()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var builds = 0;
+        w.RegisterScene(0, world => world.CreateObject("Boot"));
+        w.RegisterScene(1, world => { builds++; world.CreateObject("Game"); });
+        w.LoadSceneNow(0);
+        var keeper = w.CreateObject("Keeper", w.FindObject("Boot")!.Transform);
+        w.KeepAcrossScenes(keeper);
+
+        w.LoadScene(1);
+        Assert.NotNull(w.FindObject("Boot")); // takes effect at the end of the frame
+        runner.Step();
+        Assert.Null(w.FindObject("Boot"));
+        Assert.NotNull(w.FindObject("Game"));
+        Assert.True(Obj.Exists(keeper));
+        Assert.Equal(1, w.CurrentScene);
+
+        runner.World.LoadScene(1);
+        runner.Step();
+        Assert.Equal(2, builds);
+        Assert.Single(w.Roots, r => r.Name == "Game");
+    }
+}

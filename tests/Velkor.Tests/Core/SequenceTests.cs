@@ -1,0 +1,175 @@
+namespace Velkor.Tests.Core;
+
+public sealed class SequenceTests
+{
+    private sealed class Host : Behaviour
+    {
+        public readonly List<string> steps = new();
+
+        public IEnumerator<Wait> Popup()
+        {
+            steps.Add("shown");
+            yield return Wait.Seconds(3f);
+            steps.Add("hidden");
+        }
+
+        public IEnumerator<Wait> Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                steps.Add($"frame{i}");
+                yield return Wait.NextFrame;
+            }
+        }
+
+        public IEnumerator<Wait> EndOfFrame()
+        {
+            steps.Add("before");
+            yield return Wait.EndOfFrame;
+            steps.Add("end");
+        }
+
+        public IEnumerator<Wait> Faulty()
+        {
+            steps.Add("a");
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("broken step");
+        }
+    }
+
+    private static (HeadlessRunner Runner, Host Host) Make(bool rethrow = true)
+    {
+        var runner = HeadlessRunner.Create(rethrow: rethrow);
+        var host = runner.World.CreateObject("Host").AddComponent<Host>();
+        runner.Step();
+        return (runner, host);
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_start_call_and_seconds_are_scaled()
+    {
+        var (runner, host) = Make();
+        var seq = host.StartSequence(host.Popup());
+        Assert.Equal(new[] { "shown" }, host.steps);
+        Assert.True(seq.IsRunning);
+
+        runner.Step(179); // 2.98 s
+        Assert.Single(host.steps);
+        runner.Step(1);
+        Assert.Equal(new[] { "shown", "hidden" }, host.steps);
+        Assert.False(seq.IsRunning);
+    }
+
+    [Fact]
+    public void Waits_stand_still_at_time_scale_zero()
+    {
+        var (runner, host) = Make();
+        host.StartSequence(host.Popup());
+        runner.Step(60);
+        runner.World.Time.TimeScale = 0f;
+        runner.Step(1000);
+        Assert.Single(host.steps);
+        runner.World.Time.TimeScale = 1f;
+        runner.Step(119);
+        Assert.Single(host.steps);
+        runner.Step(1);
+        Assert.Equal(2, host.steps.Count);
+    }
+
+    [Fact]
+    public void Frame_and_end_of_frame_waits()
+    {
+        var (runner, host) = Make();
+        host.StartSequence(host.Frames(3));
+        Assert.Equal(new[] { "frame0" }, host.steps);
+        runner.Step();
+        Assert.Equal(new[] { "frame0", "frame1" }, host.steps);
+        runner.Step(5);
+        Assert.Equal(3, host.steps.Count);
+
+        host.steps.Clear();
+        runner.World.Update(1 / 60f);
+        host.StartSequence(host.EndOfFrame());
+        Assert.Equal(new[] { "before" }, host.steps);
+        runner.World.EndFrame();
+        Assert.Equal(new[] { "before", "end" }, host.steps);
+    }
+
+    public enum StopWay { Handle, OwnerStopsAll, DeactivateOwner, DisableOwner, DestroyOwner }
+
+    [Theory]
+    [InlineData(StopWay.Handle)]
+    [InlineData(StopWay.OwnerStopsAll)]
+    [InlineData(StopWay.DeactivateOwner)]
+    [InlineData(StopWay.DisableOwner)]
+    [InlineData(StopWay.DestroyOwner)]
+    public void Every_way_of_stopping_a_sequence_stops_it(StopWay way)
+    {
+        var (runner, host) = Make();
+        var seq = host.StartSequence(host.Popup());
+        runner.Step(10);
+        switch (way)
+        {
+            case StopWay.Handle: host.StopSequence(seq); break;
+            case StopWay.OwnerStopsAll: host.StopAllSequences(); break;
+            case StopWay.DeactivateOwner: host.GameObject.SetActive(false); break;
+            case StopWay.DisableOwner: host.Enabled = false; break;
+            case StopWay.DestroyOwner: runner.World.Destroy(host.GameObject); break;
+        }
+        runner.Step(400);
+        Assert.False(seq.IsRunning);
+        Assert.Equal(new[] { "shown" }, host.steps);
+        if (way is StopWay.DeactivateOwner) host.GameObject.SetActive(true);
+        runner.Step(400);
+        Assert.Equal(new[] { "shown" }, host.steps);
+    }
+
+    [Fact]
+    public void A_throwing_sequence_ends_and_the_rest_goes_on()
+    {
+        var (runner, host) = Make(rethrow: false);
+        var bad = host.StartSequence(host.Faulty());
+        var good = host.StartSequence(host.Frames(5));
+        runner.Step(2);
+        Assert.False(bad.IsRunning);
+        Assert.Contains("frame2", host.steps);
+    }
+
+    [Fact]
+    public void Repeating_calls_keep_their_interval_and_end_with_the_owner()
+    {
+        var (runner, host) = Make();
+        var times = new List<float>();
+        host.InvokeRepeating(() => times.Add(runner.World.Time.Time), 0.1f, 1f);
+        runner.StepSeconds(3.2f);
+        Assert.Equal(4, times.Count);
+        for (var i = 0; i < times.Count; i++) Assert.InRange(times[i] - (1.1f + i - 1f), -0.001f, 1 / 60f + 0.001f);
+
+        // Unlike sequences, a deactivated owner keeps calling; destroying it ends the call.
+        host.GameObject.SetActive(false);
+        runner.StepSeconds(1f);
+        Assert.Equal(5, times.Count);
+        runner.World.Destroy(host.GameObject);
+        runner.StepSeconds(3f);
+        Assert.Equal(5, times.Count);
+    }
+
+    [Fact]
+    public void Until_waits_are_checked_from_the_next_frame()
+    {
+        var (runner, host) = Make();
+        var open = false;
+        var done = false;
+        IEnumerator<Wait> Gate()
+        {
+            yield return Wait.Until(() => open);
+            done = true;
+        }
+        host.StartSequence(Gate());
+        runner.Step(5);
+        Assert.False(done);
+        open = true;
+        runner.Step();
+        Assert.True(done);
+    }
+}
