@@ -1,0 +1,25 @@
+using Velkor.Game.Progression;
+
+namespace Velkor.Game.GameFlow;
+
+/// <summary>
+/// One mission as stored in <see cref="SaveState"/>. Field names and order are the stored element names and
+/// order, so they are kept letter for letter.
+/// </summary>
+public sealed class Missions
+{
+    public bool isMissionCompleted;
+    public MissionType missionType;
+    public float currCount;
+    public int maxCount;
+    public int rewardAmt;
+
+    internal void CopyFrom(Missions other)
+    {
+        isMissionCompleted = other.isMissionCompleted;
+        missionType = other.missionType;
+        currCount = other.currCount;
+        maxCount = other.maxCount;
+        rewardAmt = other.rewardAmt;
+    }
+}

@@ -1,0 +1,120 @@
+using Velkor.Engine.Services;
+using Velkor.Engine.Storage;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+
+namespace Velkor.Tests.GameFlow;
+
+/// <summary>A world holding one record owner on a memory store, as the game scene sets it up.</summary>
+internal sealed class SaveFixture
+{
+    public const string Key = "velkor.save";
+    public const string UnreadableKey = "velkor.save.unreadable";
+
+    private SaveFixture(MemoryPreferenceStore store, RecordingLog log, HeadlessRunner runner, SaveManager manager)
+    {
+        Store = store;
+        Log = log;
+        Runner = runner;
+        Manager = manager;
+    }
+
+    public MemoryPreferenceStore Store { get; }
+    public RecordingLog Log { get; }
+    public HeadlessRunner Runner { get; }
+    public SaveManager Manager { get; }
+    public World World => Runner.World;
+
+    /// <summary>
+    /// Starts the game on <paramref name="store"/> with the owner in scene 1, as in the game scene. Each start
+    /// stands for a new process, so the owner slot starts empty.
+    /// </summary>
+    public static SaveFixture Start(MemoryPreferenceStore? store = null, bool devKeys = false)
+    {
+        SaveManager.ResetForTests();
+        store ??= new MemoryPreferenceStore();
+        var log = new RecordingLog();
+        var runner = HeadlessRunner.Create(services: HeadlessServices.Create(log: log, store: store));
+        // Scene building delays creation hooks until the batch exists, so the fields are set before OnCreate.
+        runner.World.RegisterScene(GameScene, w =>
+        {
+            var manager = w.CreateObject("SaveManager").AddComponent<SaveManager>();
+            manager.saveKey = Key;
+            manager.devKeys = devKeys;
+        });
+        runner.World.LoadSceneNow(GameScene);
+        return new SaveFixture(store, log, runner, SaveManager.Instance ?? throw new InvalidOperationException("No owner"));
+    }
+
+    public const int GameScene = 1;
+
+    /// <summary>Every field off its default, distinct items so that order shows, negatives and awkward floats.</summary>
+    public static SaveState Sample() => new()
+    {
+        isTutorialOver = true,
+        totalCoins = -5,
+        level = 42,
+        isSoundOn = false,
+        isMusicOn = false,
+        isVibrationOn = false,
+        missionIndex = 0,
+        missions =
+        {
+            new Missions { isMissionCompleted = true, missionType = MissionType.SHOCKWAVE, currCount = 0.1f, maxCount = 3, rewardAmt = 250 },
+            new Missions { missionType = MissionType.TIME, currCount = 5.5f, maxCount = -2, rewardAmt = 1 },
+            new Missions { missionType = MissionType.SPEED_BOOST, currCount = -1e-8f, maxCount = int.MaxValue, rewardAmt = int.MinValue },
+        },
+        planeIndex = -3,
+        planeDetails =
+        {
+            new PlaneDetails
+            {
+                isBought = true, planeValue = 1500.25f, health = 250, currHealthIndex = 4, hUpgradeAmt = 175,
+                speed = 7.3f, currSpeedIndex = 3, spUpgradeAmt = 125, steering = 222.2f, currSteeringIndex = 5, stUpgradeAmt = 300,
+            },
+            new PlaneDetails { planeValue = 0.1f, health = -1, speed = 5.5f, steering = 1f / 3f, stUpgradeAmt = 0 },
+        },
+        flaresCount = 0,
+        missileCount = 99,
+    };
+
+    public static void AssertSameValues(SaveState expected, SaveState actual)
+    {
+        Assert.Equal(expected.isTutorialOver, actual.isTutorialOver);
+        Assert.Equal(expected.totalCoins, actual.totalCoins);
+        Assert.Equal(expected.level, actual.level);
+        Assert.Equal(expected.isSoundOn, actual.isSoundOn);
+        Assert.Equal(expected.isMusicOn, actual.isMusicOn);
+        Assert.Equal(expected.isVibrationOn, actual.isVibrationOn);
+        Assert.Equal(expected.missionIndex, actual.missionIndex);
+        Assert.Equal(expected.missions.Count, actual.missions.Count);
+        for (var i = 0; i < expected.missions.Count; i++)
+        {
+            var (e, a) = (expected.missions[i], actual.missions[i]);
+            Assert.Equal(e.isMissionCompleted, a.isMissionCompleted);
+            Assert.Equal(e.missionType, a.missionType);
+            Assert.Equal(e.currCount, a.currCount);
+            Assert.Equal(e.maxCount, a.maxCount);
+            Assert.Equal(e.rewardAmt, a.rewardAmt);
+        }
+        Assert.Equal(expected.planeIndex, actual.planeIndex);
+        Assert.Equal(expected.planeDetails.Count, actual.planeDetails.Count);
+        for (var i = 0; i < expected.planeDetails.Count; i++)
+        {
+            var (e, a) = (expected.planeDetails[i], actual.planeDetails[i]);
+            Assert.Equal(e.isBought, a.isBought);
+            Assert.Equal(e.planeValue, a.planeValue);
+            Assert.Equal(e.health, a.health);
+            Assert.Equal(e.currHealthIndex, a.currHealthIndex);
+            Assert.Equal(e.hUpgradeAmt, a.hUpgradeAmt);
+            Assert.Equal(e.speed, a.speed);
+            Assert.Equal(e.currSpeedIndex, a.currSpeedIndex);
+            Assert.Equal(e.spUpgradeAmt, a.spUpgradeAmt);
+            Assert.Equal(e.steering, a.steering);
+            Assert.Equal(e.currSteeringIndex, a.currSteeringIndex);
+            Assert.Equal(e.stUpgradeAmt, a.stUpgradeAmt);
+        }
+        Assert.Equal(expected.flaresCount, actual.flaresCount);
+        Assert.Equal(expected.missileCount, actual.missileCount);
+    }
+}
