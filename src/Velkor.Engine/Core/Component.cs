@@ -58,6 +58,9 @@ public abstract class Component : EngineObject
     /// <summary>Active in the hierarchy, enabled, created, out of templates and not destroyed.</summary>
     public bool IsActiveAndEnabled => live;
 
+    /// <summary>Like <see cref="IsActiveAndEnabled"/>, but already true inside <see cref="OnCreate"/>, where sequences may start.</summary>
+    internal bool CanRunSequences => created && enabled && !destroyed && gameObject is { IsDestroyed: false, ActiveInHierarchy: true, InTemplate: false };
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     internal void Attach(GameObject owner)

@@ -29,7 +29,7 @@ public sealed class Scheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var seq = new Sequence(owner, routine);
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.CanRunSequences)
         {
             // Starting a sequence on something that is not running would leave it dangling forever.
             world.Log.Warn($"Sequence not started: '{owner.GameObject.Name}' is inactive");

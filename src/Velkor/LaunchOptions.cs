@@ -1,0 +1,19 @@
+namespace Velkor;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public ulong? Seed { get; init; }
+    public bool Mute { get; init; }
+    public bool DevKeys { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public long? Frames { get; init; }
+    public int? Matches { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Bench { get; init; }
+}
