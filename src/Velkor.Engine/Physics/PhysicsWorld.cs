@@ -193,12 +193,19 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Report()
     {
-        for (var i = 0; i < endedCount; i++) Deliver(ended[i], begin: false);
-        for (var i = 0; i < begunCount; i++) Deliver(begun[i], begin: true);
-        Array.Clear(ended, 0, endedCount);
-        Array.Clear(begun, 0, begunCount);
-        endedCount = 0;
-        begunCount = 0;
+        try
+        {
+            for (var i = 0; i < endedCount; i++) Deliver(ended[i], begin: false);
+            for (var i = 0; i < begunCount; i++) Deliver(begun[i], begin: true);
+        }
+        finally
+        {
+            // A hook that throws (tests rethrow) must not leave destroyed colliders reachable from here.
+            Array.Clear(ended, 0, endedCount);
+            Array.Clear(begun, 0, begunCount);
+            endedCount = 0;
+            begunCount = 0;
+        }
     }
 
     private void Deliver(in ColliderPair p, bool begin)
