@@ -1,8 +1,73 @@
+using System.Numerics;
 using Velkor.Engine.Core;
+using Velkor.Engine.Maths;
 
 namespace Velkor.Engine.Physics;
 
-/// <summary>A trigger volume. (stub: to be completed)</summary>
+/// <summary>
+/// A trigger volume: it never pushes, it only reports when it starts and stops overlapping another collider,
+/// to the behaviours on its own object. It moves with <see cref="AttachedBody"/> simply by sitting in that
+/// body's hierarchy. Switching it off, deactivating or destroying it drops its contacts without end reports.
+/// </summary>
 public abstract class Collider : Component
 {
+    [NonSerialized] internal int id;
+    [NonSerialized] internal int generation;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal Rigidbody? body;
+    [NonSerialized] internal WorldShape shape;
+
+    // Only the engine's shapes can be tested exactly, so nobody else derives from this.
+    private protected Collider()
+    {
+    }
+
+    /// <summary>Offset of the volume from the object's origin, in the object's local space (scaled with it).</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The nearest rigid body on this object or an ancestor; null when the collider is static.</summary>
+    public Rigidbody? AttachedBody => FindBody(GameObject);
+
+    /// <summary>The world box around the volume as it is now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return Bounds.FromMinMax(s.Min, s.Max);
+        }
+    }
+
+    internal void ComputeShape(out WorldShape s)
+    {
+        WorldPose.Of(Transform, out var position, out var rotation, out var scale);
+        BuildShape(position + Vector3.Transform(Center * scale, rotation), rotation, scale, out s);
+    }
+
+    private protected abstract void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 lossyScale, out WorldShape s);
+
+    internal void Refresh()
+    {
+        body = FindBody(GameObject);
+        ComputeShape(out shape);
+    }
+
+    private static Rigidbody? FindBody(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && !rb.IsDestroyed) return rb;
+            }
+        }
+        return null;
+    }
+
+    protected internal sealed override void OnCreate() => World.Physics.AssignId(this);
+
+    protected internal sealed override void OnActivate() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDeactivate() => World.Physics.Unregister(this);
 }

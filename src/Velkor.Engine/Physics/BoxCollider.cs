@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Velkor.Engine.Physics;
+
+/// <summary>An oriented box: <see cref="Size"/> in local units, scaled by the lossy scale and turned with the object.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !float.IsFinite(value.X + value.Y + value.Z))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Box size must be finite and not negative");
+            }
+            size = value;
+        }
+    }
+
+    private protected override void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 lossyScale, out WorldShape s) =>
+        WorldShape.Box(worldCenter, rotation, Vector3.Abs(size * lossyScale) * 0.5f, out s);
+}

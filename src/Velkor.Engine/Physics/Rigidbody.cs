@@ -1,0 +1,85 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+
+namespace Velkor.Engine.Physics;
+
+/// <summary>
+/// Moves its object by its velocity each physics step and makes the colliders in its hierarchy count as moving.
+/// Nothing collides physically and there is no gravity; forces only change the velocity.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private Vector3 velocity;
+    private float mass = 1f;
+    [NonSerialized] private Vector3 pendingAcceleration;
+    [NonSerialized] private Quaternion pendingRotation;
+    [NonSerialized] private bool hasPendingRotation;
+    [NonSerialized] private Vector3 pendingPosition;
+    [NonSerialized] private bool hasPendingPosition;
+    [NonSerialized] internal bool registered;
+
+    /// <summary>World units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set => velocity = value;
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be finite and greater than zero");
+            }
+            mass = value;
+        }
+    }
+
+    /// <summary>Changes the velocity at once by impulse / mass.</summary>
+    public void AddImpulse(Vector3 impulse) => velocity += impulse / mass;
+
+    /// <summary>Accelerates whatever the mass during the next step only; several calls add up.</summary>
+    public void AddAcceleration(Vector3 acceleration) => pendingAcceleration += acceleration;
+
+    /// <summary>The world rotation becomes <paramref name="rotation"/> in the next step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        pendingRotation = Quaternion.Normalize(rotation);
+        hasPendingRotation = true;
+    }
+
+    /// <summary>The world position becomes <paramref name="position"/> in the next step, instead of moving by the velocity.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        pendingPosition = position;
+        hasPendingPosition = true;
+    }
+
+    internal void Integrate(float dt)
+    {
+        velocity += pendingAcceleration * dt;
+        pendingAcceleration = Vector3.Zero;
+        var t = Transform;
+        if (hasPendingPosition)
+        {
+            hasPendingPosition = false;
+            t.Position = pendingPosition;
+        }
+        else if (velocity != Vector3.Zero)
+        {
+            t.Position += velocity * dt;
+        }
+        if (hasPendingRotation)
+        {
+            hasPendingRotation = false;
+            t.Rotation = pendingRotation;
+        }
+    }
+
+    protected internal override void OnActivate() => World.Physics.AddBody(this);
+
+    protected internal override void OnDeactivate() => World.Physics.RemoveBody(this);
+}
