@@ -59,25 +59,20 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The element's rectangle relative to its own pivot, in its own units.</summary>
-    public UiRect Rect
-    {
-        get
-        {
-            var size = Size;
-            return new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public UiRect Rect => RectIn(ParentRect);
 
     public float Width => Size.X;
     public float Height => Size.Y;
 
-    private Vector2 Size
+    private Vector2 Size => SizeIn(ParentRect);
+
+    private Vector2 SizeIn(UiRect parent) => (anchorMax - anchorMin) * parent.Size + sizeDelta;
+
+    /// <summary>The rectangle as it would be inside <paramref name="parent"/>; walks that hand the parent's rectangle down use it.</summary>
+    internal UiRect RectIn(UiRect parent)
     {
-        get
-        {
-            var parentSize = ParentRect.Size;
-            return (anchorMax - anchorMin) * parentSize + sizeDelta;
-        }
+        var size = SizeIn(parent);
+        return new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>The bottom-left and top-right corners of the element's rectangle measured from the anchor corners.</summary>
@@ -97,21 +92,22 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var p = AnchorReference() + anchoredPosition;
+            var p = PivotIn(ParentRect);
             return new Vector3(p.X, p.Y, base.LocalPosition.Z);
         }
         set
         {
-            anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(ParentRect);
             base.LocalPosition = new Vector3(0f, 0f, value.Z);
         }
     }
 
     private UiRect ParentRect => Parent is RectTransform p ? p.Rect : default;
 
-    private Vector2 AnchorReference()
+    private Vector2 PivotIn(UiRect parent) => AnchorReference(parent) + anchoredPosition;
+
+    private Vector2 AnchorReference(UiRect parent)
     {
-        var parent = ParentRect;
         var min = parent.Min + anchorMin * parent.Size;
         var max = parent.Min + anchorMax * parent.Size;
         return Vector2.Lerp(min, max, pivot);
@@ -157,18 +153,20 @@ public sealed class RectTransform : Transform
     /// </summary>
     public Matrix3x2 LocalToScreenMatrix => ChainMatrix(this);
 
-    private static Matrix3x2 ChainMatrix(Transform t)
+    internal static Matrix3x2 ChainMatrix(Transform t)
     {
-        var m = LocalMatrix(t);
-        return t.Parent is { } parent ? m * ChainMatrix(parent) : m;
+        var local = LocalMatrix(t, new Vector2(t.LocalPosition.X, t.LocalPosition.Y));
+        return t.Parent is { } parent ? local * ChainMatrix(parent) : local;
     }
 
-    internal static Matrix3x2 LocalMatrix(Transform t)
+    /// <summary>The step from the parent's units to this element's, for walks that already know the parent's rectangle.</summary>
+    internal Matrix3x2 LocalMatrixIn(UiRect parent) => LocalMatrix(this, PivotIn(parent));
+
+    internal static Matrix3x2 LocalMatrix(Transform t, Vector2 position)
     {
-        var p = t.LocalPosition;
         var s = t.LocalScale;
         var r = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
-        return new Matrix3x2(s.X * r.M11, s.X * r.M12, s.Y * r.M21, s.Y * r.M22, p.X, p.Y);
+        return new Matrix3x2(s.X * r.M11, s.X * r.M12, s.Y * r.M21, s.Y * r.M22, position.X, position.Y);
     }
 
     /// <summary>The rectangle's corners in screen pixels: bottom-left, top-left, top-right, bottom-right.</summary>

@@ -49,7 +49,11 @@ public sealed class UiSystem
         EnsureSorted();
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastNode(canvases[i].Transform, screenPoint);
+            var t = canvases[i].Transform;
+            var parent = t.Parent;
+            var parentMatrix = parent is null ? Matrix3x2.Identity : RectTransform.ChainMatrix(parent);
+            var parentRect = parent is RectTransform prt ? prt.Rect : default;
+            var hit = RaycastNode(t, parentMatrix, parentRect, screenPoint);
             if (hit is not null) return hit;
         }
         return null;
@@ -89,24 +93,28 @@ public sealed class UiSystem
             : a.CreationIndex.CompareTo(b.CreationIndex));
     }
 
-    private static Graphic? RaycastNode(Transform t, Vector2 screenPoint)
+    // Hands each level's matrix and rectangle down, so a walk costs one step per element rather than one per ancestor.
+    private static Graphic? RaycastNode(Transform t, Matrix3x2 parentMatrix, UiRect parentRect, Vector2 screenPoint)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
+        var rt = t as RectTransform;
+        var rect = rt?.RectIn(parentRect) ?? default;
+        var matrix = (rt?.LocalMatrixIn(parentRect) ?? RectTransform.LocalMatrix(t, new Vector2(t.LocalPosition.X, t.LocalPosition.Y)))
+            * parentMatrix;
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = RaycastNode(t.GetChild(i), screenPoint);
+            var hit = RaycastNode(t.GetChild(i), matrix, rect, screenPoint);
             if (hit is not null) return hit;
         }
-        if (t is not RectTransform rt) return null;
+        if (rt is null) return null;
         var comps = go.Components;
+        var inside = (bool?)null;
         for (var i = comps.Count - 1; i >= 0; i--)
         {
-            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g
-                && UiMath.RectangleContainsScreenPoint(rt, screenPoint))
-            {
-                return g;
-            }
+            if (comps[i] is not Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) continue;
+            inside ??= Matrix3x2.Invert(matrix, out var inverse) && rect.Contains(Vector2.Transform(screenPoint, inverse));
+            if (inside.Value) return g;
         }
         return null;
     }
