@@ -70,8 +70,8 @@ public sealed class Image : Graphic
     }
 
     /// <summary>
-    /// The part a horizontal fill shows, and the share of the sprite's width (from the same side) to sample.
-    /// Without a horizontal fill it is the whole draw rectangle.
+    /// The part a horizontal fill shows; the host samples the same share (<see cref="FillAmount"/>) of the sprite's
+    /// width from the same side. Without a horizontal fill it is the whole draw rectangle.
     /// </summary>
     public UiRect GetHorizontalFillRect()
     {

@@ -16,6 +16,9 @@ namespace Velkor.Engine.UI;
 /// <see cref="Transform.Position"/>) moves the anchored position. Without a rectangle above it (a canvas root,
 /// or an element under a plain transform) the parent rectangle is a zero-size one at the parent's origin.
 /// Rotation is <see cref="Transform.LocalRotation"/> about Z, positive counter-clockwise on screen.
+/// Drawing and hit tests go through <see cref="LocalToScreenMatrix"/>, which is exact; the world values of
+/// <see cref="Transform"/> multiply scales along the chain, which agrees with it unless a non-uniform scale sits
+/// above a rotation.
 /// </remarks>
 public sealed class RectTransform : Transform
 {

@@ -7,11 +7,11 @@ namespace Velkor.Engine.UI;
 /// The live canvases and the pointer routing of frame step 5.
 /// </summary>
 /// <remarks>
-/// <para>Drawing: the host walks <see cref="Canvases"/> in order and, in each, the hierarchy depth first
-/// (an object's graphics, then its children in <see cref="Transform.Children"/> order), skipping objects that are
-/// not active in the hierarchy and graphics that are not active and enabled; later drawn is on top.
-/// <see cref="CollectGraphics"/> does that walk into a list. Corners come from
-/// <see cref="RectTransform.GetWorldCorners"/> in screen pixels, origin bottom-left.</para>
+/// <para>Drawing: the host should take <see cref="CollectGraphics"/> once a frame and draw the list in order, each
+/// graphic at its <see cref="RectTransform.GetWorldCorners"/> (screen pixels, origin bottom-left). The list is
+/// <see cref="Canvases"/> in order and, in each, the hierarchy depth first (an object's graphics, then its children
+/// in <see cref="Transform.Children"/> order) without objects inactive in the hierarchy or graphics switched off:
+/// the order <see cref="Raycast"/> honours, so what is drawn on top is what the pointer hits.</para>
 /// <para>Routing: a press goes to the nearest object, from the topmost raycast-target graphic under the pointer
 /// upward, with a live pointer handler of any kind. That object then receives every drag of the press and its
 /// release, and a click when the pointer is released over it again. A graphic with no handler above it still
