@@ -1,0 +1,8 @@
+namespace Velkor.Engine.UI;
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Radial360,
+}

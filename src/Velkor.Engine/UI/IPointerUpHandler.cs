@@ -1,0 +1,8 @@
+namespace Velkor.Engine.UI;
+
+/// <summary>Implemented by a component of a UI element that wants pointer events; see <see cref="UiSystem"/> for the routing.</summary>
+public interface IPointerUpHandler
+{
+    /// <summary>The pointer pressed on this object was released, wherever it is now.</summary>
+    void OnPointerUp(PointerEventData eventData);
+}
