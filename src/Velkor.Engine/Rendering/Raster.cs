@@ -201,11 +201,13 @@ public sealed class Raster
     {
         if (radii.X <= 0f || radii.Y <= 0f) return;
         var n = ArcSegments(MathF.Max(radii.X, radii.Y), MathF.Tau);
+        // Pushes the corners out just enough that the polygon's area is the ellipse's, so small dots keep their weight.
+        var grow = MathF.Sqrt(MathF.Tau / (n * MathF.Sin(MathF.Tau / n)));
         contour.Clear();
         for (var i = 0; i < n; i++)
         {
             var (sin, cos) = MathF.SinCos(i * MathF.Tau / n);
-            contour.Add(center + new Vector2(cos * radii.X, sin * radii.Y));
+            contour.Add(center + new Vector2(cos * radii.X, sin * radii.Y) * grow);
         }
         AddContour(CollectionsMarshal.AsSpan(contour), orientation);
     }
