@@ -127,11 +127,11 @@ public sealed class Sequencer
     private static float[] RenderDrum(Drum drum, ulong noiseSeed) => drum switch
     {
         Drum.Kick => Synth.Mix(
-            Synth.Tone(Waveform.Sine, 150f, 42f, 0.22f, 0.9f).Envelope(Adsr.Percussive(0.002f, 0.22f)),
+            Synth.Sweep(Waveform.Sine, 150f, 42f, 0.22f, 0.9f).Envelope(Adsr.Percussive(0.002f, 0.22f)),
             Synth.Noise(0.012f, noiseSeed, 0.3f).Envelope(Adsr.Percussive(0.001f, 0.012f))),
         Drum.Snare => Synth.Mix(
             Synth.Noise(0.16f, noiseSeed, 0.55f).HighPass(900f).Envelope(Adsr.Percussive(0.002f, 0.16f)),
-            Synth.Tone(Waveform.Triangle, 220f, 160f, 0.08f, 0.35f).Envelope(Adsr.Percussive(0.002f, 0.08f))),
+            Synth.Sweep(Waveform.Triangle, 220f, 160f, 0.08f, 0.35f).Envelope(Adsr.Percussive(0.002f, 0.08f))),
         _ => Synth.Noise(0.05f, noiseSeed, 0.3f).HighPass(6000f).Envelope(Adsr.Percussive(0.001f, 0.05f)),
     };
 

@@ -24,7 +24,7 @@ public static class Synth
     /// A tone whose pitch glides from <paramref name="startHz"/> to <paramref name="endHz"/> over the sound,
     /// evenly in musical pitch (exponentially in hertz).
     /// </summary>
-    public static float[] Tone(Waveform wave, float startHz, float endHz, float seconds, float volume = 1f, float duty = 0.5f)
+    public static float[] Sweep(Waveform wave, float startHz, float endHz, float seconds, float volume = 1f, float duty = 0.5f)
     {
         var samples = new float[SampleCount(seconds)];
         AddTone(samples, wave, startHz, endHz, volume, duty);
@@ -33,7 +33,7 @@ public static class Synth
 
     /// <summary>A steady tone.</summary>
     public static float[] Tone(Waveform wave, float hz, float seconds, float volume = 1f, float duty = 0.5f) =>
-        Tone(wave, hz, hz, seconds, volume, duty);
+        Sweep(wave, hz, hz, seconds, volume, duty);
 
     /// <summary>White noise from its own generator, so a seed always gives the same hiss.</summary>
     public static float[] Noise(float seconds, ulong seed, float volume = 1f)

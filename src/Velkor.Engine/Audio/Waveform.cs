@@ -1,6 +1,6 @@
 namespace Velkor.Engine.Audio;
 
-/// <summary>The basic oscillator shapes of <see cref="Synth.Tone"/>.</summary>
+/// <summary>The basic oscillator shapes of <see cref="Synth.Tone"/> and <see cref="Synth.Sweep"/>.</summary>
 public enum Waveform
 {
     Sine,
