@@ -312,7 +312,7 @@ public sealed class Raster
 
     private void Scan(Paint paint, FillRule rule)
     {
-        Array.Sort(edges, 0, edgeCount, EdgeByTop.Instance);
+        edges.AsSpan(0, edgeCount).Sort(static (a, b) => a.Top.CompareTo(b.Top));
         float minY = float.MaxValue, maxY = float.MinValue, minX = float.MaxValue, maxX = float.MinValue;
         for (var i = 0; i < edgeCount; i++)
         {
@@ -452,11 +452,4 @@ public sealed class Raster
     }
 
     private readonly record struct Edge(float X, float Top, float Bottom, float Slope, int Direction, float MinX, float MaxX);
-
-    private sealed class EdgeByTop : IComparer<Edge>
-    {
-        public static readonly EdgeByTop Instance = new();
-
-        public int Compare(Edge a, Edge b) => a.Top.CompareTo(b.Top);
-    }
 }

@@ -59,20 +59,13 @@ public sealed class RenderList
     {
         if (!unsorted) return;
         unsorted = false;
-        renderers.Sort(DrawOrder.Instance);
+        renderers.Sort(ByDrawOrder);
     }
 
-    private sealed class DrawOrder : IComparer<SpriteRenderer>
+    // A Comparison, not an IComparer: sorting through a comparer allocates a delegate on every call.
+    private static readonly Comparison<SpriteRenderer> ByDrawOrder = static (a, b) =>
     {
-        public static readonly DrawOrder Instance = new();
-
-        public int Compare(SpriteRenderer? a, SpriteRenderer? b)
-        {
-            if (ReferenceEquals(a, b)) return 0;
-            if (a is null) return -1;
-            if (b is null) return 1;
-            var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
-            return byOrder != 0 ? byOrder : a.Stamp.CompareTo(b.Stamp);
-        }
-    }
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : a.Stamp.CompareTo(b.Stamp);
+    };
 }
