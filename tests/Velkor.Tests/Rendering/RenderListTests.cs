@@ -1,0 +1,73 @@
+using Velkor.Engine.Rendering;
+
+namespace Velkor.Tests.Rendering;
+
+public sealed class RenderListTests
+{
+    private static List<string> DrawOrder(World world)
+    {
+        var names = new List<string>();
+        foreach (var r in world.Renderers) names.Add(r.Name);
+        return names;
+    }
+
+    private static SpriteRenderer Add(World world, string name, int order)
+    {
+        var r = world.CreateObject(name).AddComponent<SpriteRenderer>();
+        r.SortingOrder = order;
+        return r;
+    }
+
+    [Fact]
+    public void Draws_by_sorting_order_then_creation_order_and_resorts_when_an_order_changes()
+    {
+        var world = HeadlessRunner.Create().World;
+        Add(world, "sea", 0);
+        var plane = Add(world, "plane", 5);
+        Add(world, "cloud", 0);
+        Add(world, "bullet", 3);
+
+        Assert.Equal(["sea", "cloud", "bullet", "plane"], DrawOrder(world));
+
+        plane.SortingOrder = -1;
+        Assert.Equal(["plane", "sea", "cloud", "bullet"], DrawOrder(world));
+    }
+
+    [Fact]
+    public void Holds_only_live_renderers()
+    {
+        var runner = HeadlessRunner.Create();
+        var world = runner.World;
+        var a = Add(world, "a", 0);
+        var b = Add(world, "b", 0);
+        var template = world.CreateTemplate("bullet");
+        template.AddComponent<SpriteRenderer>().SortingOrder = 1;
+
+        Assert.Equal(["a", "b"], DrawOrder(world));
+
+        a.GameObject.SetActive(false);
+        b.Enabled = false;
+        Assert.Empty(DrawOrder(world));
+
+        a.GameObject.SetActive(true);
+        world.Instantiate(template);
+        Assert.Equal(["a", "bullet"], DrawOrder(world));
+
+        world.Destroy(a.GameObject);
+        runner.Step();
+        Assert.Equal(["bullet"], DrawOrder(world));
+    }
+
+    [Fact]
+    public void A_renderer_switched_off_and_on_keeps_its_place_among_equals()
+    {
+        var world = HeadlessRunner.Create().World;
+        var first = Add(world, "first", 0);
+        Add(world, "second", 0);
+
+        first.Enabled = false;
+        first.Enabled = true;
+
+        Assert.Equal(["first", "second"], DrawOrder(world));
+    }
+}
