@@ -22,13 +22,13 @@ public class FrameBench
     private sealed class Spinner : Behaviour
     {
         public float rate = 30f;
-        protected internal override void OnFrame() => Transform.Rotate(new Vector3(0f, rate * World.Time.DeltaTime, 0f));
+        protected override void OnFrame() => Transform.Rotate(new Vector3(0f, rate * World.Time.DeltaTime, 0f));
     }
 
     private sealed class Bouncer : Behaviour
     {
         public Rigidbody? body;
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             var p = Transform.Position;
             var v = body!.Velocity;
@@ -37,8 +37,8 @@ public class FrameBench
             body.Velocity = v;
         }
 
-        protected internal override void OnContactBegin(Collider other) => rate++;
-        protected internal override void OnContactEnd(Collider other) => rate--;
+        protected override void OnContactBegin(Collider other) => rate++;
+        protected override void OnContactEnd(Collider other) => rate--;
 
         public int rate;
     }

@@ -84,8 +84,8 @@ public class PhysicsBench
     {
         public static long Reports;
 
-        protected internal override void OnContactBegin(Collider other) => Reports++;
+        protected override void OnContactBegin(Collider other) => Reports++;
 
-        protected internal override void OnContactEnd(Collider other) => Reports++;
+        protected override void OnContactEnd(Collider other) => Reports++;
     }
 }

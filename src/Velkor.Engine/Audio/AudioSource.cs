@@ -28,5 +28,5 @@ public sealed class AudioSource : Component
         World.Audio.Stop(this);
     }
 
-    protected internal override void OnDeactivate() => Stop();
+    protected override void OnDeactivate() => Stop();
 }

@@ -123,16 +123,28 @@ public abstract class Component : EngineObject
         list.Clear();
     }
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnActivate() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnContactBegin(Collider other) { }
-    protected internal virtual void OnContactEnd(Collider other) { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnFocus(bool hasFocus) { }
-    protected internal virtual void OnDeactivate() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnActivate() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnContactBegin(Collider other) { }
+    protected virtual void OnContactEnd(Collider other) { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnFocus(bool hasFocus) { }
+    protected virtual void OnDeactivate() { }
+    protected virtual void OnDestroyed() { }
+
+    // The world calls the hooks through these, so game code overrides them as plain protected members.
+    internal void CallCreate() => OnCreate();
+    internal void CallActivate() => OnActivate();
+    internal void CallStart() => OnStart();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallContactBegin(Collider other) => OnContactBegin(other);
+    internal void CallContactEnd(Collider other) => OnContactEnd(other);
+    internal void CallFrame() => OnFrame();
+    internal void CallFocus(bool hasFocus) => OnFocus(hasFocus);
+    internal void CallDeactivate() => OnDeactivate();
+    internal void CallDestroyed() => OnDestroyed();
 
     public override string ToString() => $"{GetType().Name} on '{gameObject?.Name}'";
 }

@@ -12,10 +12,10 @@ internal readonly record struct HookMask(bool Frame, bool PhysicsStep, bool Cont
     public static HookMask Of(Type type) => Cache.GetOrAdd(type, Compute);
 
     private static HookMask Compute(Type type) => new(
-        Overrides(type, nameof(Component.OnFrame)),
-        Overrides(type, nameof(Component.OnPhysicsStep)),
-        Overrides(type, nameof(Component.OnContactBegin), typeof(Collider)) || Overrides(type, nameof(Component.OnContactEnd), typeof(Collider)),
-        Overrides(type, nameof(Component.OnFocus), typeof(bool)));
+        Overrides(type, "OnFrame"),
+        Overrides(type, "OnPhysicsStep"),
+        Overrides(type, "OnContactBegin", typeof(Collider)) || Overrides(type, "OnContactEnd", typeof(Collider)),
+        Overrides(type, "OnFocus", typeof(bool)));
 
     private static bool Overrides(Type type, string name, params Type[] args)
     {

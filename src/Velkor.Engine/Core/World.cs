@@ -161,21 +161,21 @@ public sealed class World
         if (c.created || c.IsDestroyed) return;
         c.created = true;
         if (c.GameObject.InTemplate) return;
-        try { c.OnCreate(); }
+        try { c.CallCreate(); }
         catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnCreate", e); }
         c.RefreshLive();
     }
 
     internal void OnComponentLive(Component c)
     {
-        try { c.OnActivate(); }
+        try { c.CallActivate(); }
         catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnActivate", e); }
         if (!c.started && c.live) pendingStart.Add(c);
     }
 
     internal void CallDeactivate(Component c)
     {
-        try { c.OnDeactivate(); }
+        try { c.CallDeactivate(); }
         catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnDeactivate", e); }
     }
 
@@ -289,7 +289,7 @@ public sealed class World
             {
                 c.CancelInvokes();
                 if (!c.created || g.InTemplate || c is Transform) continue;
-                try { c.OnDestroyed(); }
+                try { c.CallDestroyed(); }
                 catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnDestroyed", e); }
             }
         }
@@ -318,7 +318,7 @@ public sealed class World
         c.CancelInvokes();
         if (c.created)
         {
-            try { c.OnDestroyed(); }
+            try { c.CallDestroyed(); }
             catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnDestroyed", e); }
         }
         c.MarkDestroyed();
@@ -395,7 +395,7 @@ public sealed class World
             {
                 var c = frameHooks[i];
                 if (!c.live || !c.started) continue;
-                try { c.OnFrame(); }
+                try { c.CallFrame(); }
                 catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFrame", e); }
             }
             Tweens.Update();
@@ -456,7 +456,7 @@ public sealed class World
             {
                 var c = physicsHooks[i];
                 if (!c.live || !c.started) continue;
-                try { c.OnPhysicsStep(); }
+                try { c.CallPhysicsStep(); }
                 catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnPhysicsStep", e); }
             }
             Physics.Step(GameTime.FixedStep);
@@ -476,7 +476,7 @@ public sealed class World
             var c = pendingStart[i];
             if (c.started || !c.live) continue;
             c.started = true;
-            try { c.OnStart(); }
+            try { c.CallStart(); }
             catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnStart", e); }
         }
         pendingStart.RemoveRange(0, n);
@@ -489,7 +489,7 @@ public sealed class World
         {
             var c = focusHooks[i];
             if (!c.live) continue;
-            try { c.OnFocus(focus); }
+            try { c.CallFocus(focus); }
             catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFocus", e); }
         }
     }
@@ -504,8 +504,8 @@ public sealed class World
             if (!c.live || !c.hooks.Contacts) continue;
             try
             {
-                if (begin) c.OnContactBegin(other);
-                else c.OnContactEnd(other);
+                if (begin) c.CallContactBegin(other);
+                else c.CallContactEnd(other);
             }
             catch (Exception e) when (!RethrowExceptions) { ReportException(c, begin ? "OnContactBegin" : "OnContactEnd", e); }
         }

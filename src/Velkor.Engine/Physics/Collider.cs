@@ -65,9 +65,9 @@ public abstract class Collider : Component
         return null;
     }
 
-    protected internal sealed override void OnCreate() => World.Physics.AssignId(this);
+    protected sealed override void OnCreate() => World.Physics.AssignId(this);
 
-    protected internal sealed override void OnActivate() => World.Physics.Register(this);
+    protected sealed override void OnActivate() => World.Physics.Register(this);
 
-    protected internal sealed override void OnDeactivate() => World.Physics.Unregister(this);
+    protected sealed override void OnDeactivate() => World.Physics.Unregister(this);
 }

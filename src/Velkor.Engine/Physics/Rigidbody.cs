@@ -79,7 +79,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    protected internal override void OnActivate() => World.Physics.AddBody(this);
+    protected override void OnActivate() => World.Physics.AddBody(this);
 
-    protected internal override void OnDeactivate() => World.Physics.RemoveBody(this);
+    protected override void OnDeactivate() => World.Physics.RemoveBody(this);
 }

@@ -103,14 +103,14 @@ public sealed class Camera : Component
         return TestPlanesAabb(planes, box);
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         var main = World.MainCamera;
         if (main is null || !main.IsActiveAndEnabled) World.MainCamera = this;
     }
 
     /// <summary>Hands the main slot to another live camera, if there is one.</summary>
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (!IsMain) return;
         Camera? next = null;

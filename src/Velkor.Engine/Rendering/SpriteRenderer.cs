@@ -80,9 +80,9 @@ public sealed class SpriteRenderer : Component
         }
     }
 
-    protected internal override void OnCreate() => Stamp = World.Renderers.NextStamp();
+    protected override void OnCreate() => Stamp = World.Renderers.NextStamp();
 
-    protected internal override void OnActivate() => World.Renderers.Add(this);
+    protected override void OnActivate() => World.Renderers.Add(this);
 
-    protected internal override void OnDeactivate() => World.Renderers.Remove(this);
+    protected override void OnDeactivate() => World.Renderers.Remove(this);
 }

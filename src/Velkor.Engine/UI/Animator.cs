@@ -105,7 +105,7 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (current is null) return;
         elapsed += World.Time.DeltaTime;
@@ -117,7 +117,7 @@ public sealed class Animator : Component
         Apply(elapsed / current.Duration);
     }
 
-    protected internal override void OnDeactivate() => Stop();
+    protected override void OnDeactivate() => Stop();
 
     private void Apply(float t)
     {

@@ -41,18 +41,18 @@ public sealed class Canvas : Component
 
     internal long CreationIndex => GameObject.CreationIndex;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (RectTransform is null) World.Log.Warn($"Canvas on '{Name}' has no RectTransform; create it with CreateUiObject");
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         World.Ui.AddCanvas(this);
         UpdateLayout();
     }
 
-    protected internal override void OnDeactivate() => World.Ui.RemoveCanvas(this);
+    protected override void OnDeactivate() => World.Ui.RemoveCanvas(this);
 
     /// <summary>Fits the canvas to the world's current screen size.</summary>
     public void UpdateLayout()

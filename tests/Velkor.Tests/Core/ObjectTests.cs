@@ -16,17 +16,17 @@ public sealed class ObjectTests
         public Vector3 createdAt;
         public int starts;
 
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             createdAt = Transform.Position;
             Events.Add($"{tag}:create");
         }
 
-        protected internal override void OnActivate() => Events.Add($"{tag}:activate");
-        protected internal override void OnStart() { starts++; Events.Add($"{tag}:start"); }
-        protected internal override void OnFrame() => Events.Add($"{tag}:frame");
-        protected internal override void OnDeactivate() => Events.Add($"{tag}:deactivate");
-        protected internal override void OnDestroyed() => Events.Add($"{tag}:destroyed");
+        protected override void OnActivate() => Events.Add($"{tag}:activate");
+        protected override void OnStart() { starts++; Events.Add($"{tag}:start"); }
+        protected override void OnFrame() => Events.Add($"{tag}:frame");
+        protected override void OnDeactivate() => Events.Add($"{tag}:deactivate");
+        protected override void OnDestroyed() => Events.Add($"{tag}:destroyed");
     }
 
     [Serializable]
@@ -38,7 +38,7 @@ public sealed class ObjectTests
     private sealed class Thrower : Behaviour
     {
         public int frames;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             frames++;
             throw new InvalidOperationException("boom");

@@ -11,9 +11,9 @@ internal sealed class ContactRecorder : Behaviour
     /// <summary>Runs after the report is logged, so a test can act from inside a hook.</summary>
     public Action? Then;
 
-    protected internal override void OnContactBegin(Collider other) => Record(other, true);
+    protected override void OnContactBegin(Collider other) => Record(other, true);
 
-    protected internal override void OnContactEnd(Collider other) => Record(other, false);
+    protected override void OnContactEnd(Collider other) => Record(other, false);
 
     private void Record(Collider other, bool begin)
     {

@@ -8,7 +8,7 @@ public sealed class TweenSystemTests
     {
         public readonly List<float> Seen = new();
 
-        protected internal override void OnStart() =>
+        protected override void OnStart() =>
             World.Tweens.Value(0f, 1f, 0.1f, Seen.Add);
     }
 
