@@ -41,7 +41,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void A_change_replaces_the_file_whole_and_leaves_no_temporary_file()
     {
         File.WriteAllText(temp.File("prefs.json.tmp"), "left by a crash mid-save");
+        File.WriteAllText(temp.File("prefs.json"), "{}");
         var store = Open();
+        Assert.Equal(new[] { "prefs.json" }, temp.Names());
+
         store.SetString("a", "1");
         store.SetString("b", "2");
         store.DeleteKey("a");
