@@ -7,7 +7,7 @@ namespace Velkor.Engine.Storage;
 /// <summary>
 /// The desktop preference store: one JSON object of strings in <c>prefs.json</c>, read once and rewritten
 /// atomically on every change. Disk trouble never reaches the game: an unreadable file is set aside and the
-/// store starts empty; a folder that cannot be written leaves the values in memory.
+/// store starts empty; a folder that cannot be written leaves the values in memory. Used from the game thread only.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {

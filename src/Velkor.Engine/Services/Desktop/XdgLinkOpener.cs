@@ -10,7 +10,7 @@ namespace Velkor.Engine.Services.Desktop;
 /// </summary>
 public sealed class XdgLinkOpener : ILinkOpener
 {
-    public const string Program = "xdg-open";
+    public const string Command = "xdg-open";
 
     private readonly ILog log;
     private readonly Func<ProcessStartInfo, bool> start;
@@ -30,7 +30,7 @@ public sealed class XdgLinkOpener : ILinkOpener
             return false;
         }
 
-        var info = new ProcessStartInfo(Program) { UseShellExecute = false };
+        var info = new ProcessStartInfo(Command) { UseShellExecute = false };
         info.ArgumentList.Add(url);
         try
         {
@@ -39,11 +39,11 @@ public sealed class XdgLinkOpener : ILinkOpener
                 log.Info("Opened link " + url);
                 return true;
             }
-            log.Warn("Could not open link " + url + ": " + Program + " did not start");
+            log.Warn("Could not open link " + url + ": " + Command + " did not start");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            log.Warn("Could not open link " + url + ": " + Program + " is missing or failed (" + e.Message + ")");
+            log.Warn("Could not open link " + url + ": " + Command + " is missing or failed (" + e.Message + ")");
         }
         return false;
     }
