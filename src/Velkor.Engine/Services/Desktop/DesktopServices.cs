@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Services.Fakes;
+using Velkor.Engine.Storage;
+using Velkor.Engine.UI;
+
+namespace Velkor.Engine.Services.Desktop;
+
+/// <summary>
+/// The services of the desktop program, made together over one data directory. Dispose it at exit to close
+/// the log file.
+/// </summary>
+/// <example>
+/// <code>
+/// World? world = null;
+/// using var desktop = DesktopServices.Create(dir, audio, () => world?.Dispatcher, seed);
+/// world = new World(desktop.Services);
+/// </code>
+/// The game-thread context is passed as a function because the world, which owns the dispatcher, can only be
+/// made once the services exist.
+/// </example>
+public sealed class DesktopServices : IDisposable
+{
+    private DesktopServices(EngineServices services, FileLog log, EventLog events, FilePreferenceStore store, ulong seed)
+    {
+        Services = services;
+        Log = log;
+        Events = events;
+        Store = store;
+        Seed = seed;
+    }
+
+    public EngineServices Services { get; }
+    public FileLog Log { get; }
+    public EventLog Events { get; }
+    public FilePreferenceStore Store { get; }
+
+    /// <summary>The seed of <see cref="EngineServices.Random"/>; logged, so that a run can be replayed with <c>--seed</c>.</summary>
+    public ulong Seed { get; }
+
+    /// <param name="mainThread">Yields the world's dispatcher once the world exists.</param>
+    /// <param name="seed">The <c>--seed</c> flag; null picks one from the time.</param>
+    /// <param name="clock">Wall clock; the system clock when null.</param>
+    /// <param name="stderr">Where log lines go besides the file; the process's stderr when null.</param>
+    /// <param name="startProcess">Starts the link opener's process; the real one when null.</param>
+    public static DesktopServices Create(
+        string dataDirectory,
+        IAudioOutput audio,
+        Func<SynchronizationContext?> mainThread,
+        ulong? seed = null,
+        ITextMeasurer? textMeasurer = null,
+        IClock? clock = null,
+        TextWriter? stderr = null,
+        Func<ProcessStartInfo, bool>? startProcess = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentNullException.ThrowIfNull(audio);
+        ArgumentNullException.ThrowIfNull(mainThread);
+        clock ??= new SystemClock();
+        var directory = Path.GetFullPath(dataDirectory);
+        var log = new FileLog(directory, clock, stderr);
+        var used = seed ?? unchecked((ulong)DateTime.UtcNow.Ticks ^ (ulong)Environment.TickCount64 * 0x9E3779B97F4A7C15UL);
+        log.Info("Data directory " + directory + "; random seed " + used.ToString(CultureInfo.InvariantCulture));
+        var store = new FilePreferenceStore(directory, log, clock);
+        var events = new EventLog(directory, log, clock);
+        var services = new EngineServices
+        {
+            Log = log,
+            Clock = clock,
+            Store = store,
+            Sdk = new DesktopPublisherSdk(events, log, mainThread),
+            Analytics = new DesktopAnalytics(events, log),
+            Notifications = new LoggingNotifications(log),
+            // The window library binds no rumble; counting pulses keeps the interface honest until one does.
+            Haptics = new RecordingHaptics(),
+            Links = new XdgLinkOpener(log, startProcess),
+            Audio = audio,
+            Random = new GameRandom(used),
+            TextMeasurer = textMeasurer ?? new FixedWidthTextMeasurer(),
+        };
+        return new DesktopServices(services, log, events, store, used);
+    }
+
+    public void Dispose() => Log.Dispose();
+}
