@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Velkor.Engine.Services;
+using Velkor.Engine.UI;
+
+namespace Velkor.Desktop;
+
+/// <summary>
+/// The TrueType fonts found through fontconfig (raylib's built-in font when there are none), text measuring for
+/// the UI, and drawing. Text is handed to raylib as cached UTF-8, because its string overloads marshal anew on
+/// every call and labels are drawn every frame.
+/// </summary>
+internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    private const int AtlasSize = 72;
+    private const int CacheLimit = 1024;
+    private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]>.AlternateLookup<ReadOnlySpan<char>> utf8BySpan;
+    private Font regular;
+    private Font bold;
+    private bool loaded;
+    private bool ownsRegular;
+    private bool ownsBold;
+
+    public FontSet() => utf8BySpan = utf8.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    /// <summary>Loads the fonts; the window must exist.</summary>
+    public void Load(ILog log)
+    {
+        var codepoints = Codepoints();
+        ownsRegular = TryLoad(Find("sans", log), codepoints, out regular);
+        ownsBold = TryLoad(Find("sans:bold", log), codepoints, out bold);
+        if (!ownsRegular) regular = Raylib.GetFontDefault();
+        if (!ownsBold) bold = regular;
+        if (!ownsRegular) log.Warn("No TrueType font found through fontconfig; using raylib's built-in font");
+        loaded = true;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2026, 0x2022, 0x00D7, 0x2190, 0x2192, 0x2191, 0x2193, 0x2013, 0x2014, 0x2605 });
+        return list.ToArray();
+    }
+
+    private static string? Find(string pattern, ILog log)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("--format=%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            var path = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return p.ExitCode == 0 && File.Exists(path) ? path : null;
+        }
+        catch (Exception e)
+        {
+            log.Warn("fc-match failed: " + e.Message);
+            return null;
+        }
+    }
+
+    private static bool TryLoad(string? path, int[] codepoints, out Font font)
+    {
+        font = default;
+        if (path is null) return false;
+        font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (!loaded || text.IsEmpty) return new Vector2(0f, fontSize);
+        if (!utf8BySpan.TryGetValue(text, out var bytes)) bytes = Bytes(text.ToString());
+        fixed (byte* p = bytes)
+        {
+            var v = Raylib.MeasureTextEx(regular, (sbyte*)p, fontSize, Spacing(fontSize));
+            return new Vector2(v.X, fontSize);
+        }
+    }
+
+    /// <summary>Draws one run with its top-left at <paramref name="topLeft"/> (raylib's pixels) and returns its width.</summary>
+    public float Draw(string text, Vector2 topLeft, float pixelSize, float rotationDegrees, bool isBold, Raylib_cs.Color color)
+    {
+        if (text.Length == 0) return 0f;
+        var font = isBold ? bold : regular;
+        var bytes = Bytes(text);
+        fixed (byte* p = bytes)
+        {
+            Raylib.DrawTextPro(font, (sbyte*)p, topLeft, Vector2.Zero, rotationDegrees, pixelSize, Spacing(pixelSize), color);
+            return Raylib.MeasureTextEx(font, (sbyte*)p, pixelSize, Spacing(pixelSize)).X;
+        }
+    }
+
+    private byte[] Bytes(string text)
+    {
+        if (utf8.TryGetValue(text, out var b)) return b;
+        if (utf8.Count >= CacheLimit) utf8.Clear();
+        b = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, b);
+        utf8[text] = b;
+        return b;
+    }
+
+    public void Dispose()
+    {
+        if (ownsRegular) Raylib.UnloadFont(regular);
+        if (ownsBold) Raylib.UnloadFont(bold);
+        ownsRegular = ownsBold = false;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Core;
+using Velkor.Engine.Services.Desktop;
+using Velkor.Game;
+
+namespace Velkor.Desktop;
+
+/// <summary>
+/// The window: feeds mouse, keys, focus and size into the world each frame, draws it, plays its sound, and
+/// ends every way a run can end (window closed, frame limit, SIGINT, SIGTERM) by losing focus first.
+/// </summary>
+internal static class RaylibHost
+{
+    public static int Run(LaunchOptions options, string dataDir, GameConfig config)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Velkor");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
+            return 1;
+        }
+        try
+        {
+            return Loop(options, dataDir, config);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(LaunchOptions options, string dataDir, GameConfig config)
+    {
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        using var fonts = new FontSet();
+        using var textures = new TextureCache();
+        RaylibAudioOutput? device = options.Mute ? null : new RaylibAudioOutput();
+        IAudioOutput audio = device is { Ready: true } ? device : new NullAudioOutput();
+        World? world = null;
+        using var desktop = DesktopServices.Create(dataDir, audio, () => world?.Dispatcher, options.Seed, fonts);
+        var log = desktop.Log;
+        if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
+        fonts.Load(log);
+
+        using var stop = new StopSignal();
+        world = new World(desktop.Services);
+        world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        VelkorGame.Install(world, config);
+        world.LoadSceneNow(0);
+        var drawer = new WorldDrawer(textures, fonts);
+        var focused = true;
+        long frames = 0;
+
+        while (!Raylib.WindowShouldClose() && !stop.Requested && (options.Frames is not { } max || frames < max))
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.ReportFocus(focused);
+            }
+            Frame(world, drawer, device, screenshot: null);
+            if (frames++ == 0) LogStartTime(log);
+        }
+
+        // However the run ends, the game hears that it lost focus, in one last drawn frame.
+        if (world.HasFocus) world.ReportFocus(false);
+        Frame(world, drawer, device, options.Screenshot);
+        log.Info($"Window closed after {frames} frames");
+        device?.Dispose();
+        return 0;
+    }
+
+    private static void Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot)
+    {
+        world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FeedInput(world);
+        world.Update(Raylib.GetFrameTime());
+        Raylib.BeginDrawing();
+        drawer.Draw(world);
+        if (screenshot is not null) SaveScreenshot(screenshot, world);
+        Raylib.EndDrawing();
+        world.EndFrame();
+        device?.Update();
+    }
+
+    private static void FeedInput(World world)
+    {
+        var input = world.PendingInput;
+        foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyPressed(rl), Raylib.IsKeyDown(rl));
+        var mouse = Raylib.GetMousePosition();
+        input.PointerPosition = new Vector2(mouse.X, world.ScreenHeight - mouse.Y);
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
+
+    private static void SaveScreenshot(string path, World world)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Draw calls are batched; flush them so the capture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) world.Log.Info("Screenshot written to " + full);
+            else world.Log.Warn("Screenshot could not be written to " + full);
+        }
+        catch (Exception e)
+        {
+            world.Log.Warn("Screenshot failed: " + e.Message);
+        }
+    }
+
+    private static void LogStartTime(Engine.Services.ILog log)
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log.Info($"First frame {since.TotalMilliseconds:F0} ms after start");
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using Velkor.Engine.Core;
+using Velkor.Engine.UI;
+using EColor = Velkor.Engine.Maths.Color;
+using RColor = Raylib_cs.Color;
+using Image = Velkor.Engine.UI.Image;
+
+namespace Velkor.Desktop;
+
+/// <summary>
+/// Draws a world: the main camera's background, its sprites in draw order, then the UI canvases. Engine
+/// coordinates have their origin bottom-left with y up; raylib's top-left with y down, so every point is flipped.
+/// </summary>
+internal sealed class WorldDrawer
+{
+    private const int Quads = 0x0007;
+    private const int Triangles = 0x0004;
+
+    private readonly TextureCache textures;
+    private readonly FontSet fonts;
+    private readonly List<Graphic> graphics = new(512);
+    private readonly Vector3[] worldCorners = new Vector3[4];
+    private int screenHeight;
+
+    public WorldDrawer(TextureCache textures, FontSet fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    public void Draw(World world)
+    {
+        screenHeight = world.ScreenHeight;
+        Rlgl.DisableBackfaceCulling();
+        var cam = world.MainCamera;
+        Raylib.ClearBackground(cam is not null && cam.IsActiveAndEnabled ? ToRaylib(cam.BackgroundColor) : new RColor(12, 18, 32, 255));
+        if (cam is not null && cam.IsActiveAndEnabled) DrawSprites(world, cam);
+        DrawUi(world);
+    }
+
+    private void DrawSprites(World world, Velkor.Engine.Rendering.Camera cam)
+    {
+        foreach (var r in world.Renderers)
+        {
+            var sprite = r.Sprite;
+            if (sprite is null || !r.IsActiveAndEnabled || r.Color.A <= 0f) continue;
+            r.GetWorldCorners(worldCorners);
+            var bl = Flip(cam.WorldToScreenPoint(worldCorners[0]));
+            var br = Flip(cam.WorldToScreenPoint(worldCorners[1]));
+            var tr = Flip(cam.WorldToScreenPoint(worldCorners[2]));
+            var tl = Flip(cam.WorldToScreenPoint(worldCorners[3]));
+            TexturedQuad(textures.Get(sprite).Id, bl, br, tr, tl, 0f, 1f, r.Color);
+        }
+    }
+
+    private void DrawUi(World world)
+    {
+        graphics.Clear();
+        world.Ui.CollectGraphics(graphics);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            var rt = g.RectTransform;
+            if (rt is null) continue;
+            var color = LookOf(g);
+            if (color.A <= 0f) continue;
+            var m = rt.LocalToScreenMatrix;
+            switch (g)
+            {
+                case Image image:
+                    DrawImage(image, m, color);
+                    break;
+                case Text text:
+                    DrawText(text, m);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A button's own graphic looks pressed while held and lit while hovered.</summary>
+    private static EColor LookOf(Graphic g)
+    {
+        var c = g.Color;
+        var button = g.GetComponent<Button>();
+        if (button is null || !ReferenceEquals(button.TargetGraphic ?? g, g)) return c;
+        if (!button.Interactable) return new EColor(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A * 0.8f);
+        if (button.IsPressed) return new EColor(c.R * 0.75f, c.G * 0.75f, c.B * 0.75f, c.A);
+        if (button.IsHovered) return new EColor(MathF.Min(1f, c.R * 1.12f), MathF.Min(1f, c.G * 1.12f), MathF.Min(1f, c.B * 1.12f), c.A);
+        return c;
+    }
+
+    private void DrawImage(Image image, Matrix3x2 m, EColor color)
+    {
+        var rect = image.GetDrawRect();
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(image, rect, m, color);
+            return;
+        }
+        var fill = image.GetHorizontalFillRect();
+        if (fill.Width <= 0f || fill.Height <= 0f) return;
+        var u0 = rect.Width == 0f ? 0f : (fill.X - rect.X) / rect.Width;
+        var u1 = rect.Width == 0f ? 1f : (fill.X + fill.Width - rect.X) / rect.Width;
+        var bl = ToScreen(m, new Vector2(fill.X, fill.Y));
+        var br = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y));
+        var tr = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y + fill.Height));
+        var tl = ToScreen(m, new Vector2(fill.X, fill.Y + fill.Height));
+        var tex = image.Sprite is { } s ? textures.Get(s).Id : Rlgl.GetTextureIdDefault();
+        TexturedQuad(tex, bl, br, tr, tl, u0, u1, color);
+    }
+
+    private void DrawRadial(Image image, Engine.UI.UiRect rect, Matrix3x2 m, EColor color)
+    {
+        image.GetRadialFill(out var start, out var sweep);
+        if (MathF.Abs(sweep) < 0.01f) return;
+        var tex = image.Sprite is { } s ? textures.Get(s).Id : Rlgl.GetTextureIdDefault();
+        var center = rect.Center;
+        var segments = Math.Max(4, (int)(MathF.Abs(sweep) / 6f));
+        // A fan of triangles clipped to the rectangle: each point on the circle is pushed out to the rectangle's edge.
+        // rlgl resets the texture when the draw mode changes, so the texture is set after Begin.
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(tex);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        var prev = EdgePoint(rect, center, start);
+        for (var i = 1; i <= segments; i++)
+        {
+            var next = EdgePoint(rect, center, start + sweep * i / segments);
+            Vertex(m, rect, center);
+            Vertex(m, rect, sweep > 0 ? prev : next);
+            Vertex(m, rect, sweep > 0 ? next : prev);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(Engine.UI.UiRect rect, Vector2 center, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var hx = rect.Width * 0.5f;
+        var hy = rect.Height * 0.5f;
+        var t = MathF.Min(MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hx / MathF.Abs(d.X), MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hy / MathF.Abs(d.Y));
+        return center + d * t;
+    }
+
+    private void Vertex(Matrix3x2 m, Engine.UI.UiRect rect, Vector2 local)
+    {
+        var u = rect.Width == 0f ? 0f : (local.X - rect.X) / rect.Width;
+        var v = rect.Height == 0f ? 0f : 1f - (local.Y - rect.Y) / rect.Height;
+        var p = ToScreen(m, local);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Text text, Matrix3x2 m)
+    {
+        var runs = text.Runs;
+        if (runs.Count == 0) return;
+        var scale = new Vector2(m.M11, m.M12).Length();
+        var size = text.FontSize * scale;
+        if (size < 1f) return;
+        var rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var pos = ToScreen(m, text.GetTextTopLeft());
+        var along = new Vector2(m.M11, -m.M12) / scale;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var c = run.Color;
+            var w = fonts.Draw(run.Text, pos, size, rotation, text.Bold, new RColor(c.R8, c.G8, c.B8, c.A8));
+            pos += along * w;
+        }
+    }
+
+    private static void TexturedQuad(uint texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, float u0, float u1, EColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(u0, 0f);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, 1f);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, 1f);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, 0f);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private Vector2 ToScreen(Matrix3x2 m, Vector2 local)
+    {
+        var p = Vector2.Transform(local, m);
+        return new Vector2(p.X, screenHeight - p.Y);
+    }
+
+    private Vector2 Flip(Vector3 screen) => new(screen.X, screenHeight - screen.Y);
+
+    private static RColor ToRaylib(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+}
