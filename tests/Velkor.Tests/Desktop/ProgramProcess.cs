@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Velkor.Tests.Desktop;
+
+/// <summary>Runs the built desktop program as its own process, the way a player starts it.</summary>
+internal static class ProgramProcess
+{
+    public static string ProgramDll()
+    {
+        // tests/Velkor.Tests/bin/<Configuration>/net10.0/ → src/Velkor/bin/<Configuration>/net10.0/Velkor.dll
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Velkor.slnx"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException("Repository root not found above " + here.FullName);
+        var dll = Path.Combine(root.FullName, "src", "Velkor", "bin", configuration, framework, "Velkor.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("The desktop program is not built", dll);
+        return dll;
+    }
+
+    public static Process Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ProgramDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    public static int WaitForExit(Process p, TimeSpan limit)
+    {
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not end within " + limit);
+        }
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    public static void SendSignal(Process p, string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false });
+        kill!.WaitForExit();
+    }
+}

@@ -1,0 +1,99 @@
+using System.IO.Compression;
+using System.Text.Json;
+
+namespace Velkor.Tests.Desktop;
+
+/// <summary>The real program, in its own process: how it ends, what it keeps, what the window shows.</summary>
+public sealed class ProgramRunTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "velkor-run-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private Dictionary<string, string> Prefs()
+    {
+        var path = Path.Combine(dataDir, "prefs.json");
+        Assert.True(File.Exists(path), "prefs.json was not written");
+        return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))!;
+    }
+
+    [Fact]
+    public void A_headless_run_that_reaches_its_frame_limit_saves_the_record_and_exits_cleanly()
+    {
+        // 200 frames: past the boot scene's two seconds, into the game scene.
+        using var p = ProgramProcess.Start("--headless", "--frames", "200", "--data-dir", dataDir, "--seed", "3");
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(60)));
+        Assert.Contains("<SaveState", Prefs()["velkor.save"]);
+        Assert.Contains("sdk_initialized", File.ReadAllText(Path.Combine(dataDir, "events.jsonl")));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_counts_as_losing_focus_so_progress_is_kept(string signal)
+    {
+        using var p = ProgramProcess.Start("--headless", "--data-dir", dataDir);
+        var log = Path.Combine(dataDir, "velkor.log");
+        // Headless frames run as fast as they can; a few seconds of wall time is far past the boot scene.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline && !(File.Exists(Path.Combine(dataDir, "events.jsonl")) && File.Exists(log)))
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(1500);
+        ProgramProcess.SendSignal(p, signal);
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(30)));
+        Assert.Contains("<SaveState", Prefs()["velkor.save"]);
+    }
+
+    [SkippableFact]
+    public void The_window_opens_draws_and_saves_a_screenshot()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No X display: run the tests under xvfb-run (as .ci/run does) to open the real window.");
+        var shot = Path.Combine(dataDir, "shot.png");
+        using var p = ProgramProcess.Start("--frames", "240", "--screenshot", shot, "--data-dir", dataDir, "--mute");
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(90)));
+        var (width, height, distinct) = Png.Inspect(shot);
+        Assert.Equal((1280, 720), (width, height));
+        // A blank or single-colour frame means nothing was drawn.
+        Assert.True(distinct > 50, $"the screenshot has only {distinct} distinct byte values");
+        Assert.Contains("<SaveState", Prefs()["velkor.save"]);
+    }
+
+    /// <summary>Just enough of PNG to read the size and see whether the picture has any content.</summary>
+    private static class Png
+    {
+        public static (int Width, int Height, int DistinctBytes) Inspect(string path)
+        {
+            var bytes = File.ReadAllBytes(path);
+            Assert.True(bytes.Length > 33 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G', "not a PNG file");
+            var width = ReadInt(bytes, 16);
+            var height = ReadInt(bytes, 20);
+            using var idat = new MemoryStream();
+            for (var pos = 8; pos + 8 <= bytes.Length;)
+            {
+                var len = ReadInt(bytes, pos);
+                var type = System.Text.Encoding.ASCII.GetString(bytes, pos + 4, 4);
+                if (type == "IDAT") idat.Write(bytes, pos + 8, len);
+                pos += 12 + len;
+            }
+            idat.Position = 0;
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            var seen = new bool[256];
+            var buffer = new byte[65536];
+            int n;
+            while ((n = z.Read(buffer)) > 0)
+            {
+                for (var i = 0; i < n; i++) seen[buffer[i]] = true;
+            }
+            return (width, height, seen.Count(s => s));
+        }
+
+        private static int ReadInt(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+    }
+}
