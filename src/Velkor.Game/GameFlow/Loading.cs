@@ -14,6 +14,19 @@ public sealed class Loading : Behaviour
     /// <summary>Seconds of game time between the SDK's ready report and the game scene's load.</summary>
     public float duration = 2.0f;
 
+    [NonSerialized] private float readyAt = -1f;
+
+    /// <summary>How far the wait before the game scene's load has run, 0 until the SDK is ready, 1 at the load.</summary>
+    public float LoadProgress
+    {
+        get
+        {
+            if (readyAt < 0f) return 0f;
+            if (duration <= 0f) return 1f;
+            return Math.Clamp((World.Time.Time - readyAt) / duration, 0f, 1f);
+        }
+    }
+
     protected override void OnCreate()
     {
         var sdk = World.Services.Sdk;
@@ -51,6 +64,7 @@ public sealed class Loading : Behaviour
     public void OnSdkReady()
     {
         if (!Obj.Exists(this)) return;
+        readyAt = World.Time.Time;
         RegisterLocalNotifications();
         StartSequence(LoadGameCo());
     }

@@ -1,0 +1,29 @@
+using Velkor.Engine.Core;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
+
+namespace Velkor.Game.Content.Scenes;
+
+/// <summary>Scene 1: the record owner, the sky, the sound holder and the menu screens.</summary>
+public static class GameScene
+{
+    public static void Build(World world, GameConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(config);
+        // First, so that the record is loaded before any screen of the scene reads it.
+        var owner = world.CreateObject("SaveManager").AddComponent<SaveManager>();
+        owner.saveKey = config.SaveKey;
+        owner.devKeys = config.DevKeys;
+
+        SkyBackdrop.Build(world);
+        world.CreateObject("FX").AddComponent<FX>();
+        SoundSetup.Build(world);
+
+        var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
+        var menu = MainMenuScreen.Build(world, canvas);
+        CoinDisplay.Build(world, canvas, config.DevKeys);
+        OverlayScreen.Build(world, menu);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+
+namespace Velkor.Game.Content.Scenes;
+
+/// <summary>
+/// The main menu panel: the title toward the upper middle, the level under it and Play toward the lower
+/// middle. The band between them and the corners are kept free for the hangar, settings and missions.
+/// </summary>
+internal static class MainMenuScreen
+{
+    public static readonly Vector2 TitleAnchor = new(0.5f, 0.72f);
+    public static readonly Vector2 PlayAnchor = new(0.5f, 0.28f);
+
+    /// <summary>Builds the panel and the screen's behaviour; the popup and hand come from the overlay.</summary>
+    public static MainMenuGUI Build(World world, Transform canvas)
+    {
+        var art = GameArt.Shared;
+        var owner = UiKit.Fill(world, canvas, UiNames.MainMenuGUI);
+        var panel = UiKit.Fill(world, owner.Transform, UiNames.MainMenuPanel);
+        var root = panel.Transform;
+
+        UiKit.Label(world, root, UiNames.Title, "<color=#FFC93C>V</color>ELKOR", 128f, TitleAnchor, Vector2.Zero, new Vector2(900f, 150f),
+            bold: true);
+        UiKit.Label(world, root, "Subtitle", "Arcade Dogfight", 30f, TitleAnchor, new Vector2(0f, -84f), new Vector2(600f, 40f),
+            color: Palette.AccentLight);
+        var pill = UiKit.Place(world, root, "LevelPanel", TitleAnchor, new Vector2(0f, -150f), GameArt.LevelPillSize);
+        UiKit.Picture(pill, art.LevelPill);
+        var levelT = UiKit.Label(world, pill.Transform, UiNames.LevelText, MainMenuGUI.LevelLabel(1), 30f, UiKit.Middle, Vector2.Zero,
+            GameArt.LevelPillSize - new Vector2(20f, 8f), bold: true);
+
+        var menu = owner.AddComponent<MainMenuGUI>();
+        menu.mainMenuPanel = panel;
+        menu.levelT = levelT;
+
+        var play = UiKit.Button(world, root, UiNames.PlayButton, art.PlayButton, "PLAY", 58f, PlayAnchor, Vector2.Zero, GameArt.PlayButtonSize);
+        play.OnClick.AddListener(menu.OnClickPlay);
+        return menu;
+    }
+}

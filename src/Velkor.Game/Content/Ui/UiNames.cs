@@ -1,0 +1,23 @@
+namespace Velkor.Game.Content.Ui;
+
+/// <summary>Names of the UI objects that tests and the built-in pilot look up; they stay stable.</summary>
+public static class UiNames
+{
+    public const string BootCanvas = "BootCanvas";
+    public const string LoadingBar = "LoadingBar";
+    public const string LoadingFill = "LoadingFill";
+    public const string MainCanvas = "MainCanvas";
+    public const string OverlayCanvas = "OverlayCanvas";
+    public const string MainMenuGUI = "MainMenuGUI";
+    public const string MainMenuPanel = "MainMenuPanel";
+    public const string Title = "Title";
+    public const string LevelText = "LevelText";
+    public const string PlayButton = "PlayButton";
+    public const string CoinPanel = "CoinPanel";
+    public const string CoinText = "CoinText";
+    public const string CoinsEarnedText = "CoinsEarnedText";
+    public const string CoinIcon = "CoinIcon";
+    public const string NotifyPanel = "NotifyPanel";
+    public const string NotifyText = "NotifyText";
+    public const string Hand = "Hand";
+}

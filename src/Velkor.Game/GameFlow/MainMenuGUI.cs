@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Engine.Rendering;
+using Velkor.Engine.Timing;
+using Velkor.Engine.UI;
+using Velkor.Game.Shell;
+
+namespace Velkor.Game.GameFlow;
+
+/// <summary>
+/// The main menu screen, owner of the game-state stack and of the one-line notification popup that every
+/// refusal in the game is told through. Panels, labels and sprites are set by the game scene.
+/// </summary>
+public sealed class MainMenuGUI : Behaviour
+{
+    public const float NotifySeconds = 3f;
+
+    public static MainMenuGUI? instance;
+
+    public List<GameState> gameState = new();
+    public GameObject mainMenuPanel = null!;
+    public Text levelT = null!;
+    public GameObject notifyPanel = null!;
+    public Text notify_T = null!;
+    public Sequence? notifyCo;
+    public bool isEditor;
+    public GameObject hand = null!;
+    public Image handImg = null!;
+    public Sprite? tapped;
+    public Sprite? released;
+
+    /// <summary>The level label's text, which other screens also write after the level changes.</summary>
+    public static string LevelLabel(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        gameState.Push(GameState.MAIN_MENU);
+        mainMenuPanel.SetActive(true);
+        levelT.Value = LevelLabel(SaveManager.Instance!.state.level);
+        notifyPanel.SetActive(false);
+        hand.SetActive(isEditor);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isEditor) return;
+        var input = World.Input;
+        var pointer = input.PointerPosition;
+        hand.Transform.Position = new Vector3(pointer.X, pointer.Y, 0f);
+        if (input.PointerHeld) handImg.Sprite = tapped;
+        if (input.PointerReleased) handImg.Sprite = released;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void OnClickPlay()
+    {
+        SoundManager.TapFeedback(World);
+        gameState.Push(GameState.PREGAME);
+        mainMenuPanel.SetActive(false);
+        // Match start: the in-game screen's pre-match panel is shown and GenerateOppPlayer.GenerateOpponent is
+        // called here once the in-game screen and the opponent spawner exist.
+    }
+
+    /// <summary>Shows a one-line message for 3 s of game time; a newer message replaces the one showing.</summary>
+    public void ShowInfoInNotificationPopup(string notofyInfoStr)
+    {
+        if (notifyCo is not null)
+        {
+            // Hidden and shown again inside this call, so the panel's own show effects (its sound) repeat.
+            notifyPanel.SetActive(false);
+            StopSequence(notifyCo);
+            notifyCo = null;
+        }
+        notify_T.Value = notofyInfoStr;
+        notifyCo = StartSequence(NotifyPopupCo());
+    }
+
+    private IEnumerator<Wait> NotifyPopupCo()
+    {
+        notifyPanel.SetActive(true);
+        yield return Wait.Seconds(NotifySeconds);
+        notifyPanel.SetActive(false);
+        notifyCo = null;
+    }
+}
