@@ -6,6 +6,9 @@ namespace Velkor.Engine.UI;
 public interface ITextMeasurer
 {
     Vector2 Measure(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>Bold faces run wider; a measurer with a bold font answers for it here.</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize);
 }
 
 /// <summary>Headless stand-in: every character is half the font size wide.</summary>

@@ -95,7 +95,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The size of the drawn text in canvas units, from the host's text measurer.</summary>
-    public Vector2 PreferredSize => World.Services.TextMeasurer.Measure(PlainText, fontSize);
+    public Vector2 PreferredSize => World.Services.TextMeasurer.Measure(PlainText, fontSize, bold);
 
     /// <summary>The top-left corner of the text block inside the rectangle (relative to the pivot) for the alignment.</summary>
     public Vector2 GetTextTopLeft()

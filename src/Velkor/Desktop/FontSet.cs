@@ -79,13 +79,15 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     private static float Spacing(float size) => size * 0.02f;
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => Measure(text, fontSize, isBold: false);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool isBold)
     {
         if (!loaded || text.IsEmpty) return new Vector2(0f, fontSize);
         if (!utf8BySpan.TryGetValue(text, out var bytes)) bytes = Bytes(text.ToString());
         fixed (byte* p = bytes)
         {
-            var v = Raylib.MeasureTextEx(regular, (sbyte*)p, fontSize, Spacing(fontSize));
+            var v = Raylib.MeasureTextEx(isBold ? bold : regular, (sbyte*)p, fontSize, Spacing(fontSize));
             return new Vector2(v.X, fontSize);
         }
     }
