@@ -33,7 +33,7 @@ internal sealed class GameFixture
     /// before anything runs.
     /// </summary>
     public static GameFixture Install(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
-        Action<EngineServices>? before = null)
+        Action<EngineServices>? before = null, IHaptics? haptics = null)
     {
         SaveManager.ResetForTests();
         var config = new GameConfig { DevKeys = devKeys };
@@ -41,6 +41,7 @@ internal sealed class GameFixture
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
         var log = new RecordingLog();
         var services = HeadlessServices.Create(log: log, store: store);
+        if (haptics is not null) services = WithHaptics(services, haptics);
         before?.Invoke(services);
         var runner = HeadlessRunner.Create(services: services);
         runner.World.SetScreenSize(width, height);
@@ -49,13 +50,20 @@ internal sealed class GameFixture
     }
 
     /// <summary>The game scene loaded straight away and its first frame run, so every screen has started.</summary>
-    public static GameFixture StartGame(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720)
+    public static GameFixture StartGame(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
+        IHaptics? haptics = null)
     {
-        var game = Install(stored, devKeys, width, height);
+        var game = Install(stored, devKeys, width, height, haptics: haptics);
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         game.Runner.Step();
         return game;
     }
+
+    private static EngineServices WithHaptics(EngineServices s, IHaptics haptics) => new()
+    {
+        Log = s.Log, Clock = s.Clock, Store = s.Store, Sdk = s.Sdk, Analytics = s.Analytics, Notifications = s.Notifications,
+        Haptics = haptics, Links = s.Links, Audio = s.Audio, Random = s.Random, TextMeasurer = s.TextMeasurer,
+    };
 
     public GameObject Find(string name) => World.FindObject(name) ?? throw new InvalidOperationException($"No object '{name}'");
 

@@ -1,0 +1,122 @@
+using Velkor.Engine.Rendering;
+using Velkor.Engine.UI;
+using Velkor.Game;
+using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+
+namespace Velkor.Tests.GameFlow;
+
+public sealed class MenuLayoutTests : IDisposable
+{
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 800, 600 },
+        { 720, 1280 },
+        { 2560, 1080 },
+    };
+
+    public void Dispose() => SaveManager.ResetForTests();
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_drawn_element_of_the_main_menu_lies_on_screen_and_its_text_fits(int width, int height)
+    {
+        var game = GameFixture.StartGame(new SaveState { level = 999, totalCoins = 9_999_999 }, width: width, height: height);
+        // The popup and the coin flash are up too, so that they are checked with the rest.
+        game.Menu.ShowInfoInNotificationPopup("Not Enough Coins");
+        CoinManager.instance!.AddCoin(1000);
+        game.Runner.Step();
+
+        AssertOnScreenAndFitting(game.World, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Play_is_the_topmost_thing_under_its_own_centre_even_with_the_popup_up(int width, int height)
+    {
+        var game = GameFixture.StartGame(width: width, height: height);
+        game.Menu.ShowInfoInNotificationPopup("Not Enough Coins");
+        var play = game.Find(UiNames.PlayButton);
+
+        var hit = game.World.Ui.Raycast(GameFixture.ScreenCentre(play));
+
+        Assert.NotNull(hit);
+        Assert.True(hit.Transform == play.Transform || hit.Transform.IsChildOf(play.Transform), $"hit '{hit.Name}'");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_drawn_element_of_the_boot_screen_lies_on_screen_and_its_text_fits(int width, int height)
+    {
+        var game = GameFixture.Install(width: width, height: height);
+        game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
+        game.Runner.Step();
+
+        AssertOnScreenAndFitting(game.World, width, height);
+    }
+
+    [Fact]
+    public void The_title_sits_above_the_play_button_in_a_tall_window()
+    {
+        var game = GameFixture.StartGame(width: 720, height: 1280);
+        var title = GameFixture.ScreenCentre(game.Find(UiNames.Title));
+        var play = GameFixture.ScreenCentre(game.Find(UiNames.PlayButton));
+        Assert.InRange(title.Y, 1280f * 0.6f, 1280f * 0.85f);
+        Assert.InRange(play.Y, 1280f * 0.15f, 1280f * 0.4f);
+    }
+
+    [Fact]
+    public void Sprites_are_drawn_once_and_shared_by_scene_reloads()
+    {
+        var game = GameFixture.StartGame();
+        var before = game.Find(UiNames.PlayButton).RequireComponent<Image>().Sprite;
+
+        game.World.LoadScene(VelkorGame.GameSceneNumber);
+        game.Runner.Step(2);
+
+        var after = game.Find(UiNames.PlayButton).RequireComponent<Image>().Sprite;
+        Assert.NotNull(after);
+        Assert.Same(before, after);
+    }
+
+    [Fact]
+    public void Every_sprite_of_the_art_set_has_something_to_show()
+    {
+        foreach (var sprite in GameArt.Shared.All())
+        {
+            var opaque = 0;
+            for (var i = 3; i < sprite.Pixels.Length; i += 4)
+            {
+                if (sprite.Pixels[i] > 200) opaque++;
+            }
+            Assert.True(opaque > sprite.Width * sprite.Height / 20, $"{sprite.Name} is nearly blank ({opaque} opaque pixels)");
+        }
+    }
+
+    private static void AssertOnScreenAndFitting(World world, int width, int height)
+    {
+        var graphics = new List<Graphic>();
+        world.Ui.CollectGraphics(graphics);
+        Assert.NotEmpty(graphics);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var g in graphics)
+        {
+            var rt = g.RectTransform!;
+            rt.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f,
+                    $"'{g.Name}' reaches {c} on a {width}x{height} screen");
+            }
+            if (g is Text text)
+            {
+                var size = text.PreferredSize;
+                Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");
+            }
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Velkor.Engine.Audio;
+using Velkor.Engine.Services;
+using Velkor.Engine.Services.Fakes;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Shell;
+
+namespace Velkor.Tests.GameFlow;
+
+public sealed class SoundFeedbackTests : IDisposable
+{
+    public void Dispose() => SaveManager.ResetForTests();
+
+    [Theory]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 1, 0)]
+    public void Tap_feedback_clicks_and_pulses_only_when_asked_to(bool pulse, int clicks, int peeks)
+    {
+        var game = GameFixture.StartGame();
+
+        SoundManager.TapFeedback(game.World, pulse);
+
+        Assert.Equal(clicks, game.Audio.CountOf("ui_click"));
+        Assert.Equal(peeks, game.Haptics.Peeks);
+    }
+
+    [Fact]
+    public void Without_a_record_owner_tap_feedback_and_the_popup_check_stay_silent()
+    {
+        SaveManager.ResetForTests();
+        var runner = HeadlessRunner.Create();
+        var world = runner.World;
+        var popup = world.CreateObject("Popup");
+        var source = popup.AddComponent<AudioSource>();
+        source.Clip = new AudioClip("chime", 22050, new short[100]);
+        popup.AddComponent<CheckSoundOfPopup>().audioSource = source;
+
+        SoundManager.TapFeedback(world);
+        popup.SetActive(false);
+        popup.SetActive(true);
+
+        var audio = (RecordingAudioOutput)world.Services.Audio;
+        Assert.Empty(audio.PlayedClips);
+        Assert.Equal(0, ((RecordingHaptics)world.Services.Haptics).Peeks);
+    }
+
+    [Fact]
+    public void A_failing_haptics_facility_is_logged_and_the_handler_goes_on()
+    {
+        var game = GameFixture.StartGame(haptics: new BrokenHaptics());
+
+        game.Tap(UiNames.PlayButton);
+
+        Assert.Equal([GameState.MAIN_MENU, GameState.PREGAME], game.Menu.gameState);
+        Assert.Equal(1, game.Audio.CountOf("ui_click"));
+        Assert.True(game.Log.Contains("Haptics failed: no motor"));
+    }
+
+    private sealed class BrokenHaptics : IHaptics
+    {
+        public void Initialize() => throw new InvalidOperationException("no motor");
+        public void PeekPulse() { }
+        public void PopPulse() { }
+    }
+}
