@@ -47,6 +47,16 @@ public sealed class BootSceneTests : IDisposable
     }
 
     [Fact]
+    public void An_sdk_that_cannot_start_does_not_keep_the_player_on_the_boot_screen()
+    {
+        var game = GameFixture.Install(before: s => ((RecordingSdk)s.Sdk).InitializeFailure = new InvalidOperationException("no sdk"));
+        game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
+        Assert.True(game.Log.Contains("init error: no sdk"));
+        game.Runner.Step(LoadFrames);
+        Assert.Equal(VelkorGame.GameSceneNumber, game.World.CurrentScene);
+    }
+
+    [Fact]
     public void The_loading_bar_stays_empty_until_the_sdk_is_ready_then_fills_over_the_wait()
     {
         var game = GameFixture.Install(before: s => ((RecordingSdk)s.Sdk).ReadyOnInitialize = false);

@@ -17,8 +17,12 @@ public sealed class RecordingSdk : IPublisherSdk
 
     public void SetReadyHandler(Action onReady) => this.onReady = onReady;
 
+    /// <summary>Makes <see cref="Initialize"/> throw, as an SDK that cannot start would.</summary>
+    public Exception? InitializeFailure { get; set; }
+
     public void Initialize()
     {
+        if (InitializeFailure is { } failure) throw failure;
         Initialized = true;
         if (ReadyOnInitialize) onReady?.Invoke();
     }
