@@ -148,13 +148,14 @@ internal static class AircraftArt
         var r = new Raster(Pixels, Pixels);
         var c = new Vector2(Pixels / 2f);
         var radius = Pixels * 0.48f;
-        r.FillCircle(c, radius, Gradient.Radial(c, radius, Color.White.WithAlpha(0.05f), Color.White.WithAlpha(0.16f)));
-        var blade = Color.Hex("#2B2F33").WithAlpha(0.9f);
+        r.FillCircle(c, radius, Gradient.Radial(c, radius, Color.White.WithAlpha(0.03f), Color.White.WithAlpha(0.12f)));
+        // See-through blades: the cabin must still read under them.
+        var blade = Color.Hex("#2B2F33").WithAlpha(0.5f);
         for (var i = 0; i < 4; i++)
         {
             r.Transform = Matrix3x2.CreateRotation(i * MathF.PI / 2f + 0.3f, c);
-            r.FillRoundedRect(new Vector2(c.X - 3f, c.Y - radius), new Vector2(6f, radius), 3f, blade);
-            r.FillRect(new Vector2(c.X - 3f, c.Y - radius), new Vector2(6f, 8f), Color.Hex("#F4F7FF"));
+            r.FillRoundedRect(new Vector2(c.X - 2.5f, c.Y - radius), new Vector2(5f, radius), 2.5f, blade);
+            r.FillRect(new Vector2(c.X - 2.5f, c.Y - radius), new Vector2(5f, 7f), Color.Hex("#F4F7FF").WithAlpha(0.8f));
         }
         r.Transform = Matrix3x2.Identity;
         r.FillCircle(c, 7f, Color.Hex("#4A4F55"));

@@ -54,14 +54,21 @@ internal static class SeaArt
         return new Vector2(random.Range(pad, TilePixels - pad), random.Range(pad, TilePixels - pad));
     }
 
+    /// <summary>A low swell crest: a shallow curve, brighter in the middle than the fading ends would be.</summary>
     private static void Wave(Raster r, GameRandom random)
     {
-        var length = random.Range(12f, 30f);
+        const int n = 7;
+        var length = random.Range(18f, 40f);
         var start = Inside(random, length);
-        var bend = random.Range(3f, 6f);
-        var alpha = random.Range(0.14f, 0.3f);
-        r.StrokePolygon([start, start + new Vector2(length * 0.5f, -bend), start + new Vector2(length, 0f)], 2.2f, Color.White.WithAlpha(alpha),
-            closed: false);
+        var bend = random.Range(1.5f, 3f);
+        var alpha = random.Range(0.12f, 0.26f);
+        Span<Vector2> crest = stackalloc Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)(n - 1);
+            crest[i] = start + new Vector2(length * t, -bend * MathF.Sin(t * MathF.PI));
+        }
+        r.StrokePolygon(crest, 1.8f, Color.White.WithAlpha(alpha), closed: false);
     }
 
     private static void Island(Raster r, GameRandom random, Vector2 centre, float radius)

@@ -23,8 +23,8 @@ internal static class PlaneHangar
     private static readonly Entry[] Planes =
     [
         new("Sparrow", static a => a.Sparrow, 0f, 100, 4.0f, 180f, "#2F7FC1", "#BFE6FF"),
-        new("Falcon", static a => a.Falcon, 2000f, 110, 4.8f, 190f, "#1F6E8C", "#9FF0E0"),
-        new("Overload", static a => a.Overload, 3500f, 140, 3.8f, 230f, "#3B5C7A", "#FFD9A0", Rotor: true),
+        new("Falcon", static a => a.Falcon, 2000f, 110, 4.8f, 190f, "#1D5C9E", "#A8E0FF"),
+        new("Overload", static a => a.Overload, 3500f, 140, 3.8f, 230f, "#2B8A8A", "#E8FFD0", Rotor: true),
         new("Viper", static a => a.Viper, 5000f, 120, 5.6f, 210f, "#4A3F8F", "#FF9F80"),
     ];
 
