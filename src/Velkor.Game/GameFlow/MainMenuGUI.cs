@@ -4,6 +4,7 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
+using Velkor.Game.Combat;
 using Velkor.Game.Shell;
 
 namespace Velkor.Game.GameFlow;
@@ -64,8 +65,12 @@ public sealed class MainMenuGUI : Behaviour
         SoundManager.TapFeedback(World);
         gameState.Push(GameState.PREGAME);
         mainMenuPanel.SetActive(false);
-        // Match start: the in-game screen's pre-match panel is shown and GenerateOppPlayer.GenerateOpponent is
-        // called here once the in-game screen and the opponent spawner exist.
+        var inGame = InGameGUI.instance!;
+        inGame.inGameScreen.SetActive(true);
+        inGame.inGamePanel.SetActive(false);
+        inGame.preGamePanel.SetActive(true);
+        // Match start: GenerateOppPlayer.instance.GenerateOpponent() is called here once the spawner can place an
+        // opponent. Until then the pre-match panel shows nothing and the joystick under it steers free flight.
     }
 
     /// <summary>Shows a one-line message for 3 s of game time; a newer message replaces the one showing.</summary>

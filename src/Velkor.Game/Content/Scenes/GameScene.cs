@@ -5,7 +5,7 @@ using Velkor.Game.GameFlow;
 
 namespace Velkor.Game.Content.Scenes;
 
-/// <summary>Scene 1: the record owner, the sky, the sound holder and the menu screens.</summary>
+/// <summary>Scene 1: the record owner, the camera over the endless sea, the hangar's planes, the sound holder and the screens.</summary>
 public static class GameScene
 {
     public static void Build(World world, GameConfig config)
@@ -17,12 +17,17 @@ public static class GameScene
         owner.saveKey = config.SaveKey;
         owner.devKeys = config.DevKeys;
 
-        SkyBackdrop.Build(world);
+        // The director comes before the sea and clouds, so they follow where it has moved in the same frame.
+        var camera = CameraRig.Build(world);
+        FlightWorld.Build(world, camera.Transform);
         world.CreateObject("FX").AddComponent<FX>();
         SoundSetup.Build(world);
+        PlaneHangar.Build(world);
+        world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
 
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
         var menu = MainMenuScreen.Build(world, canvas);
+        InGameScreen.Build(world, canvas);
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
     }

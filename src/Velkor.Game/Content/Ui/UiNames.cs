@@ -20,4 +20,13 @@ public static class UiNames
     public const string NotifyPanel = "NotifyPanel";
     public const string NotifyText = "NotifyText";
     public const string Hand = "Hand";
+    public const string InGameGUI = "InGameGUI";
+    public const string InGameScreen = "InGameScreen";
+    public const string Joystick = "Joystick";
+    public const string JoystickBase = "JoystickBase";
+    public const string JoystickKnob = "JoystickKnob";
+    public const string PreGamePanel = "PreGamePanel";
+    public const string MatchStartTimerText = "MatchStartTimerText";
+    public const string EnemyDistanceText = "EnemyDistanceText";
+    public const string InGamePanel = "InGamePanel";
 }

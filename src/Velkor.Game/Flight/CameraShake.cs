@@ -1,0 +1,54 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Engine.Timing;
+
+namespace Velkor.Game.Flight;
+
+/// <summary>
+/// Jolts its object for a moment on hits and launches: it moves the object's local X and Y, so it sits under a
+/// mount that turns those onto the screen's axes. A new shake restores the rest position first, so shakes never
+/// stack and the view cannot drift.
+/// </summary>
+public sealed class CameraShake : Behaviour
+{
+    public static CameraShake? instance;
+
+    private Vector3 originalPos;
+    public Sequence? cameraShakeCo;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Shakes for <paramref name="duration"/> seconds of game time by up to <paramref name="magnitude"/> world units.</summary>
+    public void Shake(float duration, float magnitude)
+    {
+        if (cameraShakeCo is not null)
+        {
+            StopSequence(cameraShakeCo);
+            Transform.LocalPosition = originalPos;
+            cameraShakeCo = null;
+        }
+        cameraShakeCo = StartSequence(ShakeCo(duration, magnitude));
+    }
+
+    private IEnumerator<Wait> ShakeCo(float duration, float magnitude)
+    {
+        originalPos = Transform.LocalPosition;
+        var timer = 0f;
+        while (timer < duration)
+        {
+            timer += World.Time.DeltaTime;
+            var random = World.Random;
+            var a = random.Range(-1f, 1f);
+            var b = random.Range(-1f, 1f);
+            Transform.LocalPosition = new Vector3(originalPos.X + a * magnitude, originalPos.Y + b * magnitude, originalPos.Z);
+            yield return Wait.NextFrame;
+        }
+        Transform.LocalPosition = originalPos;
+        cameraShakeCo = null;
+    }
+}

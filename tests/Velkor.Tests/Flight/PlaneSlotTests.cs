@@ -1,0 +1,123 @@
+using Velkor.Game;
+using Velkor.Game.Content.Art;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Game.Shell;
+using Velkor.Tests.GameFlow;
+
+namespace Velkor.Tests.Flight;
+
+public sealed class PlaneSlotTests : IDisposable
+{
+    public void Dispose() => SaveManager.ResetForTests();
+
+    [Fact]
+    public void A_first_run_copies_the_scenes_plane_records_in_order_and_flies_plane_0_as_PlayerPlane()
+    {
+        var game = GameFixture.Install();
+        game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
+        var shop = ShopManager.instance!;
+        var sceneRecords = shop.planeDetails.ToList();
+
+        game.Runner.Step();
+
+        var state = SaveManager.Instance!.state;
+        Assert.Equal(4, shop.planes.Count);
+        Assert.Equal(sceneRecords, state.planeDetails);
+        Assert.Same(state.planeDetails, shop.planeDetails);
+        Assert.True(state.planeDetails[0].isBought);
+        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought));
+        Assert.Equal(state.planeDetails.Select(d => d.planeValue).Order(), state.planeDetails.Select(d => d.planeValue));
+        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f));
+
+        var plane = shop.currPlane!;
+        Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
+        Assert.Equal(FlightArt.Shared.Sparrow, plane.planeSprite.Sprite);
+        Assert.False(plane.GameObject.IsTemplate);
+        Assert.Single(game.World.FindAll<Velkor.Game.Flight.Plane>(), p => p.Name == "PlayerPlane");
+    }
+
+    [Fact]
+    public void Three_saved_records_keep_their_upgrades_and_take_the_fourth_and_fifth_from_the_scene()
+    {
+        var saved = new SaveState { planeIndex = 1 };
+        for (var i = 0; i < 3; i++) saved.planeDetails.Add(new PlaneDetails { isBought = true, speed = 6f + i * 0.1f, currSpeedIndex = 4 + i });
+        var game = GameFixture.Install(saved);
+        game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
+        var shop = ShopManager.instance!;
+        // A fifth buyable plane in the scene: the saved list must grow to five.
+        shop.planes.Add(shop.planes[3]);
+        shop.planeDetails.Add(new PlaneDetails { planeValue = 9000f });
+        var fourth = shop.planeDetails[3];
+        var fifth = shop.planeDetails[4];
+
+        game.Runner.Step();
+
+        var list = SaveManager.Instance!.state.planeDetails;
+        Assert.Equal(5, list.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(list[i].isBought);
+            Assert.Equal(6f + i * 0.1f, list[i].speed);
+            Assert.Equal(4 + i, list[i].currSpeedIndex);
+        }
+        Assert.Same(fourth, list[3]);
+        Assert.Same(fifth, list[4]);
+        Assert.Same(list, shop.planeDetails);
+    }
+
+    [Fact]
+    public void A_saved_list_longer_than_the_scenes_is_left_as_it_is()
+    {
+        var saved = new SaveState();
+        for (var i = 0; i < 6; i++) saved.planeDetails.Add(new PlaneDetails { planeValue = 100f * i });
+
+        GameFixture.StartGame(saved);
+
+        var list = SaveManager.Instance!.state.planeDetails;
+        Assert.Equal(6, list.Count);
+        Assert.Equal([0f, 100f, 200f, 300f, 400f, 500f], list.Select(d => d.planeValue));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    [InlineData(99)]
+    public void A_saved_plane_index_outside_the_list_flies_plane_0_corrects_the_record_and_warns(int index)
+    {
+        var game = GameFixture.StartGame(new SaveState { planeIndex = index });
+
+        Assert.Equal(0, SaveManager.Instance!.state.planeIndex);
+        Assert.Equal(FlightArt.Shared.Sparrow, ShopManager.instance!.currPlane!.planeSprite.Sprite);
+        Assert.True(game.Log.Contains("WARN Saved plane index " + index), string.Join("\n", game.Log.Lines));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_music_source_takes_the_helicopter_loop_only_for_the_Overload(int index, bool helicopter)
+    {
+        GameFixture.StartGame(new SaveState { planeIndex = index });
+
+        var sounds = SoundManager.instance!;
+        var plane = ShopManager.instance!.currPlane!;
+        Assert.Equal(helicopter, plane.planeSprite.Sprite!.Name.Contains("Overload", StringComparison.Ordinal));
+        Assert.Same(helicopter ? sounds.helicopter : sounds.airplane, sounds.bgMusic!.Clip);
+    }
+
+    [Fact]
+    public void The_plane_takes_speed_steering_and_health_from_its_own_record()
+    {
+        var saved = new SaveState { planeIndex = 1 };
+        for (var i = 0; i < 4; i++) saved.planeDetails.Add(new PlaneDetails { speed = 3f + i, steering = 200f + i, health = 90 + i });
+
+        GameFixture.StartGame(saved);
+
+        var plane = ShopManager.instance!.currPlane!;
+        Assert.Equal(4f, plane.planeController.speed);
+        Assert.Equal(201f, plane.planeController.steeringPower);
+        Assert.Equal(91, plane.health);
+    }
+}
