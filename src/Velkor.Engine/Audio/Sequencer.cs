@@ -7,6 +7,8 @@ namespace Velkor.Engine.Audio;
 /// </summary>
 public sealed class Sequencer
 {
+    private const int DrumTakes = 4;
+
     private readonly List<Event> events = new();
     private readonly ulong seed;
 
@@ -100,12 +102,23 @@ public sealed class Sequencer
     public float[] Render()
     {
         var loop = new float[LoopSamples];
+        var drums = new Dictionary<(Drum, int), float[]>();
         for (var e = 0; e < events.Count; e++)
         {
             var ev = events[e];
-            var sound = ev.Samples ?? (ev.Instrument is { } instrument
-                ? RenderNote(instrument, ev.Midi, ev.LengthSteps * StepSeconds)
-                : RenderDrum(ev.Drum, seed * 1_000_003UL + (ulong)e));
+            float[] sound;
+            if (ev.Samples is { } samples) sound = samples;
+            else if (ev.Instrument is { } instrument) sound = RenderNote(instrument, ev.Midi, ev.LengthSteps * StepSeconds);
+            else
+            {
+                // A few takes of each drum, in turn, sound as alive as a new one every hit and cost far less.
+                var take = (ev.Drum, e % DrumTakes);
+                if (!drums.TryGetValue(take, out sound!))
+                {
+                    sound = RenderDrum(ev.Drum, seed * 1_000_003UL + (ulong)take.Item2);
+                    drums[take] = sound;
+                }
+            }
             var start = (int)((long)Mod(ev.Step, Steps) * loop.Length / Steps);
             var i = 0;
             while (i < sound.Length)

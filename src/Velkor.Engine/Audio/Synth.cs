@@ -60,9 +60,10 @@ public static class Synth
     {
         ArgumentNullException.ThrowIfNull(samples);
         var y = 0f;
+        var steady = PoleCoefficient(startHz);
         for (var i = 0; i < samples.Length; i++)
         {
-            var a = PoleCoefficient(Glide(startHz, endHz, i, samples.Length));
+            var a = startHz == endHz ? steady : PoleCoefficient(Glide(startHz, endHz, i, samples.Length));
             y += a * (samples[i] - y);
             samples[i] = y;
         }
@@ -307,10 +308,18 @@ public static class Synth
         return peak;
     }
 
-    /// <summary>A 16-bit clip; a mix louder than <see cref="MaxPeak"/> is scaled down as a whole rather than clipped.</summary>
+    /// <summary>
+    /// A 16-bit clip; a mix louder than <see cref="MaxPeak"/> is scaled down as a whole rather than clipped.
+    /// Refuses samples that are not finite numbers.
+    /// </summary>
     public static AudioClip ToClip(string name, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        foreach (var s in samples)
+        {
+            // A fault upstream, such as an unstable filter, must show at once rather than play as silence.
+            if (!float.IsFinite(s)) throw new ArgumentException($"Clip {name} has a sample that is not a number", nameof(samples));
+        }
         var peak = Peak(samples);
         var scale = peak > MaxPeak ? MaxPeak / peak : 1f;
         var pcm = new short[samples.Length];
@@ -357,23 +366,29 @@ public static class Synth
     internal static void AddTone(Span<float> into, Waveform wave, float startHz, float endHz, float volume, float duty,
         float vibratoCents = 0f)
     {
-        var phase = 0.0;
+        var n = into.Length;
+        if (n == 0) return;
+        // The glide steps by a constant ratio (or amount) a sample, which is Glide's curve without a power per sample.
+        var exponential = startHz > 0f && endHz > 0f;
+        var ratio = n > 1 && exponential ? Math.Pow(endHz / (double)startHz, 1.0 / (n - 1)) : 1.0;
+        var slope = n > 1 && !exponential ? (endHz - (double)startHz) / (n - 1) : 0.0;
+        double hz = startHz;
         // Depth in hertz per hertz; small enough that the linear form of 2^(c/1200) is exact to the ear.
         var depth = vibratoCents * (MathF.Log(2f) / 1200f);
         var vibratoStep = MathF.Tau * VibratoHz / SampleRate;
-        for (var i = 0; i < into.Length; i++)
+        var fadeInSamples = VibratoDelay * SampleRate;
+        var bend = 1f;
+        var phase = 0f;
+        for (var i = 0; i < n; i++)
         {
-            var hz = Glide(startHz, endHz, i, into.Length);
-            if (depth != 0f)
-            {
-                // Fades in so that short notes stay steady and only held ones sing.
-                var fadeIn = MathF.Min(1f, i / (VibratoDelay * SampleRate));
-                hz *= 1f + depth * fadeIn * MathF.Sin(vibratoStep * i);
-            }
-            var dt = hz / SampleRate;
-            into[i] += Oscillate(wave, (float)phase, duty, dt) * volume;
+            // The vibrato moves slowly next to the sample rate, so it is worked out every few samples.
+            // It fades in so that short notes stay steady and only held ones sing.
+            if (depth != 0f && (i & 7) == 0) bend = 1f + depth * MathF.Min(1f, i / fadeInSamples) * MathF.Sin(vibratoStep * i);
+            var dt = (float)hz * bend / SampleRate;
+            into[i] += Oscillate(wave, phase, duty, dt) * volume;
             phase += dt;
-            phase -= Math.Floor(phase);
+            if (phase >= 1f) phase -= MathF.Floor(phase);
+            hz = exponential ? hz * ratio : hz + slope;
         }
     }
 
@@ -384,6 +399,7 @@ public static class Synth
     /// Saw and pulse edges are smoothed over one sample step (polyBLEP), so high notes do not fold back as
     /// harsh aliased whistles at this low sample rate.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Oscillate(Waveform wave, float phase, float duty, float dt) => wave switch
     {
         Waveform.Square => (phase < duty ? 1f : -1f) + Blep(phase, dt) - Blep(Fraction(phase - duty + 1f), dt),
@@ -392,6 +408,7 @@ public static class Synth
         _ => MathF.Sin(MathF.Tau * phase),
     };
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Blep(float t, float dt)
     {
         if (dt <= 0f) return 0f;

@@ -30,10 +30,11 @@ internal static class CombatSounds
         var pop = Synth.Mix(
             Synth.Sweep(Waveform.Sine, 170f, 60f, 0.14f, 0.8f).Decay(0.035f).Fade(0.001f, 0f),
             Synth.Noise(0.02f, 41, 0.6f).LowPass(4000f).Decay(0.005f));
-        var whoosh = Synth.Noise(length, 42, 0.9f).Filter(FilterMode.BandPass, 450f, 3800f, 1.3f)
+        var whoosh = Synth.Noise(length, 42, 0.9f).Filter(FilterMode.BandPass, 350f, 4200f, 1.3f)
             .Envelope(new Adsr(0.07f, 0.35f, 0.55f, 0.55f));
         Flutter(whoosh, 17f, 0.3f);
-        var hiss = Synth.Noise(length, 43, 0.25f).HighPass(4500f).Envelope(new Adsr(0.03f, 0.5f, 0.3f, 0.5f));
+        // The hiss grows as the band climbs, so the launch brightens all the way instead of starting bright.
+        var hiss = Synth.Noise(length, 43, 0.14f).HighPass(4500f).Envelope(new Adsr(0.55f, 0.15f, 0.7f, 0.35f));
         var tone = Synth.Mix(
                 Synth.Sweep(Waveform.Saw, 160f, 640f, length, 0.14f),
                 Synth.Sweep(Waveform.Saw, 163f, 652f, length, 0.14f))

@@ -72,12 +72,13 @@ internal static class MusicLoops
             }
         }
 
-        var pads = new Sequencer(bpm, steps, seed: 5);
+        // One sequencer for each voice of the chords, so that the thickest part renders on three threads.
+        Sequencer[] pads = [new(bpm, steps), new(bpm, steps), new(bpm, steps)];
         var arps = new Sequencer(bpm, steps, seed: 6);
         for (var bar = 0; bar < 18; bar++)
         {
             var notes = chords[bar].Split(' ');
-            foreach (var note in notes) pads.Note(bar * Bar, note, Bar - 0.5f, DrivePad, bar >= 8 ? 1f : 0.75f);
+            for (var v = 0; v < notes.Length; v++) pads[v].Note(bar * Bar, notes[v], Bar - 0.5f, DrivePad, bar >= 8 ? 1f : 0.75f);
             if (bar < 8) continue;
             // Up and down the chord and its octave in sixteenths, lifting the bridge and the climax.
             int[] order = [0, 1, 2, 3, 2, 1, 0, 1, 2, 3, 4, 3, 2, 1, 2, 3];
@@ -116,12 +117,17 @@ internal static class MusicLoops
         for (var bar = 12; bar < 16; bar++) lead.Pattern(DriveLead, Transpose(melody[bar], -12), bar * Bar, 0.55f);
 
         var stepSeconds = drums.StepSeconds;
-        var padBus = pads.Render();
-        var arpBus = arps.Render().Echo(stepSeconds * 3f, 0.35f, 0.3f, 2500f, wrap: true);
-        var leadBus = lead.Render().Echo(stepSeconds * 3f, 0.3f, 0.22f, 2800f, wrap: true);
-        var pumped = Synth.Mix(padBus, arpBus);
-        Duck(pumped, stepSeconds * 4f, 0.55f);
-        return Master(name, Synth.Mix(drums.Render().Gain(0.55f), bass.Render(), pumped.Gain(1.7f), leadBus));
+        // Pads and arpeggio breathe with the kick; the dip is a gain, so each part can take it on its own.
+        float[] Pumped(float[] part) => Duck(part, stepSeconds * 4f, 0.55f).Gain(1.7f);
+        var buses = Render(
+            () => drums.Render().Gain(0.55f),
+            bass.Render,
+            () => Pumped(pads[0].Render()),
+            () => Pumped(pads[1].Render()),
+            () => Pumped(pads[2].Render()),
+            () => Pumped(arps.Render().Echo(stepSeconds * 3f, 0.35f, 0.3f, 2500f, wrap: true)),
+            () => lead.Render().Echo(stepSeconds * 3f, 0.3f, 0.22f, 2800f, wrap: true));
+        return Master(name, Synth.Mix(buses));
     }
 
     /// <summary>16 bars at 120 beats a minute, half-time drums and a pulse on every sixteenth like a rotor overhead.</summary>
@@ -204,11 +210,24 @@ internal static class MusicLoops
         for (var bar = 12; bar < 16; bar++) lead.Pattern(RotorLead, Transpose(melody[bar], -12), bar * Bar, 0.5f);
 
         var stepSeconds = drums.StepSeconds;
-        var leadBus = lead.Render().Echo(stepSeconds * 3f, 0.32f, 0.25f, 2400f, wrap: true);
-        var bellBus = bells.Render().Echo(stepSeconds * 4f, 0.45f, 0.4f, 3000f, wrap: true);
-        var padBus = pads.Render();
-        Duck(padBus, stepSeconds * 8f, 0.35f);
-        return Master(name, Synth.Mix(drums.Render().Gain(0.6f), bass.Render().Gain(0.8f), padBus.Gain(1.2f), bellBus, leadBus.Gain(2.2f)));
+        var buses = Render(
+            () => drums.Render().Gain(0.6f),
+            () => bass.Render().Gain(0.8f),
+            () => Duck(pads.Render(), stepSeconds * 8f, 0.35f).Gain(1.2f),
+            () => bells.Render().Echo(stepSeconds * 4f, 0.45f, 0.4f, 3000f, wrap: true),
+            () => lead.Render().Echo(stepSeconds * 3f, 0.32f, 0.25f, 2400f, wrap: true).Gain(2.2f));
+        return Master(name, Synth.Mix(buses));
+    }
+
+    /// <summary>
+    /// The buses of a track side by side on the thread pool: each is independent and the mix adds them in a
+    /// fixed order, so the loop is the same sample for sample however the work is shared out.
+    /// </summary>
+    private static float[][] Render(params Func<float[]>[] buses)
+    {
+        var rendered = new float[buses.Length][];
+        Parallel.For(0, buses.Length, i => rendered[i] = buses[i]());
+        return rendered;
     }
 
     /// <summary>One blade passing: a puff of low band-passed noise over a short low sine.</summary>
@@ -221,14 +240,15 @@ internal static class MusicLoops
     /// Dips a bus on every beat and lets it swell back, so pads breathe with the kick instead of masking it.
     /// The loop holds a whole number of beats, so the dip is the same either side of the seam.
     /// </summary>
-    private static void Duck(float[] bus, float beatSeconds, float depth)
+    private static float[] Duck(float[] bus, float beatSeconds, float depth)
     {
         var beat = beatSeconds * Synth.SampleRate;
         for (var i = 0; i < bus.Length; i++)
         {
-            var t = (i % beat) / beat;
-            bus[i] *= 1f - depth * MathF.Pow(1f - t, 3f);
+            var rest = 1f - (i % beat) / beat;
+            bus[i] *= 1f - depth * rest * rest * rest;
         }
+        return bus;
     }
 
     private static string Transpose(string pattern, int semitones) => string.Join(' ',
