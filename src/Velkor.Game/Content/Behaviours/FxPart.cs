@@ -61,7 +61,8 @@ public sealed class FxPart : Behaviour
         var t = duration > 0f ? MathX.Clamp01((elapsed - delay) / duration) : 1f;
         var eased = 1f - (1f - t) * (1f - t);
         var scale = fromScale + (toScale - fromScale) * eased;
-        Transform.LocalScale = new Vector3(scale, 1f, scale);
+        // Uniform, so a sphere volume on the same object grows with the picture.
+        Transform.LocalScale = new Vector3(scale);
         Transform.LocalPosition = restPosition + travel * eased;
         if (spin != 0f) Transform.LocalRotation = restRotation * MathX.Euler(0f, spin * elapsed, 0f);
         if (sprite is null) return;

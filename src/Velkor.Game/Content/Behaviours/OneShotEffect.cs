@@ -5,7 +5,7 @@ using Velkor.Game.Shell;
 namespace Velkor.Game.Content.Behaviours;
 
 /// <summary>
-/// The root of a one-shot effect: it sounds once when created (if sound is on) and removes its object when its
+/// The root of a one-shot effect: it sounds once when created (if sound is on; add it after its source) and removes its object when its
 /// pieces have played, in game time, so a pause holds it mid-air.
 /// </summary>
 public sealed class OneShotEffect : Behaviour

@@ -111,10 +111,12 @@ internal static class CombatTemplates
     {
         var art = FxArt.Shared;
         var root = world.CreateTemplate(name);
+        // The source first: components are created in order, and the effect plays it from its own creation.
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = clip;
         var effect = root.AddComponent<OneShotEffect>();
         effect.lifetime = ExplosionSeconds;
-        effect.sound = root.AddComponent<AudioSource>();
-        effect.sound.Clip = clip;
+        effect.sound = sound;
         var scatter = world.CreateObject("Scatter", root.Transform);
         effect.scatter = scatter.Transform;
 
