@@ -5,8 +5,8 @@ using Velkor.Game.GameFlow;
 namespace Velkor.Game.Flight;
 
 /// <summary>
-/// The match spawner and holder of the opponent slot. Only the slot and the match start exist so far; choosing
-/// and placing opponents, the skip button and the pickups come with the match set-up.
+/// The match spawner, holder of the opponent slot, of the templates both sides fire and of the live bullet and
+/// missile lists. Choosing and placing opponents, the skip button and the pickups come with the match set-up.
 /// </summary>
 public sealed class GenerateOppPlayer : Behaviour
 {
@@ -15,7 +15,29 @@ public sealed class GenerateOppPlayer : Behaviour
     /// <summary>The current opponent; it still names the destroyed one until the next is placed.</summary>
     public EnemyPlane? opponent;
 
-    protected override void OnCreate() => instance = this;
+    /// <summary>The missile of both sides.</summary>
+    public Missile? missile;
+
+    /// <summary>The live missiles; each adds itself when it starts.</summary>
+    public List<GameObject> activeMissiles = new();
+
+    /// <summary>The gun bullet of both sides.</summary>
+    public MoveBullet? bullet;
+
+    /// <summary>The muzzle flash of both sides.</summary>
+    public GameObject? bMuzzle;
+
+    /// <summary>The live bullets: every volley appends its own.</summary>
+    public List<MoveBullet> atiiveBullets = new();
+
+    /// <summary>The decoy flare.</summary>
+    public GameObject? flares;
+
+    protected override void OnCreate()
+    {
+        activeMissiles = new List<GameObject>();
+        instance = this;
+    }
 
     protected override void OnDestroyed()
     {

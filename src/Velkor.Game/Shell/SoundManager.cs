@@ -55,4 +55,26 @@ public sealed class SoundManager : Behaviour
             world.Log.Error("Haptics failed: " + e.Message);
         }
     }
+
+    /// <summary>
+    /// The feedback of a hit, a shot or an explosion: the object's own <paramref name="source"/> plays if sound is
+    /// on, and with <paramref name="pulse"/> a pop pulse follows if vibration is on.
+    /// </summary>
+    public static void ImpactFeedback(World world, AudioSource? source, bool pulse = true)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var owner = SaveManager.Instance;
+        if (!Obj.Exists(owner)) return;
+        var state = owner.state;
+        if (state.isSoundOn && Obj.Exists(source)) source.Play();
+        if (!pulse || !state.isVibrationOn) return;
+        try
+        {
+            world.Services.Haptics.PopPulse();
+        }
+        catch (Exception e)
+        {
+            world.Log.Error("Haptics failed: " + e.Message);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Velkor.Engine.Audio;
 using Velkor.Engine.Input;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
@@ -30,7 +31,8 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("0", CoinManager.instance!.coinT.Value);
         Assert.False(CoinManager.instance.coinIcon.GameObject.ActiveSelf);
         Assert.False(CoinManager.instance.coinEarnedT.GameObject.ActiveSelf);
-        Assert.Empty(game.Audio.PlayedClips);
+        // The background loop alone: no popup chime or click at start-up.
+        Assert.Equal([new RecordingAudioOutput.Played("Music", "music_airplane", true)], game.Audio.PlayedClips);
     }
 
     [Fact]

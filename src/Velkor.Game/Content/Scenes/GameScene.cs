@@ -2,10 +2,11 @@ using Velkor.Engine.Core;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
+using Velkor.Game.Shell;
 
 namespace Velkor.Game.Content.Scenes;
 
-/// <summary>Scene 1: the record owner, the camera over the endless sea, the hangar's planes, the sound holder and the screens.</summary>
+/// <summary>Scene 1: the record owner, the camera over the endless sea, effects, the hangar's planes, the sound holder, the combat templates and the screens.</summary>
 public static class GameScene
 {
     public static void Build(World world, GameConfig config)
@@ -20,14 +21,19 @@ public static class GameScene
         // The director comes before the sea and clouds, so they follow where it has moved in the same frame.
         var camera = CameraRig.Build(world);
         FlightWorld.Build(world, camera.Transform);
-        world.CreateObject("FX").AddComponent<FX>();
+        var fx = world.CreateObject("FX").AddComponent<FX>();
+        fx.devKeys = config.DevKeys;
         SoundSetup.Build(world);
         PlaneHangar.Build(world);
-        world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
+        var spawner = world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
+        CombatTemplates.Build(world, spawner, fx, camera.Transform);
+        // After the hangar, whose start-up chooses the music clip that this one's start-up plays.
+        world.CreateObject("SettingsGUI").AddComponent<SettingsGUI>();
 
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
         var menu = MainMenuScreen.Build(world, canvas);
         InGameScreen.Build(world, canvas);
+        GameOverScreen.Build(world, canvas);
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
+using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
@@ -10,7 +11,7 @@ namespace Velkor.Game.Content.Scenes;
 
 /// <summary>
 /// The in-game screen: the joystick's touch area under everything else, the pre-match panel with the countdown
-/// and distance labels, and the match panel, empty until the HUD fills it. The display's behaviour sits on a
+/// and distance labels, and the match panel with the player's health bar. The display's behaviour sits on a
 /// parent that stays active, so hiding the screen never stops it.
 /// </summary>
 internal static class InGameScreen
@@ -41,11 +42,36 @@ internal static class InGameScreen
         var panel = UiKit.Fill(world, screen.Transform, UiNames.InGamePanel);
 
         var gui = owner.AddComponent<InGameGUI>();
+        HealthBar(world, panel.Transform, gui);
         gui.inGameScreen = screen;
         gui.preGamePanel = pre;
         gui.matchStartTimerT = timer;
         gui.enemyDistT = distance;
         gui.inGamePanel = panel;
+        gui.green = Color.Hex("#3DDC84");
+        gui.yellow = Color.Hex("#FFD23C");
+        gui.orange = Color.Hex("#FF8A1F");
+        gui.red = Color.Hex("#F0384A");
         return gui;
+    }
+
+    /// <summary>Top left: the player's bar in its frame, the number over it; the whole bar pulses on each hit.</summary>
+    private static void HealthBar(World world, Transform panel, InGameGUI gui)
+    {
+        var fx = FxArt.Shared;
+        var size = FxArt.HealthBarSize;
+        var topLeft = new Vector2(0f, 1f);
+        // Pivot in the middle, so the hit pulse swells the bar about its own centre.
+        var bar = UiKit.Place(world, panel, UiNames.PlayerHealthBar, topLeft, new Vector2(28f + size.X / 2f, -28f - size.Y / 2f), size);
+        UiKit.Picture(bar, fx.HealthFrame);
+        var fillGo = UiKit.Place(world, bar.Transform, UiNames.PlayerHealthFill, UiKit.Middle, Vector2.Zero, FxArt.HealthFillSize);
+        var fill = UiKit.Picture(fillGo, fx.HealthFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        var label = UiKit.Label(world, bar.Transform, UiNames.PlayerHealthText, "", 24f, UiKit.Middle, new Vector2(0f, 1f),
+            size - new Vector2(24f, 4f), bold: true);
+        gui.playerHealthAnim = bar.AddComponent<Animator>();
+        gui.playerHealthFiller = fill;
+        gui.playerHealthT = label;
     }
 }

@@ -12,20 +12,21 @@ using Plane = Velkor.Game.Flight.Plane;
 namespace Velkor.Game.Content.Scenes;
 
 /// <summary>
-/// The hangar object with the buyable planes: one template each, with its own picture, sky and glow, and the
+/// The hangar object with the buyable planes: one template each, with its own picture, sky, glow and muzzles, and the
 /// starting records of a new player (plane 0 owned, prices rising, stats below the hangar's upgrade ceilings).
 /// </summary>
 internal static class PlaneHangar
 {
     private readonly record struct Entry(string Name, Func<FlightArt, Sprite> Picture, float Price, int Health, float Speed, float Steering,
-        string Sky, string Glow, bool Rotor = false);
+        string Sky, string Glow, Vector2[] Muzzles, bool Rotor = false);
 
+    // Muzzles as (x, z) from the plane's centre, all ahead of the body collider's front face at z 0.7.
     private static readonly Entry[] Planes =
     [
-        new("Sparrow", static a => a.Sparrow, 0f, 100, 4.0f, 180f, "#2F7FC1", "#BFE6FF"),
-        new("Falcon", static a => a.Falcon, 2000f, 110, 4.8f, 190f, "#1D5C9E", "#A8E0FF"),
-        new("Overload", static a => a.Overload, 3500f, 140, 3.8f, 230f, "#2B8A8A", "#E8FFD0", Rotor: true),
-        new("Viper", static a => a.Viper, 5000f, 120, 5.6f, 210f, "#4A3F8F", "#FF9F80"),
+        new("Sparrow", static a => a.Sparrow, 0f, 100, 4.0f, 180f, "#2F7FC1", "#BFE6FF", [new(0f, 0.9f)]),
+        new("Falcon", static a => a.Falcon, 2000f, 110, 4.8f, 190f, "#1D5C9E", "#A8E0FF", [new(-0.25f, 0.85f), new(0.25f, 0.85f)]),
+        new("Overload", static a => a.Overload, 3500f, 140, 3.8f, 230f, "#2B8A8A", "#E8FFD0", [new(0f, 0.85f)], Rotor: true),
+        new("Viper", static a => a.Viper, 5000f, 120, 5.6f, 210f, "#4A3F8F", "#FF9F80", [new(-0.3f, 0.8f), new(0f, 0.95f), new(0.3f, 0.8f)]),
     ];
 
     /// <summary>Rotor turn rate in degrees a second: fast enough to blur, slow enough not to strobe backwards.</summary>
@@ -82,6 +83,7 @@ internal static class PlaneHangar
         controller.plane = plane;
         controller.skyColor = Color.Hex(e.Sky);
         controller.glowColor = Color.Hex(e.Glow);
+        PlaneKit.Equip(world, root, plane, e.Muzzles);
         return plane;
     }
 }

@@ -29,4 +29,11 @@ public static class UiNames
     public const string MatchStartTimerText = "MatchStartTimerText";
     public const string EnemyDistanceText = "EnemyDistanceText";
     public const string InGamePanel = "InGamePanel";
+    public const string PlayerHealthBar = "PlayerHealthBar";
+    public const string PlayerHealthFill = "PlayerHealthFill";
+    public const string PlayerHealthText = "PlayerHealthText";
+    public const string GameOverGUI = "GameOverGUI";
+    public const string GameOverPanel = "GameOverPanel";
+    public const string VictoryBanner = "VictoryBanner";
+    public const string DefeatBanner = "DefeatBanner";
 }

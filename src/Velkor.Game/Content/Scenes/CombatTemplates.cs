@@ -1,0 +1,222 @@
+using System.Numerics;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Core;
+using Velkor.Engine.Maths;
+using Velkor.Engine.Physics;
+using Velkor.Engine.Rendering;
+using Velkor.Game.Combat;
+using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Behaviours;
+using Velkor.Game.Flight;
+
+namespace Velkor.Game.Content.Scenes;
+
+/// <summary>
+/// The templates both sides fire and the effects of the fight: bullet, muzzle flash, missile, flare, the two
+/// explosions, launch smoke, and the two confetti showers that ride under the camera rig.
+/// </summary>
+internal static class CombatTemplates
+{
+    public const float BulletSpeed = 24f;
+
+    /// <summary>Seconds an explosion's pieces take at most; the effect removes itself then.</summary>
+    public const float ExplosionSeconds = 1.3f;
+    public const float SmokeSeconds = 1.5f;
+
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.Hex("#FF5A4E"), Color.Hex("#FFC93C"), Color.Hex("#3DDC84"), Color.Hex("#4FC3F7"), Color.Hex("#B388FF"), Color.Hex("#FF8AD8"),
+    ];
+
+    public static void Build(World world, GenerateOppPlayer spawner, FX fx, Transform cameraRig)
+    {
+        spawner.bullet = Bullet(world);
+        spawner.bMuzzle = MuzzleFlash(world);
+        spawner.missile = Missile(world);
+        spawner.flares = Flare(world);
+        fx.bulletFx = Explosion(world, "BulletExplosion", 0.55f, sparks: 6, debris: 0, CombatClips.ExplosionSmall);
+        fx.missileFx = Explosion(world, "MissileExplosion", 1.5f, sparks: 10, debris: 6, CombatClips.ExplosionLarge);
+        fx.smoke = Smoke(world);
+        fx.confetti = Shower(world, cameraRig, "Confetti", FxArt.Shared.ConfettiPiece, 70, 3.2f, 0.35f);
+        fx.confettiRibbons = Shower(world, cameraRig, "ConfettiRibbons", FxArt.Shared.Ribbon, 36, 2.2f, 0.9f);
+    }
+
+    private static MoveBullet Bullet(World world)
+    {
+        var root = world.CreateTemplate("Bullet");
+        root.AddComponent<Rigidbody>();
+        root.AddComponent<SphereCollider>().Radius = 0.08f;
+        root.AddComponent<AudioSource>().Clip = CombatClips.Gun;
+        Picture(root, FxArt.Shared.Tracer, SortOrders.Bullet);
+        var bullet = root.AddComponent<MoveBullet>();
+        bullet.speed = BulletSpeed;
+        return bullet;
+    }
+
+    private static GameObject MuzzleFlash(World world)
+    {
+        var root = world.CreateTemplate("MuzzleFlash");
+        var part = root.AddComponent<FxPart>();
+        part.sprite = Picture(root, FxArt.Shared.MuzzleFlash, SortOrders.MuzzleFlash);
+        part.duration = 0.12f;
+        part.fromScale = 0.7f;
+        part.toScale = 1.3f;
+        part.toAlpha = 0f;
+        return root;
+    }
+
+    private static Missile Missile(World world)
+    {
+        var root = world.CreateTemplate("Missile");
+        root.AddComponent<Rigidbody>();
+        root.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 0.3f, 0.8f);
+        root.AddComponent<AudioSource>().Clip = CombatClips.MissileLaunch;
+        Picture(root, FxArt.Shared.Missile, SortOrders.Missile);
+        var exhaust = world.CreateObject("Exhaust", root.Transform);
+        exhaust.Transform.LocalPosition = new Vector3(0f, 0f, -0.36f);
+        exhaust.Transform.LocalScale = new Vector3(0.5f, 1f, 0.6f);
+        var flicker = exhaust.AddComponent<Pulse>();
+        flicker.sprite = Picture(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner);
+        flicker.rate = 14f;
+        flicker.scaleAmount = 0.15f;
+        return root.AddComponent<Missile>();
+    }
+
+    private static GameObject Flare(World world)
+    {
+        var root = world.CreateTemplate("Flares");
+        root.AddComponent<SphereCollider>().Radius = 0.45f;
+        var glow = root.AddComponent<Pulse>();
+        glow.sprite = Picture(root, FxArt.Shared.Flare, SortOrders.Flare);
+        root.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
+        glow.rate = 9f;
+        glow.scaleAmount = 0.18f;
+        glow.alphaMin = 0.6f;
+        var halo = world.CreateObject("Halo", root.Transform);
+        var ring = halo.AddComponent<FxPart>();
+        ring.sprite = Picture(halo, FxArt.Shared.Ring, SortOrders.Flare, Color.Hex("#FFB35C"));
+        ring.duration = 0.6f;
+        ring.fromScale = 0.3f;
+        ring.toScale = 1.6f;
+        ring.fromAlpha = 0.8f;
+        ring.loop = true;
+        return root;
+    }
+
+    /// <summary>
+    /// A burst <paramref name="size"/> world units across: a white flash, a billowing fireball in three lumps, a
+    /// shockwave ring, sparks and debris thrown out, then smoke that lingers.
+    /// </summary>
+    private static GameObject Explosion(World world, string name, float size, int sparks, int debris, AudioClip clip)
+    {
+        var art = FxArt.Shared;
+        var root = world.CreateTemplate(name);
+        // The source first: components are created in order, and the effect plays it from its own creation.
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = clip;
+        var effect = root.AddComponent<OneShotEffect>();
+        effect.lifetime = ExplosionSeconds;
+        effect.sound = sound;
+        var scatter = world.CreateObject("Scatter", root.Transform);
+        effect.scatter = scatter.Transform;
+
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * MathF.Tau / 3f + 0.5f;
+            var offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * size * 0.18f;
+            Part(world, scatter.Transform, "Smoke", art.Smoke, SortOrders.Explosion, Color.Hex("#4A4F5A"), offset,
+                delay: 0.18f, duration: 1.0f, fromScale: size * 0.6f, toScale: size * 1.5f, fromAlpha: 0.55f, travel: offset * 1.5f);
+        }
+        Part(world, scatter.Transform, "Ring", art.Ring, SortOrders.Explosion, Color.Hex("#FFE7A3"), Vector3.Zero,
+            delay: 0f, duration: 0.4f, fromScale: size * 0.3f, toScale: size * 2.2f, fromAlpha: 0.9f, travel: Vector3.Zero);
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * MathF.Tau / 3f;
+            var offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * size * 0.15f;
+            Part(world, scatter.Transform, "Fireball", art.Fireball, SortOrders.Explosion, Color.White, offset,
+                delay: i * 0.04f, duration: 0.6f, fromScale: size * 0.5f, toScale: size * 1.3f, fromAlpha: 1f, travel: offset);
+        }
+        for (var i = 0; i < debris; i++)
+        {
+            var angle = (i + 0.3f) * MathF.Tau / debris;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var chunk = Part(world, scatter.Transform, "Debris", art.Debris, SortOrders.Explosion, Color.White, Vector3.Zero,
+                delay: 0f, duration: 0.8f, fromScale: size * 0.3f, toScale: size * 0.2f, fromAlpha: 1f, travel: dir * size * (0.9f + 0.1f * (i % 3)));
+            chunk.spin = i % 2 == 0 ? 420f : -360f;
+        }
+        for (var i = 0; i < sparks; i++)
+        {
+            var angle = i * MathF.Tau / sparks;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var spark = Part(world, scatter.Transform, "Spark", art.Spark, SortOrders.Explosion, Color.White, dir * size * 0.1f,
+                delay: 0f, duration: 0.45f, fromScale: size * 0.5f, toScale: size * 0.2f, fromAlpha: 1f, travel: dir * size * (1.1f + 0.25f * (i % 2)));
+            // Each spark points the way it flies.
+            spark.Transform.LocalRotation = MathX.Euler(0f, angle * MathX.Rad2Deg, 0f);
+        }
+        Part(world, scatter.Transform, "Flash", art.Flash, SortOrders.Explosion, Color.White, Vector3.Zero,
+            delay: 0f, duration: 0.16f, fromScale: size * 0.5f, toScale: size * 1.3f, fromAlpha: 1f, travel: Vector3.Zero);
+        return root;
+    }
+
+    private static GameObject Smoke(World world)
+    {
+        var art = FxArt.Shared;
+        var root = world.CreateTemplate("MissileSmoke");
+        root.AddComponent<OneShotEffect>().lifetime = SmokeSeconds;
+        for (var i = 0; i < 7; i++)
+        {
+            // Puffs laid back along the launch line, the nearest first, drifting apart as they grow.
+            var side = (i % 2 == 0 ? 1f : -1f) * 0.12f;
+            var at = new Vector3(side, 0f, -0.25f * i);
+            Part(world, root.Transform, "Puff", art.Smoke, SortOrders.Smoke, Color.Hex("#F2F4F8"), at,
+                delay: i * 0.05f, duration: 1.0f, fromScale: 0.35f, toScale: 1.3f + 0.05f * i, fromAlpha: 0.85f,
+                travel: new Vector3(side * 3f, 0f, -0.4f));
+        }
+        return root;
+    }
+
+    private static GameObject Shower(World world, Transform cameraRig, string name, Sprite piece, int count, float fallSpeed, float pieceScale)
+    {
+        var root = world.CreateObject(name, cameraRig);
+        // Between the camera and the clouds, so it draws over the fight.
+        root.Transform.LocalPosition = new Vector3(0f, -CameraRig.Height + 8f, 0f);
+        var pieces = new Transform[count];
+        for (var i = 0; i < count; i++)
+        {
+            var go = world.CreateObject("Piece", root.Transform);
+            go.Transform.LocalScale = new Vector3(pieceScale, 1f, pieceScale);
+            Picture(go, piece, SortOrders.Confetti, ConfettiColors[i % ConfettiColors.Length]);
+            pieces[i] = go.Transform;
+        }
+        var shower = root.AddComponent<ConfettiShower>();
+        shower.pieces = pieces;
+        shower.fallSpeed = fallSpeed;
+        return root;
+    }
+
+    private static FxPart Part(World world, Transform parent, string name, Sprite sprite, int order, Color tint, Vector3 at,
+        float delay, float duration, float fromScale, float toScale, float fromAlpha, Vector3 travel)
+    {
+        var go = world.CreateObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var part = go.AddComponent<FxPart>();
+        part.sprite = Picture(go, sprite, order, tint);
+        part.delay = delay;
+        part.duration = duration;
+        part.fromScale = fromScale;
+        part.toScale = toScale;
+        part.fromAlpha = fromAlpha;
+        part.toAlpha = 0f;
+        part.travel = travel;
+        return part;
+    }
+
+    private static SpriteRenderer Picture(GameObject go, Sprite sprite, int order, Color? tint = null)
+    {
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = order;
+        renderer.Color = tint ?? Color.White;
+        return renderer;
+    }
+}
