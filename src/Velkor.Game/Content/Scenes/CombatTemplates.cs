@@ -46,7 +46,9 @@ internal static class CombatTemplates
         var root = world.CreateTemplate("Bullet");
         root.AddComponent<Rigidbody>();
         root.AddComponent<SphereCollider>().Radius = 0.08f;
-        root.AddComponent<AudioSource>().Clip = CombatClips.Gun;
+        var shot = root.AddComponent<AudioSource>();
+        shot.Clip = CombatClips.Gun;
+        shot.Volume = CombatClips.GunVolume;
         Picture(root, FxArt.Shared.Tracer, SortOrders.Bullet);
         var bullet = root.AddComponent<MoveBullet>();
         bullet.speed = BulletSpeed;
