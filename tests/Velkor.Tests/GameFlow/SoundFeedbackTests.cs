@@ -24,6 +24,23 @@ public sealed class SoundFeedbackTests : IDisposable
         Assert.Equal(peeks, game.Haptics.Peeks);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_switch_is_judged_on_the_setting_before_it_flips(bool soundWas, int clicks)
+    {
+        var game = GameFixture.StartGame();
+        var state = SaveManager.Instance!.state;
+        state.isSoundOn = soundWas;
+        game.Audio.Clear();
+
+        // What every switch handler does: feedback first, then the change.
+        SoundManager.TapFeedback(game.World);
+        state.isSoundOn = !state.isSoundOn;
+
+        Assert.Equal(clicks, game.Audio.CountOf("ui_click"));
+    }
+
     [Fact]
     public void Without_a_record_owner_tap_feedback_and_the_popup_check_stay_silent()
     {
