@@ -7,6 +7,8 @@ namespace Velkor.Engine.Audio;
 /// </summary>
 public sealed class Sequencer
 {
+    private const int DrumTakes = 4;
+
     private readonly List<Event> events = new();
     private readonly ulong seed;
 
@@ -45,6 +47,14 @@ public sealed class Sequencer
     public Sequencer Hit(int step, Drum drum, float volume = 1f)
     {
         events.Add(new Event(step, 0, 0f, null, drum, volume));
+        return this;
+    }
+
+    /// <summary>Places ready-made samples on the grid, such as a sound of the game's own that no drum gives.</summary>
+    public Sequencer Sample(int step, float[] samples, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        events.Add(new Event(step, 0, 0f, null, default, volume, samples));
         return this;
     }
 
@@ -92,14 +102,33 @@ public sealed class Sequencer
     public float[] Render()
     {
         var loop = new float[LoopSamples];
+        var drums = new Dictionary<(Drum, int), float[]>();
         for (var e = 0; e < events.Count; e++)
         {
             var ev = events[e];
-            var sound = ev.Instrument is { } instrument
-                ? RenderNote(instrument, ev.Midi, ev.LengthSteps * StepSeconds)
-                : RenderDrum(ev.Drum, seed * 1_000_003UL + (ulong)e);
+            float[] sound;
+            if (ev.Samples is { } samples) sound = samples;
+            else if (ev.Instrument is { } instrument) sound = RenderNote(instrument, ev.Midi, ev.LengthSteps * StepSeconds);
+            else
+            {
+                // A few takes of each drum, in turn, sound as alive as a new one every hit and cost far less.
+                var take = (ev.Drum, e % DrumTakes);
+                if (!drums.TryGetValue(take, out sound!))
+                {
+                    sound = RenderDrum(ev.Drum, seed * 1_000_003UL + (ulong)take.Item2);
+                    drums[take] = sound;
+                }
+            }
             var start = (int)((long)Mod(ev.Step, Steps) * loop.Length / Steps);
-            for (var i = 0; i < sound.Length; i++) loop[(start + i) % loop.Length] += sound[i] * ev.Volume;
+            var i = 0;
+            while (i < sound.Length)
+            {
+                // Sound past the end goes round to the start, in as few straight runs as the length needs.
+                var at = (start + i) % loop.Length;
+                var run = Math.Min(sound.Length - i, loop.Length - at);
+                for (var k = 0; k < run; k++) loop[at + k] += sound[i + k] * ev.Volume;
+                i += run;
+            }
         }
         return loop;
     }
@@ -110,32 +139,74 @@ public sealed class Sequencer
     {
         var hz = Synth.Frequency(midi);
         var samples = new float[Synth.SampleCount(gateSeconds + instrument.Envelope.Release)];
+        var vibrato = instrument.VibratoCents;
         if (instrument.DetuneCents != 0f)
         {
             var detuned = hz * MathF.Pow(2f, instrument.DetuneCents / 1200f);
-            Synth.AddTone(samples, instrument.Wave, hz, hz, instrument.Volume * 0.5f, instrument.Duty);
-            Synth.AddTone(samples, instrument.Wave, detuned, detuned, instrument.Volume * 0.5f, instrument.Duty);
+            Synth.AddTone(samples, instrument.Wave, hz, hz, instrument.Volume * 0.5f, instrument.Duty, vibrato);
+            Synth.AddTone(samples, instrument.Wave, detuned, detuned, instrument.Volume * 0.5f, instrument.Duty, vibrato);
         }
         else
         {
-            Synth.AddTone(samples, instrument.Wave, hz, hz, instrument.Volume, instrument.Duty);
+            Synth.AddTone(samples, instrument.Wave, hz, hz, instrument.Volume, instrument.Duty, vibrato);
         }
-        if (instrument.CutoffHz > 0f) samples.LowPass(instrument.CutoffHz);
+        if (instrument.SubLevel > 0f) Synth.AddTone(samples, Waveform.Sine, hz * 0.5f, hz * 0.5f, instrument.Volume * instrument.SubLevel, 0.5f);
+        if (instrument.CutoffHz > 0f) Filter(samples, instrument);
         return samples.Envelope(instrument.Envelope);
+    }
+
+    private static void Filter(float[] samples, Instrument instrument)
+    {
+        var cutoff = instrument.CutoffHz;
+        if (instrument.PluckHz <= cutoff && instrument.Resonance <= 0f)
+        {
+            samples.LowPass(cutoff);
+            return;
+        }
+        var q = instrument.Resonance > 0f ? instrument.Resonance : 0.707f;
+        var open = MathF.Max(instrument.PluckHz, cutoff);
+        var closing = MathF.Max(1f, (instrument.Envelope.Attack + instrument.Envelope.Decay) * Synth.SampleRate);
+        // The snap closes evenly in pitch over the decay, then holds at the cutoff.
+        Synth.Filter(samples, FilterMode.LowPass, i => i >= closing ? cutoff : open * MathF.Pow(cutoff / open, i / closing), q);
     }
 
     private static float[] RenderDrum(Drum drum, ulong noiseSeed) => drum switch
     {
         Drum.Kick => Synth.Mix(
-            Synth.Sweep(Waveform.Sine, 150f, 42f, 0.22f, 0.9f).Envelope(Adsr.Percussive(0.002f, 0.22f)),
-            Synth.Noise(0.012f, noiseSeed, 0.3f).Envelope(Adsr.Percussive(0.001f, 0.012f))),
+            Synth.Sweep(Waveform.Sine, 170f, 46f, 0.28f, 0.95f).Envelope(new Adsr(0.001f, 0.26f, 0f, 0.02f)),
+            Synth.Sweep(Waveform.Sine, 600f, 120f, 0.02f, 0.35f).Envelope(Adsr.Percussive(0.0005f, 0.02f)),
+            Synth.Noise(0.01f, noiseSeed, 0.25f).Filter(FilterMode.BandPass, 3500f, 2000f, 0.8f).Envelope(Adsr.Percussive(0.0005f, 0.01f))),
         Drum.Snare => Synth.Mix(
-            Synth.Noise(0.16f, noiseSeed, 0.55f).HighPass(900f).Envelope(Adsr.Percussive(0.002f, 0.16f)),
-            Synth.Sweep(Waveform.Triangle, 220f, 160f, 0.08f, 0.35f).Envelope(Adsr.Percussive(0.002f, 0.08f))),
-        _ => Synth.Noise(0.05f, noiseSeed, 0.3f).HighPass(6000f).Envelope(Adsr.Percussive(0.001f, 0.05f)),
+            Synth.Noise(0.2f, noiseSeed, 0.6f).Filter(FilterMode.BandPass, 5000f, 3000f, 0.6f).Envelope(Adsr.Percussive(0.001f, 0.2f)),
+            Synth.Sweep(Waveform.Triangle, 240f, 170f, 0.09f, 0.45f).Envelope(Adsr.Percussive(0.001f, 0.09f)),
+            Synth.Sweep(Waveform.Sine, 340f, 300f, 0.05f, 0.2f).Envelope(Adsr.Percussive(0.001f, 0.05f))),
+        Drum.OpenHat => Synth.Noise(0.28f, noiseSeed, 0.3f).Filter(FilterMode.HighPass, 7000f, 7000f, 0.9f)
+            .Envelope(new Adsr(0.002f, 0.08f, 0.35f, 0.18f)),
+        Drum.Clap => Clap(noiseSeed),
+        Drum.Crash => Synth.Mix(
+                Synth.Noise(1.6f, noiseSeed, 0.4f).Filter(FilterMode.HighPass, 5000f, 3500f, 0.7f),
+                Synth.Noise(1.6f, noiseSeed + 1, 0.15f).Filter(FilterMode.BandPass, 3000f, 2500f, 1.5f))
+            .Envelope(new Adsr(0.002f, 0.3f, 0.3f, 1.3f)),
+        Drum.Tom => Synth.Mix(
+            Synth.Sweep(Waveform.Sine, 160f, 90f, 0.3f, 0.8f).Envelope(Adsr.Percussive(0.001f, 0.3f)),
+            Synth.Noise(0.03f, noiseSeed, 0.2f).LowPass(3000f).Envelope(Adsr.Percussive(0.001f, 0.03f))),
+        _ => Synth.Noise(0.05f, noiseSeed, 0.3f).Filter(FilterMode.HighPass, 8000f, 8000f, 0.8f).Envelope(Adsr.Percussive(0.0005f, 0.05f)),
     };
+
+    private static float[] Clap(ulong noiseSeed)
+    {
+        var clap = Synth.Silence(0.2f);
+        for (var slap = 0; slap < 3; slap++)
+        {
+            var burst = Synth.Noise(0.012f, noiseSeed + (ulong)slap, 0.5f).Envelope(Adsr.Percussive(0.0005f, 0.012f));
+            clap.MixInto(burst, slap * 0.011f);
+        }
+        clap.MixInto(Synth.Noise(0.16f, noiseSeed + 7, 0.35f).Envelope(Adsr.Percussive(0.001f, 0.16f)), 0.033f);
+        return clap.Filter(FilterMode.BandPass, 1400f, 1200f, 0.9f);
+    }
 
     private static int Mod(int a, int m) => ((a % m) + m) % m;
 
-    private readonly record struct Event(int Step, int Midi, float LengthSteps, Instrument? Instrument, Drum Drum, float Volume);
+    private readonly record struct Event(int Step, int Midi, float LengthSteps, Instrument? Instrument, Drum Drum, float Volume,
+        float[]? Samples = null);
 }

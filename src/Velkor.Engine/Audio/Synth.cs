@@ -60,9 +60,10 @@ public static class Synth
     {
         ArgumentNullException.ThrowIfNull(samples);
         var y = 0f;
+        var steady = PoleCoefficient(startHz);
         for (var i = 0; i < samples.Length; i++)
         {
-            var a = PoleCoefficient(Glide(startHz, endHz, i, samples.Length));
+            var a = startHz == endHz ? steady : PoleCoefficient(Glide(startHz, endHz, i, samples.Length));
             y += a * (samples[i] - y);
             samples[i] = y;
         }
@@ -89,6 +90,180 @@ public static class Synth
         for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
         return samples;
     }
+
+    /// <summary>
+    /// Two-pole resonant filter (state-variable) whose cutoff glides from <paramref name="startHz"/> to
+    /// <paramref name="endHz"/> evenly in pitch; <paramref name="q"/> above 0.7 rings at the cutoff, as in a
+    /// synth bass or a rising whoosh.
+    /// </summary>
+    public static float[] Filter(this float[] samples, FilterMode mode, float startHz, float endHz, float q = 0.707f)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var count = samples.Length;
+        return Filter(samples, mode, i => Glide(startHz, endHz, i, count), q);
+    }
+
+    internal static float[] Filter(float[] samples, FilterMode mode, Func<int, float> cutoffAt, float q)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(q);
+        var k = 1f / q;
+        float ic1 = 0f, ic2 = 0f, a1 = 0f, a2 = 0f, a3 = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            // The cutoff moves slowly next to the sample rate, so its coefficients are refreshed every few samples.
+            if ((i & 7) == 0)
+            {
+                var hz = Math.Clamp(cutoffAt(i), 10f, SampleRate * 0.45f);
+                var g = MathF.Tan(MathF.PI * hz / SampleRate);
+                a1 = 1f / (1f + g * (g + k));
+                a2 = g * a1;
+                a3 = g * a2;
+            }
+            var x = samples[i];
+            var v3 = x - ic2;
+            var v1 = a1 * ic1 + a2 * v3;
+            var v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2f * v1 - ic1;
+            ic2 = 2f * v2 - ic2;
+            samples[i] = mode switch
+            {
+                FilterMode.LowPass => v2,
+                FilterMode.BandPass => v1 * k,
+                _ => x - k * v1 - v2,
+            };
+        }
+        return samples;
+    }
+
+    /// <summary>
+    /// Feedback echo: each repeat comes <paramref name="delaySeconds"/> later, <paramref name="feedback"/> as
+    /// loud as the one before and duller (low-passed at <paramref name="dampHz"/>), mixed in at <paramref name="mix"/>.
+    /// With <paramref name="wrap"/> the buffer is taken as a loop, so the repeats of its end sound at its start;
+    /// without it, repeats past the end are cut.
+    /// </summary>
+    public static float[] Echo(this float[] samples, float delaySeconds, float feedback, float mix, float dampHz = 4000f, bool wrap = false)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var n = samples.Length;
+        var delay = SampleCount(delaySeconds);
+        if (n == 0 || delay <= 0 || (delay >= n && !wrap)) return samples;
+        var line = new float[n];
+        var a = PoleCoefficient(dampHz);
+        var damped = 0f;
+        // Wrapped, a first pass fills the line with the loop's own repeats so that the second starts in the steady state.
+        var from = wrap ? -n : 0;
+        for (var j = from; j < n; j++)
+        {
+            var i = j < 0 ? j + n : j;
+            var back = i - delay;
+            var tap = 0f;
+            if (back >= 0) tap = line[back];
+            else if (wrap) tap = line[((back % n) + n) % n];
+            damped += a * (tap - damped);
+            line[i] = samples[i] + feedback * damped;
+            if (j >= 0) samples[i] += mix * damped;
+        }
+        return samples;
+    }
+
+    /// <summary>Dies away by half every <paramref name="halfLifeSeconds"/>, as struck and exploding things do.</summary>
+    public static float[] Decay(this float[] samples, float halfLifeSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(halfLifeSeconds);
+        var factor = MathF.Pow(0.5f, 1f / (halfLifeSeconds * SampleRate));
+        var gain = 1f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+            gain *= factor;
+        }
+        return samples;
+    }
+
+    /// <summary>Rounds peaks off smoothly instead of flattening them: gentle below 1/<paramref name="drive"/>, saturating above.</summary>
+    public static float[] SoftClip(this float[] samples, float drive)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(drive);
+        var norm = 1f / MathF.Tanh(drive);
+        for (var i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i] * drive) * norm;
+        return samples;
+    }
+
+    /// <summary>Scales the whole sound so its loudest sample is <paramref name="peak"/>; silence stays silent.</summary>
+    public static float[] Normalize(this float[] samples, float peak)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var current = Peak(samples);
+        return current > 0f ? samples.Gain(peak / current) : samples;
+    }
+
+    /// <summary>Subtracts the mean. For a loop this removes its offset exactly and keeps the seam continuous.</summary>
+    public static float[] RemoveDc(this float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (samples.Length == 0) return samples;
+        double sum = 0;
+        foreach (var v in samples) sum += v;
+        var mean = (float)(sum / samples.Length);
+        for (var i = 0; i < samples.Length; i++) samples[i] -= mean;
+        return samples;
+    }
+
+    /// <summary>Short linear fades at both ends, so a one-shot starts and stops at silence whatever its layers do.</summary>
+    public static float[] Fade(this float[] samples, float inSeconds, float outSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var fadeIn = Math.Min(SampleCount(inSeconds), samples.Length);
+        var fadeOut = Math.Min(SampleCount(outSeconds), samples.Length);
+        for (var i = 0; i < fadeIn; i++) samples[i] *= i / (float)fadeIn;
+        for (var i = 0; i < fadeOut; i++) samples[samples.Length - 1 - i] *= i / (float)fadeOut;
+        return samples;
+    }
+
+    /// <summary>
+    /// Turns a loop round so that it starts at its quietest, gentlest zero crossing within the last
+    /// <paramref name="searchSeconds"/>: the first and last samples then meet near silence, and a player that
+    /// restarts the loop with a short gap does not click. The music is unchanged, only started a moment early.
+    /// </summary>
+    public static float[] StartAtQuietCrossing(this float[] loop, float searchSeconds = 0.02f)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var n = loop.Length;
+        if (n < 2) return loop;
+        var search = Math.Clamp(SampleCount(searchSeconds), 1, n - 1);
+        var best = 0;
+        var bestCost = float.MaxValue;
+        for (var i = n - search; i <= n; i++)
+        {
+            var at = i % n;
+            var before = loop[(at + n - 1) % n];
+            var cost = MathF.Abs(loop[at]) + MathF.Abs(before) + MathF.Abs(loop[at] - before);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = at;
+            }
+        }
+        if (best == 0) return loop;
+        var turned = new float[n];
+        Array.Copy(loop, best, turned, 0, n - best);
+        Array.Copy(loop, 0, turned, n - best, best);
+        turned.CopyTo(loop, 0);
+        return loop;
+    }
+
+    public static float Rms(ReadOnlySpan<float> samples)
+    {
+        if (samples.IsEmpty) return 0f;
+        double sum = 0;
+        foreach (var s in samples) sum += s * s;
+        return (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>Level relative to full scale; silence is negative infinity.</summary>
+    public static float Decibels(float amplitude) => amplitude > 0f ? 20f * MathF.Log10(amplitude) : float.NegativeInfinity;
 
     /// <summary>Layers summed, as long as the longest.</summary>
     public static float[] Mix(params float[][] layers)
@@ -133,10 +308,18 @@ public static class Synth
         return peak;
     }
 
-    /// <summary>A 16-bit clip; a mix louder than <see cref="MaxPeak"/> is scaled down as a whole rather than clipped.</summary>
+    /// <summary>
+    /// A 16-bit clip; a mix louder than <see cref="MaxPeak"/> is scaled down as a whole rather than clipped.
+    /// Refuses samples that are not finite numbers.
+    /// </summary>
     public static AudioClip ToClip(string name, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        foreach (var s in samples)
+        {
+            // A fault upstream, such as an unstable filter, must show at once rather than play as silence.
+            if (!float.IsFinite(s)) throw new ArgumentException($"Clip {name} has a sample that is not a number", nameof(samples));
+        }
         var peak = Peak(samples);
         var scale = peak > MaxPeak ? MaxPeak / peak : 1f;
         var pcm = new short[samples.Length];
@@ -180,24 +363,69 @@ public static class Synth
         return (octave + 1) * 12 + semitone;
     }
 
-    internal static void AddTone(Span<float> into, Waveform wave, float startHz, float endHz, float volume, float duty)
+    internal static void AddTone(Span<float> into, Waveform wave, float startHz, float endHz, float volume, float duty,
+        float vibratoCents = 0f)
     {
-        var phase = 0.0;
-        for (var i = 0; i < into.Length; i++)
+        var n = into.Length;
+        if (n == 0) return;
+        // The glide steps by a constant ratio (or amount) a sample, which is Glide's curve without a power per sample.
+        var exponential = startHz > 0f && endHz > 0f;
+        var ratio = n > 1 && exponential ? Math.Pow(endHz / (double)startHz, 1.0 / (n - 1)) : 1.0;
+        var slope = n > 1 && !exponential ? (endHz - (double)startHz) / (n - 1) : 0.0;
+        double hz = startHz;
+        // Depth in hertz per hertz; small enough that the linear form of 2^(c/1200) is exact to the ear.
+        var depth = vibratoCents * (MathF.Log(2f) / 1200f);
+        var vibratoStep = MathF.Tau * VibratoHz / SampleRate;
+        var fadeInSamples = VibratoDelay * SampleRate;
+        var bend = 1f;
+        var phase = 0f;
+        for (var i = 0; i < n; i++)
         {
-            into[i] += Oscillate(wave, (float)phase, duty) * volume;
-            phase += Glide(startHz, endHz, i, into.Length) / SampleRate;
-            phase -= Math.Floor(phase);
+            // The vibrato moves slowly next to the sample rate, so it is worked out every few samples.
+            // It fades in so that short notes stay steady and only held ones sing.
+            if (depth != 0f && (i & 7) == 0) bend = 1f + depth * MathF.Min(1f, i / fadeInSamples) * MathF.Sin(vibratoStep * i);
+            var dt = (float)hz * bend / SampleRate;
+            into[i] += Oscillate(wave, phase, duty, dt) * volume;
+            phase += dt;
+            if (phase >= 1f) phase -= MathF.Floor(phase);
+            hz = exponential ? hz * ratio : hz + slope;
         }
     }
 
-    private static float Oscillate(Waveform wave, float phase, float duty) => wave switch
+    private const float VibratoHz = 5.5f;
+    private const float VibratoDelay = 0.18f;
+
+    /// <summary>
+    /// Saw and pulse edges are smoothed over one sample step (polyBLEP), so high notes do not fold back as
+    /// harsh aliased whistles at this low sample rate.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Oscillate(Waveform wave, float phase, float duty, float dt) => wave switch
     {
-        Waveform.Square => phase < duty ? 1f : -1f,
-        Waveform.Saw => 2f * phase - 1f,
+        Waveform.Square => (phase < duty ? 1f : -1f) + Blep(phase, dt) - Blep(Fraction(phase - duty + 1f), dt),
+        Waveform.Saw => 2f * phase - 1f - Blep(phase, dt),
         Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
         _ => MathF.Sin(MathF.Tau * phase),
     };
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Blep(float t, float dt)
+    {
+        if (dt <= 0f) return 0f;
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1f;
+        }
+        if (t > 1f - dt)
+        {
+            t = (t - 1f) / dt;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
+    }
+
+    private static float Fraction(float x) => x - MathF.Floor(x);
 
     private static float Glide(float start, float end, int i, int count)
     {

@@ -19,11 +19,24 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly Dictionary<AudioClip, Voices> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Sound> playing = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(AudioSource Source, AudioClip Clip, float Volume)> loops = new();
+    // Looping clips stream through a small buffer fed from the clip with wrap-around, so the seam is exact.
+    private const int StreamFrames = 4096;
+
+    private sealed class Loop
+    {
+        public required AudioSource Source;
+        public required AudioClip Clip;
+        public AudioStream Stream;
+        public int Position;
+    }
+
+    private readonly List<Loop> loops = new();
+    private readonly short[] scratch = new short[StreamFrames];
     private readonly bool ready;
 
     public RaylibAudioOutput()
     {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
     }
@@ -37,7 +50,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (loop)
         {
             Stop(source);
-            loops.Add((source, clip, volume));
+            var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            var entry = new Loop { Source = source, Clip = clip, Stream = stream };
+            Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+            // Two buffers up front, then one whenever the device has used one up.
+            Feed(entry);
+            Feed(entry);
+            Raylib.PlayAudioStream(stream);
+            loops.Add(entry);
+            return;
         }
         var sound = FreeVoice(clip);
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
@@ -50,29 +71,40 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!ready) return;
         for (var i = loops.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(loops[i].Source, source)) loops.RemoveAt(i);
+            if (!ReferenceEquals(loops[i].Source, source)) continue;
+            Raylib.StopAudioStream(loops[i].Stream);
+            Raylib.UnloadAudioStream(loops[i].Stream);
+            loops.RemoveAt(i);
         }
         if (playing.Remove(source, out var sound)) Raylib.StopSound(sound);
     }
 
-    /// <summary>Restarts looping clips that ran out; raylib sounds do not loop by themselves.</summary>
+    /// <summary>Keeps looping streams fed; called once a frame.</summary>
     public void Update()
     {
         if (!ready) return;
         for (var i = loops.Count - 1; i >= 0; i--)
         {
-            var (source, clip, volume) = loops[i];
-            if (source.IsDestroyed)
+            var entry = loops[i];
+            if (entry.Source.IsDestroyed)
             {
-                loops.RemoveAt(i);
+                Stop(entry.Source);
                 continue;
             }
-            if (playing.TryGetValue(source, out var sound) && Raylib.IsSoundPlaying(sound)) continue;
-            sound = FreeVoice(clip);
-            Raylib.SetSoundVolume(sound, volume);
-            Raylib.PlaySound(sound);
-            playing[source] = sound;
+            while (Raylib.IsAudioStreamProcessed(entry.Stream)) Feed(entry);
         }
+    }
+
+    private void Feed(Loop entry)
+    {
+        var samples = entry.Clip.Samples;
+        if (samples.Length == 0) return;
+        for (var i = 0; i < StreamFrames; i++)
+        {
+            scratch[i] = samples[entry.Position];
+            if (++entry.Position >= samples.Length) entry.Position = 0;
+        }
+        fixed (short* p = scratch) Raylib.UpdateAudioStream(entry.Stream, p, StreamFrames);
     }
 
     private Sound FreeVoice(AudioClip clip)
@@ -117,6 +149,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         if (!ready) return;
+        for (var i = loops.Count - 1; i >= 0; i--) Stop(loops[i].Source);
         foreach (var v in clips.Values)
         {
             for (var i = 1; i < v.Count; i++) Raylib.UnloadSoundAlias(v.Sounds[i]);

@@ -16,6 +16,8 @@ internal sealed class TextureCache : IDisposable
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(tex, sprite.Pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Repeat wrapping would bleed the opposite edge into every border under bilinear filtering.
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[sprite.Id] = tex;
         return tex;
     }

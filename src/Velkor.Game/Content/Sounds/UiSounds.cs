@@ -5,20 +5,33 @@ namespace Velkor.Game.Content.Sounds;
 /// <summary>The sounds of the menus.</summary>
 internal static class UiSounds
 {
-    /// <summary>A short crisp tick: a bright falling blip over a puff of high noise.</summary>
-    public static AudioClip Click(string name) => Synth.ToClip(name, Synth.Mix(
-        Synth.Sweep(Waveform.Square, 1800f, 900f, 0.045f, 0.35f, 0.3f).LowPass(6000f).Envelope(Adsr.Percussive(0.001f, 0.045f)),
-        Synth.Noise(0.02f, 11, 0.25f).HighPass(3000f).Envelope(Adsr.Percussive(0.0005f, 0.02f))));
-
-    /// <summary>A soft two-note chime, a fifth apart, for a message popping up.</summary>
-    public static AudioClip Chime(string name)
+    /// <summary>A crisp tap: a short wooden "tok" under a tick of bright noise, over in 40 ms.</summary>
+    public static AudioClip Click(string name)
     {
-        var first = Bell(Synth.Frequency(Synth.ParseNote("E5")), 0.5f);
-        var second = Bell(Synth.Frequency(Synth.ParseNote("B5")), 0.6f);
-        return Synth.ToClip(name, Synth.Silence(0.72f).MixInto(first).MixInto(second, 0.11f));
+        var tok = Synth.Sweep(Waveform.Sine, 1500f, 950f, 0.04f, 0.8f).Decay(0.006f);
+        var body = Synth.Sweep(Waveform.Triangle, 520f, 420f, 0.04f, 0.25f).Decay(0.008f);
+        var tick = Synth.Noise(0.012f, 11, 0.9f).Filter(FilterMode.BandPass, 4200f, 3500f, 1.2f).Decay(0.0015f);
+        return Finish(name, Synth.Mix(tok, body, tick).Fade(0.0004f, 0.006f), PeakDb(-3f));
     }
 
+    /// <summary>A soft two-note chime a fifth apart, the second ringing longer with a faint echo.</summary>
+    public static AudioClip Chime(string name)
+    {
+        var chime = Synth.Silence(0.95f)
+            .MixInto(Bell(Synth.Frequency(Synth.ParseNote("E5")), 0.6f))
+            .MixInto(Bell(Synth.Frequency(Synth.ParseNote("B5")), 0.8f), 0.12f);
+        return Finish(name, chime.Echo(0.13f, 0.25f, 0.22f, 2500f).Fade(0.001f, 0.08f), PeakDb(-3f));
+    }
+
+    /// <summary>Sine partials whose upper ones fade first, the way a struck bar mellows.</summary>
     private static float[] Bell(float hz, float seconds) => Synth.Mix(
-        Synth.Tone(Waveform.Sine, hz, seconds, 0.35f),
-        Synth.Tone(Waveform.Sine, hz * 2f, seconds, 0.08f)).Envelope(new Adsr(0.006f, seconds * 0.9f, 0f, 0.05f));
+        Synth.Tone(Waveform.Sine, hz, seconds, 0.6f).Decay(0.22f),
+        Synth.Tone(Waveform.Sine, hz * 2f, seconds, 0.18f).Decay(0.09f),
+        Synth.Tone(Waveform.Sine, hz * 3f, seconds, 0.06f).Decay(0.04f)).Fade(0.004f, 0.03f);
+
+    internal static float PeakDb(float db) => MathF.Pow(10f, db / 20f);
+
+    /// <summary>The common last steps of a one-shot: no offset, and levelled to its place in the mix.</summary>
+    internal static AudioClip Finish(string name, float[] samples, float peak) =>
+        Synth.ToClip(name, samples.HighPass(25f).Fade(0.0005f, 0.004f).Normalize(peak));
 }
