@@ -86,12 +86,13 @@ public sealed class GenerateOppPlayer : Behaviour
         instance = this;
     }
 
-    protected override void OnActivate()
+    protected override void OnActivate() => (low, mid, high) = Bands(enemyPlanes.Length);
+
+    /// <summary>The difficulty bands over <paramref name="n"/> templates: a third, two thirds (rounded down) and one more.</summary>
+    public static (int Low, int Mid, int High) Bands(int n)
     {
-        var n = enemyPlanes.Length;
-        low = n / 3;
-        mid = 2 * (n / 3) + (n % 3 == 2 ? 1 : 0);
-        high = mid + 1;
+        var mid = 2 * (n / 3) + (n % 3 == 2 ? 1 : 0);
+        return (n / 3, mid, mid + 1);
     }
 
     protected override void OnStart()
