@@ -13,13 +13,30 @@ internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // Scratch of one copy, kept per thread: games copy bullets every few frames, and these grew afresh each time.
+    [ThreadStatic] private static Dictionary<object, object>? spareMap;
+    [ThreadStatic] private static List<(Component From, Component To)>? sparePairs;
+
     public static GameObject Copy(World world, GameObject source, List<Component> created)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var root = CopyNode(world, source, null, map, pairs, created);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        return root;
+        // Taken out of the slots while in use, so a copy made during another (none today) gets its own.
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = sparePairs ?? new List<(Component From, Component To)>();
+        spareMap = null;
+        sparePairs = null;
+        try
+        {
+            var root = CopyNode(world, source, null, map, pairs, created);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            spareMap = map;
+            sparePairs = pairs;
+        }
     }
 
     private static GameObject CopyNode(World world, GameObject source, Transform? parent, Dictionary<object, object> map,

@@ -39,6 +39,7 @@ public sealed class Animator : Component
     [NonSerialized] private Quaternion restRotation;
     [NonSerialized] private List<Graphic>? graphics;
     [NonSerialized] private List<Color>? restColors;
+    [NonSerialized] private bool faded;
 
     public string? CurrentState => current?.Name;
     public bool IsPlaying => current is not null;
@@ -99,6 +100,7 @@ public sealed class Animator : Component
     public void FadeFromRest(float factor)
     {
         if (graphics is null || restColors is null) return;
+        faded = true;
         for (var i = 0; i < graphics.Count; i++)
         {
             if (Obj.Exists(graphics[i])) graphics[i].Color = restColors[i] with { A = restColors[i].A * factor };
@@ -165,7 +167,9 @@ public sealed class Animator : Component
         t.LocalRotation = restRotation;
         if (t is RectTransform rt) rt.AnchoredPosition = restAnchoredPosition;
         else t.LocalPosition = restLocalPosition;
-        FadeFromRest(1f);
+        // Only a state that faded puts colours back: a scale pulse must not undo a bar recoloured meanwhile.
+        if (faded) FadeFromRest(1f);
+        faded = false;
     }
 
     private static float EaseOutBack(float t)

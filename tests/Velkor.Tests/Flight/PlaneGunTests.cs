@@ -80,6 +80,27 @@ public sealed class PlaneGunTests : IDisposable
     }
 
     [Fact]
+    public void A_second_change_during_the_bars_hit_pulse_keeps_its_colour_when_the_pulse_ends()
+    {
+        var game = Fighting.Start();
+        var plane = Flying.Plane;
+        var gui = Fighting.Gui;
+        // As in a match, where the bar is on screen and its animator runs.
+        gui.inGameScreen.SetActive(true);
+        gui.inGamePanel.SetActive(true);
+        plane.currHealth = 40;
+
+        plane.IncreaseHealth();
+        game.Runner.Step(3);
+        plane.IncreaseHealth();
+        game.Runner.StepSeconds(0.5f);
+
+        Assert.False(gui.playerHealthAnim.IsPlaying);
+        Assert.Equal(0.8f, gui.playerHealthFiller.FillAmount);
+        Assert.Equal(gui.green, gui.playerHealthFiller.Color);
+    }
+
+    [Fact]
     public void At_60_frames_a_second_a_volley_goes_off_at_once_and_then_every_18_frames()
     {
         var game = Fighting.Start();

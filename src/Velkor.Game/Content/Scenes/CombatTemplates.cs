@@ -38,7 +38,7 @@ internal static class CombatTemplates
         fx.missileFx = Explosion(world, "MissileExplosion", 1.5f, sparks: 10, debris: 6, CombatClips.ExplosionLarge);
         fx.smoke = Smoke(world);
         fx.confetti = Shower(world, cameraRig, "Confetti", FxArt.Shared.ConfettiPiece, 70, 3.2f, 0.35f);
-        fx.confettiRibbons = Shower(world, cameraRig, "ConfettiRibbons", FxArt.Shared.Ribbon, 36, 2.2f, 0.45f);
+        fx.confettiRibbons = Shower(world, cameraRig, "ConfettiRibbons", FxArt.Shared.Ribbon, 36, 2.2f, 0.9f);
     }
 
     private static MoveBullet Bullet(World world)
@@ -134,7 +134,7 @@ internal static class CombatTemplates
             var angle = i * MathF.Tau / 3f;
             var offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * size * 0.15f;
             Part(world, scatter.Transform, "Fireball", art.Fireball, SortOrders.Explosion, Color.White, offset,
-                delay: i * 0.04f, duration: 0.55f, fromScale: size * 0.35f, toScale: size * 0.9f, fromAlpha: 1f, travel: offset);
+                delay: i * 0.04f, duration: 0.6f, fromScale: size * 0.5f, toScale: size * 1.3f, fromAlpha: 1f, travel: offset);
         }
         for (var i = 0; i < debris; i++)
         {

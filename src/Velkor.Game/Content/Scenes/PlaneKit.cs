@@ -74,10 +74,10 @@ internal static class PlaneKit
         // The pictures are one unit across; the children scale them to the volume's diameter.
         var wave = world.CreateObject("Wave", go.Transform);
         wave.Transform.LocalScale = new Vector3(ShockwaveRadius * 2f, 1f, ShockwaveRadius * 2f);
-        var ring = Picture(wave, art.Ring, SortOrders.Shockwave, Color.Hex("#CFF6FF"));
+        var ring = Picture(wave, art.Ring, SortOrders.Shockwave, Color.White);
         var inner = world.CreateObject("Inner", go.Transform);
         inner.Transform.LocalScale = new Vector3(ShockwaveRadius * 1.7f, 1f, ShockwaveRadius * 1.7f);
-        Picture(inner, art.Flash, SortOrders.Shockwave, Color.Hex("#9FE8FF").WithAlpha(0.3f));
+        Picture(inner, art.Flash, SortOrders.Shockwave, Color.Hex("#7FD8FF").WithAlpha(0.5f));
         // The volume and its pictures sweep out together, from a quarter of the radius to all of it.
         var sweep = go.AddComponent<FxPart>();
         sweep.sprite = ring;
