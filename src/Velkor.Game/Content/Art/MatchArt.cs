@@ -10,7 +10,7 @@ namespace Velkor.Game.Content.Art;
 /// </summary>
 public sealed class MatchArt
 {
-    public static readonly Vector2 CardSize = new(560f, 210f);
+    public static readonly Vector2 CardSize = new(540f, 200f);
     public static readonly Vector2 SkipSize = new(220f, 84f);
     public static readonly Vector2 IconFrameSize = new(64f, 64f);
     public static readonly Vector2 PortraitSize = new(220f, 220f);

@@ -83,13 +83,16 @@ internal static class InGameScreen
 
     private const float IconSide = 56f;
 
-    /// <summary>Top right, the mirror of the player's: icon at the edge, then the bar, the enemy's name under it.</summary>
+    /// <summary>The coin counter holds the top-right corner; the enemy's bar sits just under it.</summary>
+    private const float CoinRowClearance = 104f;
+
+    /// <summary>Top right under the coins, the mirror of the player's: icon at the edge, then the bar, the enemy's name under it.</summary>
     private static void OppHealthBar(World world, Transform panel, InGameGUI gui)
     {
         var fx = FxArt.Shared;
         var size = FxArt.HealthBarSize;
         var topRight = new Vector2(1f, 1f);
-        var bar = UiKit.Place(world, panel, UiNames.OppHealthBar, topRight, new Vector2(-28f - IconSide - 8f - size.X / 2f, -28f - size.Y / 2f), size);
+        var bar = UiKit.Place(world, panel, UiNames.OppHealthBar, topRight, new Vector2(-28f - IconSide - 8f - size.X / 2f, -CoinRowClearance - size.Y / 2f), size);
         UiKit.Picture(bar, fx.HealthFrame);
         var fillGo = UiKit.Place(world, bar.Transform, UiNames.OppHealthFill, UiKit.Middle, Vector2.Zero, FxArt.HealthFillSize);
         var fill = UiKit.Picture(fillGo, fx.HealthFill);
@@ -116,15 +119,18 @@ internal static class InGameScreen
         return UiKit.Picture(go, null);
     }
 
+    /// <summary>Low on the screen, clear of the enemy the camera centres during the countdown.</summary>
+    private static readonly Vector2 CardAnchor = new(0.5f, 0.19f);
+
     /// <summary>
-    /// Lower middle: the enemy's name, its speed and steering against the strongest enemy, and the skip button in
-    /// the card's corner, all well inside a 720-unit-wide view.
+    /// Lower middle: the enemy's name, its speed and steering against the strongest enemy, and the skip button
+    /// beside it, all inside the 1280 units every window shape keeps across.
     /// </summary>
     private static void PreMatchCard(World world, Transform pre, InGameGUI gui)
     {
         var art = MatchArt.Shared;
         var size = MatchArt.CardSize;
-        var card = UiKit.Place(world, pre, UiNames.PreMatchCard, new Vector2(0.5f, 0.34f), Vector2.Zero, size);
+        var card = UiKit.Place(world, pre, UiNames.PreMatchCard, CardAnchor, Vector2.Zero, size);
         UiKit.Picture(card, art.Card);
         var t = card.Transform;
         UiKit.Label(world, t, "EnemyHeader", "ENEMY", 22f, UiKit.Middle, new Vector2(0f, 78f), new Vector2(size.X - 40f, 28f),
@@ -137,8 +143,8 @@ internal static class InGameScreen
             color: Palette.AccentLight);
         gui.oppSteeringT = UiKit.Label(world, t, UiNames.OppSteeringText, "", 40f, UiKit.Middle, new Vector2(130f, -56f), new Vector2(200f, 48f),
             bold: true);
-        var skip = UiKit.Button(world, pre, UiNames.SkipButton, art.SkipButton, "SKIP", 36f, new Vector2(0.5f, 0.34f),
-            new Vector2(0f, -size.Y / 2f - MatchArt.SkipSize.Y / 2f - 16f), MatchArt.SkipSize);
+        var skip = UiKit.Button(world, pre, UiNames.SkipButton, art.SkipButton, "SKIP", 36f, CardAnchor,
+            new Vector2(size.X / 2f + MatchArt.SkipSize.X / 2f + 20f, 0f), MatchArt.SkipSize);
         skip.OnClick.AddListener(static () => GenerateOppPlayer.instance?.OnClickSkipTimer());
     }
 }
