@@ -22,6 +22,12 @@ public sealed class GameOverGUI : Behaviour
     public GameObject defeatGo = null!;
     public GameObject victoryGo = null!;
 
+    /// <summary>Rotor overlays over the aircraft pictures, switched by the match start for the pictures that have rotors.</summary>
+    public GameObject overloadBladesP = null!;
+    public GameObject usaHeliBladesO = null!;
+    public GameObject heliBladesO = null!;
+    public GameObject droneBladesO = null!;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnStart() => gameOverPanel.SetActive(false);
@@ -63,14 +69,21 @@ public sealed class GameOverGUI : Behaviour
 
         MainMenuGUI.instance?.gameState.ResetTo(GameState.GAME_OVER);
         ClearBattlefield();
-        // The pickups are hidden and ActivateRetryBtn (reward, next mission, continue button) starts here once they exist.
+        var spawner = GenerateOppPlayer.instance;
+        if (Obj.Exists(spawner))
+        {
+            if (Obj.Exists(spawner.collect_powerup)) spawner.collect_powerup.GameObject.SetActive(false);
+            if (Obj.Exists(spawner.collect_coin)) spawner.collect_coin.GameObject.SetActive(false);
+        }
+        // ActivateRetryBtn (reward, next mission, continue button) starts here once the game-over screen has them.
     }
 
-    /// <summary>
-    /// The enemy's current health for the judgment. An enemy that is gone has none left; the enemy's own health
-    /// is read here once enemies carry it (no opponent is placed before then).
-    /// </summary>
-    private static int OpponentHealth() => 0;
+    /// <summary>The enemy's health for the judgment; its object may already be destroyed this frame, its health stays readable.</summary>
+    private static int OpponentHealth()
+    {
+        var enemy = GenerateOppPlayer.instance?.opponent;
+        return enemy?.currHealth ?? 0;
+    }
 
     private static void ClearBattlefield()
     {

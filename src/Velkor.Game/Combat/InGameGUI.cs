@@ -9,8 +9,8 @@ using Velkor.Game.Shell;
 namespace Velkor.Game.Combat;
 
 /// <summary>
-/// The in-game display: the screens, the pre-match labels, the player's health bar and the two weapon operations
-/// that pickups and development keys also use. The weapon buttons, the enemy's bar and the time-mission countdown
+/// The in-game display: the screens, the pre-match labels, both health bars and the two weapon operations
+/// that pickups and development keys also use. The weapon buttons and the time-mission countdown
 /// come with the in-game HUD.
 /// </summary>
 public sealed class InGameGUI : Behaviour
@@ -19,15 +19,30 @@ public sealed class InGameGUI : Behaviour
 
     public static InGameGUI? instance;
 
-    /// <summary>The whole in-game screen: the joystick, both panels and, later, the off-screen indicators.</summary>
+    /// <summary>The whole in-game screen: the joystick, both panels and the off-screen indicators.</summary>
     public GameObject inGameScreen = null!;
     public GameObject preGamePanel = null!;
     public Text matchStartTimerT = null!;
     public Text enemyDistT = null!;
+    public Text oppNamePreGameT = null!;
+    public Text oppSpeedT = null!;
+    public Text oppSteeringT = null!;
     public GameObject inGamePanel = null!;
     public Animator playerHealthAnim = null!;
+
+    /// <summary>Every picture of the player's plane: the match panel's and the game-over screen's.</summary>
+    public Image[] playerIcon = [];
+
     public Image playerHealthFiller = null!;
     public Text playerHealthT = null!;
+    public Animator oppHealthAnim = null!;
+
+    /// <summary>Every picture of the opponent: the match panel's and the game-over screen's.</summary>
+    public Image[] oppIcon = [];
+
+    public Text[] oppNameT = [];
+    public Image oppHealthFiller = null!;
+    public Text[] oppHealthT = [];
     public Color red;
     public Color orange;
     public Color yellow;

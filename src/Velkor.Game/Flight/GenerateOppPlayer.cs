@@ -1,16 +1,36 @@
+using System.Numerics;
 using Velkor.Engine.Core;
+using Velkor.Engine.Maths;
+using Velkor.Engine.Rendering;
+using Velkor.Engine.Services;
+using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Game.Shell;
 
 namespace Velkor.Game.Flight;
 
 /// <summary>
-/// The match spawner, holder of the opponent slot, of the templates both sides fire and of the live bullet and
-/// missile lists. Choosing and placing opponents, the skip button and the pickups come with the match set-up.
+/// The match spawner: it picks and places each level's opponent, runs the pre-match skip button, starts the match
+/// and places the one power-up and the one coin pickup around the player. It also holds the templates both sides
+/// fire and the lists of live bullets and missiles.
 /// </summary>
 public sealed class GenerateOppPlayer : Behaviour
 {
+    public const float DefaultOppRadius = 15f;
+    public const float DefaultBonusRadius = 6f;
+
     public static GenerateOppPlayer? instance;
+
+    /// <summary>The in-game canvas the off-screen indicators are placed on.</summary>
+    public RectTransform? canvas;
+
+    /// <summary>The opponents in order of level; template i carries the stats of <see cref="oppDetails"/>[i].</summary>
+    public EnemyPlane[] enemyPlanes = [];
+
+    public OppDetails[] oppDetails = [];
+    public float oppRadius = DefaultOppRadius;
 
     /// <summary>The current opponent; it still names the destroyed one until the next is placed.</summary>
     public EnemyPlane? opponent;
@@ -33,10 +53,69 @@ public sealed class GenerateOppPlayer : Behaviour
     /// <summary>The decoy flare.</summary>
     public GameObject? flares;
 
+    /// <summary>The pickup, used for both the power-up and the coin.</summary>
+    public CollectPowerUp? bonus;
+
+    /// <summary>Pickup pictures indexed by kind: 1 the coin, 2 to 7 the power-ups.</summary>
+    public Sprite[] bonusIcons = [];
+
+    public float bonusRadius = DefaultBonusRadius;
+    public CollectPowerUp? collect_coin;
+    public CollectPowerUp? collect_powerup;
+
+    /// <summary>The off-screen indicator.</summary>
+    public FollowArrowDetails? arrow;
+
+    public Sprite? planeArrow;
+    public Sprite? missileArrow;
+    public Sprite? bonusArrow;
+    public Sprite? coinArrow;
+    public float arrW;
+    public float arrH;
+    public float canW;
+    public float canH;
+    public int low;
+    public int mid;
+    public int high;
+
     protected override void OnCreate()
     {
+        oppRadius = DefaultOppRadius;
+        bonusRadius = DefaultBonusRadius;
         activeMissiles = new List<GameObject>();
         instance = this;
+    }
+
+    protected override void OnActivate() => (low, mid, high) = Bands(enemyPlanes.Length);
+
+    /// <summary>The difficulty bands over <paramref name="n"/> templates: a third, two thirds (rounded down) and one more.</summary>
+    public static (int Low, int Mid, int High) Bands(int n)
+    {
+        var mid = 2 * (n / 3) + (n % 3 == 2 ? 1 : 0);
+        return (n / 3, mid, mid + 1);
+    }
+
+    protected override void OnStart()
+    {
+        if (canvas is not null)
+        {
+            canW = canvas.Width * 0.5f;
+            canH = canvas.Height * 0.5f;
+        }
+        if (arrow is not null)
+        {
+            arrW = arrow.arrowImg.Width * 0.5f;
+            arrH = arrow.arrowImg.Height * 0.5f;
+        }
+        for (var i = 0; i < enemyPlanes.Length && i < oppDetails.Length; i++)
+        {
+            var template = enemyPlanes[i];
+            var details = oppDetails[i];
+            template.speed = details.speed;
+            template.steering = details.steering;
+            template.health = details.health;
+            template.bulletFireRate = details.bulletFireRate;
+        }
     }
 
     protected override void OnDestroyed()
@@ -44,16 +123,184 @@ public sealed class GenerateOppPlayer : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>
+    /// The template a level meets, counted from 0. Levels 1 to n − 1 meet templates 0 to n − 2 in turn; later
+    /// levels draw from templates <paramref name="high"/> − 1 to n − 2. The last template is never met: it is the
+    /// reference of the strength labels. With three templates or fewer that draw is empty, and the last template
+    /// that may be met is used instead.
+    /// </summary>
+    public static int ChooseTemplate(int level, int count, int high, GameRandom random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        int k;
+        if (level > count - 1) k = high < count ? random.Range(high, count) : count - 1;
+        else k = level;
+        return Math.Clamp(k, 1, Math.Max(count - 1, 1)) - 1;
+    }
+
+    /// <summary>Creates the level's opponent at <see cref="oppRadius"/> from the player, facing it, and starts the countdown over it.</summary>
+    public void GenerateOpponent()
+    {
+        var direction = HorizontalDirection();
+        var n = enemyPlanes.Length;
+        if (n == 0) return;
+        var index = ChooseTemplate(SaveManager.Instance!.state.level, n, high, World.Random);
+        var plane = CurrentPlane();
+        var centre = plane?.Transform.Position ?? Vector3.Zero;
+        var at = centre + direction * oppRadius;
+        var rotation = MathX.LookRotation(centre - at);
+        opponent = World.Instantiate(enemyPlanes[index], at, rotation);
+
+        var gui = InGameGUI.instance;
+        if (arrow is not null && Obj.Exists(gui))
+        {
+            var indicator = World.Instantiate(arrow, gui.inGameScreen.Transform);
+            indicator.enemy = opponent.planeSprite;
+            indicator.ePlane = opponent;
+            indicator.icon.Sprite = planeArrow;
+            opponent.arrow = indicator;
+            indicator.GameObject.SetActive(false);
+        }
+        CameraFollow.instance?.FollowOpponent();
+    }
+
+    /// <summary>The pre-match panel's skip button: the one place that reports a level start.</summary>
+    public void OnClickSkipTimer()
+    {
+        SoundManager.TapFeedback(World);
+        var level = SaveManager.Instance!.state.level;
+        try
+        {
+            World.Services.Sdk.LevelStarted(LevelType.Regular, level, static () => { });
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("Publisher SDK report failed: " + e.Message);
+        }
+        var director = CameraFollow.instance!;
+        director.StopSequence(director.followOppCo);
+        director.followOppCo = null;
+        director.ChangeCamToPlayer();
+    }
+
     /// <summary>Makes the match live once the camera is back over the player.</summary>
     public void StartMatch()
     {
-        // The first-run tutorial, the player's and opponent's icons and the blade overlays are set here first,
-        // once the settings and game-over screens exist.
-        MainMenuGUI.instance!.gameState.ResetTo(GameState.INGAME);
-        // The opponent's lock sprite is hidden here, once the opponent has one.
+        var state = SaveManager.Instance!.state;
+        if (!state.isTutorialOver && Obj.Exists(SettingsGUI.instance))
+        {
+            World.Time.TimeScale = 0f;
+            SettingsGUI.instance.OpenFirstRunTutorial();
+        }
+
+        var over = GameOverGUI.instance;
+        if (Obj.Exists(over))
+        {
+            over.overloadBladesP.SetActive(false);
+            over.heliBladesO.SetActive(false);
+            over.usaHeliBladesO.SetActive(false);
+            over.droneBladesO.SetActive(false);
+        }
         var gui = InGameGUI.instance!;
+        var plane = CurrentPlane();
+        if (plane is not null)
+        {
+            var look = plane.planeSprite.Sprite;
+            foreach (var image in gui.playerIcon) image.Sprite = look;
+            if (Obj.Exists(over) && (look?.Name.Contains("Overload", StringComparison.Ordinal) ?? false)) over.overloadBladesP.SetActive(true);
+        }
+        if (Obj.Exists(opponent))
+        {
+            var look = opponent.planeSprite.Sprite;
+            foreach (var image in gui.oppIcon) image.Sprite = look;
+            var shown = look?.Name ?? "";
+            if (Obj.Exists(over))
+            {
+                if (shown.Contains("Chopper", StringComparison.Ordinal)) over.heliBladesO.SetActive(true);
+                else if (shown.Contains("USA Heli", StringComparison.Ordinal)) over.usaHeliBladesO.SetActive(true);
+                else if (shown.Contains("Drone", StringComparison.Ordinal)) over.droneBladesO.SetActive(true);
+            }
+        }
+
+        MainMenuGUI.instance!.gameState.ResetTo(GameState.INGAME);
+        if (Obj.Exists(opponent)) opponent.lockSprite.SetActive(false);
         gui.preGamePanel.SetActive(false);
         gui.inGamePanel.SetActive(true);
-        // The first power-up and coin pickups are placed here, once pickups exist.
+        GenerateNewPowerUp();
+        GenerateCoin();
+    }
+
+    /// <summary>Shows the power-up pickup at <see cref="bonusRadius"/> from the player with a freshly drawn kind.</summary>
+    public void GenerateNewPowerUp()
+    {
+        var plane = CurrentPlane();
+        if (plane is null) return;
+        var at = plane.Transform.Position + HorizontalDirection() * bonusRadius;
+        if (Obj.Exists(collect_powerup))
+        {
+            DrawKind(collect_powerup);
+            collect_powerup.Transform.Position = at;
+            collect_powerup.GameObject.SetActive(true);
+            return;
+        }
+        if (bonus is null) return;
+        collect_powerup = World.Instantiate(bonus);
+        collect_powerup.Transform.Position = at;
+        DrawKind(collect_powerup);
+        collect_powerup.arrow = MakeIndicator(bonusArrow);
+    }
+
+    /// <summary>Shows the coin pickup at <see cref="bonusRadius"/> from the player.</summary>
+    public void GenerateCoin()
+    {
+        var plane = CurrentPlane();
+        if (plane is null) return;
+        var at = plane.Transform.Position + HorizontalDirection() * bonusRadius;
+        if (Obj.Exists(collect_coin))
+        {
+            collect_coin.Transform.Position = at;
+            collect_coin.GameObject.SetActive(true);
+            return;
+        }
+        if (bonus is null) return;
+        collect_coin = World.Instantiate(bonus);
+        collect_coin.Transform.Position = at;
+        collect_coin.icon.Sprite = Icon(PowerUpTypes.COINS);
+        collect_coin.type = PowerUpTypes.COINS;
+        collect_coin.arrow = MakeIndicator(coinArrow);
+    }
+
+    private void DrawKind(CollectPowerUp pickup)
+    {
+        var k = World.Random.Range((int)PowerUpTypes.SHIELD, (int)PowerUpTypes.HEALTH + 1);
+        pickup.icon.Sprite = Icon((PowerUpTypes)k);
+        pickup.type = (PowerUpTypes)k;
+    }
+
+    private Sprite? Icon(PowerUpTypes kind) => (int)kind < bonusIcons.Length ? bonusIcons[(int)kind] : null;
+
+    private FollowArrowDetails? MakeIndicator(Sprite? icon)
+    {
+        var gui = InGameGUI.instance;
+        if (arrow is null || !Obj.Exists(gui)) return null;
+        var indicator = World.Instantiate(arrow, gui.inGameScreen.Transform);
+        indicator.GameObject.SetActive(false);
+        indicator.icon.Sprite = icon;
+        return indicator;
+    }
+
+    /// <summary>A random compass direction in the ground plane; a draw straight up or down gives none.</summary>
+    private Vector3 HorizontalDirection()
+    {
+        var p = World.Random.OnUnitSphere();
+        p.Y = 0f;
+        var length = p.Length();
+        return length > 0.00001f ? p / length : Vector3.Zero;
+    }
+
+    private static Plane? CurrentPlane()
+    {
+        var shop = ShopManager.instance;
+        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
     }
 }

@@ -1,14 +1,30 @@
+using System.Globalization;
+using System.Numerics;
+using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Physics;
+using Velkor.Engine.UI;
+using Velkor.Game.Combat;
+using Velkor.Game.Progression;
+using Velkor.Game.Shell;
 
 namespace Velkor.Game.Flight;
 
 /// <summary>
-/// One gun bullet of either side: it flies straight at <see cref="speed"/> the way it was created facing. What it
-/// does on touching planes, shockwaves and flares comes with the bullets' hits.
+/// One gun bullet of either side. It flies straight at <see cref="speed"/> the way it was created facing and does
+/// not know who fired it: what a hit does is decided by the touched object's name alone, and it costs 1 health
+/// whoever is hit.
 /// </summary>
 public sealed class MoveBullet : Behaviour
 {
+    public const int Damage = 1;
+
+    /// <summary>
+    /// A bullet this far from both aircraft can never reach either again. Without this limit a bullet that missed
+    /// would fly and stay listed until the game over, growing the list every step walks.
+    /// </summary>
+    public const float ReachLimit = 60f;
+
     /// <summary>World units per second.</summary>
     public float speed;
 
@@ -16,5 +32,119 @@ public sealed class MoveBullet : Behaviour
     {
         var body = GetComponent<Rigidbody>();
         if (body is not null) body.Velocity = Transform.Forward * speed;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        const float limitSquared = ReachLimit * ReachLimit;
+        var at = Transform.Position;
+        var shop = ShopManager.instance;
+        if (Obj.Exists(shop) && Obj.Exists(shop.currPlane) && Vector3.DistanceSquared(at, shop.currPlane.Transform.Position) <= limitSquared) return;
+        var enemy = GenerateOppPlayer.instance?.opponent;
+        if (Obj.Exists(enemy) && Vector3.DistanceSquared(at, enemy.Transform.Position) <= limitSquared) return;
+        Remove();
+    }
+
+    protected override void OnContactBegin(Collider other)
+    {
+        var name = other.Name;
+        if (name.Contains("shockwave", StringComparison.Ordinal))
+        {
+            Explosion(FX.instance?.bulletFx, Transform.Position);
+            Remove();
+        }
+        if (name.Contains("PlayerPlane", StringComparison.Ordinal)) HitPlayer(other);
+        if (name.Contains("EnemyPlane", StringComparison.Ordinal)) HitEnemy(other);
+        if (name.Contains("Flares", StringComparison.Ordinal))
+        {
+            CameraShake.instance?.Shake(0.05f, 0.1f);
+            Explosion(FX.instance?.missileFx, other.Transform.Position);
+            Remove();
+        }
+    }
+
+    private void HitPlayer(Collider other)
+    {
+        var shop = ShopManager.instance;
+        var plane = Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
+        // A fatal hit earlier in the same step already emptied the slot: nothing is left to hurt.
+        if (plane is null)
+        {
+            Remove();
+            return;
+        }
+        CameraShake.instance?.Shake(0.05f, 0.1f);
+        if (plane.shieldCo is null)
+        {
+            Explosion(FX.instance?.bulletFx, other.Transform.Position);
+            plane.currHealth -= Damage;
+            if (plane.currHealth <= 0)
+            {
+                plane.currHealth = 0;
+                SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
+            }
+            var gui = InGameGUI.instance;
+            if (Obj.Exists(gui))
+            {
+                gui.playerHealthT.Value = Plane.HealthLabel(plane.currHealth);
+                gui.playerHealthFiller.FillAmount = plane.currHealth / (float)plane.health;
+                gui.UpdateFillerColors(gui.playerHealthFiller);
+                gui.playerHealthAnim.Play(Animator.HitFxScale);
+            }
+        }
+        Remove();
+        if (plane.currHealth > 0) return;
+        // Emptied first, so the game-over screen finds no plane and judges a defeat.
+        shop!.currPlane = null;
+        GameOverGUI.instance?.GameOver();
+        World.Destroy(other.GameObject);
+    }
+
+    private void HitEnemy(Collider other)
+    {
+        var enemy = GenerateOppPlayer.instance?.opponent;
+        if (!Obj.Exists(enemy))
+        {
+            Remove();
+            return;
+        }
+        enemy.currHealth -= Damage;
+        CameraShake.instance?.Shake(0.05f, 0.1f);
+        Explosion(FX.instance?.bulletFx, other.Transform.Position);
+        Remove();
+        var mission = MissionManager.CurrentMission();
+        if (mission is not null && mission.missionType == MissionType.DAMAGE)
+        {
+            mission.currCount += Damage;
+            MissionManager.instance?.CheckIfMissionComplete();
+        }
+        if (enemy.currHealth <= 0)
+        {
+            enemy.currHealth = 0;
+            SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
+        }
+        var gui = InGameGUI.instance;
+        if (Obj.Exists(gui))
+        {
+            gui.oppHealthAnim.Play(Animator.HitFxScale);
+            foreach (var label in gui.oppHealthT) label.Value = enemy.currHealth.ToString(CultureInfo.InvariantCulture);
+            gui.oppHealthFiller.FillAmount = enemy.currHealth / (float)enemy.health;
+            gui.UpdateFillerColors(gui.oppHealthFiller);
+        }
+        if (enemy.currHealth > 0) return;
+        GameOverGUI.instance?.GameOver();
+        World.Destroy(other.GameObject);
+    }
+
+    private static void Explosion(GameObject? template, Vector3 at)
+    {
+        if (template is not null) FX.ExplodeFX(template, at);
+    }
+
+    /// <summary>Off the live list and gone at the end of the frame.</summary>
+    private void Remove()
+    {
+        GenerateOppPlayer.instance?.atiiveBullets.Remove(this);
+        World.Destroy(GameObject);
     }
 }

@@ -5,6 +5,7 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
+using Velkor.Game.Flight;
 using Velkor.Game.Shell;
 
 namespace Velkor.Game.GameFlow;
@@ -69,8 +70,7 @@ public sealed class MainMenuGUI : Behaviour
         inGame.inGameScreen.SetActive(true);
         inGame.inGamePanel.SetActive(false);
         inGame.preGamePanel.SetActive(true);
-        // Match start: GenerateOppPlayer.instance.GenerateOpponent() is called here once the spawner can place an
-        // opponent. Until then the pre-match panel shows nothing and the joystick under it steers free flight.
+        GenerateOppPlayer.instance!.GenerateOpponent();
     }
 
     /// <summary>Shows a one-line message for 3 s of game time; a newer message replaces the one showing.</summary>

@@ -10,11 +10,22 @@ public sealed class CameraTests : IDisposable
 {
     public void Dispose() => SaveManager.ResetForTests();
 
+    /// <summary>Play's own countdown stopped and the view back on the plane, so a test can run the director its own way.</summary>
+    private static void HoldCountdown()
+    {
+        var director = CameraFollow.instance!;
+        director.StopSequence(director.followOppCo);
+        director.followOppCo = null;
+        director.follow = true;
+    }
+
+    /// <summary>The opponent Play placed, held still at <paramref name="at"/>.</summary>
     private static EnemyPlane Opponent(GameFixture game, Vector3 at)
     {
-        var enemy = game.World.CreateObject("EnemyPlane").AddComponent<EnemyPlane>();
+        HoldCountdown();
+        var enemy = GenerateOppPlayer.instance!.opponent!;
+        enemy.speed = 0f;
         enemy.Transform.Position = at;
-        GenerateOppPlayer.instance!.opponent = enemy;
         return enemy;
     }
 
@@ -24,6 +35,7 @@ public sealed class CameraTests : IDisposable
     public void The_director_keeps_over_the_plane_at_its_own_height_wherever_it_flies()
     {
         var game = Flying.AfterPlay();
+        HoldCountdown();
         var director = CameraFollow.instance!;
         var height = director.Transform.Position.Y;
         game.Runner.PointerDown(new Vector2(900f, 250f));

@@ -2,7 +2,9 @@ using Velkor.Engine.Core;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
 using Velkor.Game.Shell;
+using Velkor.Engine.UI;
 
 namespace Velkor.Game.Content.Scenes;
 
@@ -28,13 +30,16 @@ public static class GameScene
         var spawner = world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
         CombatTemplates.Build(world, spawner, fx, camera.Transform);
         // After the hangar, whose start-up chooses the music clip that this one's start-up plays.
-        world.CreateObject("SettingsGUI").AddComponent<SettingsGUI>();
+        var settings = world.CreateObject("SettingsGUI").AddComponent<SettingsGUI>();
+        world.CreateObject("MissionManager").AddComponent<MissionManager>();
 
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
+        EnemyFleet.Build(world, spawner, (RectTransform)canvas);
         var menu = MainMenuScreen.Build(world, canvas);
-        InGameScreen.Build(world, canvas);
-        GameOverScreen.Build(world, canvas);
+        var inGame = InGameScreen.Build(world, canvas);
+        GameOverScreen.Build(world, canvas, inGame);
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
+        TutorialScreen.Build(world, settings);
     }
 }

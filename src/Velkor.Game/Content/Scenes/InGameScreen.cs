@@ -42,7 +42,9 @@ internal static class InGameScreen
         var panel = UiKit.Fill(world, screen.Transform, UiNames.InGamePanel);
 
         var gui = owner.AddComponent<InGameGUI>();
+        PreMatchCard(world, pre.Transform, gui);
         HealthBar(world, panel.Transform, gui);
+        OppHealthBar(world, panel.Transform, gui);
         gui.inGameScreen = screen;
         gui.preGamePanel = pre;
         gui.matchStartTimerT = timer;
@@ -73,5 +75,76 @@ internal static class InGameScreen
         gui.playerHealthAnim = bar.AddComponent<Animator>();
         gui.playerHealthFiller = fill;
         gui.playerHealthT = label;
+        var icon = IconBeside(world, bar.Transform, UiNames.PlayerIcon, new Vector2(-size.X / 2f - 8f - IconSide / 2f, 0f));
+        // The bar moves right to leave the icon room at the screen's edge.
+        UiKit.Rect(bar).AnchoredPosition += new Vector2(IconSide + 8f, 0f);
+        gui.playerIcon = [icon];
+    }
+
+    private const float IconSide = 56f;
+
+    /// <summary>The coin counter holds the top-right corner; the enemy's bar sits just under it.</summary>
+    private const float CoinRowClearance = 104f;
+
+    /// <summary>Top right under the coins, the mirror of the player's: icon at the edge, then the bar, the enemy's name under it.</summary>
+    private static void OppHealthBar(World world, Transform panel, InGameGUI gui)
+    {
+        var fx = FxArt.Shared;
+        var size = FxArt.HealthBarSize;
+        var topRight = new Vector2(1f, 1f);
+        var bar = UiKit.Place(world, panel, UiNames.OppHealthBar, topRight, new Vector2(-28f - IconSide - 8f - size.X / 2f, -CoinRowClearance - size.Y / 2f), size);
+        UiKit.Picture(bar, fx.HealthFrame);
+        var fillGo = UiKit.Place(world, bar.Transform, UiNames.OppHealthFill, UiKit.Middle, Vector2.Zero, FxArt.HealthFillSize);
+        var fill = UiKit.Picture(fillGo, fx.HealthFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        var label = UiKit.Label(world, bar.Transform, UiNames.OppHealthText, "", 24f, UiKit.Middle, new Vector2(0f, 1f),
+            size - new Vector2(24f, 4f), bold: true);
+        var name = UiKit.Label(world, bar.Transform, UiNames.OppNameText, "", 24f, UiKit.Middle, new Vector2(0f, -size.Y / 2f - 18f),
+            new Vector2(size.X, 30f), bold: true, color: Color.Hex("#FFB0B3"));
+        var icon = IconBeside(world, bar.Transform, UiNames.OppIcon, new Vector2(size.X / 2f + 8f + IconSide / 2f, 0f));
+        gui.oppHealthAnim = bar.AddComponent<Animator>();
+        gui.oppHealthFiller = fill;
+        gui.oppHealthT = [label];
+        gui.oppNameT = [name];
+        gui.oppIcon = [icon];
+    }
+
+    /// <summary>An aircraft's picture in a small frame; the picture is given at match start.</summary>
+    private static Image IconBeside(World world, Transform bar, string name, Vector2 at)
+    {
+        var frame = UiKit.Place(world, bar, name + "Frame", UiKit.Middle, at, new Vector2(IconSide));
+        UiKit.Picture(frame, MatchArt.Shared.IconFrame);
+        var go = UiKit.Place(world, frame.Transform, name, UiKit.Middle, Vector2.Zero, new Vector2(IconSide - 10f));
+        return UiKit.Picture(go, null);
+    }
+
+    /// <summary>Low on the screen, clear of the enemy the camera centres during the countdown.</summary>
+    private static readonly Vector2 CardAnchor = new(0.5f, 0.19f);
+
+    /// <summary>
+    /// Lower middle: the enemy's name, its speed and steering against the strongest enemy, and the skip button
+    /// beside it, all inside the 1280 units every window shape keeps across.
+    /// </summary>
+    private static void PreMatchCard(World world, Transform pre, InGameGUI gui)
+    {
+        var art = MatchArt.Shared;
+        var size = MatchArt.CardSize;
+        var card = UiKit.Place(world, pre, UiNames.PreMatchCard, CardAnchor, Vector2.Zero, size);
+        UiKit.Picture(card, art.Card);
+        var t = card.Transform;
+        UiKit.Label(world, t, "EnemyHeader", "ENEMY", 22f, UiKit.Middle, new Vector2(0f, 78f), new Vector2(size.X - 40f, 28f),
+            color: Palette.AccentLight);
+        gui.oppNamePreGameT = UiKit.Label(world, t, UiNames.OppNamePreGameText, "", 46f, UiKit.Middle, new Vector2(0f, 36f),
+            new Vector2(size.X - 40f, 56f), bold: true, color: Color.Hex("#FFB0B3"));
+        UiKit.Label(world, t, "SpeedHeader", "SPEED", 22f, UiKit.Middle, new Vector2(-130f, -20f), new Vector2(200f, 28f), color: Palette.AccentLight);
+        gui.oppSpeedT = UiKit.Label(world, t, UiNames.OppSpeedText, "", 40f, UiKit.Middle, new Vector2(-130f, -56f), new Vector2(200f, 48f), bold: true);
+        UiKit.Label(world, t, "SteeringHeader", "STEERING", 22f, UiKit.Middle, new Vector2(130f, -20f), new Vector2(200f, 28f),
+            color: Palette.AccentLight);
+        gui.oppSteeringT = UiKit.Label(world, t, UiNames.OppSteeringText, "", 40f, UiKit.Middle, new Vector2(130f, -56f), new Vector2(200f, 48f),
+            bold: true);
+        var skip = UiKit.Button(world, pre, UiNames.SkipButton, art.SkipButton, "SKIP", 36f, CardAnchor,
+            new Vector2(size.X / 2f + MatchArt.SkipSize.X / 2f + 20f, 0f), MatchArt.SkipSize);
+        skip.OnClick.AddListener(static () => GenerateOppPlayer.instance?.OnClickSkipTimer());
     }
 }

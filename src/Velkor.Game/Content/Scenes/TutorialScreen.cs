@@ -1,0 +1,54 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.Shell;
+
+namespace Velkor.Game.Content.Scenes;
+
+/// <summary>The tutorial window of five picture pages, on its own canvas above the game so it takes every tap while open.</summary>
+internal static class TutorialScreen
+{
+    /// <summary>Page texts, indexed like the pictures; entry 0 is never shown.</summary>
+    public static readonly string[] PageTexts =
+    [
+        "",
+        "Drag anywhere on the screen to steer. Your plane always flies forward and turns toward your finger.",
+        "Your gun fires by itself while the enemy is inside the zone ahead of your nose. Keep it in front of you!",
+        "Tap the missile button to launch a homing missile. It needs 4 s to reload and your stock is limited.",
+        "Enemy missile on your tail? Tap the flare button: a missile that touches a flare explodes harmlessly.",
+        "Fly through pickups for coins, a shield, a speed boost, a shockwave, a free missile or flare, or health.",
+    ];
+
+    public static void Build(World world, SettingsGUI settings)
+    {
+        var art = MatchArt.Shared;
+        var canvas = UiKit.Canvas(world, "TutorialCanvas", sortOrder: 5).Transform;
+        var panel = UiKit.Fill(world, canvas, UiNames.TutorialPanel);
+        // A dim veil over the frozen game that also swallows taps meant for the fight below.
+        UiKit.Picture(panel, null, Palette.Ink.WithAlpha(0.6f), raycastTarget: true);
+        var window = UiKit.Place(world, panel.Transform, "TutorialWindow", UiKit.Middle, Vector2.Zero, MatchArt.TutorialSize);
+        UiKit.Picture(window, art.TutorialWindow);
+        var w = window.Transform;
+        UiKit.Label(world, w, "TutorialHeader", "HOW TO PLAY", 38f, UiKit.Middle, new Vector2(0f, 240f), new Vector2(560f, 50f), bold: true,
+            color: Palette.AccentYellow);
+        var pageGo = UiKit.Place(world, w, UiNames.TutorialPage, UiKit.Middle, new Vector2(0f, 60f), MatchArt.PageSize);
+        settings.pageImg = UiKit.Picture(pageGo, art.Pages[1]);
+        settings.pageInfoT = UiKit.Label(world, w, UiNames.TutorialInfoText, "", 24f, UiKit.Middle, new Vector2(0f, -140f), new Vector2(560f, 80f));
+        settings.pageNoT = UiKit.Label(world, w, UiNames.TutorialPageText, "", 26f, UiKit.Middle, new Vector2(0f, -225f), new Vector2(120f, 40f),
+            bold: true);
+        var size = MatchArt.SmallButtonSize;
+        var prev = UiKit.Button(world, w, UiNames.TutorialPrevButton, art.SmallButton, "BACK", 28f, UiKit.Middle, new Vector2(-220f, -225f), size);
+        var next = UiKit.Button(world, w, UiNames.TutorialNextButton, art.SmallButton, "NEXT", 28f, UiKit.Middle, new Vector2(220f, -225f), size);
+        var close = UiKit.Button(world, w, UiNames.TutorialCloseButton, art.SmallButton, "GOT IT", 28f, UiKit.Middle, new Vector2(220f, -225f), size);
+        prev.OnClick.AddListener(settings.OnClickPrevious);
+        next.OnClick.AddListener(settings.OnClickNext);
+        close.OnClick.AddListener(() => settings.OnClickTutorial(false));
+        settings.tutorialPanel = panel;
+        settings.prevBtn = prev.GameObject;
+        settings.nextBtn = next.GameObject;
+        settings.closeTBtn = close.GameObject;
+        settings.pages = [.. art.Pages];
+        settings.pageInfo = PageTexts;
+    }
+}
