@@ -21,6 +21,17 @@ public sealed class Text : Graphic
     [NonSerialized] private bool wellFormed = true;
     [NonSerialized] private List<TextRun>? runs;
     [NonSerialized] private string plainText = string.Empty;
+    private bool wordWrap;
+    [NonSerialized] private bool laidOut;
+    [NonSerialized] private float layoutWidth;
+    [NonSerialized] private float layoutFontSize;
+    [NonSerialized] private bool layoutBold;
+    [NonSerialized] private Vector2 blockSize;
+    [NonSerialized] private List<TextRun>? lineRuns;
+    [NonSerialized] private List<TextLine>? lines;
+
+    /// <summary>Height of a line as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
 
     public string Value
     {
@@ -39,6 +50,18 @@ public sealed class Text : Graphic
     {
         get => fontSize;
         set => fontSize = value;
+    }
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width; "\n" always breaks a line.</summary>
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set
+        {
+            if (wordWrap == value) return;
+            wordWrap = value;
+            laidOut = false;
+        }
     }
 
     public TextAlignment Alignment
@@ -94,8 +117,50 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The size of the drawn text in canvas units, from the host's text measurer.</summary>
-    public Vector2 PreferredSize => World.Services.TextMeasurer.Measure(PlainText, fontSize, bold);
+    /// <summary>The size of the drawn text block in canvas units, from the host's text measurer.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            EnsureLaidOut();
+            return blockSize;
+        }
+    }
+
+    /// <summary>The lines to draw, each a slice of <see cref="LineRuns"/>.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            EnsureLaidOut();
+            return lines!;
+        }
+    }
+
+    /// <summary>The runs split at line breaks, in drawing order.</summary>
+    public IReadOnlyList<TextRun> LineRuns
+    {
+        get
+        {
+            EnsureLaidOut();
+            return lineRuns!;
+        }
+    }
+
+    /// <summary>Top-left corner of one line inside the rectangle (relative to the pivot), aligned like the block.</summary>
+    public Vector2 GetLineTopLeft(int line)
+    {
+        var block = GetTextTopLeft();
+        var rect = RectTransform?.Rect ?? default;
+        var width = Lines[line].Width;
+        var x = ((int)alignment % 3) switch
+        {
+            0 => rect.X,
+            1 => rect.X + (rect.Width - width) * 0.5f,
+            _ => rect.X + rect.Width - width,
+        };
+        return new Vector2(x, block.Y - line * fontSize * LineSpacing);
+    }
 
     /// <summary>The top-left corner of the text block inside the rectangle (relative to the pivot) for the alignment.</summary>
     public Vector2 GetTextTopLeft()
@@ -140,5 +205,101 @@ public sealed class Text : Graphic
             wellFormed = true;
         }
         parsed = true;
+        laidOut = false;
+    }
+
+    private void EnsureLaidOut()
+    {
+        EnsureParsed();
+        var width = wordWrap ? MathF.Max(0f, RectTransform?.Rect.Width ?? 0f) : float.PositiveInfinity;
+        if (laidOut && width == layoutWidth && fontSize == layoutFontSize && bold == layoutBold) return;
+        layoutWidth = width;
+        layoutFontSize = fontSize;
+        layoutBold = bold;
+        lineRuns ??= new List<TextRun>(2);
+        lines ??= new List<TextLine>(1);
+        lineRuns.Clear();
+        lines.Clear();
+        var measurer = World.Services.TextMeasurer;
+        var lineStart = 0;
+        var lineWidth = 0f;
+        var maxWidth = 0f;
+        foreach (var run in runs!)
+        {
+            var text = run.Text;
+            var pieceStart = 0;
+            var pieceWidth = 0f;
+            var i = 0;
+            while (i < text.Length)
+            {
+                if (text[i] == '\n')
+                {
+                    Flush(text, pieceStart, i, run.Color, ref pieceWidth);
+                    EndLine(ref lineStart, ref lineWidth, ref maxWidth);
+                    pieceStart = ++i;
+                    continue;
+                }
+                if (wordWrap && lines.Count > 0 && lineRuns.Count == lineStart && pieceStart == i && text[i] == ' ')
+                {
+                    // A wrapped line does not start with the spaces that separated it from the line above.
+                    while (i < text.Length && text[i] == ' ') i++;
+                    pieceStart = i;
+                    continue;
+                }
+                // A word and the spaces after it move to the next line together.
+                var end = i;
+                while (end < text.Length && text[end] == ' ') end++;
+                while (end < text.Length && text[end] != ' ' && text[end] != '\n') end++;
+                while (end < text.Length && text[end] == ' ') end++;
+                var word = measurer.Measure(text.AsSpan(i, end - i).TrimEnd(' '), fontSize, bold).X;
+                if (lineWidth + pieceWidth + word > width && lineWidth + pieceWidth > 0f)
+                {
+                    Flush(text, pieceStart, i, run.Color, ref pieceWidth);
+                    EndLine(ref lineStart, ref lineWidth, ref maxWidth);
+                    pieceStart = i;
+                    while (pieceStart < end && text[pieceStart] == ' ') pieceStart++;
+                }
+                pieceWidth = measurer.Measure(text.AsSpan(pieceStart, end - pieceStart), fontSize, bold).X;
+                i = end;
+            }
+            Flush(text, pieceStart, text.Length, run.Color, ref pieceWidth);
+            lineWidth = MeasureLine(lineStart, measurer);
+        }
+        EndLine(ref lineStart, ref lineWidth, ref maxWidth);
+        var height = lines.Count * fontSize * LineSpacing - (LineSpacing - 1f) * fontSize;
+        blockSize = new Vector2(maxWidth, MathF.Max(height, fontSize));
+        laidOut = true;
+    }
+
+    private void Flush(string text, int from, int to, Color color, ref float pieceWidth)
+    {
+        // Trailing spaces at a break would push centred lines off centre.
+        var piece = text.AsSpan(from, to - from);
+        if (!piece.IsEmpty) lineRuns!.Add(new TextRun(from == 0 && to == text.Length ? text : piece.ToString(), color));
+        pieceWidth = 0f;
+    }
+
+    private float MeasureLine(int start, ITextMeasurer measurer)
+    {
+        var w = 0f;
+        for (var r = start; r < lineRuns!.Count; r++) w += measurer.Measure(lineRuns[r].Text, fontSize, bold).X;
+        return w;
+    }
+
+    private void EndLine(ref int lineStart, ref float lineWidth, ref float maxWidth)
+    {
+        // Spaces that ended the line are not drawn at its end.
+        if (lineRuns!.Count > lineStart)
+        {
+            var last = lineRuns[^1];
+            var trimmed = last.Text.TrimEnd(' ');
+            if (trimmed.Length != last.Text.Length) lineRuns[^1] = last with { Text = trimmed };
+        }
+        var measurer = World.Services.TextMeasurer;
+        lineWidth = MeasureLine(lineStart, measurer);
+        lines!.Add(new TextLine(lineStart, lineRuns.Count - lineStart, lineWidth));
+        maxWidth = MathF.Max(maxWidth, lineWidth);
+        lineStart = lineRuns.Count;
+        lineWidth = 0f;
     }
 }

@@ -157,20 +157,25 @@ internal sealed class WorldDrawer
 
     private void DrawText(Text text, Matrix3x2 m)
     {
-        var runs = text.Runs;
-        if (runs.Count == 0) return;
+        var lines = text.Lines;
+        if (lines.Count == 0) return;
         var scale = new Vector2(m.M11, m.M12).Length();
         var size = text.FontSize * scale;
         if (size < 1f) return;
         var rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        var pos = ToScreen(m, text.GetTextTopLeft());
         var along = new Vector2(m.M11, -m.M12) / scale;
-        for (var i = 0; i < runs.Count; i++)
+        var runs = text.LineRuns;
+        for (var l = 0; l < lines.Count; l++)
         {
-            var run = runs[i];
-            var c = run.Color;
-            var w = fonts.Draw(run.Text, pos, size, rotation, text.Bold, new RColor(c.R8, c.G8, c.B8, c.A8));
-            pos += along * w;
+            var line = lines[l];
+            var pos = ToScreen(m, text.GetLineTopLeft(l));
+            for (var i = line.Start; i < line.Start + line.Count; i++)
+            {
+                var run = runs[i];
+                var c = run.Color;
+                var w = fonts.Draw(run.Text, pos, size, rotation, text.Bold, new RColor(c.R8, c.G8, c.B8, c.A8));
+                pos += along * w;
+            }
         }
     }
 

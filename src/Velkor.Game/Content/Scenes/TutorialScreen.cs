@@ -35,6 +35,7 @@ internal static class TutorialScreen
         var pageGo = UiKit.Place(world, w, UiNames.TutorialPage, UiKit.Middle, new Vector2(0f, 60f), MatchArt.PageSize);
         settings.pageImg = UiKit.Picture(pageGo, art.Pages[1]);
         settings.pageInfoT = UiKit.Label(world, w, UiNames.TutorialInfoText, "", 24f, UiKit.Middle, new Vector2(0f, -140f), new Vector2(560f, 80f));
+        settings.pageInfoT.WordWrap = true;
         settings.pageNoT = UiKit.Label(world, w, UiNames.TutorialPageText, "", 26f, UiKit.Middle, new Vector2(0f, -225f), new Vector2(120f, 40f),
             bold: true);
         var size = MatchArt.SmallButtonSize;

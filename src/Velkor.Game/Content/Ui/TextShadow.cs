@@ -32,6 +32,7 @@ public sealed class TextShadow : Behaviour
 
     private void Follow()
     {
+        shadow.WordWrap = face.WordWrap;
         var value = face.Value;
         if (ReferenceEquals(value, shown)) return;
         shown = value;
