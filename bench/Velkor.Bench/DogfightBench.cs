@@ -43,8 +43,8 @@ public class DogfightBench
         runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         runner.Step(2);
         SaveManager.Instance!.state.isTutorialOver = true;
-        Tap(runner, Centre(runner.World.FindObject(UiNames.PlayButton)!));
-        Tap(runner, Centre(runner.World.FindObject(UiNames.SkipButton)!));
+        runner.Tap(((RectTransform)runner.World.FindObject(UiNames.PlayButton)!.Transform).ScreenCenter);
+        runner.Tap(((RectTransform)runner.World.FindObject(UiNames.SkipButton)!.Transform).ScreenCenter);
         runner.Step(70);
         var plane = ShopManager.instance!.currPlane!;
         plane.health = plane.currHealth = Health;
@@ -87,24 +87,5 @@ public class DogfightBench
             runner.Step();
             if (spawner.atiiveBullets.Count > PeakBullets) PeakBullets = spawner.atiiveBullets.Count;
         }
-    }
-
-    private static Vector2 Centre(GameObject go)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        return (corners[0] + corners[2]) * 0.5f;
-    }
-
-    private static void Tap(HeadlessRunner r, Vector2 at)
-    {
-        var input = r.World.PendingInput;
-        input.PointerPosition = at;
-        input.PointerPressed = true;
-        input.PointerHeld = true;
-        r.Step();
-        input.PointerHeld = false;
-        input.PointerReleased = true;
-        r.Step();
     }
 }

@@ -35,7 +35,7 @@ public class FlightBench
         VelkorGame.Install(runner.World, new GameConfig());
         runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         runner.Step(2);
-        Tap(runner, Centre(runner.World.FindObject(UiNames.PlayButton)!));
+        runner.Tap(((RectTransform)runner.World.FindObject(UiNames.PlayButton)!.Transform).ScreenCenter);
         var input = runner.World.PendingInput;
         input.PointerPosition = Finger;
         input.PointerPressed = true;
@@ -69,24 +69,5 @@ public class FlightBench
             input.PointerPosition = Finger + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 100f;
             runner.Step();
         }
-    }
-
-    private static Vector2 Centre(GameObject go)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        return (corners[0] + corners[2]) * 0.5f;
-    }
-
-    private static void Tap(HeadlessRunner r, Vector2 at)
-    {
-        var input = r.World.PendingInput;
-        input.PointerPosition = at;
-        input.PointerPressed = true;
-        input.PointerHeld = true;
-        r.Step();
-        input.PointerHeld = false;
-        input.PointerReleased = true;
-        r.Step();
     }
 }

@@ -172,6 +172,17 @@ public sealed class RectTransform : Transform
         return new Matrix3x2(s.X * r.M11, s.X * r.M12, s.Y * r.M21, s.Y * r.M22, position.X, position.Y);
     }
 
+    /// <summary>The middle of the rectangle in screen pixels: where a finger taps it.</summary>
+    public Vector2 ScreenCenter
+    {
+        get
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            GetWorldCorners(corners);
+            return (corners[0] + corners[2]) * 0.5f;
+        }
+    }
+
     /// <summary>The rectangle's corners in screen pixels: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector2> corners)
     {

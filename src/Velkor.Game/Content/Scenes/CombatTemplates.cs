@@ -49,7 +49,7 @@ internal static class CombatTemplates
         var shot = root.AddComponent<AudioSource>();
         shot.Clip = CombatClips.Gun;
         shot.Volume = CombatClips.GunVolume;
-        Picture(root, FxArt.Shared.Tracer, SortOrders.Bullet);
+        WorldSprites.Picture(root, FxArt.Shared.Tracer, SortOrders.Bullet);
         var bullet = root.AddComponent<MoveBullet>();
         bullet.speed = BulletSpeed;
         return bullet;
@@ -59,7 +59,7 @@ internal static class CombatTemplates
     {
         var root = world.CreateTemplate("MuzzleFlash");
         var part = root.AddComponent<FxPart>();
-        part.sprite = Picture(root, FxArt.Shared.MuzzleFlash, SortOrders.MuzzleFlash);
+        part.sprite = WorldSprites.Picture(root, FxArt.Shared.MuzzleFlash, SortOrders.MuzzleFlash);
         part.duration = 0.12f;
         part.fromScale = 0.7f;
         part.toScale = 1.3f;
@@ -73,12 +73,12 @@ internal static class CombatTemplates
         root.AddComponent<Rigidbody>();
         root.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 0.3f, 0.8f);
         root.AddComponent<AudioSource>().Clip = CombatClips.MissileLaunch;
-        Picture(root, FxArt.Shared.Missile, SortOrders.Missile);
+        WorldSprites.Picture(root, FxArt.Shared.Missile, SortOrders.Missile);
         var exhaust = world.CreateObject("Exhaust", root.Transform);
         exhaust.Transform.LocalPosition = new Vector3(0f, 0f, -0.36f);
         exhaust.Transform.LocalScale = new Vector3(0.5f, 1f, 0.6f);
         var flicker = exhaust.AddComponent<Pulse>();
-        flicker.sprite = Picture(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner);
+        flicker.sprite = WorldSprites.Picture(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner);
         flicker.rate = 14f;
         flicker.scaleAmount = 0.15f;
         return root.AddComponent<Missile>();
@@ -89,14 +89,14 @@ internal static class CombatTemplates
         var root = world.CreateTemplate("Flares");
         root.AddComponent<SphereCollider>().Radius = 0.45f;
         var glow = root.AddComponent<Pulse>();
-        glow.sprite = Picture(root, FxArt.Shared.Flare, SortOrders.Flare);
+        glow.sprite = WorldSprites.Picture(root, FxArt.Shared.Flare, SortOrders.Flare);
         root.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
         glow.rate = 9f;
         glow.scaleAmount = 0.18f;
         glow.alphaMin = 0.6f;
         var halo = world.CreateObject("Halo", root.Transform);
         var ring = halo.AddComponent<FxPart>();
-        ring.sprite = Picture(halo, FxArt.Shared.Ring, SortOrders.Flare, Color.Hex("#FFB35C"));
+        ring.sprite = WorldSprites.Picture(halo, FxArt.Shared.Ring, SortOrders.Flare, Color.Hex("#FFB35C"));
         ring.duration = 0.6f;
         ring.fromScale = 0.3f;
         ring.toScale = 1.6f;
@@ -187,7 +187,7 @@ internal static class CombatTemplates
         {
             var go = world.CreateObject("Piece", root.Transform);
             go.Transform.LocalScale = new Vector3(pieceScale, 1f, pieceScale);
-            Picture(go, piece, SortOrders.Confetti, ConfettiColors[i % ConfettiColors.Length]);
+            WorldSprites.Picture(go, piece, SortOrders.Confetti, ConfettiColors[i % ConfettiColors.Length]);
             pieces[i] = go.Transform;
         }
         var shower = root.AddComponent<ConfettiShower>();
@@ -202,7 +202,7 @@ internal static class CombatTemplates
         var go = world.CreateObject(name, parent);
         go.Transform.LocalPosition = at;
         var part = go.AddComponent<FxPart>();
-        part.sprite = Picture(go, sprite, order, tint);
+        part.sprite = WorldSprites.Picture(go, sprite, order, tint);
         part.delay = delay;
         part.duration = duration;
         part.fromScale = fromScale;
@@ -211,14 +211,5 @@ internal static class CombatTemplates
         part.toAlpha = 0f;
         part.travel = travel;
         return part;
-    }
-
-    private static SpriteRenderer Picture(GameObject go, Sprite sprite, int order, Color? tint = null)
-    {
-        var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = order;
-        renderer.Color = tint ?? Color.White;
-        return renderer;
     }
 }

@@ -49,13 +49,13 @@ internal static class PlaneKit
 
         var area = world.CreateObject("FiringArea", t);
         area.Transform.LocalPosition = new Vector3(0f, 0f, RangeCentre.Z - RangeSize.Z / 2f);
-        Picture(area, art.FiringArea, SortOrders.FiringArea);
+        WorldSprites.Picture(area, art.FiringArea, SortOrders.FiringArea);
         plane.firingArea = area;
 
         var shield = world.CreateObject("Shield", t);
         shield.Transform.LocalScale = new Vector3(2.5f, 1f, 2.5f);
         var shimmer = shield.AddComponent<Pulse>();
-        shimmer.sprite = Picture(shield, art.ShieldBubble, SortOrders.Shield);
+        shimmer.sprite = WorldSprites.Picture(shield, art.ShieldBubble, SortOrders.Shield);
         shimmer.rate = 1.6f;
         shimmer.scaleAmount = 0.04f;
         shimmer.alphaMin = 0.65f;
@@ -74,10 +74,10 @@ internal static class PlaneKit
         // The pictures are one unit across; the children scale them to the volume's diameter.
         var wave = world.CreateObject("Wave", go.Transform);
         wave.Transform.LocalScale = new Vector3(ShockwaveRadius * 2f, 1f, ShockwaveRadius * 2f);
-        var ring = Picture(wave, art.Ring, SortOrders.Shockwave, Color.White);
+        var ring = WorldSprites.Picture(wave, art.Ring, SortOrders.Shockwave, Color.White);
         var inner = world.CreateObject("Inner", go.Transform);
         inner.Transform.LocalScale = new Vector3(ShockwaveRadius * 1.7f, 1f, ShockwaveRadius * 1.7f);
-        Picture(inner, art.Flash, SortOrders.Shockwave, Color.Hex("#7FD8FF").WithAlpha(0.5f));
+        WorldSprites.Picture(inner, art.Flash, SortOrders.Shockwave, Color.Hex("#7FD8FF").WithAlpha(0.5f));
         // The volume and its pictures sweep out together, from a quarter of the radius to all of it.
         var sweep = go.AddComponent<FxPart>();
         sweep.sprite = ring;
@@ -98,7 +98,7 @@ internal static class PlaneKit
         flame.Transform.LocalPosition = new Vector3(0f, 0f, -0.7f);
         flame.Transform.LocalScale = new Vector3(1.1f, 1f, 1.4f);
         var flicker = flame.AddComponent<Pulse>();
-        flicker.sprite = Picture(flame, art.Flame, SortOrders.Afterburner);
+        flicker.sprite = WorldSprites.Picture(flame, art.Flame, SortOrders.Afterburner);
         flicker.rate = 11f;
         flicker.scaleAmount = 0.12f;
         flicker.alphaMin = 0.75f;
@@ -108,7 +108,7 @@ internal static class PlaneKit
             var s = world.CreateObject("Streak", go.Transform);
             s.Transform.LocalPosition = new Vector3(x, 0f, z);
             var part = s.AddComponent<FxPart>();
-            part.sprite = Picture(s, art.Streak, SortOrders.Afterburner, Color.White.WithAlpha(0.8f));
+            part.sprite = WorldSprites.Picture(s, art.Streak, SortOrders.Afterburner, Color.White.WithAlpha(0.8f));
             part.loop = true;
             part.delay = 0.35f * phase;
             part.duration = 0.35f;
@@ -118,14 +118,5 @@ internal static class PlaneKit
             part.travel = new Vector3(0f, 0f, -1.4f);
         }
         return go;
-    }
-
-    private static SpriteRenderer Picture(GameObject go, Sprite sprite, int order, Color? tint = null)
-    {
-        var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = order;
-        renderer.Color = tint ?? Color.White;
-        return renderer;
     }
 }
