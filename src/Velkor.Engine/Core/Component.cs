@@ -71,6 +71,19 @@ public abstract class Component : EngineObject
 
     internal void MarkDestroyed() => destroyed = true;
 
+    /// <summary>Makes a parked copy's component as a new one: not created, its bookkeeping as new.</summary>
+    internal void ResetForReuse(bool enable)
+    {
+        destroyed = false;
+        created = false;
+        started = false;
+        live = false;
+        enabled = enable;
+        sequences?.Clear();
+        repeatingCalls?.Clear();
+        RecycleCopier.ResetRuntimeFields(this);
+    }
+
     internal void RefreshLive()
     {
         var go = gameObject;

@@ -29,6 +29,20 @@ public sealed class GameObject : EngineObject
     /// <summary>Kept when another scene loads.</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 
+    /// <summary>
+    /// On a template: copies destroyed with <see cref="World.Destroy(GameObject?, float)"/> are kept and handed out
+    /// again by the next <see cref="World.Instantiate(GameObject, Transform?)"/> of this template, filled afresh
+    /// from it, instead of being dropped. Only for objects nobody keeps a reference to once they are destroyed
+    /// (bullets, flashes): an old reference to a destroyed copy sees it come back alive as a new one.
+    /// </summary>
+    public bool RecycleCopies { get; set; }
+
+    /// <summary>On a top-level copy of a recycling template: that template, whose pool takes the copy when destroyed.</summary>
+    internal GameObject? RecycleTemplate { get; set; }
+
+    /// <summary>On a recycling template: its destroyed copies waiting to be handed out again.</summary>
+    internal List<GameObject>? Parked { get; set; }
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     internal bool InTemplate => inTemplate;
@@ -138,6 +152,17 @@ public sealed class GameObject : EngineObject
             current = next;
         }
         return current;
+    }
+
+    /// <summary>Brings a parked copy back as not yet created; its parent, if any, was revived first.</summary>
+    internal void Revive(string name, bool active)
+    {
+        var parent = Transform.Parent?.GameObject;
+        Name = name;
+        destroyed = false;
+        activeSelf = active;
+        activeInHierarchy = active && (parent is null || parent.activeInHierarchy);
+        inTemplate = false;
     }
 
     internal void MarkDestroyed()

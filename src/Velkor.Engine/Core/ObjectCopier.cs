@@ -17,6 +17,9 @@ internal static class ObjectCopier
     [ThreadStatic] private static Dictionary<object, object>? spareMap;
     [ThreadStatic] private static List<(Component From, Component To)>? sparePairs;
 
+    /// <summary>Copies a value the way a fresh copy would get it, with <paramref name="map"/> from template objects to copies.</summary>
+    public static object? RemapWith(object value, Dictionary<object, object> map) => Remap(value, map);
+
     public static GameObject Copy(World world, GameObject source, List<Component> created)
     {
         // Taken out of the slots while in use, so a copy made during another (none today) gets its own.
@@ -75,7 +78,7 @@ internal static class ObjectCopier
         foreach (var f in FieldsOf(from.GetType())) f.SetValue(to, Remap(f.GetValue(from), map));
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)

@@ -31,6 +31,12 @@ public sealed class World
     private readonly List<(GameObject Target, double When)> delayedDestroy = new(64);
     private readonly Dictionary<int, Action<World>> scenes = new();
     private readonly List<bool> focusReports = new(2);
+
+    // Scratch of instantiating and destroying, used as stacks: a hook inside the call may instantiate or destroy again.
+    private readonly List<Component> createdScratch = new(64);
+    private readonly List<GameObject> subtreeScratch = new(64);
+    private readonly List<GameObject> parking = new(32);
+    private readonly RecycleMap recycleMap = new();
     private int building;
     private bool compactNeeded;
     private int? pendingScene;
@@ -228,18 +234,106 @@ public sealed class World
     private GameObject InstantiateCore(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         if (!Obj.Exists(original)) throw new ArgumentException("Cannot copy a destroyed object", nameof(original));
-        var created = new List<Component>();
-        var copy = ObjectCopier.Copy(this, original, created);
-        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
-        if (pose is { } p)
+        var start = createdScratch.Count;
+        try
         {
-            copy.Transform.Position = p.Position;
-            copy.Transform.Rotation = p.Rotation;
+            GameObject copy;
+            if (original.RecycleCopies)
+            {
+                copy = Reuse(original, createdScratch) ?? ObjectCopier.Copy(this, original, createdScratch);
+                copy.RecycleTemplate = original;
+            }
+            else
+            {
+                copy = ObjectCopier.Copy(this, original, createdScratch);
+            }
+            if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+            if (pose is { } p)
+            {
+                copy.Transform.Position = p.Position;
+                copy.Transform.Rotation = p.Rotation;
+            }
+            var end = createdScratch.Count;
+            for (var i = start; i < end; i++) Register(createdScratch[i]);
+            if (building > 0)
+            {
+                for (var i = start; i < end; i++) createQueue.Add(createdScratch[i]);
+            }
+            else
+            {
+                for (var i = start; i < end; i++) Create(createdScratch[i]);
+            }
+            return copy;
         }
-        foreach (var c in created) Register(c);
-        if (building > 0) createQueue.AddRange(created);
-        else foreach (var c in created) Create(c);
-        return copy;
+        finally
+        {
+            createdScratch.RemoveRange(start, createdScratch.Count - start);
+        }
+    }
+
+    /// <summary>A parked copy of <paramref name="template"/> filled afresh from it, or null when none fits.</summary>
+    private GameObject? Reuse(GameObject template, List<Component> created)
+    {
+        var pool = template.Parked;
+        while (pool is { Count: > 0 })
+        {
+            var copy = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            recycleMap.Clear();
+            // A copy whose objects or components changed after it was made no longer matches: it is dropped.
+            if (!Pair(template, copy)) continue;
+            for (var i = 0; i < recycleMap.Count; i++)
+            {
+                var from = recycleMap.TemplateAt(i);
+                var to = recycleMap.CopyAt(i);
+                if (to is GameObject go)
+                {
+                    var source = (GameObject)from;
+                    go.Revive(source.Name, source.ActiveSelf);
+                    go.CreationIndex = creationCounter++;
+                    continue;
+                }
+                var c = (Component)to;
+                c.ResetForReuse(((Component)from).Enabled);
+                if (c is Transform) c.created = true;
+                else created.Add(c);
+            }
+            for (var i = 0; i < recycleMap.Count; i++)
+            {
+                if (recycleMap.CopyAt(i) is Component c) RecycleCopier.CopyComponent((Component)recycleMap.TemplateAt(i), c, recycleMap);
+            }
+            recycleMap.Clear();
+            roots.Add(copy);
+            return copy;
+        }
+        recycleMap.Clear();
+        return null;
+    }
+
+    /// <summary>Pairs a template's objects and components with a copy's, in the order a fresh copy makes them.</summary>
+    private bool Pair(GameObject template, GameObject copy)
+    {
+        recycleMap.Add(template, copy);
+        var from = template.Components;
+        var to = copy.Components;
+        var j = 0;
+        for (var i = 0; i < from.Count; i++)
+        {
+            if (from[i].IsDestroyed) continue;
+            if (j >= to.Count || to[j].GetType() != from[i].GetType()) return false;
+            recycleMap.Add(from[i], to[j++]);
+        }
+        if (j != to.Count) return false;
+        var fromChildren = template.Transform.Children;
+        var toChildren = copy.Transform.Children;
+        j = 0;
+        for (var i = 0; i < fromChildren.Count; i++)
+        {
+            var child = fromChildren[i].GameObject;
+            if (child.IsDestroyed) continue;
+            if (j >= toChildren.Count || !Pair(child, toChildren[j++].GameObject)) return false;
+        }
+        return j == toChildren.Count;
     }
 
     /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>
@@ -271,22 +365,40 @@ public sealed class World
     private void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        var subtree = new List<GameObject>();
-        Collect(go, subtree);
-        foreach (var g in subtree)
+        var start = subtreeScratch.Count;
+        try
         {
-            foreach (var c in g.Components)
+            Collect(go, subtreeScratch);
+            DestroyCollected(go, start);
+        }
+        finally
+        {
+            subtreeScratch.RemoveRange(start, subtreeScratch.Count - start);
+        }
+    }
+
+    private void DestroyCollected(GameObject go, int start)
+    {
+        var end = subtreeScratch.Count;
+        for (var k = start; k < end; k++)
+        {
+            var comps = subtreeScratch[k].Components;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (!c.live) continue;
                 c.live = false;
                 c.StopAllSequences();
                 CallDeactivate(c);
             }
         }
-        foreach (var g in subtree)
+        for (var k = start; k < end; k++)
         {
-            foreach (var c in g.Components)
+            var g = subtreeScratch[k];
+            var comps = g.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 c.CancelInvokes();
                 if (!c.created || g.InTemplate || c is Transform) continue;
                 try { c.CallDestroyed(); }
@@ -295,7 +407,9 @@ public sealed class World
         }
         go.Transform.DetachFromParent();
         roots.Remove(go);
-        foreach (var g in subtree) g.MarkDestroyed();
+        for (var k = start; k < end; k++) subtreeScratch[k].MarkDestroyed();
+        // Only a copy destroyed as a whole goes back: one inside another object goes with it.
+        if (go.RecycleTemplate is not null) parking.Add(go);
         compactNeeded = true;
     }
 
@@ -529,6 +643,19 @@ public sealed class World
         contactHooks.RemoveAll(static c => c.IsDestroyed);
         focusHooks.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
+        if (parking.Count == 0) return;
+        // Out of every list first, so nothing still pointing at a parked copy can reach it once it is handed out again.
+        delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
+        Tweens.CancelDestroyedTargets();
+        for (var i = 0; i < parking.Count; i++)
+        {
+            var go = parking[i];
+            var template = go.RecycleTemplate!;
+            go.RecycleTemplate = null;
+            if (template.IsDestroyed || !template.RecycleCopies) continue;
+            (template.Parked ??= new List<GameObject>()).Add(go);
+        }
+        parking.Clear();
     }
 
     /// <summary>Live components of a type, in creation order; for hosts and tests, not for per-frame game code.</summary>

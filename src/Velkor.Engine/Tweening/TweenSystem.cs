@@ -67,6 +67,15 @@ public sealed class TweenSystem
         }
     }
 
+    /// <summary>Stops tweens of destroyed objects now rather than at the next update; recycled copies rely on it.</summary>
+    internal void CancelDestroyedTargets()
+    {
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            if (tweens[i].Target is { IsDestroyed: true }) tweens[i].Cancel();
+        }
+    }
+
     private Tween Add(Tween tween)
     {
         tweens.Add(tween);

@@ -44,6 +44,7 @@ internal static class CombatTemplates
     private static MoveBullet Bullet(World world)
     {
         var root = world.CreateTemplate("Bullet");
+        root.RecycleCopies = true;
         root.AddComponent<Rigidbody>();
         root.AddComponent<SphereCollider>().Radius = 0.08f;
         var shot = root.AddComponent<AudioSource>();
@@ -58,6 +59,7 @@ internal static class CombatTemplates
     private static GameObject MuzzleFlash(World world)
     {
         var root = world.CreateTemplate("MuzzleFlash");
+        root.RecycleCopies = true;
         var part = root.AddComponent<FxPart>();
         part.sprite = WorldSprites.Picture(root, FxArt.Shared.MuzzleFlash, SortOrders.MuzzleFlash);
         part.duration = 0.12f;
@@ -113,6 +115,7 @@ internal static class CombatTemplates
     {
         var art = FxArt.Shared;
         var root = world.CreateTemplate(name);
+        root.RecycleCopies = true;
         // The source first: components are created in order, and the effect plays it from its own creation.
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = clip;
@@ -164,6 +167,7 @@ internal static class CombatTemplates
     {
         var art = FxArt.Shared;
         var root = world.CreateTemplate("MissileSmoke");
+        root.RecycleCopies = true;
         root.AddComponent<OneShotEffect>().lifetime = SmokeSeconds;
         for (var i = 0; i < 7; i++)
         {
