@@ -163,6 +163,7 @@ public sealed class GameObject : EngineObject
         activeSelf = active;
         activeInHierarchy = active && (parent is null || parent.activeInHierarchy);
         inTemplate = false;
+        SurvivesSceneLoad = false;
     }
 
     internal void MarkDestroyed()

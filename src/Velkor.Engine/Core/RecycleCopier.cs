@@ -187,6 +187,8 @@ internal static class RecycleCopier
                 return value;
             case EngineObject e:
                 return map.Find(e);
+            case Delegate { HasSingleTarget: true, Target: var target } when target is not EngineObject owner || ReferenceEquals(map.Find(owner), owner):
+                return value;
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
