@@ -1,8 +1,12 @@
+using System.Globalization;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
+using Velkor.Engine.Input;
 using Velkor.Engine.Maths;
+using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
 
@@ -10,8 +14,8 @@ namespace Velkor.Game.Combat;
 
 /// <summary>
 /// The in-game display: the screens, the pre-match labels, both health bars and the two weapon operations
-/// that pickups and development keys also use. The weapon buttons and the time-mission countdown
-/// come with the in-game HUD.
+/// that pickups and development keys also use; the two weapon buttons with their cooldowns, and the
+/// countdown of a time mission.
 /// </summary>
 public sealed class InGameGUI : Behaviour
 {
@@ -47,16 +51,185 @@ public sealed class InGameGUI : Behaviour
     public Color orange;
     public Color yellow;
     public Color green;
+    public Image missileBtn = null!;
+    public Text[] missileCountT = [];
+    public Image missileFiller = null!;
+    public Text missileHeaderT = null!;
+    private float missileLaunchTIme = 4f;
+    private float currMTime;
+    public Image flareBtn = null!;
+    public Text[] flaresCountT = [];
+    public Image flaresFiller = null!;
+    public Text flaresHeaderT = null!;
+    private float flaresLaunchTIme = 4f;
+    private float currFTime;
+    public Sprite? redBtn;
+    public Sprite? blueBtn;
+    public Sprite? greyBtn;
+    public Sprite? greyFiller;
+    public Sprite? blueFiller;
+    public Sprite? redFiller;
+    private float min;
+    private float sec;
+
+    private const string CoolDownHeader = "Cool down";
+    private const string MissileHeader = "Missile";
+    private const string FlaresHeader = "Flares";
+    private const string WaitMissile = "Wait to load missile";
+    private const string WaitFlares = "Wait to load Flares";
+    private const string NoMissiles = "you have used all missiles";
+    private const string NoFlares = "you have used all flares";
 
     protected override void OnCreate() => instance = this;
 
     protected override void OnStart()
     {
-        // Both weapons are made ready here first, once the weapon buttons exist.
+        currMTime = missileLaunchTIme;
+        currFTime = flaresLaunchTIme;
         inGamePanel.SetActive(false);
         preGamePanel.SetActive(false);
         inGameScreen.SetActive(false);
-        // The weapon fills and stock labels are written here, once the weapon buttons exist.
+        missileFiller.Sprite = redFiller;
+        missileFiller.FillAmount = currMTime / missileLaunchTIme;
+        flaresFiller.Sprite = blueFiller;
+        flaresFiller.FillAmount = currFTime / flaresLaunchTIme;
+        var state = State();
+        if (state is null) return;
+        WriteStock(flaresCountT, state.flaresCount);
+        WriteStock(missileCountT, state.missileCount);
+    }
+
+    protected override void OnFrame()
+    {
+        var menu = MainMenuGUI.instance;
+        if (!Obj.Exists(menu) || menu.gameState.Count == 0 || menu.gameState[^1] != GameState.INGAME) return;
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Space)) OnClickFlares();
+        if (input.GetKeyDown(Key.M)) OnClickLaunchMissile();
+        var dt = World.Time.DeltaTime;
+        CountDownTimeMission(dt);
+        var state = State();
+        var missiles = state?.missileCount ?? 0;
+        var flares = state?.flaresCount ?? 0;
+        Cool(ref currMTime, missileLaunchTIme, dt, missileFiller, missileBtn, missileHeaderT, MissileHeader, missiles > 0, redFiller, redBtn);
+        Cool(ref currFTime, flaresLaunchTIme, dt, flaresFiller, flareBtn, flaresHeaderT, FlaresHeader, flares > 0, blueFiller, blueBtn);
+    }
+
+    private void CountDownTimeMission(float dt)
+    {
+        var mission = MissionManager.CurrentMission();
+        if (mission is null || mission.missionType != MissionType.TIME || mission.isMissionCompleted) return;
+        var missions = MissionManager.instance;
+        if (mission.currCount > 0f)
+        {
+            mission.currCount -= dt;
+            min = MathF.Truncate(mission.currCount / 60f);
+            sec = MathF.Truncate(mission.currCount % 60f);
+            var label = Obj.Exists(missions) ? missions.missionCountT : null;
+            if (Obj.Exists(label)) label.Value = FormatClock(min, sec);
+        }
+        else if (Obj.Exists(missions))
+        {
+            missions.CheckIfMissionComplete();
+        }
+    }
+
+    /// <summary>Minutes and seconds, at least two digits each; a count just below zero reads 00:00.</summary>
+    private static string FormatClock(float minutes, float seconds) =>
+        Math.Max(0, (int)minutes).ToString("00", CultureInfo.InvariantCulture) + ":" +
+        Math.Max(0, (int)seconds).ToString("00", CultureInfo.InvariantCulture);
+
+    private void Cool(ref float elapsed, float launchTime, float dt, Image filler, Image face, Text header, string readyHeader, bool stocked,
+        Sprite? readyFiller, Sprite? readyFace)
+    {
+        if (elapsed < launchTime)
+        {
+            elapsed += dt;
+            filler.FillAmount = elapsed / launchTime;
+            face.Sprite = greyBtn;
+            header.Value = CoolDownHeader;
+            return;
+        }
+        header.Value = readyHeader;
+        filler.Sprite = stocked ? readyFiller : greyFiller;
+        face.Sprite = stocked ? readyFace : greyBtn;
+    }
+
+    private static SaveState? State()
+    {
+        var owner = SaveManager.Instance;
+        return Obj.Exists(owner) ? owner.state : null;
+    }
+
+    private static void WriteStock(Text[] labels, int count)
+    {
+        var shop = ShopManager.instance;
+        var max = Obj.Exists(shop) ? shop.maxAmmo : 0;
+        for (var i = 0; i < labels.Length; i++)
+        {
+            if (!Obj.Exists(labels[i])) continue;
+            labels[i].Value = i == 0
+                ? count.ToString(CultureInfo.InvariantCulture)
+                : count.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The missile button: refusals are popups; the last missile leaves the cooldown full so the button shows empty.</summary>
+    public void OnClickLaunchMissile()
+    {
+        SoundManager.TapFeedback(World);
+        var shop = ShopManager.instance;
+        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currMTime < missileLaunchTIme)
+        {
+            Notify(WaitMissile);
+            return;
+        }
+        var state = State();
+        if (state is null || state.missileCount <= 0)
+        {
+            Notify(NoMissiles);
+            return;
+        }
+        LaunchMissile();
+        missileFiller.Sprite = greyFiller;
+        state.missileCount -= 1;
+        if (state.missileCount > 0) currMTime = 0f;
+        WriteStock(missileCountT, state.missileCount);
+        CountForMission(MissionType.MISSILE);
+    }
+
+    /// <summary>The flare button, the same rules as the missile button.</summary>
+    public void OnClickFlares()
+    {
+        SoundManager.TapFeedback(World);
+        var shop = ShopManager.instance;
+        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currFTime < flaresLaunchTIme)
+        {
+            Notify(WaitFlares);
+            return;
+        }
+        var state = State();
+        if (state is null || state.flaresCount <= 0)
+        {
+            Notify(NoFlares);
+            return;
+        }
+        DeployFlares();
+        flaresFiller.Sprite = greyFiller;
+        state.flaresCount -= 1;
+        if (state.flaresCount > 0) currFTime = 0f;
+        WriteStock(flaresCountT, state.flaresCount);
+        CountForMission(MissionType.FLARES);
+    }
+
+    private static void Notify(string text) => MainMenuGUI.instance?.ShowInfoInNotificationPopup(text);
+
+    private static void CountForMission(MissionType type)
+    {
+        var mission = MissionManager.CurrentMission();
+        if (mission is null || mission.missionType != type) return;
+        mission.currCount += 1;
+        MissionManager.instance?.CheckIfMissionComplete();
     }
 
     protected override void OnDestroyed()

@@ -1,4 +1,5 @@
 using Velkor.Engine.Core;
+using Velkor.Engine.UI;
 using Velkor.Game.GameFlow;
 
 namespace Velkor.Game.Progression;
@@ -11,6 +12,9 @@ namespace Velkor.Game.Progression;
 public sealed class MissionManager : Behaviour
 {
     public static MissionManager? instance;
+
+    /// <summary>The in-game banner's count; a time mission's countdown is written here as minutes and seconds.</summary>
+    public Text? missionCountT;
 
     protected override void OnCreate() => instance = this;
 

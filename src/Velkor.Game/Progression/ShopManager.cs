@@ -21,6 +21,9 @@ public sealed class ShopManager : Behaviour
     /// <summary>The player's plane in flight; null once it has been destroyed.</summary>
     public Plane? currPlane;
 
+    /// <summary>The stock ceiling of missiles and flares shown beside the stock.</summary>
+    public int maxAmmo = 10;
+
     /// <summary>One template per buyable plane, in hangar order.</summary>
     public List<Plane> planes = new();
 

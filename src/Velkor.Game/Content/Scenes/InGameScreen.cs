@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
+using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
@@ -45,6 +46,7 @@ internal static class InGameScreen
         PreMatchCard(world, pre.Transform, gui);
         HealthBar(world, panel.Transform, gui);
         OppHealthBar(world, panel.Transform, gui);
+        WeaponButtons(world, panel.Transform, gui);
         gui.inGameScreen = screen;
         gui.preGamePanel = pre;
         gui.matchStartTimerT = timer;
@@ -82,6 +84,74 @@ internal static class InGameScreen
     }
 
     private const float IconSide = 56f;
+
+    private const float WeaponSide = 150f;
+
+    /// <summary>
+    /// The two weapons in the bottom corners, under the thumbs: flares left, missile right. Each is a round face,
+    /// a radial fill over it that sweeps as the cooldown runs, the weapon's icon, the header above and the stock below.
+    /// </summary>
+    private static void WeaponButtons(World world, Transform panel, InGameGUI gui)
+    {
+        gui.redBtn = Disc("weapon_face_red", Color.Hex("#5A1820"), Color.Hex("#F0384A"));
+        gui.blueBtn = Disc("weapon_face_blue", Color.Hex("#14304F"), Color.Hex("#3FA9FF"));
+        gui.greyBtn = Disc("weapon_face_grey", Color.Hex("#2A2D33"), Color.Hex("#7C818A"));
+        gui.redFiller = Ring("weapon_fill_red", Color.Hex("#FF6B5C"));
+        gui.blueFiller = Ring("weapon_fill_blue", Color.Hex("#7CC8FF"));
+        gui.greyFiller = Ring("weapon_fill_grey", Color.Hex("#C9CDD4"));
+        var combat = CombatArt.Shared;
+        var missile = WeaponButton(world, panel, UiNames.MissileButton, new Vector2(1f, 0f), new Vector2(-40f - WeaponSide / 2f, 90f + WeaponSide / 2f),
+            combat.IconMissileButton, out var mFill, out var mHeader, out var mCount);
+        missile.OnClick.AddListener(static () => InGameGUI.instance?.OnClickLaunchMissile());
+        var flares = WeaponButton(world, panel, UiNames.FlaresButton, new Vector2(0f, 0f), new Vector2(40f + WeaponSide / 2f, 90f + WeaponSide / 2f),
+            combat.IconFlareButton, out var fFill, out var fHeader, out var fCount);
+        flares.OnClick.AddListener(static () => InGameGUI.instance?.OnClickFlares());
+        gui.missileBtn = (Image)missile.TargetGraphic!;
+        gui.missileFiller = mFill;
+        gui.missileHeaderT = mHeader;
+        gui.missileCountT = [mCount];
+        gui.flareBtn = (Image)flares.TargetGraphic!;
+        gui.flaresFiller = fFill;
+        gui.flaresHeaderT = fHeader;
+        gui.flaresCountT = [fCount];
+    }
+
+    private static Button WeaponButton(World world, Transform panel, string name, Vector2 anchor, Vector2 at, Sprite icon,
+        out Image fill, out Text header, out Text count)
+    {
+        var go = UiKit.Place(world, panel, name, anchor, at, new Vector2(WeaponSide));
+        var face = UiKit.Picture(go, null, raycastTarget: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var fillGo = UiKit.Place(world, go.Transform, name + "Fill", UiKit.Middle, Vector2.Zero, new Vector2(WeaponSide));
+        fill = UiKit.Picture(fillGo, null);
+        fill.FillMethod = FillMethod.Radial360;
+        var iconGo = UiKit.Place(world, go.Transform, name + "Icon", UiKit.Middle, Vector2.Zero, new Vector2(WeaponSide * 0.62f));
+        UiKit.Picture(iconGo, icon);
+        header = UiKit.Label(world, go.Transform, name + "Header", "", 26f, UiKit.Middle, new Vector2(0f, WeaponSide / 2f + 20f),
+            new Vector2(WeaponSide + 40f, 34f), bold: true);
+        count = UiKit.Label(world, go.Transform, name + "Count", "", 30f, UiKit.Middle, new Vector2(0f, -WeaponSide / 2f - 22f),
+            new Vector2(WeaponSide, 38f), bold: true, color: Palette.AccentLight);
+        return button;
+    }
+
+    private static Sprite Disc(string name, Color body, Color rim)
+    {
+        var r = ArtRaster.Create(WeaponSide, WeaponSide);
+        var c = new Vector2(WeaponSide / 2f);
+        r.FillCircle(c + new Vector2(0f, 4f), WeaponSide / 2f - 6f, Palette.Ink.WithAlpha(0.35f));
+        r.FillCircle(c, WeaponSide / 2f - 8f, body.WithAlpha(0.85f));
+        r.StrokeCircle(c, WeaponSide / 2f - 8f, 4f, rim);
+        return r.ToSprite(name);
+    }
+
+    /// <summary>A thick ring drawn over the face; the radial fill shows as much of it as the cooldown has run.</summary>
+    private static Sprite Ring(string name, Color tone)
+    {
+        var r = ArtRaster.Create(WeaponSide, WeaponSide);
+        r.StrokeCircle(new Vector2(WeaponSide / 2f), WeaponSide / 2f - 16f, 9f, tone);
+        return r.ToSprite(name);
+    }
 
     /// <summary>The coin counter holds the top-right corner; the enemy's bar sits just under it.</summary>
     private const float CoinRowClearance = 104f;

@@ -29,6 +29,8 @@ public static class UiNames
     public const string MatchStartTimerText = "MatchStartTimerText";
     public const string EnemyDistanceText = "EnemyDistanceText";
     public const string InGamePanel = "InGamePanel";
+    public const string MissileButton = "MissileButton";
+    public const string FlaresButton = "FlaresButton";
     public const string PlayerHealthBar = "PlayerHealthBar";
     public const string PlayerHealthFill = "PlayerHealthFill";
     public const string PlayerHealthText = "PlayerHealthText";
