@@ -69,13 +69,17 @@ internal static class CombatTemplates
         return root;
     }
 
+    /// <summary>Radians per second.</summary>
+    public const float MissileSteering = 1.6f;
+
     private static Missile Missile(World world)
     {
         var root = world.CreateTemplate("Missile");
-        root.AddComponent<Rigidbody>();
-        root.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 0.3f, 0.8f);
+        var body = root.AddComponent<Rigidbody>();
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.22f, 0.3f, 0.8f);
         root.AddComponent<AudioSource>().Clip = CombatClips.MissileLaunch;
-        WorldSprites.Picture(root, FxArt.Shared.Missile, SortOrders.Missile);
+        var picture = WorldSprites.Picture(root, FxArt.Shared.Missile, SortOrders.Missile);
         var exhaust = world.CreateObject("Exhaust", root.Transform);
         exhaust.Transform.LocalPosition = new Vector3(0f, 0f, -0.36f);
         exhaust.Transform.LocalScale = new Vector3(0.5f, 1f, 0.6f);
@@ -83,7 +87,13 @@ internal static class CombatTemplates
         flicker.sprite = WorldSprites.Picture(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner);
         flicker.rate = 14f;
         flicker.scaleAmount = 0.15f;
-        return root.AddComponent<Missile>();
+        var missile = root.AddComponent<Missile>();
+        missile.rb = body;
+        missile.col = box;
+        missile.sprite = picture;
+        // A plane at full speed turns in under half this missile's radius, so a skilled player can shake it off without flares.
+        missile.steeringPower = MissileSteering;
+        return missile;
     }
 
     private static GameObject Flare(World world)
