@@ -1,0 +1,182 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Engine.Maths;
+using Velkor.Engine.Physics;
+using Velkor.Engine.Timing;
+using Velkor.Game.Combat;
+using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Tests.GameFlow;
+
+namespace Velkor.Tests.Combat;
+
+public sealed class MissileTests : IDisposable
+{
+    public void Dispose() => SaveManager.ResetForTests();
+
+    /// <summary>A live match with the enemy parked aside and switched off, so it neither fires nor moves.</summary>
+    private static GameFixture Quiet()
+    {
+        var game = Dogfight.Match();
+        Dogfight.Aside();
+        Dogfight.Enemy.Enabled = false;
+        foreach (var m in Dogfight.Spawner.activeMissiles.ToList()) game.World.Destroy(m);
+        game.Runner.Step();
+        return game;
+    }
+
+    private static Missile Launch(GameFixture game, Vector3 at, Vector3 facing, bool byPlayer)
+    {
+        var missile = game.World.Instantiate(Dogfight.Spawner.missile!, at, MathX.LookRotation(facing));
+        missile.launchedByPlayer = byPlayer;
+        return missile;
+    }
+
+    /// <summary>The cap holds the speed before the step's thrust is integrated, so one step's thrust can show on top.</summary>
+    private static float CappedSpeed(Missile m) => Missile.MaxSpeed + m.SpeedMultiplier * GameTime.FixedStep + 0.001f;
+
+    private static Vector3 Away => Dogfight.Player.Transform.Position + new Vector3(-12f, 0f, 0f);
+
+    [Fact]
+    public void A_missile_does_not_turn_in_its_first_second_even_with_its_target_behind_then_homes()
+    {
+        var game = Quiet();
+        var enemy = Dogfight.Enemy;
+        var missile = Launch(game, enemy.Transform.Position + new Vector3(0f, 0f, 5f), Vector3.UnitZ, byPlayer: true);
+        game.Runner.Step();
+        Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
+
+        game.Runner.StepSeconds(0.9f);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) > 0.9999f);
+        Assert.InRange(missile.GetComponent<Rigidbody>()!.Velocity.Length(), 0f, CappedSpeed(missile));
+
+        game.Runner.StepSeconds(0.5f);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) < 0.999f);
+    }
+
+    public enum Hit
+    {
+        Flare,
+        OtherMissile,
+        Bullet,
+        Shockwave,
+    }
+
+    [Theory]
+    [InlineData(Hit.Flare)]
+    [InlineData(Hit.OtherMissile)]
+    [InlineData(Hit.Bullet)]
+    [InlineData(Hit.Shockwave)]
+    public void Each_contact_explodes_the_missile_and_takes_it_off_the_list(Hit hit)
+    {
+        var game = Quiet();
+        var at = Away;
+        var missile = Launch(game, at, Vector3.UnitZ, byPlayer: false);
+        game.Runner.Step();
+        GameObject other = hit switch
+        {
+            Hit.Flare => game.World.Instantiate(Dogfight.Spawner.flares!, missile.Transform.Position, Quaternion.Identity),
+            Hit.OtherMissile => Launch(game, missile.Transform.Position, -Vector3.UnitZ, byPlayer: false).GameObject,
+            Hit.Bullet => Dogfight.BulletAt(game, missile.Transform.Position).GameObject,
+            _ => Shockwave(game, missile.Transform.Position),
+        };
+        game.Runner.Step(2);
+
+        Assert.True(missile.GameObject.IsDestroyed);
+        Assert.DoesNotContain(missile.GameObject, Dogfight.Spawner.activeMissiles);
+        if (hit == Hit.OtherMissile) Assert.True(other.IsDestroyed);
+        else Assert.False(other.IsDestroyed, $"{hit} survives");
+        Assert.Equal(100, Dogfight.Player.currHealth);
+    }
+
+    private static GameObject Shockwave(GameFixture game, Vector3 at)
+    {
+        var go = game.World.CreateObject("shockwave");
+        go.Transform.Position = at;
+        go.AddComponent<SphereCollider>().Radius = 1f;
+        return go;
+    }
+
+    [Fact]
+    public void A_shielded_player_takes_no_damage_but_uses_the_missile_up()
+    {
+        var game = Quiet();
+        var player = Dogfight.Player;
+        player.ActivateShield();
+        var missile = Launch(game, player.Transform.Position, Vector3.UnitZ, byPlayer: false);
+        game.Runner.Step(2);
+        Assert.Equal(100, player.currHealth);
+        Assert.True(missile.GameObject.IsDestroyed);
+        Assert.Empty(Dogfight.Spawner.activeMissiles);
+    }
+
+    [Fact]
+    public void A_hit_takes_ten_and_at_ten_health_the_plane_goes_down_in_a_defeat()
+    {
+        var game = Quiet();
+        var player = Dogfight.Player;
+        Launch(game, player.Transform.Position, Vector3.UnitZ, byPlayer: false);
+        game.Runner.Step(2);
+        Assert.Equal(90, player.currHealth);
+        Assert.Equal("90", InGameGUI.instance!.playerHealthT.Value);
+        Assert.Equal(0.9f, InGameGUI.instance.playerHealthFiller.FillAmount, 4);
+
+        player.currHealth = 10;
+        Launch(game, player.Transform.Position, Vector3.UnitZ, byPlayer: false);
+        game.Runner.Step(2);
+        Assert.Equal(0, player.currHealth);
+        Assert.Equal("0", InGameGUI.instance.playerHealthT.Value);
+        Assert.True(player.GameObject.IsDestroyed);
+        Assert.Null(ShopManager.instance!.currPlane);
+        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf);
+        Assert.False(GameOverGUI.instance.isGameWin);
+    }
+
+    [Fact]
+    public void After_30_s_a_missile_gives_up_can_no_longer_hit_fades_and_is_removed()
+    {
+        var game = Quiet();
+        var missile = Launch(game, Away, -Vector3.UnitX, byPlayer: true);
+        missile.steeringPower = 0f;
+        var picture = missile.sprite!;
+        game.Runner.StepSeconds(29.8f);
+        Assert.True(missile.col!.Enabled);
+        Assert.Equal(1f, picture.Color.A, 3);
+
+        game.Runner.StepSeconds(0.4f);
+        Assert.False(missile.col.Enabled);
+        Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
+        game.Runner.StepSeconds(0.75f);
+        Assert.InRange(picture.Color.A, 0.2f, 0.8f);
+        Assert.False(missile.GameObject.IsDestroyed);
+
+        game.Runner.StepSeconds(1f);
+        Assert.True(missile.GameObject.IsDestroyed);
+        Assert.DoesNotContain(missile.GameObject, Dogfight.Spawner.activeMissiles);
+    }
+
+    [Fact]
+    public void A_players_missile_whose_target_is_gone_flies_on_without_homing()
+    {
+        var game = Quiet();
+        var missile = Launch(game, Away, -Vector3.UnitX, byPlayer: true);
+        game.Runner.Step();
+        game.World.Destroy(Dogfight.Enemy.GameObject);
+        game.Runner.StepSeconds(2f);
+        Assert.False(missile.GameObject.IsDestroyed);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, -Vector3.UnitX) > 0.9999f);
+        Assert.InRange(missile.GetComponent<Rigidbody>()!.Velocity.Length(), Missile.MaxSpeed - 0.001f, CappedSpeed(missile));
+    }
+
+    [Fact]
+    public void The_templates_turn_rate_is_slower_than_a_planes_at_full_speed()
+    {
+        GameFixture.StartGame();
+        var missile = GenerateOppPlayer.instance!.missile!;
+        // Turn radius: speed over turn rate; the plane's steering is in degrees per second.
+        var plane = ShopManager.instance!.planeDetails[0];
+        var planeRadius = plane.speed / (plane.steering * MathF.PI / 180f);
+        Assert.True(Missile.MaxSpeed / missile.steeringPower > planeRadius * 1.5f);
+    }
+}
