@@ -1,4 +1,5 @@
 using Velkor.Engine.Core;
+using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.GameFlow;
 
@@ -12,6 +13,23 @@ namespace Velkor.Game.Progression;
 public sealed class MissionManager : Behaviour
 {
     public static MissionManager? instance;
+
+    /// <summary>The scene's mission list, in play order.</summary>
+    public Missions[] mDetails = [];
+
+    public Sprite? missionBG;
+    public Sprite? missionClaimBG;
+
+    /// <summary>The mission panels: 0 on the main menu, 1 in the pause window, 2 on the game-over screen.</summary>
+    public Image[] currMissionGO = [];
+
+    public Text[] currMissionT = [];
+    public Text[] rewardAmtT = [];
+    public GameObject? missionIngame;
+    public Image? mIconImg;
+    public Sprite? missionIcon;
+    public Sprite? tickIcon;
+    public Text? currIngameMissionT;
 
     /// <summary>The in-game banner's count; a time mission's countdown is written here as minutes and seconds.</summary>
     public Text? missionCountT;
@@ -31,6 +49,16 @@ public sealed class MissionManager : Behaviour
         var state = owner.state;
         var i = state.missionIndex - 1;
         return i >= 0 && i < state.missions.Count ? state.missions[i] : null;
+    }
+
+    /// <summary>Shows the current mission afresh on every panel and the banner.</summary>
+    public void SetMission()
+    {
+    }
+
+    /// <summary>Claims the current mission if it is complete, animating panel <paramref name="index"/>.</summary>
+    public void ChangeMissionComplt(int index)
+    {
     }
 
     /// <summary>Judges the current mission after a change: a count at its target is clamped there and marked complete.</summary>

@@ -59,6 +59,11 @@ public sealed class SettingsGUI : Behaviour
         else sounds.bgMusic.Stop();
     }
 
+    /// <summary>The pause button: freezes game time and opens the pause window.</summary>
+    public void OnClickPause()
+    {
+    }
+
     /// <summary>
     /// The first match's tutorial, opened at page 1 without tap feedback and with no close button until the last
     /// page. The caller has frozen game time and leaves the stack holding only <c>INGAME</c>.
