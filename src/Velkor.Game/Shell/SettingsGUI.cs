@@ -11,7 +11,7 @@ namespace Velkor.Game.Shell;
 /// tutorial of picture pages that the first match opens. The window, pause, Home, the switches and the links come
 /// with the settings screen, and with them the tutorial's settings-window path.
 /// </summary>
-public sealed class SettingsGUI : Behaviour
+public sealed partial class SettingsGUI : Behaviour
 {
     public static SettingsGUI? instance;
 
