@@ -59,8 +59,8 @@ public sealed partial class SettingsGUI : Behaviour
         else sounds.bgMusic.Stop();
     }
 
-    /// <summary>The pause button: freezes game time and opens the pause window.</summary>
-    public void OnClickPause()
+    /// <summary>The pause button opens the pause window and freezes game time; its resume button closes it.</summary>
+    public void OnClickPause(bool open)
     {
     }
 

@@ -85,6 +85,8 @@ public sealed class CombatArt
         IconFlareButton = HudIconArt.FlareButton("icon_flare_button");
         IconPause = HudIconArt.Pause("icon_pause");
         IconHealthHeart = HudIconArt.HealthHeart("icon_health_heart");
+        IconMissionTarget = HudIconArt.MissionTarget("icon_mission_target");
+        IconMissionTick = HudIconArt.MissionTick("icon_mission_tick");
     }
 
     public static CombatArt Shared => SharedSet.Value;
@@ -217,6 +219,8 @@ public sealed class CombatArt
     public Sprite IconFlareButton { get; }
     public Sprite IconPause { get; }
     public Sprite IconHealthHeart { get; }
+    public Sprite IconMissionTarget { get; }
+    public Sprite IconMissionTick { get; }
 
     /// <summary>Every sprite of the set once, for hosts that upload ahead and for checks.</summary>
     public IEnumerable<Sprite> All()
@@ -254,5 +258,7 @@ public sealed class CombatArt
         yield return IconFlareButton;
         yield return IconPause;
         yield return IconHealthHeart;
+        yield return IconMissionTarget;
+        yield return IconMissionTick;
     }
 }

@@ -33,6 +33,28 @@ internal static class HudIconArt
             r.FillRoundedRect(new Vector2(36f, 12f), new Vector2(12f, 40f), 3.5f, p);
         });
 
+    /// <summary>A bullseye in the accent colour: the mission still to be done.</summary>
+    public static Sprite MissionTarget(string name)
+    {
+        var r = ArtRaster.Create(Size, Size);
+        r.FillCircle(Centre + new Vector2(0f, 2f), 26f, ShadowTone);
+        r.StrokeCircle(Centre, 24f, 5f, Palette.AccentYellow);
+        r.StrokeCircle(Centre, 14f, 5f, Palette.AccentYellow);
+        r.FillCircle(Centre, 5.5f, Palette.AccentYellow);
+        return r.ToSprite(name);
+    }
+
+    /// <summary>A white tick on a green disc: the mission is done.</summary>
+    public static Sprite MissionTick(string name)
+    {
+        var r = ArtRaster.Create(Size, Size);
+        r.FillCircle(Centre + new Vector2(0f, 2f), 27f, ShadowTone);
+        r.FillCircle(Centre, 26f, Gradient.Linear(new Vector2(0f, 6f), new Vector2(0f, 58f), Color.Hex("#5BEA7A"), Color.Hex("#1E9E3C")));
+        Vector2[] tick = [new(18f, 33f), new(28f, 43f), new(47f, 22f)];
+        r.StrokePolygon(tick, 7f, Color.White, closed: false);
+        return r.ToSprite(name);
+    }
+
     /// <summary>A round dark button with a warm rim and a missile across it.</summary>
     public static Sprite MissileButton(string name)
     {

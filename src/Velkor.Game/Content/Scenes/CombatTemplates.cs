@@ -87,6 +87,7 @@ internal static class CombatTemplates
         flicker.sprite = WorldSprites.Picture(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner);
         flicker.rate = 14f;
         flicker.scaleAmount = 0.15f;
+        Trail(world, root.Transform, -0.42f, TrailPuff(world, "MissileTrailPuff", Color.Hex("#E8ECF2"), 0.7f, 0.22f, 0.85f), 0.04f);
         var missile = root.AddComponent<Missile>();
         missile.rb = body;
         missile.col = box;
@@ -114,6 +115,27 @@ internal static class CombatTemplates
         ring.toScale = 1.6f;
         ring.fromAlpha = 0.8f;
         ring.loop = true;
+        Trail(world, root.Transform, 0f, TrailPuff(world, "FlareTrailPuff", Color.Hex("#FFC27A"), 0.45f, 0.3f, 0.7f), 0.05f);
+        return root;
+    }
+
+    private static void Trail(World world, Transform parent, float back, GameObject puff, float interval)
+    {
+        var emitter = world.CreateObject("Trail", parent);
+        emitter.Transform.LocalPosition = new Vector3(0f, 0f, back);
+        var trail = emitter.AddComponent<SmokeTrail>();
+        trail.puff = puff;
+        trail.interval = interval;
+    }
+
+    /// <summary>One puff of a trail: it swells and thins out where it was laid.</summary>
+    private static GameObject TrailPuff(World world, string name, Color tint, float lifetime, float fromScale, float alpha)
+    {
+        var root = world.CreateTemplate(name);
+        root.RecycleCopies = true;
+        root.AddComponent<OneShotEffect>().lifetime = lifetime;
+        Part(world, root.Transform, "Puff", FxArt.Shared.Smoke, SortOrders.Smoke, tint, Vector3.Zero,
+            delay: 0f, duration: lifetime, fromScale: fromScale, toScale: fromScale * 3.2f, fromAlpha: alpha, travel: Vector3.Zero);
         return root;
     }
 

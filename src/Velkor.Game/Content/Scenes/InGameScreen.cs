@@ -7,6 +7,8 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
+using Velkor.Game.Progression;
+using Velkor.Game.Shell;
 
 namespace Velkor.Game.Content.Scenes;
 
@@ -47,6 +49,8 @@ internal static class InGameScreen
         HealthBar(world, panel.Transform, gui);
         OppHealthBar(world, panel.Transform, gui);
         WeaponButtons(world, panel.Transform, gui);
+        PauseButton(world, panel.Transform);
+        MissionBanner(world, panel.Transform);
         gui.inGameScreen = screen;
         gui.preGamePanel = pre;
         gui.matchStartTimerT = timer;
@@ -151,6 +155,55 @@ internal static class InGameScreen
         var r = ArtRaster.Create(WeaponSide, WeaponSide);
         r.StrokeCircle(new Vector2(WeaponSide / 2f), WeaponSide / 2f - 16f, 9f, tone);
         return r.ToSprite(name);
+    }
+
+    private const float PauseSide = 76f;
+
+    /// <summary>Top middle, between the two health bars and away from the thumbs.</summary>
+    private static void PauseButton(World world, Transform panel)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var go = UiKit.Place(world, panel, UiNames.PauseButton, top, new Vector2(0f, -24f - PauseSide / 2f), new Vector2(PauseSide));
+        var face = UiKit.Picture(go, UiShapes.Panel("button_pause", new Vector2(PauseSide), 20f), raycastTarget: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var icon = UiKit.Place(world, go.Transform, UiNames.PauseButton + "Icon", UiKit.Middle, Vector2.Zero, new Vector2(PauseSide * 0.7f));
+        UiKit.Picture(icon, CombatArt.Shared.IconPause);
+        button.OnClick.AddListener(static () => SettingsGUI.instance?.OnClickPause(true));
+    }
+
+    private static readonly Vector2 BannerSize = new(FxArt.HealthBarSize.X + IconSide + 8f, 58f);
+
+    /// <summary>
+    /// Under the player's health bar, where a glance at one's own health also finds the mission: its icon, the
+    /// short text and the count. The mission manager fills and retires it.
+    /// </summary>
+    private static void MissionBanner(World world, Transform panel)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var go = UiKit.Place(world, panel, UiNames.MissionBanner, topLeft,
+            new Vector2(28f + BannerSize.X / 2f, -28f - IconSide - 18f - BannerSize.Y / 2f), BannerSize);
+        UiKit.Picture(go, UiShapes.Panel("panel_mission_banner", BannerSize, 16f));
+        go.AddComponent<Animator>();
+        var t = go.Transform;
+        var left = new Vector2(0f, 0.5f);
+        var iconGo = UiKit.Place(world, t, "MissionBannerIcon", left, new Vector2(8f + 21f, 0f), new Vector2(42f));
+        var combat = CombatArt.Shared;
+        var icon = UiKit.Picture(iconGo, combat.IconMissionTarget);
+        var text = UiKit.Label(world, t, UiNames.MissionBannerText, "", 22f, left, new Vector2(58f, 0f), new Vector2(BannerSize.X - 150f, 40f), left,
+            TextAlignment.MiddleLeft, bold: true);
+        var right = new Vector2(1f, 0.5f);
+        var count = UiKit.Label(world, t, UiNames.MissionBannerCount, "", 24f, right, new Vector2(-12f, 0f), new Vector2(90f, 40f), right,
+            TextAlignment.MiddleRight, bold: true, color: Palette.AccentYellow);
+        go.SetActive(false);
+        var missions = MissionManager.instance;
+        if (missions is null) return;
+        missions.missionIngame = go;
+        missions.mIconImg = icon;
+        missions.missionIcon = combat.IconMissionTarget;
+        missions.tickIcon = combat.IconMissionTick;
+        missions.currIngameMissionT = text;
+        missions.missionCountT = count;
     }
 
     /// <summary>The coin counter holds the top-right corner; the enemy's bar sits just under it.</summary>

@@ -45,6 +45,10 @@ public static class UiNames
     public const string OppHealthText = "OppHealthText";
     public const string OppNameText = "OppNameText";
     public const string OppIcon = "OppIcon";
+    public const string PauseButton = "PauseButton";
+    public const string MissionBanner = "MissionBanner";
+    public const string MissionBannerText = "MissionBannerText";
+    public const string MissionBannerCount = "MissionBannerCount";
     public const string TutorialPanel = "TutorialPanel";
     public const string TutorialPage = "TutorialPage";
     public const string TutorialInfoText = "TutorialInfoText";

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Velkor.Engine.Maths;
+using Velkor.Engine.UI;
+using Velkor.Game.Combat;
+using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
+using Velkor.Tests.GameFlow;
+
+namespace Velkor.Tests.Combat;
+
+public sealed class IndicatorTests : IDisposable
+{
+    public void Dispose() => SaveManager.ResetForTests();
+
+    /// <summary>Puts the enemy, held still, where the main camera shows the screen pixel <paramref name="screen"/>.</summary>
+    private static EnemyPlane EnemyAtScreen(GameFixture game, Vector2 screen)
+    {
+        var enemy = Dogfight.Hold(new Vector3(30f, 0f, 0f));
+        enemy.Transform.Position = game.World.MainCamera!.ScreenToWorldPoint(screen, enemy.Transform.Position.Y);
+        game.Runner.Step(2);
+        return enemy;
+    }
+
+    private static float ZRotation(FollowArrowDetails arrow) => MathX.ToEuler(arrow.Transform.LocalRotation).Z;
+
+    private static float Wrap(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
+
+    [Fact]
+    public void An_enemy_straight_to_the_right_puts_the_arrow_on_the_right_edge_at_its_own_height_pointing_right()
+    {
+        var game = Dogfight.Match();
+        var spawner = Dogfight.Spawner;
+        var enemy = EnemyAtScreen(game, new Vector2(1280f + 300f, 360f + 100f));
+        var arrow = enemy.arrow!;
+
+        Assert.True(arrow.GameObject.ActiveSelf);
+        var at = arrow.arrowImg.AnchoredPosition;
+        Assert.Equal(spawner.canW - spawner.arrW, at.X, 2);
+        Assert.Equal(100f, at.Y, 1);
+        Assert.Equal(-90f, Wrap(ZRotation(arrow)), 1);
+    }
+
+    [Fact]
+    public void An_enemy_beyond_the_top_left_corner_puts_the_arrow_in_that_corner_pointing_at_it()
+    {
+        var game = Dogfight.Match();
+        var spawner = Dogfight.Spawner;
+        var enemy = EnemyAtScreen(game, new Vector2(-400f, 720f + 300f));
+        var arrow = enemy.arrow!;
+
+        Assert.True(arrow.GameObject.ActiveSelf);
+        var corner = new Vector2(spawner.arrW - spawner.canW, spawner.canH - spawner.arrH);
+        var at = arrow.arrowImg.AnchoredPosition;
+        Assert.Equal(corner.X, at.X, 2);
+        Assert.Equal(corner.Y, at.Y, 2);
+        var local = new Vector2(-400f - 640f, 720f + 300f - 360f);
+        var toward = local - corner;
+        var expected = MathF.Atan2(toward.Y, toward.X) * MathX.Rad2Deg - 90f;
+        Assert.Equal(Wrap(expected), Wrap(ZRotation(arrow)), 0);
+    }
+
+    [Fact]
+    public void A_centre_off_screen_with_part_of_the_picture_in_view_counts_as_visible_and_hides_the_arrow()
+    {
+        var game = Dogfight.Match();
+        var cam = game.World.MainCamera!;
+        // Half the picture's width in pixels, less a little: the nose still reaches over the edge.
+        var enemy = EnemyAtScreen(game, new Vector2(1280f + 300f, 360f));
+        var halfWidth = enemy.planeSprite.Bounds.Extents.X * cam.PixelsPerUnit;
+        Assert.True(enemy.arrow!.GameObject.ActiveSelf);
+
+        EnemyAtScreen(game, new Vector2(1280f + halfWidth * 0.6f, 360f));
+        Assert.False(enemy.arrow.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_enemy_in_view_hides_its_arrow_and_the_arrow_goes_with_the_enemy()
+    {
+        var game = Dogfight.Match();
+        var enemy = EnemyAtScreen(game, new Vector2(1280f + 300f, 360f));
+        var arrow = enemy.arrow!;
+        Assert.True(arrow.GameObject.ActiveSelf);
+
+        EnemyAtScreen(game, new Vector2(900f, 500f));
+        Assert.False(arrow.GameObject.ActiveSelf);
+
+        game.World.Destroy(enemy.GameObject);
+        game.Runner.Step();
+        Assert.False(Velkor.Engine.Core.Obj.Exists(arrow));
+    }
+
+    [Fact]
+    public void An_enemy_missile_off_screen_shows_its_own_arrow_and_the_players_missiles_have_none()
+    {
+        var game = Dogfight.Match();
+        // Far enough that the enemy chooses its missile over the gun, then steps until one is in flight.
+        var enemy = Dogfight.Hold(new Vector3(0f, 0f, 40f));
+        Assert.True(game.Runner.StepUntil(() => Dogfight.Spawner.activeMissiles.Any(m => !m.GetComponent<Missile>()!.launchedByPlayer), 600));
+        var missile = Dogfight.Spawner.activeMissiles.Select(m => m.GetComponent<Missile>()!).First(m => !m.launchedByPlayer);
+        Assert.NotNull(missile.arrow);
+        game.Runner.Step(2);
+        Assert.Equal(!game.World.MainCamera!.IsVisible(missile.sprite!.Bounds), missile.arrow!.GameObject.ActiveSelf);
+        Assert.Same(Dogfight.Spawner.missileArrow, missile.arrow.icon.Sprite);
+
+        game.Tap(Velkor.Game.Content.Ui.UiNames.MissileButton);
+        game.Runner.Step();
+        var own = Dogfight.Spawner.activeMissiles.Select(m => m.GetComponent<Missile>()!).First(m => m.launchedByPlayer);
+        Assert.Null(own.arrow);
+        GC.KeepAlive(enemy);
+    }
+}
