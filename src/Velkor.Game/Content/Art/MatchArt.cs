@@ -26,7 +26,7 @@ public sealed class MatchArt
         SkipButton = UiShapes.PrimaryButton("button_skip", SkipSize, 26f);
         IconFrame = UiShapes.Panel("frame_icon", IconFrameSize, 14f);
         Portrait = UiShapes.Panel("frame_portrait", PortraitSize, 30f);
-        TutorialWindow = UiShapes.Panel("panel_tutorial", TutorialSize, 30f);
+        TutorialWindow = SettingsArt.SolidPanel("panel_tutorial", TutorialSize, 30f);
         SmallButton = UiShapes.PrimaryButton("button_small", SmallButtonSize, 22f);
         Pages = [Page("tutorial_0", _ => { }), Page("tutorial_steer", Steering), Page("tutorial_fire", AutoFire),
             Page("tutorial_missile", Missiles), Page("tutorial_flares", Flares), Page("tutorial_pickups", Pickups)];
@@ -138,16 +138,18 @@ public sealed class MatchArt
     private static void Flares(Raster r)
     {
         var art = CombatArt.Shared;
-        var plane = new Vector2(320f, 95f);
-        const float heading = -0.6f;
-        for (var i = 0; i < 4; i++) SpriteStamp.Draw(r, art.Flare, plane - Along(heading, 62f + i * 34f) + new Vector2(i * 14f, 0f), 34f - i * 3f);
-        var hit = plane - Along(heading, 130f) + new Vector2(28f, 0f);
-        SpriteStamp.Draw(r, art.ExplosionFireball, hit, 74f);
-        Dots(r, new Vector2(60f, 265f), new Vector2(150f, 260f), hit - new Vector2(72f, -20f), 8, 6f, Color.White.WithAlpha(0.4f));
-        SpriteStamp.Draw(r, art.EnemyMissile, hit - new Vector2(56f, -14f), 50f, 1.3f);
+        var plane = new Vector2(300f, 78f);
+        const float heading = -0.9f;
+        var tail = plane - Along(heading, 40f);
+        for (var i = 0; i < 3; i++) SpriteStamp.Draw(r, art.Flare, tail + new Vector2(18f + i * 20f, 22f + i * 34f), 58f - i * 6f);
+        // The enemy missile, drawn to the flare, meets it and bursts.
+        var hit = tail + new Vector2(38f, 90f);
+        Dots(r, new Vector2(90f, 262f), new Vector2(170f, 245f), hit - new Vector2(110f, -24f), 9, 6f, Color.White.WithAlpha(0.45f));
+        SpriteStamp.Draw(r, art.EnemyMissile, hit - new Vector2(84f, -17f), 58f, 1.37f);
+        SpriteStamp.Draw(r, art.ExplosionFireball, hit, 96f);
         SpriteStamp.Draw(r, FlightArt.Shared.Sparrow, plane, 90f, heading);
-        SpriteStamp.Draw(r, art.IconFlareButton, new Vector2(460f, 215f), 96f);
-        SpriteStamp.Draw(r, GameArt.Shared.HandTapped, new Vector2(490f, 250f), 80f);
+        SpriteStamp.Draw(r, art.IconFlareButton, new Vector2(460f, 210f), 96f);
+        SpriteStamp.Draw(r, GameArt.Shared.HandTapped, new Vector2(488f, 246f), 80f);
     }
 
     private static void Pickups(Raster r)

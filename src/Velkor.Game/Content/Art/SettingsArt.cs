@@ -38,7 +38,7 @@ public sealed class SettingsArt
 
     private SettingsArt()
     {
-        Window = UiShapes.Panel("panel_settings", WindowSize, 32f);
+        Window = SolidPanel("panel_settings", WindowSize, 32f);
         SwitchOnBG = Tile("switch_on", SwitchSize, OnTop, OnBottom, OnEdge);
         SwitchOffBG = Tile("switch_off", SwitchSize, OffTop, OffBottom, OffEdge);
         SoundOn = Icon("icon_sound_on", r => { Speaker(r); Waves(r); });
@@ -73,6 +73,22 @@ public sealed class SettingsArt
     public Sprite CornerButton { get; }
 
     public Sprite CloseButton { get; }
+
+    /// <summary>
+    /// The menus' panel made opaque, for a window that stands over a busy screen: what lies behind would
+    /// otherwise show through and fight its labels.
+    /// </summary>
+    internal static Sprite SolidPanel(string name, Vector2 size, float radius)
+    {
+        var r = ArtRaster.Create(size.X, size.Y);
+        var min = new Vector2(2f, 2f);
+        var inner = size - new Vector2(4f, 4f);
+        r.FillRoundedRect(min, inner, radius, Gradient.Linear(min, min + new Vector2(0f, inner.Y), Color.Hex("#1A2B55"), Color.Hex("#0D1A38")));
+        r.FillRoundedRect(min + new Vector2(4f, 3f), new Vector2(inner.X - 8f, 90f), radius * 0.8f,
+            Gradient.Linear(min, min + new Vector2(0f, 90f), Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0f)));
+        r.StrokeRoundedRect(min, inner, radius, 3f, Palette.PanelOutline);
+        return r.ToSprite(name);
+    }
 
     /// <summary>A rounded tile lit from the top, with its lower edge as a drop shadow like the primary buttons.</summary>
     private static Sprite Tile(string name, Vector2 size, Color top, Color bottom, Color edge)

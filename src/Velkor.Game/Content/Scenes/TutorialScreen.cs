@@ -18,10 +18,10 @@ internal static class TutorialScreen
     [
         "",
         "Touch anywhere and drag to steer. Your plane always flies forward and turns the way you drag.",
-        "Your gun fires by itself while the enemy is inside the pale zone ahead of your nose. Keep it in front of you!",
-        "Tap the missile button to fire a homing missile. It reloads in 4 seconds, and you have only a few.",
-        "Enemy missile behind you? Tap the flare button: a missile that touches a flare blows up harmlessly.",
-        "Fly through pickups to grab them: coins, a shield, a speed boost, a shockwave, a free missile or flare, and health.",
+        "Your gun fires by itself while the enemy is in the pale zone ahead of your nose.",
+        "Tap the missile button for a homing missile. It reloads in 4 seconds; your stock is limited.",
+        "Missile on your tail? Tap the flare button: a missile that touches a flare blows up.",
+        "Fly through pickups for coins, a shield, speed, a shockwave, a spare missile or flare, or health.",
     ];
 
     public static void Build(World world, SettingsGUI settings)
