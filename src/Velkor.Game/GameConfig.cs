@@ -8,4 +8,10 @@ public sealed record GameConfig
 
     /// <summary>Preference-store key of the player's record.</summary>
     public string SaveKey { get; init; } = "velkor.save";
+
+    /// <summary>Where the settings window's contact button sends feedback mail.</summary>
+    public string SupportEmail { get; init; } = "support@velkor.games";
+
+    /// <summary>The maker's web site, home of the privacy-policy and terms pages.</summary>
+    public string WebsiteUrl { get; init; } = "https://velkor.games";
 }

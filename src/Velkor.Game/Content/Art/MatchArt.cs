@@ -26,7 +26,7 @@ public sealed class MatchArt
         SkipButton = UiShapes.PrimaryButton("button_skip", SkipSize, 26f);
         IconFrame = UiShapes.Panel("frame_icon", IconFrameSize, 14f);
         Portrait = UiShapes.Panel("frame_portrait", PortraitSize, 30f);
-        TutorialWindow = UiShapes.Panel("panel_tutorial", TutorialSize, 30f);
+        TutorialWindow = SettingsArt.SolidPanel("panel_tutorial", TutorialSize, 30f);
         SmallButton = UiShapes.PrimaryButton("button_small", SmallButtonSize, 22f);
         Pages = [Page("tutorial_0", _ => { }), Page("tutorial_steer", Steering), Page("tutorial_fire", AutoFire),
             Page("tutorial_missile", Missiles), Page("tutorial_flares", Flares), Page("tutorial_pickups", Pickups)];
@@ -46,127 +46,124 @@ public sealed class MatchArt
 
     private static readonly Color Sea = Color.Hex("#1F5E9E");
     private static readonly Color SeaDeep = Color.Hex("#123F73");
-    private static readonly Color Friend = Color.Hex("#F4F7FF");
-    private static readonly Color Foe = Color.Hex("#E5484D");
-    private static readonly Color Tracer = Color.Hex("#FFD23F");
+    private static readonly Color Trail = Color.White.WithAlpha(0.55f);
 
+    /// <summary>A page over the game's own sea, with the game's own sprites laid on by <paramref name="draw"/>.</summary>
     private static Sprite Page(string name, Action<Raster> draw)
     {
         var size = PageSize;
         var r = ArtRaster.Create(size.X, size.Y);
         r.FillRoundedRect(Vector2.Zero, size, 20f, Gradient.Linear(Vector2.Zero, new Vector2(0f, size.Y), Sea, SeaDeep));
-        for (var i = 0; i < 6; i++)
-        {
-            var y = 30f + i * 44f;
-            r.StrokeLine(new Vector2(40f + i * 23f % 60f, y), new Vector2(90f + i * 23f % 60f, y), 2f, Color.White.WithAlpha(0.12f));
-        }
+        SpriteStamp.Draw(r, FlightArt.Shared.SeaTiles[2], new Vector2(size.X * 0.5f, size.Y * 0.5f), size.X, alpha: 0.9f);
         draw(r);
+        // The sea tile is square and wider than the page is tall: trim its overhang back to the rounded frame.
+        ClipToFrame(r, size, 20f);
         r.StrokeRoundedRect(new Vector2(1.5f), size - new Vector2(3f), 20f, 3f, Palette.PanelOutline);
         return r.ToSprite(name);
     }
 
-    /// <summary>A plane seen from above, nose toward <paramref name="heading"/> (radians, 0 = up).</summary>
-    private static void Aircraft(Raster r, Vector2 at, float heading, float size, Color color)
+    private static void ClipToFrame(Raster r, Vector2 size, float radius)
     {
-        ReadOnlySpan<Vector2> shape =
-        [
-            new(0f, -1f), new(0.12f, -0.55f), new(0.95f, 0.05f), new(0.95f, 0.22f), new(0.12f, 0.05f), new(0.1f, 0.6f),
-            new(0.42f, 0.85f), new(0.42f, 0.98f), new(0f, 0.9f), new(-0.42f, 0.98f), new(-0.42f, 0.85f), new(-0.1f, 0.6f),
-            new(-0.12f, 0.05f), new(-0.95f, 0.22f), new(-0.95f, 0.05f), new(-0.12f, -0.55f),
-        ];
-        Span<Vector2> points = stackalloc Vector2[shape.Length];
-        var (sin, cos) = MathF.SinCos(heading);
-        for (var i = 0; i < shape.Length; i++)
+        var mask = ArtRaster.Create(size.X, size.Y);
+        mask.FillRoundedRect(Vector2.Zero, size, radius, Color.White);
+        for (var y = 0; y < r.Height; y++)
         {
-            var p = shape[i] * size;
-            points[i] = at + new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
+            for (var x = 0; x < r.Width; x++)
+            {
+                var keep = mask.GetPixel(x, y).A;
+                if (keep >= 1f) continue;
+                var c = r.GetPixel(x, y);
+                r.SetPixel(x, y, c.WithAlpha(c.A * keep));
+            }
         }
-        r.FillPolygon(points, color);
-        r.StrokePolygon(points, 2f, Palette.Ink);
+    }
+
+    private static Vector2 Along(float heading, float distance) => new(MathF.Sin(heading) * distance, -MathF.Cos(heading) * distance);
+
+    private static void Dots(Raster r, Vector2 from, Vector2 bend, Vector2 to, int count, float radius, Color color)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / (count - 1f);
+            var p = (1f - t) * (1f - t) * from + 2f * (1f - t) * t * bend + t * t * to;
+            r.FillCircle(p, radius, color.WithAlpha(color.A * (0.35f + 0.65f * t)));
+        }
     }
 
     private static void Steering(Raster r)
     {
-        var knobBase = new Vector2(120f, 170f);
-        r.FillCircle(knobBase, 70f, Color.White.WithAlpha(0.18f));
-        r.StrokeCircle(knobBase, 70f, 4f, Color.White.WithAlpha(0.7f));
-        r.FillCircle(knobBase + new Vector2(38f, -30f), 30f, Palette.AccentYellow);
-        r.StrokeCircle(knobBase + new Vector2(38f, -30f), 30f, 3f, Palette.ButtonOutline);
-        for (var i = 0; i < 8; i++)
-        {
-            var t = i / 7f;
-            var p = new Vector2(260f + 180f * t, 210f - 150f * t * t);
-            r.FillCircle(p, 4f, Color.White.WithAlpha(0.25f + 0.6f * t));
-        }
-        Aircraft(r, new Vector2(450f, 60f), 0.9f, 36f, Friend);
+        var flight = FlightArt.Shared;
+        var stick = new Vector2(120f, 165f);
+        SpriteStamp.Draw(r, flight.JoystickBase, stick, 170f);
+        var knob = stick + new Vector2(42f, -36f);
+        SpriteStamp.Draw(r, flight.JoystickKnob, knob, 74f);
+        SpriteStamp.Draw(r, GameArt.Shared.HandTapped, knob + new Vector2(34f, 40f), 96f);
+        var plane = new Vector2(410f, 92f);
+        const float heading = 0.85f;
+        Dots(r, new Vector2(300f, 250f), new Vector2(320f, 140f), plane - Along(heading, 52f), 9, 4f, Trail);
+        SpriteStamp.Draw(r, flight.Sparrow, plane, 96f, heading);
     }
 
     private static void AutoFire(Raster r)
     {
-        Aircraft(r, new Vector2(110f, 200f), 1.1f, 36f, Friend);
-        for (var i = 0; i < 5; i++)
-        {
-            var from = new Vector2(160f + i * 55f, 180f - i * 24f);
-            r.StrokeLine(from, from + new Vector2(26f, -11f), 5f, Tracer);
-        }
-        var foe = new Vector2(430f, 80f);
-        Aircraft(r, foe, -2.0f, 34f, Foe);
-        r.StrokeCircle(foe, 52f, 4f, Color.Hex("#FF4F5A"));
-        r.StrokeLine(foe + new Vector2(-66f, 0f), foe + new Vector2(-40f, 0f), 4f, Color.Hex("#FF4F5A"));
-        r.StrokeLine(foe + new Vector2(40f, 0f), foe + new Vector2(66f, 0f), 4f, Color.Hex("#FF4F5A"));
+        var art = CombatArt.Shared;
+        var plane = new Vector2(105f, 205f);
+        const float heading = 1.1f;
+        var nose = plane + Along(heading, 40f);
+        // The firing zone fans out from the nose, as it is drawn around the player's plane in flight.
+        SpriteStamp.Draw(r, art.FiringArea, nose + Along(heading, 150f), 300f, heading, 0.8f);
+        for (var i = 0; i < 4; i++) SpriteStamp.Draw(r, art.PlayerBullet, nose + Along(heading, 40f + i * 58f), 26f, heading);
+        var foe = nose + Along(heading, 270f);
+        SpriteStamp.Draw(r, art.RedBaron, foe, 86f, heading + MathF.PI);
+        SpriteStamp.Draw(r, art.ExplosionFireball, foe + new Vector2(-8f, 10f), 46f, alpha: 0.9f);
+        SpriteStamp.Draw(r, FlightArt.Shared.Sparrow, plane, 90f, heading);
     }
 
     private static void Missiles(Raster r)
     {
-        Aircraft(r, new Vector2(100f, 190f), 0.8f, 34f, Friend);
-        for (var i = 0; i < 10; i++)
-        {
-            var t = i / 9f;
-            var p = new Vector2(150f + 220f * t, 170f - 40f * MathF.Sin(t * MathF.PI) - 60f * t);
-            r.FillCircle(p, 5f + 6f * (1f - t), Color.White.WithAlpha(0.15f + 0.35f * (1f - t)));
-        }
-        r.FillRoundedRect(new Vector2(360f, 96f), new Vector2(44f, 12f), 6f, Color.White);
-        r.FillPolygon([new(404f, 96f), new(418f, 102f), new(404f, 108f)], Foe);
-        Aircraft(r, new Vector2(460f, 80f), -1.6f, 30f, Foe);
-        r.FillCircle(new Vector2(470f, 225f), 34f, Foe);
-        r.StrokeCircle(new Vector2(470f, 225f), 34f, 3f, Palette.Ink);
-        r.FillRoundedRect(new Vector2(452f, 218f), new Vector2(36f, 14f), 6f, Color.White);
+        var art = CombatArt.Shared;
+        var plane = new Vector2(150f, 170f);
+        const float heading = 1.15f;
+        var foe = new Vector2(440f, 80f);
+        var missile = new Vector2(355f, 120f);
+        Dots(r, plane + Along(heading, 40f), new Vector2(260f, 110f), missile - new Vector2(26f, -6f), 10, 7f, Color.White.WithAlpha(0.5f));
+        SpriteStamp.Draw(r, art.PlayerMissile, missile, 54f, 1.3f);
+        SpriteStamp.Draw(r, art.MigStriker, foe, 84f, -1.9f);
+        SpriteStamp.Draw(r, art.LockMarker, foe, 118f);
+        SpriteStamp.Draw(r, FlightArt.Shared.Sparrow, plane, 90f, heading);
+        SpriteStamp.Draw(r, art.IconMissileButton, new Vector2(460f, 215f), 96f);
+        SpriteStamp.Draw(r, GameArt.Shared.HandTapped, new Vector2(490f, 250f), 80f);
     }
 
     private static void Flares(Raster r)
     {
-        var plane = new Vector2(330f, 110f);
-        Aircraft(r, plane, -0.5f, 34f, Friend);
-        for (var i = 0; i < 4; i++)
-        {
-            var p = plane + new Vector2(40f + i * 22f, 40f + i * 26f);
-            r.FillCircle(p, 14f - i * 2f, Color.Hex("#FFB35C").WithAlpha(0.5f));
-            r.FillCircle(p, 7f - i, Color.Hex("#FFF2C4"));
-        }
-        r.FillRoundedRect(new Vector2(120f, 200f), new Vector2(44f, 12f), 6f, Color.Hex("#5E646D"));
-        r.FillPolygon([new(164f, 200f), new(178f, 206f), new(164f, 212f)], Foe);
-        r.FillCircle(new Vector2(420f, 215f), 26f, Color.Hex("#FF8A1F").WithAlpha(0.8f));
-        r.FillCircle(new Vector2(420f, 215f), 14f, Color.Hex("#FFE7A3"));
-        r.FillCircle(new Vector2(70f, 70f), 34f, Color.Hex("#2C6FC4"));
-        r.StrokeCircle(new Vector2(70f, 70f), 34f, 3f, Palette.Ink);
-        r.FillCircle(new Vector2(70f, 70f), 9f, Color.Hex("#FFF2C4"));
+        var art = CombatArt.Shared;
+        var plane = new Vector2(300f, 78f);
+        const float heading = -0.9f;
+        var tail = plane - Along(heading, 40f);
+        for (var i = 0; i < 3; i++) SpriteStamp.Draw(r, art.Flare, tail + new Vector2(18f + i * 20f, 22f + i * 34f), 58f - i * 6f);
+        // The enemy missile, drawn to the flare, meets it and bursts.
+        var hit = tail + new Vector2(38f, 90f);
+        Dots(r, new Vector2(90f, 262f), new Vector2(170f, 245f), hit - new Vector2(110f, -24f), 9, 6f, Color.White.WithAlpha(0.45f));
+        SpriteStamp.Draw(r, art.EnemyMissile, hit - new Vector2(84f, -17f), 58f, 1.37f);
+        SpriteStamp.Draw(r, art.ExplosionFireball, hit, 96f);
+        SpriteStamp.Draw(r, FlightArt.Shared.Sparrow, plane, 90f, heading);
+        SpriteStamp.Draw(r, art.IconFlareButton, new Vector2(460f, 210f), 96f);
+        SpriteStamp.Draw(r, GameArt.Shared.HandTapped, new Vector2(488f, 246f), 80f);
     }
 
     private static void Pickups(Raster r)
     {
-        Aircraft(r, new Vector2(260f, 150f), 0f, 36f, Friend);
-        r.FillCircle(new Vector2(100f, 80f), 30f, Palette.CoinGold);
-        r.StrokeCircle(new Vector2(100f, 80f), 30f, 4f, Palette.CoinRim);
-        r.FillCircle(new Vector2(100f, 80f), 12f, Palette.CoinLight);
-        r.FillCircle(new Vector2(420f, 80f), 30f, Color.Hex("#4FC3F7"));
-        r.StrokeCircle(new Vector2(420f, 80f), 30f, 4f, Palette.Ink);
-        r.StrokeCircle(new Vector2(420f, 80f), 16f, 4f, Color.White);
-        r.FillCircle(new Vector2(110f, 220f), 30f, Color.Hex("#3DDC84"));
-        r.StrokeCircle(new Vector2(110f, 220f), 30f, 4f, Palette.Ink);
-        r.FillRect(new Vector2(104f, 204f), new Vector2(12f, 32f), Color.White);
-        r.FillRect(new Vector2(94f, 214f), new Vector2(32f, 12f), Color.White);
-        r.FillCircle(new Vector2(420f, 220f), 30f, Palette.AccentOrange);
-        r.StrokeCircle(new Vector2(420f, 220f), 30f, 4f, Palette.Ink);
-        r.FillPolygon([new(424f, 198f), new(408f, 224f), new(420f, 224f), new(414f, 244f), new(434f, 214f), new(422f, 214f)], Color.White);
+        var art = CombatArt.Shared;
+        var plane = new Vector2(260f, 175f);
+        Dots(r, plane + new Vector2(0f, 120f), plane + new Vector2(0f, 90f), plane + new Vector2(0f, 48f), 5, 4f, Trail);
+        SpriteStamp.Draw(r, FlightArt.Shared.Sparrow, plane, 90f);
+        Sprite[] kinds = [art.PickupCoin, art.PickupShield, art.PickupSpeedBoost, art.PickupShockwave, art.PickupMissile, art.PickupFlares, art.PickupHealth];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var a = MathF.PI * (1.08f + 0.84f * i / (kinds.Length - 1f));
+            var at = plane + new Vector2(MathF.Cos(a) * 200f, MathF.Sin(a) * 118f + 10f);
+            SpriteStamp.Draw(r, kinds[i], at, 62f);
+        }
     }
 }

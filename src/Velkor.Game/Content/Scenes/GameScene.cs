@@ -36,10 +36,13 @@ public static class GameScene
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
         EnemyFleet.Build(world, spawner, (RectTransform)canvas);
         var menu = MainMenuScreen.Build(world, canvas);
+        SettingsScreen.AddMenuButton(world, menu, settings);
         var inGame = InGameScreen.Build(world, canvas);
         GameOverScreen.Build(world, canvas, inGame);
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
+        var window = SettingsScreen.Build(world, settings, config);
+        PauseScreen.Build(world, settings, window);
         TutorialScreen.Build(world, settings);
     }
 }

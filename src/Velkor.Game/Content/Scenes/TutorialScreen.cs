@@ -6,18 +6,22 @@ using Velkor.Game.Shell;
 
 namespace Velkor.Game.Content.Scenes;
 
-/// <summary>The tutorial window of five picture pages, on its own canvas above the game so it takes every tap while open.</summary>
+/// <summary>
+/// The tutorial window of five picture pages drawn from the game's own sprites, on its own canvas above the game
+/// and the settings window so it takes every tap while open. Back, close and next share the bottom row, so the
+/// close button that the ordinary mode always shows never covers next.
+/// </summary>
 internal static class TutorialScreen
 {
     /// <summary>Page texts, indexed like the pictures; entry 0 is never shown.</summary>
     public static readonly string[] PageTexts =
     [
         "",
-        "Drag anywhere on the screen to steer. Your plane always flies forward and turns toward your finger.",
-        "Your gun fires by itself while the enemy is inside the zone ahead of your nose. Keep it in front of you!",
-        "Tap the missile button to launch a homing missile. It needs 4 s to reload and your stock is limited.",
-        "Enemy missile on your tail? Tap the flare button: a missile that touches a flare explodes harmlessly.",
-        "Fly through pickups for coins, a shield, a speed boost, a shockwave, a free missile or flare, or health.",
+        "Touch anywhere and drag to steer. Your plane always flies forward and turns the way you drag.",
+        "Your gun fires by itself while the enemy is in the pale zone ahead of your nose.",
+        "Tap the missile button for a homing missile. It reloads in 4 seconds; your stock is limited.",
+        "Missile on your tail? Tap the flare button: a missile that touches a flare blows up.",
+        "Fly through pickups for coins, a shield, speed, a shockwave, a spare missile or flare, or health.",
     ];
 
     public static void Build(World world, SettingsGUI settings)
@@ -36,12 +40,13 @@ internal static class TutorialScreen
         settings.pageImg = UiKit.Picture(pageGo, art.Pages[1]);
         settings.pageInfoT = UiKit.Label(world, w, UiNames.TutorialInfoText, "", 24f, UiKit.Middle, new Vector2(0f, -140f), new Vector2(560f, 80f));
         settings.pageInfoT.WordWrap = true;
-        settings.pageNoT = UiKit.Label(world, w, UiNames.TutorialPageText, "", 26f, UiKit.Middle, new Vector2(0f, -225f), new Vector2(120f, 40f),
+        // The page label sits by the header, leaving the bottom row to the three buttons.
+        settings.pageNoT = UiKit.Label(world, w, UiNames.TutorialPageText, "", 26f, UiKit.Middle, new Vector2(255f, 240f), new Vector2(90f, 40f),
             bold: true);
         var size = MatchArt.SmallButtonSize;
         var prev = UiKit.Button(world, w, UiNames.TutorialPrevButton, art.SmallButton, "BACK", 28f, UiKit.Middle, new Vector2(-220f, -225f), size);
         var next = UiKit.Button(world, w, UiNames.TutorialNextButton, art.SmallButton, "NEXT", 28f, UiKit.Middle, new Vector2(220f, -225f), size);
-        var close = UiKit.Button(world, w, UiNames.TutorialCloseButton, art.SmallButton, "GOT IT", 28f, UiKit.Middle, new Vector2(220f, -225f), size);
+        var close = UiKit.Button(world, w, UiNames.TutorialCloseButton, art.SmallButton, "CLOSE", 28f, UiKit.Middle, new Vector2(0f, -225f), size);
         prev.OnClick.AddListener(settings.OnClickPrevious);
         next.OnClick.AddListener(settings.OnClickNext);
         close.OnClick.AddListener(() => settings.OnClickTutorial(false));

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Engine.UI;
+using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Shell;
+
+namespace Velkor.Game.Content.Scenes;
+
+/// <summary>
+/// The window that the settings and pause screens share, on its own canvas above the menus and the match and
+/// below the tutorial, with the settings layout (three switches, how to play, contact and legal links) and the
+/// settings button in the main menu's top-left corner. The pause layout goes in through <see cref="PauseScreen"/>.
+/// </summary>
+internal static class SettingsScreen
+{
+    public const int SortOrder = 4;
+
+    /// <summary>Builds the window and its settings layout; returns the window panel that the pause layout joins.</summary>
+    public static Transform Build(World world, SettingsGUI settings, GameConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(config);
+        var art = SettingsArt.Shared;
+        settings.supportMail = config.SupportEmail;
+        settings.privacyLink = SettingsGUI.SiteLink(config.WebsiteUrl, SettingsGUI.PrivacyPath);
+        settings.termsLink = SettingsGUI.SiteLink(config.WebsiteUrl, SettingsGUI.TermsPath);
+
+        var canvas = UiKit.Canvas(world, SettingsNames.SettingsCanvas, SortOrder).Transform;
+        var window = UiKit.Fill(world, canvas, SettingsNames.SettingsWindow);
+        // A dim veil over whatever is behind, which also takes the taps meant for it.
+        UiKit.Picture(window, null, Palette.Ink.WithAlpha(0.6f), raycastTarget: true);
+        var panel = UiKit.Place(world, window.Transform, SettingsNames.SettingsPanel, UiKit.Middle, Vector2.Zero, SettingsArt.WindowSize);
+        UiKit.Picture(panel, art.Window);
+        var p = panel.Transform;
+        var header = UiKit.Label(world, p, SettingsNames.HeaderText, SettingsGUI.SettingsHeader, 46f, UiKit.Middle, new Vector2(0f, 250f),
+            new Vector2(420f, 60f), bold: true, color: Palette.AccentYellow);
+
+        var close = UiKit.Place(world, p, SettingsNames.CloseButton, UiKit.Middle, new Vector2(272f, 252f), SettingsArt.CloseButtonSize);
+        var closeButton = close.AddComponent<Button>();
+        closeButton.TargetGraphic = UiKit.Picture(close, art.CloseButton, raycastTarget: true);
+        closeButton.OnClick.AddListener(() => settings.OnClickSettings(false));
+
+        var layout = UiKit.Fill(world, p, SettingsNames.SettingLayout);
+        var l = layout.Transform;
+        var (soundBG, soundImg) = Switch(world, l, SettingsNames.SoundButton, "SOUND", -190f, settings.OnClickSound);
+        var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", 0f, settings.OnClickMusic);
+        var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 190f, settings.OnClickVibration);
+
+        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -70f),
+            SettingsArt.WideButtonSize);
+        tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
+
+        UiKit.Label(world, l, "LinksCaption", "Help and legal", 22f, UiKit.Middle, new Vector2(0f, -150f), new Vector2(400f, 30f),
+            color: Palette.AccentLight);
+        var size = SettingsArt.LinkButtonSize;
+        var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-196f, -205f), size);
+        var privacy = UiKit.Button(world, l, SettingsNames.PrivacyButton, art.LinkButton, "PRIVACY", 24f, UiKit.Middle, new Vector2(0f, -205f), size);
+        var terms = UiKit.Button(world, l, SettingsNames.TermsButton, art.LinkButton, "TERMS", 24f, UiKit.Middle, new Vector2(196f, -205f), size);
+        contact.OnClick.AddListener(settings.OnClickContactUs);
+        privacy.OnClick.AddListener(settings.OnClickPrivacyPolicy);
+        terms.OnClick.AddListener(settings.OnClickTermsOfUse);
+
+        settings.settingsGO = window;
+        settings.headerT = header;
+        settings.closeBtn = close;
+        settings.settingLayout = layout;
+        settings.soundBG = soundBG;
+        settings.soundImg = soundImg;
+        settings.musicBG = musicBG;
+        settings.musicImg = musicImg;
+        settings.vibrationBG = vibrationBG;
+        settings.vibrationImg = vibrationImg;
+        settings.soundOn = art.SoundOn;
+        settings.soundOff = art.SoundOff;
+        settings.musicOn = art.MusicOn;
+        settings.musicOff = art.MusicOff;
+        settings.vibrationOn = art.VibrationOn;
+        settings.vibrationOff = art.VibrationOff;
+        settings.onBG = art.SwitchOnBG;
+        settings.offBG = art.SwitchOffBG;
+        return p;
+    }
+
+    /// <summary>The round settings button in the main menu's top-left corner, kept clear of the coin panel on the right.</summary>
+    public static Button AddMenuButton(World world, MainMenuGUI menu, SettingsGUI settings)
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        ArgumentNullException.ThrowIfNull(settings);
+        var topLeft = new Vector2(0f, 1f);
+        var go = UiKit.Place(world, menu.mainMenuPanel.Transform, SettingsNames.SettingsButton, topLeft, new Vector2(24f, -20f),
+            SettingsArt.CornerButtonSize, topLeft);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = UiKit.Picture(go, SettingsArt.Shared.CornerButton, raycastTarget: true);
+        var icon = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 3f), new Vector2(60f));
+        UiKit.Picture(icon, GameArt.Shared.Gear);
+        button.OnClick.AddListener(() => settings.OnClickSettings(true));
+        return button;
+    }
+
+    private static (Image Background, Image Icon) Switch(World world, Transform parent, string name, string caption, float x, Action onClick)
+    {
+        var go = UiKit.Place(world, parent, name, UiKit.Middle, new Vector2(x, 120f), SettingsArt.SwitchSize);
+        var background = UiKit.Picture(go, SettingsArt.Shared.SwitchOnBG, raycastTarget: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.OnClick.AddListener(onClick);
+        var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 4f), SettingsArt.SwitchIconSize);
+        var icon = UiKit.Picture(iconGo, null);
+        UiKit.Label(world, parent, name + "Caption", caption, 26f, UiKit.Middle, new Vector2(x, 28f), new Vector2(180f, 36f), bold: true);
+        return (background, icon);
+    }
+}
