@@ -1,4 +1,5 @@
 using Velkor.Engine.Core;
+using Velkor.Engine.Services;
 using Velkor.Engine.Timing;
 
 namespace Velkor.Game.GameFlow;
@@ -80,11 +81,89 @@ public sealed class Loading : Behaviour
     {
         try
         {
-            World.Log.Info("Local notifications: set-up comes with the reminders");
+            var settings = new NotificationSettings
+            {
+                ChannelId = NotificationChannelId,
+                ChannelName = NotificationChannelName,
+                ChannelDescription = NotificationChannelDescription,
+            };
+            World.Services.Notifications.Initialize(settings);
+            StartSequence(RequestLocalNotificationPermission());
         }
         catch (Exception e)
         {
             World.Log.Error("Failed to initialize local notifications: " + e.Message);
+        }
+    }
+
+    public const string NotificationChannelId = "default";
+    public const string NotificationChannelName = "Notifications";
+    public const string NotificationChannelDescription = "Main notifications";
+
+    [NonSerialized] private IPermissionRequest? unansweredPermission;
+
+    /// <summary>
+    /// Asks for the permission, waits between frames while the answer is pending, then empties the schedule
+    /// left from an earlier run. The sequence runs on the engine's thread, so a service that throws later
+    /// than the first step would otherwise end it without the game's own log line.
+    /// </summary>
+    private IEnumerator<Wait> RequestLocalNotificationPermission()
+    {
+        var notifications = World.Services.Notifications;
+        IPermissionRequest request;
+        try
+        {
+            request = notifications.RequestPermission();
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("Failed to initialize local notifications: " + e.Message);
+            yield break;
+        }
+
+        if (!TryReadStatus(request, out var status)) yield break;
+        if (status == PermissionStatus.Pending)
+        {
+            unansweredPermission = request;
+            yield return Wait.Until(() => !TryReadStatus(request, out var now) || now != PermissionStatus.Pending);
+            unansweredPermission = null;
+            if (!TryReadStatus(request, out status)) yield break;
+        }
+
+        World.Log.Info("Permission result: " + status);
+        try
+        {
+            notifications.CancelAllScheduled();
+            notifications.CancelAllDelivered();
+            notifications.ClearBadge();
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("Failed CancelAllNotifications: " + e.Message);
+        }
+    }
+
+    private bool TryReadStatus(IPermissionRequest request, out PermissionStatus status)
+    {
+        try
+        {
+            status = request.Status;
+            return true;
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("Failed to initialize local notifications: " + e.Message);
+            status = PermissionStatus.NotRequested;
+            return false;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The game scene's load never waits for the answer; say so rather than let the request vanish.
+        if (unansweredPermission is not null)
+        {
+            World.Log.Warn("Local notifications: the permission request was still unanswered when the boot scene ended");
         }
     }
 }

@@ -22,9 +22,11 @@ namespace Velkor.Engine.Services.Desktop;
 /// </example>
 public sealed class DesktopServices : IDisposable
 {
-    private DesktopServices(EngineServices services, FileLog log, EventLog events, FilePreferenceStore store, ulong seed)
+    private DesktopServices(EngineServices services, FileLog log, EventLog events, FilePreferenceStore store,
+        DBusNotifications notifications, ulong seed)
     {
         Services = services;
+        Notifications = notifications;
         Log = log;
         Events = events;
         Store = store;
@@ -35,6 +37,7 @@ public sealed class DesktopServices : IDisposable
     public FileLog Log { get; }
     public EventLog Events { get; }
     public FilePreferenceStore Store { get; }
+    public DBusNotifications Notifications { get; }
 
     /// <summary>The seed of <see cref="EngineServices.Random"/>; logged, so that a run can be replayed with <c>--seed</c>.</summary>
     public ulong Seed { get; }
@@ -44,6 +47,8 @@ public sealed class DesktopServices : IDisposable
     /// <param name="clock">Wall clock; the system clock when null.</param>
     /// <param name="stderr">Where log lines go besides the file; the process's stderr when null.</param>
     /// <param name="startProcess">Starts the link opener's process; the real one when null.</param>
+    /// <param name="notificationBus">The D-Bus address of the notification server; the session bus of the
+    /// environment when null, none (reminders only logged) when empty.</param>
     public static DesktopServices Create(
         string dataDirectory,
         IAudioOutput audio,
@@ -52,7 +57,8 @@ public sealed class DesktopServices : IDisposable
         ITextMeasurer? textMeasurer = null,
         IClock? clock = null,
         TextWriter? stderr = null,
-        Func<ProcessStartInfo, bool>? startProcess = null)
+        Func<ProcessStartInfo, bool>? startProcess = null,
+        string? notificationBus = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(audio);
@@ -64,6 +70,8 @@ public sealed class DesktopServices : IDisposable
         log.Info("Data directory " + directory + "; random seed " + used.ToString(CultureInfo.InvariantCulture));
         var store = new FilePreferenceStore(directory, log, clock);
         var events = new EventLog(directory, log, clock);
+        var notifications = new DBusNotifications(log, clock, new NotificationStore(directory, log, clock),
+            NotificationServerFor(notificationBus ?? SessionBusAddress(log)));
         var services = new EngineServices
         {
             Log = log,
@@ -71,7 +79,7 @@ public sealed class DesktopServices : IDisposable
             Store = store,
             Sdk = new DesktopPublisherSdk(events, log, mainThread),
             Analytics = new DesktopAnalytics(events, log),
-            Notifications = new LoggingNotifications(log),
+            Notifications = notifications,
             // The window library binds no rumble; counting pulses keeps the interface honest until one does.
             Haptics = new RecordingHaptics(),
             Links = new XdgLinkOpener(log, startProcess),
@@ -79,8 +87,32 @@ public sealed class DesktopServices : IDisposable
             Random = new GameRandom(used),
             TextMeasurer = textMeasurer ?? new FixedWidthTextMeasurer(),
         };
-        return new DesktopServices(services, log, events, store, used);
+        return new DesktopServices(services, log, events, store, notifications, used);
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Notifications.Dispose();
+        Log.Dispose();
+    }
+
+    private static string? SessionBusAddress(ILog log)
+    {
+        try
+        {
+            return Tmds.DBus.Protocol.DBusAddress.Session;
+        }
+        catch (Exception e)
+        {
+            log.Warn("Notifications: cannot find the session bus: " + e.Message);
+            return null;
+        }
+    }
+
+    private static Func<Task<INotificationServer>>? NotificationServerFor(string? address)
+    {
+        if (string.IsNullOrEmpty(address)) return null;
+        return async () => await FreedesktopNotificationServer.ConnectAsync(address, DBusNotifications.DefaultCallTimeout)
+            .ConfigureAwait(false);
+    }
 }

@@ -16,6 +16,9 @@ public sealed class RecordingNotifications : ILocalNotifications
     public PermissionStatus Answer { get; set; } = PermissionStatus.Allowed;
     public bool AnswerLater { get; set; }
     public Exception? Failure { get; set; }
+
+    /// <summary>When set, <see cref="Failure"/> is thrown by the call of this name only.</summary>
+    public string? FailOn { get; set; }
     public IReadOnlyList<(Notification Notification, NotificationSchedule Schedule)> Scheduled => scheduled;
 
     /// <summary>Every call by name, in order.</summary>
@@ -58,7 +61,7 @@ public sealed class RecordingNotifications : ILocalNotifications
 
     private void Call(string name)
     {
-        if (Failure is { } e) throw e;
+        if (Failure is { } e && (FailOn is null || FailOn == name)) throw e;
         calls.Add(name);
     }
 }

@@ -1,0 +1,10 @@
+namespace Velkor.Engine.Services.Desktop;
+
+/// <summary>The desktop's notification server, as far as the reminders need it; calls may be slow or fail.</summary>
+public interface INotificationServer : IDisposable
+{
+    /// <returns>The server's id of the notification shown, used to close it later.</returns>
+    Task<uint> NotifyAsync(string appName, string summary, string body);
+
+    Task CloseAsync(uint id);
+}

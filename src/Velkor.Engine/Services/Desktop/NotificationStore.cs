@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Velkor.Engine.Services.Desktop;
+
+/// <summary>
+/// Keeps the reminders in <c>notifications.json</c> in the data directory, so that they outlive the run that
+/// scheduled them. Written atomically (temporary file, flushed, renamed over the old one); a file that cannot
+/// be read is set aside as <c>notifications.json.corrupt-&lt;UTC time&gt;</c>, logged, and the store starts empty.
+/// Disk trouble never throws: it is logged and the reminders live on in memory.
+/// </summary>
+public sealed class NotificationStore
+{
+    public const string FileName = "notifications.json";
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private const string IntervalKind = "interval";
+    private const string DateTimeScheduleKind = "dateTime";
+    private const string LocalFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    private readonly string directory;
+    private readonly string tempPath;
+    private readonly ILog log;
+    private readonly IClock clock;
+    private bool writeFailing;
+
+    public NotificationStore(string dataDirectory, ILog log, IClock clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        directory = Path.GetFullPath(dataDirectory);
+        FilePath = Path.Combine(directory, FileName);
+        tempPath = FilePath + ".tmp";
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The stored reminders; empty when there is no file or it could not be read.</summary>
+    public StoredNotifications Load()
+    {
+        string? problem;
+        try
+        {
+            if (!File.Exists(FilePath)) return StoredNotifications.Empty;
+            var info = new FileInfo(FilePath);
+            if (info.Length > MaxFileBytes) problem = "is larger than the size limit";
+            else
+            {
+                var result = Parse(File.ReadAllBytes(FilePath), out problem);
+                if (result is not null) return result;
+            }
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            problem = "cannot be read: " + e.Message;
+        }
+        SetAside(problem ?? "cannot be read");
+        return StoredNotifications.Empty;
+    }
+
+    /// <returns>False when the file could not be written; the caller keeps the state in memory.</returns>
+    public bool Save(IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                {
+                    Write(writer, scheduled, delivered);
+                }
+                // The rename must not land before the data does, or a crash leaves an empty file.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, FilePath, overwrite: true);
+            if (writeFailing)
+            {
+                writeFailing = false;
+                log.Info($"Notifications: saved to {FilePath} again");
+            }
+            return true;
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            try { File.Delete(tempPath); }
+            catch (Exception again) when (IsDiskError(again)) { }
+            if (!writeFailing) log.Warn($"Notifications: cannot save {FilePath} ({e.Message}); keeping the reminders in memory");
+            writeFailing = true;
+            return false;
+        }
+    }
+
+    private static void Write(Utf8JsonWriter writer, IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("version", 1);
+        writer.WriteStartArray("scheduled");
+        foreach (var r in scheduled)
+        {
+            writer.WriteStartObject();
+            writer.WriteString("title", r.Notification.Title);
+            writer.WriteString("text", r.Notification.Text);
+            writer.WriteNumber("badge", r.Notification.Badge);
+            switch (r.Schedule)
+            {
+                case IntervalSchedule i:
+                    writer.WriteString("kind", IntervalKind);
+                    writer.WriteNumber("intervalTicks", i.Interval.Ticks);
+                    writer.WriteBoolean("repeats", i.Repeats);
+                    break;
+                case DateTimeSchedule d:
+                    writer.WriteString("kind", DateTimeScheduleKind);
+                    writer.WriteString("fireTimeLocal", d.FireTimeLocal.ToString(LocalFormat, CultureInfo.InvariantCulture));
+                    writer.WriteString("repeat", d.Repeat.ToString());
+                    break;
+            }
+            writer.WriteString("nextUtc", r.NextUtc.ToString("O", CultureInfo.InvariantCulture));
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+        writer.WriteStartArray("delivered");
+        foreach (var id in delivered) writer.WriteNumberValue(id);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
+
+    private static StoredNotifications? Parse(byte[] bytes, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Fail("is not a JSON object", out problem);
+            var scheduled = new List<ScheduledReminder>();
+            var delivered = new List<uint>();
+            if (root.TryGetProperty("scheduled", out var list))
+            {
+                foreach (var item in list.EnumerateArray()) scheduled.Add(ReadReminder(item));
+            }
+            if (root.TryGetProperty("delivered", out var ids))
+            {
+                foreach (var id in ids.EnumerateArray()) delivered.Add(id.GetUInt32());
+            }
+            return new StoredNotifications(scheduled, delivered);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException
+            or ArgumentException or KeyNotFoundException or OverflowException)
+        {
+            return Fail("is not a valid notifications file: " + e.Message, out problem);
+        }
+    }
+
+    private static ScheduledReminder ReadReminder(JsonElement item)
+    {
+        var notification = new Notification
+        {
+            Title = item.GetProperty("title").GetString() ?? "",
+            Text = item.GetProperty("text").GetString() ?? "",
+            Badge = item.GetProperty("badge").GetInt32(),
+        };
+        NotificationSchedule schedule = item.GetProperty("kind").GetString() switch
+        {
+            IntervalKind => new IntervalSchedule(
+                TimeSpan.FromTicks(item.GetProperty("intervalTicks").GetInt64()), item.GetProperty("repeats").GetBoolean()),
+            DateTimeScheduleKind => new DateTimeSchedule(
+                DateTime.SpecifyKind(DateTime.ParseExact(item.GetProperty("fireTimeLocal").GetString()!, LocalFormat,
+                    CultureInfo.InvariantCulture), DateTimeKind.Local),
+                Enum.Parse<RepeatInterval>(item.GetProperty("repeat").GetString()!)),
+            var other => throw new FormatException($"unknown schedule kind \"{other}\""),
+        };
+        var next = DateTime.Parse(item.GetProperty("nextUtc").GetString()!, CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+        return new ScheduledReminder(notification, schedule, next);
+    }
+
+    private static StoredNotifications? Fail(string why, out string? problem)
+    {
+        problem = why;
+        return null;
+    }
+
+    private void SetAside(string problem)
+    {
+        var stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = FilePath + ".corrupt-" + stamp;
+        for (var i = 1; File.Exists(aside) || Directory.Exists(aside); i++)
+        {
+            aside = FilePath + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(FilePath, aside);
+            log.Warn($"Notifications: {FilePath} {problem}; kept it as {aside} and started with no reminders");
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            log.Error($"Notifications: {FilePath} {problem}, and it could not be set aside ({e.Message}); " +
+                "started with no reminders, the next save replaces it");
+        }
+    }
+
+    private static bool IsDiskError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+}

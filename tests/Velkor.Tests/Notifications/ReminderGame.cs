@@ -1,0 +1,81 @@
+using Velkor.Engine.Audio;
+using Velkor.Engine.Services;
+using Velkor.Engine.Services.Desktop;
+using Velkor.Engine.Services.Fakes;
+using Velkor.Engine.Storage;
+using Velkor.Game;
+using Velkor.Game.GameFlow;
+using Velkor.Tests.Storage;
+
+namespace Velkor.Tests.Notifications;
+
+/// <summary>
+/// The real game over the desktop notification service, with a manual wall clock and an in-memory server, so a
+/// test can leave the game and watch what the desktop would show over the following days.
+/// </summary>
+internal sealed class ReminderGame : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public ReminderGame(DateTime leaveAt)
+    {
+        SaveManager.ResetForTests();
+        Clock = new ManualClock(leaveAt);
+        Server = new FakeNotificationServer();
+        Notifications = new DBusNotifications(Log, Clock, new NotificationStore(temp.Path, Log, Clock),
+            () => Task.FromResult<INotificationServer>(Server), pollInterval: TimeSpan.Zero);
+        var services = new EngineServices
+        {
+            Log = Log,
+            Clock = Clock,
+            Store = new MemoryPreferenceStore(),
+            Sdk = new RecordingSdk(),
+            Analytics = new RecordingAnalytics(),
+            Notifications = Notifications,
+            Haptics = new RecordingHaptics(),
+            Links = new RecordingLinks(),
+            Audio = new RecordingAudioOutput(),
+            Random = new GameRandom(1),
+        };
+        Runner = HeadlessRunner.Create(services: services);
+        VelkorGame.Install(Runner.World, new GameConfig());
+        Runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
+        Runner.Step();
+    }
+
+    public ConcurrentLog Log { get; } = new();
+    public ManualClock Clock { get; }
+    public FakeNotificationServer Server { get; }
+    public DBusNotifications Notifications { get; }
+    public HeadlessRunner Runner { get; }
+
+    public void Focus(bool hasFocus)
+    {
+        Runner.SetFocus(hasFocus);
+        Runner.Step();
+        Notifications.WhenIdle().Wait();
+    }
+
+    /// <summary>Moves the wall clock on in steps, letting the service look at its schedule after each.</summary>
+    /// <returns>What was shown, with the time since leaving at which it was shown.</returns>
+    public List<(TimeSpan At, string Title)> Wait(TimeSpan total, TimeSpan step, DateTime since)
+    {
+        var seen = new List<(TimeSpan, string)>();
+        for (var t = TimeSpan.Zero; t < total; t += step)
+        {
+            var before = Server.Shown.Count;
+            Clock.Advance(step);
+            Notifications.CheckDue();
+            Notifications.WhenIdle().Wait();
+            foreach (var s in Server.Shown.Skip(before)) seen.Add((Clock.LocalNow - since, s.Summary));
+        }
+        return seen;
+    }
+
+    public void Dispose()
+    {
+        Notifications.Dispose();
+        SaveManager.ResetForTests();
+        temp.Dispose();
+    }
+}
