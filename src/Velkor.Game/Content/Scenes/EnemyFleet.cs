@@ -180,7 +180,7 @@ internal static class EnemyFleet
         ring.duration = 1.4f;
         ring.fromScale = 0.8f;
         ring.toScale = 1.9f;
-        ring.fromAlpha = 0.7f;
+        ring.fromAlpha = 0.85f;
         ring.loop = true;
         var picture = world.CreateObject("Icon", root.Transform);
         var icon = picture.AddComponent<SpriteRenderer>();
