@@ -1,17 +1,26 @@
 using System.Numerics;
+using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
+using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
+using Velkor.Engine.Tweening;
 using Velkor.Game.Flight;
 using Velkor.Game.Progression;
+using Velkor.Game.Shell;
 
 namespace Velkor.Game.Combat;
 
 /// <summary>
 /// A pickup floating near the player: the coin or a power-up, placed and re-placed by the spawner, with its
-/// off-screen indicator. Collecting it (the effect, the mission count, the coin pulse) comes with the pickups.
+/// off-screen indicator. The player's plane collects it on contact: a power-up only while none is in effect, a coin
+/// always.
 /// </summary>
 public sealed class CollectPowerUp : Behaviour
 {
+    public const int CoinsPerPickup = 50;
+    public const float CoinPulseScale = 1.3f;
+    public const float CoinPulseSeconds = 0.05f;
+
     public PowerUpTypes type;
 
     /// <summary>The pickup's picture, also the indicator's test box.</summary>
@@ -48,5 +57,93 @@ public sealed class CollectPowerUp : Behaviour
     protected override void OnDeactivate()
     {
         if (Obj.Exists(arrow)) arrow.GameObject.SetActive(false);
+    }
+
+    protected override void OnContactBegin(Collider other)
+    {
+        if (!other.Name.Contains(ShopManager.PlayerPlaneName, StringComparison.Ordinal)) return;
+        var audio = GetComponent<AudioSource>();
+        var sounds = SoundManager.instance;
+        var plane = PlayerPlane();
+        var kind = type;
+        if (plane is not null && plane.type == PowerUpTypes.NONE && kind != PowerUpTypes.COINS)
+        {
+            plane.type = kind;
+            if (Obj.Exists(audio) && Obj.Exists(sounds)) audio.Clip = sounds.bonus;
+            Grant(kind, plane, audio, sounds);
+            CountForMission(kind);
+            GameObject.SetActive(false);
+            GenerateOppPlayer.instance?.GenerateNewPowerUp();
+        }
+        if (kind == PowerUpTypes.COINS)
+        {
+            if (Obj.Exists(audio) && Obj.Exists(sounds)) audio.Clip = sounds.coin;
+            CountForMission(kind);
+            GameObject.SetActive(false);
+            var wallet = CoinManager.instance;
+            if (Obj.Exists(wallet))
+            {
+                wallet.AddCoin(CoinsPerPickup);
+                PulseCoinIcon(wallet.coin);
+            }
+            GenerateOppPlayer.instance?.GenerateCoin();
+        }
+        // Heard and felt on every touch, also a power-up refused while another is in effect.
+        SoundManager.ImpactFeedback(World, audio);
+    }
+
+    private static void Grant(PowerUpTypes kind, Flight.Plane plane, AudioSource? audio, SoundManager? sounds)
+    {
+        switch (kind)
+        {
+            case PowerUpTypes.SHIELD:
+                plane.ActivateShield();
+                break;
+            case PowerUpTypes.SPEED_BOOST:
+                plane.AcitvateSpeedBoost();
+                break;
+            case PowerUpTypes.SHOCKWAVE:
+                plane.ActivateShockwave();
+                break;
+            case PowerUpTypes.LAUNCH_MISSILE:
+                InGameGUI.instance?.LaunchMissile();
+                break;
+            case PowerUpTypes.FLARES:
+                InGameGUI.instance?.DeployFlares();
+                break;
+            case PowerUpTypes.HEALTH:
+                if (Obj.Exists(audio) && Obj.Exists(sounds)) audio.Clip = sounds.health;
+                plane.IncreaseHealth();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A pickup counts for the current mission whose kind has its kind's name; the free missile has no such mission,
+    /// since missile missions count button launches only.
+    /// </summary>
+    private static void CountForMission(PowerUpTypes kind)
+    {
+        var mission = MissionManager.CurrentMission();
+        if (mission is null || kind == PowerUpTypes.NONE) return;
+        if (!string.Equals(mission.missionType.ToString(), kind.ToString(), StringComparison.Ordinal)) return;
+        mission.currCount += 1;
+        MissionManager.instance?.CheckIfMissionComplete();
+    }
+
+    private void PulseCoinIcon(Transform? coin)
+    {
+        if (!Obj.Exists(coin)) return;
+        // A pulse still running from the last coin would otherwise start this one from its enlarged size.
+        World.Tweens.CancelAll(coin);
+        coin.LocalScale = Vector3.One;
+        World.Tweens.ScaleTo(coin, new Vector3(CoinPulseScale), CoinPulseSeconds, 2, TweenLoop.PingPong,
+            () => coin.LocalScale = Vector3.One);
+    }
+
+    private static Flight.Plane? PlayerPlane()
+    {
+        var shop = ShopManager.instance;
+        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
     }
 }

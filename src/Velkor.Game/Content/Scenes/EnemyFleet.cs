@@ -171,14 +171,21 @@ internal static class EnemyFleet
     {
         var root = world.CreateTemplate("PowerUp");
         root.AddComponent<SphereCollider>().Radius = 0.5f;
-        root.AddComponent<AudioSource>();
+        // Until a first grant picks a clip, a refused touch still sounds.
+        root.AddComponent<AudioSource>().Clip = Content.Sounds.GameSounds.Shared.Bonus;
+        // A ring that keeps spreading from the token, so a pickup is seen at a glance even over bright water.
+        var beacon = world.CreateObject("Beacon", root.Transform);
+        var ring = beacon.AddComponent<Content.Behaviours.FxPart>();
+        ring.sprite = WorldSprites.Picture(beacon, FxArt.Shared.Ring, SortOrders.Flare, Color.White);
+        ring.duration = 1.4f;
+        ring.fromScale = 0.8f;
+        ring.toScale = 1.9f;
+        ring.fromAlpha = 0.85f;
+        ring.loop = true;
         var picture = world.CreateObject("Icon", root.Transform);
         var icon = picture.AddComponent<SpriteRenderer>();
         icon.SortingOrder = SortOrders.Flare;
-        var bob = picture.AddComponent<Content.Behaviours.Pulse>();
-        bob.sprite = icon;
-        bob.rate = 1.5f;
-        bob.scaleAmount = 0.08f;
+        picture.AddComponent<Content.Behaviours.PickupFloat>();
         var pickup = root.AddComponent<CollectPowerUp>();
         pickup.icon = icon;
         return pickup;

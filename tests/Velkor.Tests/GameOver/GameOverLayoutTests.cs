@@ -1,0 +1,82 @@
+using Velkor.Engine.UI;
+using Velkor.Game.Combat;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+using Velkor.Tests.Combat;
+using Velkor.Tests.GameFlow;
+
+namespace Velkor.Tests.GameOver;
+
+public sealed class GameOverLayoutTests : IDisposable
+{
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 1280, 720 },
+        { 800, 600 },
+        { 720, 1280 },
+        { 2560, 1080 },
+    };
+
+    public void Dispose() => SaveManager.ResetForTests();
+
+    /// <summary>The game over against the level-5 helicopter, whose name is the longest of the fleet.</summary>
+    private static GameFixture Over(int width, int height)
+    {
+        var record = Dogfight.Record(level: 5);
+        var game = GameFixture.StartGame(record, width: width, height: height);
+        game.Runner.Step();
+        game.Tap(UiNames.PlayButton);
+        game.Tap(UiNames.SkipButton);
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200));
+        GameOverGUI.instance!.GameOver();
+        game.Runner.Step();
+        return game;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_element_of_the_game_over_screen_lies_on_screen_and_its_text_fits(int width, int height)
+    {
+        var game = Over(width, height);
+        var panel = GameOverGUI.instance!.gameOverPanel.Transform;
+        Assert.Equal("USA Heli Apache", game.Find(GameOverNames.OppName).RequireComponent<Text>().Value);
+
+        var graphics = new List<Graphic>();
+        game.World.Ui.CollectGraphics(graphics);
+        var shown = graphics.Where(g => g.Transform.IsChildOf(panel)).ToList();
+        Assert.Contains(shown, g => g.Name == GameOverNames.RetryButton);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var g in shown)
+        {
+            var rt = g.RectTransform!;
+            rt.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f,
+                    $"'{g.Name}' reaches {c} on a {width}x{height} screen");
+            }
+            if (g is Text text)
+            {
+                var size = text.PreferredSize;
+                Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Both_buttons_are_the_topmost_thing_under_their_own_centres(int width, int height)
+    {
+        var game = Over(width, height);
+        foreach (var name in (string[])[GameOverNames.RetryButton, GameOverNames.RestartButton])
+        {
+            var button = game.Find(name);
+            var hit = game.World.Ui.Raycast(GameFixture.ScreenCentre(button));
+            Assert.NotNull(hit);
+            Assert.True(hit.Transform == button.Transform || hit.Transform.IsChildOf(button.Transform), $"'{name}' is covered by '{hit.Name}'");
+        }
+        // Between them, the dimmed backdrop takes the tap, so the joystick under the screen stays still.
+        var between = game.World.Ui.Raycast(new Vector2(width * 0.5f, height * 0.5f));
+        Assert.Equal(GameOverNames.Backdrop, between?.Name);
+    }
+}

@@ -1,0 +1,294 @@
+using Velkor.Engine.Maths;
+using Velkor.Engine.Services;
+using Velkor.Engine.Services.Fakes;
+using Velkor.Engine.UI;
+using Velkor.Game.Combat;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Tests.Combat;
+using Velkor.Tests.GameFlow;
+
+namespace Velkor.Tests.GameOver;
+
+public sealed class GameOverTests : IDisposable
+{
+    private const int Level = 3;
+
+    public void Dispose() => SaveManager.ResetForTests();
+
+    private static SaveState State => SaveManager.Instance!.state;
+    private static GameOverGUI Over => GameOverGUI.instance ?? throw new InvalidOperationException("No game-over screen");
+
+    private static IEnumerable<RecordingSdk.Report> Results(GameFixture game) => game.Sdk.Reports.Where(r => r.Kind is "completed" or "failed");
+
+    /// <summary>A live match at <see cref="Level"/> with the enemy held well away, neither side in reach of the other's gun.</summary>
+    private static GameFixture Match(MissionType mission = MissionType.NONE)
+    {
+        var game = Dogfight.Match(Dogfight.Record(level: Level, mission: mission));
+        Dogfight.Aside();
+        Dogfight.Player.bulletSpawnPos = [];
+        return game;
+    }
+
+    private static Missile Launch(GameFixture game, Vector3 at, bool byPlayer)
+    {
+        var missile = game.World.Instantiate(Dogfight.Spawner.missile!, at, Quaternion.Identity);
+        missile.launchedByPlayer = byPlayer;
+        return missile;
+    }
+
+    /// <summary>The player's missile reaches the enemy, whose health it empties: the enemy's own explosion ends the match.</summary>
+    private static void EnemyExplodes(GameFixture game)
+    {
+        Dogfight.Enemy.currHealth = 5;
+        Launch(game, Dogfight.Enemy.Transform.Position, byPlayer: true);
+        game.Runner.Step(2);
+    }
+
+    /// <summary>An enemy missile reaches the player at its last 10 health: the slot is emptied before the game over.</summary>
+    private static void PlayerShotDown(GameFixture game)
+    {
+        Dogfight.Player.currHealth = 10;
+        Launch(game, Dogfight.Player.Transform.Position, byPlayer: false);
+        game.Runner.Step(2);
+    }
+
+    private static void AssertVictoryScreen()
+    {
+        Assert.True(Over.isGameWin);
+        Assert.True(Over.victoryGo.ActiveSelf);
+        Assert.False(Over.defeatGo.ActiveSelf);
+        Assert.True(Over.playerHighlight.ActiveSelf);
+        Assert.False(Over.oppHighlight.ActiveSelf);
+        Assert.Same(Over.winBadge, Over.playerTagImg.Sprite);
+        Assert.Same(Over.looseSkull, Over.oppTagImg.Sprite);
+        Assert.Equal("Next", Over.retryT.Value);
+    }
+
+    private static void AssertDefeatScreen()
+    {
+        Assert.False(Over.isGameWin);
+        Assert.True(Over.defeatGo.ActiveSelf);
+        Assert.False(Over.victoryGo.ActiveSelf);
+        Assert.True(Over.oppHighlight.ActiveSelf);
+        Assert.False(Over.playerHighlight.ActiveSelf);
+        Assert.Same(Over.looseSkull, Over.playerTagImg.Sprite);
+        Assert.Same(Over.winBadge, Over.oppTagImg.Sprite);
+        Assert.Equal("Retry", Over.retryT.Value);
+    }
+
+    [Fact]
+    public void The_enemy_exploding_at_one_player_health_is_a_victory_that_reports_the_level_and_advances_the_record()
+    {
+        var game = Match();
+        var plane = Dogfight.Player;
+        var enemy = Dogfight.Enemy;
+        plane.currHealth = 1;
+        plane.canFire = true;
+
+        EnemyExplodes(game);
+
+        AssertVictoryScreen();
+        Assert.Equal([new RecordingSdk.Report("completed", LevelType.Regular, Level)], Results(game));
+        Assert.Equal(Level + 1, State.level);
+        Assert.False(plane.canFire);
+        Assert.True(FX.instance!.confettiRibbons.ActiveSelf);
+        Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
+        Assert.True(enemy.IsDestroyed);
+        Assert.False(InGameGUI.instance!.inGamePanel.ActiveSelf);
+        // Nothing to claim: the continue button is there at once.
+        Assert.True(Over.retryBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_player_shot_down_by_a_missile_loses_without_a_report_and_keeps_the_level()
+    {
+        var game = Match();
+
+        PlayerShotDown(game);
+
+        AssertDefeatScreen();
+        Assert.Empty(Results(game));
+        Assert.Equal(Level, State.level);
+        Assert.Null(ShopManager.instance!.currPlane);
+    }
+
+    [Fact]
+    public void A_fatal_ram_with_the_enemy_at_20_is_a_defeat_reported_as_failed()
+    {
+        var game = Match();
+        var plane = Dogfight.Player;
+        plane.currHealth = 10;
+        Dogfight.Enemy.currHealth = 20;
+
+        plane.Transform.Position = Dogfight.Enemy.Transform.Position;
+        game.Runner.Step(2);
+
+        AssertDefeatScreen();
+        Assert.Equal([new RecordingSdk.Report("failed", LevelType.Regular, Level)], Results(game));
+        Assert.Equal(Level, State.level);
+    }
+
+    [Fact]
+    public void When_one_ram_destroys_both_aircraft_only_the_first_game_over_counts()
+    {
+        var game = Match();
+        var plane = Dogfight.Player;
+        plane.currHealth = 10;
+        Dogfight.Enemy.currHealth = 10;
+
+        plane.Transform.Position = Dogfight.Enemy.Transform.Position;
+        game.Runner.Step(2);
+        Over.GameOver();
+
+        Assert.True(plane.IsDestroyed);
+        Assert.Single(Results(game));
+        Assert.NotEqual(Over.victoryGo.ActiveSelf, Over.defeatGo.ActiveSelf);
+        Assert.NotEqual(Over.playerHighlight.ActiveSelf, Over.oppHighlight.ActiveSelf);
+        Assert.Equal(Over.isGameWin ? Level + 1 : Level, State.level);
+    }
+
+    [Fact]
+    public void The_game_over_clears_the_battlefield_and_puts_the_pickups_and_their_indicators_away()
+    {
+        var game = Match();
+        var spawner = Dogfight.Spawner;
+        var bullet = Dogfight.BulletAt(game, new Vector3(50f, 0f, 50f));
+        var stray = Launch(game, new Vector3(-50f, 0f, -50f), byPlayer: false);
+        game.Runner.Step();
+        spawner.collect_coin!.arrow!.GameObject.SetActive(true);
+
+        EnemyExplodes(game);
+
+        Assert.Empty(spawner.activeMissiles);
+        Assert.Empty(spawner.atiiveBullets);
+        Assert.True(bullet.IsDestroyed || !bullet.GameObject.ActiveInHierarchy);
+        Assert.True(stray.IsDestroyed);
+        Assert.False(spawner.collect_coin.GameObject.ActiveSelf);
+        Assert.False(spawner.collect_powerup!.GameObject.ActiveSelf);
+        Assert.False(spawner.collect_coin.arrow.GameObject.ActiveSelf);
+        Assert.False(spawner.collect_powerup.arrow!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>Three mission panels as the mission manager will hold them, the game-over one with its animator.</summary>
+    private static Animator MissionPanels(GameFixture game)
+    {
+        var panels = new Image[3];
+        for (var i = 0; i < panels.Length; i++) panels[i] = game.World.CreateUiObject("MissionPanel" + i).AddComponent<Image>();
+        var animator = panels[2].GameObject.AddComponent<Animator>();
+        MissionManager.instance!.currMissionGO = panels;
+        return animator;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_time_mission_finished_in_the_match_is_paid_then_animated_then_replaced_before_the_button_shows(bool win, bool panel)
+    {
+        var game = Match(MissionType.TIME);
+        var mission = Dogfight.Mission!;
+        mission.currCount = 0.05f;
+        var animator = panel ? MissionPanels(game) : null;
+        Assert.True(game.Runner.StepUntil(() => mission.isMissionCompleted, 30));
+        var coins = State.totalCoins;
+
+        if (win) EnemyExplodes(game);
+        else PlayerShotDown(game);
+
+        Assert.Equal(win, Over.isGameWin);
+        Assert.Equal(coins + mission.rewardAmt, State.totalCoins);
+        Assert.False(Over.retryBtn.ActiveSelf);
+
+        game.Runner.StepSeconds(0.9f);
+        Assert.False(animator?.IsPlaying ?? false);
+        Assert.Equal(1, State.missionIndex);
+        game.Runner.StepSeconds(0.2f);
+        if (animator is not null) Assert.Equal(Animator.MoveMissionSection, animator.CurrentState);
+        Assert.Equal(1, State.missionIndex);
+
+        game.Runner.StepSeconds(0.5f);
+        Assert.Equal(2, State.missionIndex);
+        Assert.False(Over.retryBtn.ActiveSelf);
+
+        game.Runner.StepSeconds(0.5f);
+        Assert.True(Over.retryBtn.ActiveSelf);
+        Assert.Equal(coins + mission.rewardAmt, State.totalCoins);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Without_a_completed_current_mission_nothing_is_paid_and_the_button_shows_at_once(int missionIndex, bool completed)
+    {
+        var game = Match(MissionType.COINS);
+        State.missions[0].isMissionCompleted = completed;
+        State.missionIndex = missionIndex;
+        var coins = State.totalCoins;
+
+        EnemyExplodes(game);
+
+        Assert.True(Over.retryBtn.ActiveSelf);
+        Assert.Equal(coins, State.totalCoins);
+        Assert.Equal(missionIndex, State.missionIndex);
+    }
+
+    [Fact]
+    public void Next_after_a_defeat_brings_a_new_full_health_plane_facing_ahead_and_the_same_level_s_enemy()
+    {
+        var game = Match();
+        var lost = Dogfight.Player;
+        lost.Transform.Rotation = MathX.Euler(0f, 70f, 0f);
+        var firstEnemy = Dogfight.Enemy.planeSprite.Sprite;
+        PlayerShotDown(game);
+        Assert.True(Over.retryBtn.ActiveSelf);
+        game.Audio.Clear();
+        game.Haptics.Clear();
+
+        game.Tap(GameOverNames.RetryButton);
+
+        var plane = ShopManager.instance!.currPlane;
+        Assert.NotNull(plane);
+        Assert.NotSame(lost, plane);
+        Assert.Equal("PlayerPlane", plane!.GameObject.Name);
+        Assert.Equal(State.planeDetails[State.planeIndex].health, plane.currHealth);
+        Assert.Equal(plane.health, plane.currHealth);
+        Assert.Equal(Quaternion.Identity, plane.Transform.Rotation);
+        Assert.Same(firstEnemy, Dogfight.Enemy.planeSprite.Sprite);
+        Assert.False(Dogfight.Enemy.IsDestroyed);
+        Assert.Equal([GameState.PREGAME], game.Menu.gameState);
+        Assert.False(Over.gameOverPanel.ActiveSelf);
+        var gui = InGameGUI.instance!;
+        Assert.True(gui.preGamePanel.ActiveInHierarchy);
+        Assert.False(gui.inGamePanel.ActiveSelf);
+        Assert.Equal("Level 3", game.Menu.levelT.Value);
+        Assert.Equal(1, game.Audio.CountOf("ui_click"));
+        Assert.Equal(1, game.Haptics.Peeks);
+    }
+
+    [Fact]
+    public void Menu_reloads_the_game_scene_with_the_record_in_memory_and_the_level_reached()
+    {
+        var game = Match();
+        var owner = SaveManager.Instance;
+        var oldMenu = game.Menu;
+        EnemyExplodes(game);
+        var stray = Launch(game, new Vector3(-50f, 0f, -50f), byPlayer: false);
+        game.Runner.Step();
+
+        game.Tap(GameOverNames.RestartButton);
+
+        Assert.True(stray.IsDestroyed);
+        Assert.Same(owner, SaveManager.Instance);
+        Assert.Equal(Level + 1, State.level);
+        Assert.NotSame(oldMenu, game.Menu);
+        game.Runner.Step();
+        Assert.Equal("Level 4", game.Menu.levelT.Value);
+        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy);
+        Assert.False(Over.gameOverPanel.ActiveSelf);
+        Assert.False(FX.instance!.confettiRibbons.ActiveSelf);
+    }
+}
