@@ -25,7 +25,7 @@ public sealed class HangarArt
 
     private HangarArt()
     {
-        Window = UiShapes.Panel("panel_hangar", WindowSize, 34f);
+        Window = WindowPanel("panel_hangar");
         Card = UiShapes.Panel("panel_hangar_stats", CardSize, 22f);
         Section = UiShapes.Panel("panel_hangar_section", SectionSize, 22f);
         Stage = StageGlow("hangar_stage");
@@ -84,6 +84,18 @@ public sealed class HangarArt
         yield return Heart;
         yield return Speed;
         yield return Steering;
+    }
+
+    /// <summary>A deep blue window lit from the top, without the small panels' sheen, which would band the stage.</summary>
+    private static Sprite WindowPanel(string name)
+    {
+        var r = ArtRaster.Create(WindowSize.X, WindowSize.Y);
+        var min = new Vector2(2f, 2f);
+        var inner = WindowSize - new Vector2(4f, 4f);
+        r.FillRoundedRect(min, inner, 34f, Gradient.Linear(min, min + new Vector2(0f, inner.Y), Color.Hex("#1C3366").WithAlpha(0.97f),
+            Color.Hex("#0B1633").WithAlpha(0.97f)));
+        r.StrokeRoundedRect(min, inner, 34f, 3f, Palette.PanelOutline);
+        return r.ToSprite(name);
     }
 
     /// <summary>A soft disc of light with a ring on it, the hangar floor under the shown plane.</summary>

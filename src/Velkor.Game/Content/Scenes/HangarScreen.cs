@@ -234,7 +234,7 @@ internal static class HangarScreen
 
     private static Ammo AmmoRow(World world, Transform rows, string name, Sprite icon, string caption, string stockName, float y)
     {
-        Caption(world, rows, name, icon, 64f, caption, y);
+        Caption(world, rows, name, icon, 52f, caption, y);
         var stock = UiKit.Label(world, rows, stockName, "", 30f, UiKit.Middle, new Vector2(-22f, y), new Vector2(124f, 40f), bold: true,
             color: Palette.AccentLight);
         return new Ammo(BuyButton(world, rows, name, y), stock);
@@ -242,8 +242,8 @@ internal static class HangarScreen
 
     private static void Caption(World world, Transform rows, string name, Sprite icon, float iconSide, string caption, float y)
     {
-        UiKit.Picture(UiKit.Place(world, rows, name + "Icon", UiKit.Middle, new Vector2(-246f, y), new Vector2(iconSide)), icon);
-        UiKit.Label(world, rows, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(-214f, y), new Vector2(130f, 36f), new Vector2(0f, 0.5f),
+        UiKit.Picture(UiKit.Place(world, rows, name + "Icon", UiKit.Middle, new Vector2(-244f, y), new Vector2(iconSide)), icon);
+        UiKit.Label(world, rows, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(-208f, y), new Vector2(130f, 36f), new Vector2(0f, 0.5f),
             TextAlignment.MiddleLeft, bold: true);
     }
 
