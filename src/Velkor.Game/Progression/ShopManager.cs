@@ -292,7 +292,14 @@ public sealed class ShopManager : Behaviour
         if (sprite is not null && sprite.Name.Contains("Overload", StringComparison.Ordinal)) Show(blade, true);
         if (Obj.Exists(planeNameT)) planeNameT.Value = DisplayName(sprite);
         var d = Details(planeIndex);
-        if (d is null) return;
+        if (d is null)
+        {
+            // No record to buy, fly or upgrade by: nothing is offered.
+            Show(planeBuyBtn, false);
+            Show(bottomSection, false);
+            Show(useBtn, false);
+            return;
+        }
         ShowStats(d);
         var state = SaveManager.Instance!.state;
         if (d.isBought)
