@@ -47,20 +47,32 @@ public sealed class CoinManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>
+    /// Earns coins: the balance rises, the label follows, "+N" flashes for half a second of game time and the hangar
+    /// re-judges its buttons for the plane in use.
+    /// </summary>
     public void AddCoin(int coinsToAdd)
     {
-        SaveManager.Instance!.state.totalCoins += coinsToAdd;
+        var state = SaveManager.Instance!.state;
+        state.totalCoins = SaturatingAdd(state.totalCoins, coinsToAdd);
         ShowBalance();
         coinEarnedT.Value = "+" + coinsToAdd.ToString(CultureInfo.InvariantCulture);
         StartSequence(DeactivateCoinsEarnedCo());
-        // Hangar refresh: ShopManager.instance.UpdateAllBtns(state.planeIndex) goes here once the hangar exists,
-        // so its buttons are judged against the new balance.
+        var shop = ShopManager.instance;
+        if (Obj.Exists(shop)) shop.UpdateAllBtns(state.planeIndex);
     }
+
+    /// <summary>
+    /// A plain sum would wrap past the largest balance into a negative one, and a negative balance refuses every
+    /// purchase for good; the balance stops at the bounds instead.
+    /// </summary>
+    public static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
     /// <summary>Spends coins without testing the balance: every caller tests the price first.</summary>
     public void RemoveCoin(int coinsToRemove)
     {
-        SaveManager.Instance!.state.totalCoins -= coinsToRemove;
+        var state = SaveManager.Instance!.state;
+        state.totalCoins = (int)Math.Clamp((long)state.totalCoins - coinsToRemove, int.MinValue, int.MaxValue);
         ShowBalance();
     }
 

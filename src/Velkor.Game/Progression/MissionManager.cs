@@ -1,17 +1,35 @@
+using System.Globalization;
+using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
+using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
+using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
+using Velkor.Game.Shell;
 
 namespace Velkor.Game.Progression;
 
 /// <summary>
-/// The missions. For now only what the counting sites need: the current mission and the completion judgment that
-/// marks it done. To be completed with the missions: the panels, the in-game banner, the completion effects, the
-/// claim sequence and the scene's mission list.
+/// The missions: one fixed list worked through in order. It shows the current mission on every panel and on the
+/// in-game banner, judges completion after each counted deed and plays its effects, and runs the claim that pays
+/// the reward and moves on. The deeds themselves are counted where they happen.
 /// </summary>
 public sealed class MissionManager : Behaviour
 {
+    public const float BannerRetireDelay = 0.2f;
+    public const float BannerRetireSeconds = 1f;
+    public const float ClaimDelay = 0.1f;
+    public const float ClaimPaidSeconds = 1f;
+    public const float ClaimSlideSeconds = 0.5f;
+
+    /// <summary>The popup of the change-mission button, which has nothing to change to.</summary>
+    public const string NoAdText = "ad not available!";
+
+    public const string CompletedColor = "<color=#2AC83D>";
+    public const string TargetColor = "<color=#E71537>";
+    public const string EndColor = "</color>";
+
     public static MissionManager? instance;
 
     /// <summary>The scene's mission list, in play order.</summary>
@@ -36,6 +54,18 @@ public sealed class MissionManager : Behaviour
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnStart()
+    {
+        var owner = SaveManager.Instance;
+        if (Obj.Exists(owner))
+        {
+            // A longer saved list keeps its extra entries; a shorter one takes the scene's own records.
+            var saved = owner.state.missions;
+            while (saved.Count < mDetails.Length) saved.Add(mDetails[saved.Count]);
+        }
+        SetMission();
+    }
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(instance, this)) instance = null;
@@ -51,28 +81,171 @@ public sealed class MissionManager : Behaviour
         return i >= 0 && i < state.missions.Count ? state.missions[i] : null;
     }
 
-    /// <summary>Shows the current mission afresh on every panel and the banner.</summary>
+    /// <summary>The panel text of a mission: its kind's words around the target in the target colour.</summary>
+    public static string PanelText(Missions mission)
+    {
+        ArgumentNullException.ThrowIfNull(mission);
+        var (prefix, suffix) = PanelWords(mission.missionType);
+        return prefix + mission.maxCount.ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+
+    private static (string Prefix, string Suffix) PanelWords(MissionType type) => type switch
+    {
+        MissionType.TIME => ("Survive for " + TargetColor, EndColor + " sec"),
+        MissionType.MISSILE => ("Use " + TargetColor, EndColor + " Missile"),
+        MissionType.FLARES => ("Hit " + TargetColor, EndColor + " Enemies with Flares"),
+        MissionType.COINS => ("Collect " + TargetColor, EndColor + " coins"),
+        MissionType.DAMAGE => ("Give " + TargetColor, EndColor + " damage to enemy"),
+        MissionType.HEALTH => ("Collect " + TargetColor, EndColor + " health"),
+        MissionType.SPEED_BOOST => ("Collect " + TargetColor, EndColor + " boost"),
+        MissionType.SHIELD => ("Collect " + TargetColor, EndColor + " shield"),
+        MissionType.SHOCKWAVE => ("Collect " + TargetColor, EndColor + " shockwave"),
+        _ => ("", ""),
+    };
+
+    /// <summary>The banner's fixed words for a kind; null for <see cref="MissionType.NONE"/>, whose labels stay as they were.</summary>
+    public static string? BannerText(MissionType type) => type switch
+    {
+        MissionType.TIME => "Survive for sec",
+        MissionType.MISSILE => "Use Missile",
+        MissionType.FLARES => "Hit Enemies with Flares",
+        MissionType.COINS => "Collect coins",
+        MissionType.DAMAGE => "Give damage to enemy",
+        MissionType.HEALTH => "Collect health",
+        MissionType.SPEED_BOOST => "Collect boost",
+        MissionType.SHIELD => "Collect shield",
+        MissionType.SHOCKWAVE => "Collect shockwave",
+        _ => null,
+    };
+
+    /// <summary>Shows the current mission afresh on every panel and the banner; a waiting claim or banner retirement is cancelled.</summary>
     public void SetMission()
     {
+        StopAllSequences();
+        var mission = CurrentMission();
+        foreach (var panel in currMissionGO)
+        {
+            if (Obj.Exists(panel)) panel.GameObject.SetActive(mission is not null);
+        }
+        if (Obj.Exists(missionIngame)) missionIngame.SetActive(false);
+        if (mission is null) return;
+        if (Obj.Exists(missionIngame)) missionIngame.SetActive(true);
+
+        var banner = BannerText(mission.missionType);
+        if (banner is not null)
+        {
+            var text = PanelText(mission);
+            foreach (var label in currMissionT)
+            {
+                if (Obj.Exists(label)) label.Value = text;
+            }
+            if (Obj.Exists(currIngameMissionT)) currIngameMissionT.Value = banner;
+        }
+        if (mission.missionType == MissionType.TIME) mission.currCount = mission.maxCount;
+        ShowCount(mission.missionType == MissionType.TIME ? Whole(mission.maxCount) + "s" : Progress(mission));
+
+        var reward = Whole(mission.rewardAmt);
+        foreach (var label in rewardAmtT)
+        {
+            if (Obj.Exists(label)) label.Value = reward;
+        }
+        mission.isMissionCompleted = false;
+        CheckIfMissionComplete();
     }
 
-    /// <summary>Claims the current mission if it is complete, animating panel <paramref name="index"/>.</summary>
-    public void ChangeMissionComplt(int index)
-    {
-    }
-
-    /// <summary>Judges the current mission after a change: a count at its target is clamped there and marked complete.</summary>
+    /// <summary>
+    /// Judges the current mission after a change. A counted mission at or past its target is clamped there, marked
+    /// complete and its counter turns green, with every further deed repeating the effects; a time mission completes
+    /// once its remaining seconds are gone.
+    /// </summary>
     public void CheckIfMissionComplete()
     {
         var mission = CurrentMission();
         if (mission is null) return;
         if (mission.missionType == MissionType.TIME)
         {
-            if (mission.currCount < mission.maxCount && mission.currCount <= 0f) mission.isMissionCompleted = true;
+            // Judged before the target test: a time mission with a target of 0 or less would otherwise sit at its
+            // target forever, never complete, and block every mission after it.
+            if (mission.currCount <= 0f)
+            {
+                MarkComplete(mission);
+                ShowCount(CompletedColor + "00:00" + EndColor);
+            }
             return;
         }
-        if (mission.currCount < mission.maxCount) return;
-        mission.isMissionCompleted = true;
-        mission.currCount = mission.maxCount;
+        if (mission.currCount >= mission.maxCount)
+        {
+            MarkComplete(mission);
+            mission.currCount = mission.maxCount;
+            ShowCount(CompletedColor + Progress(mission) + EndColor);
+            return;
+        }
+        foreach (var panel in currMissionGO)
+        {
+            if (Obj.Exists(panel)) panel.Sprite = missionBG;
+        }
+        if (Obj.Exists(mIconImg)) mIconImg.Sprite = missionIcon;
+        ShowCount(Progress(mission));
     }
+
+    private void MarkComplete(Missions mission)
+    {
+        var fx = FX.instance;
+        if (Obj.Exists(fx) && Obj.Exists(fx.confetti)) fx.confetti.SetActive(true);
+        mission.isMissionCompleted = true;
+        foreach (var panel in currMissionGO)
+        {
+            if (!Obj.Exists(panel)) continue;
+            panel.Sprite = missionClaimBG;
+            if (panel.GameObject.ActiveInHierarchy) SoundManager.ImpactFeedback(World, panel.GetComponent<AudioSource>());
+        }
+        StartSequence(DisableMissionUI());
+        if (Obj.Exists(mIconImg)) mIconImg.Sprite = tickIcon;
+    }
+
+    /// <summary>Retires the in-game banner shortly after a completion.</summary>
+    public IEnumerator<Wait> DisableMissionUI()
+    {
+        yield return Wait.Seconds(BannerRetireDelay);
+        if (Obj.Exists(missionIngame)) missionIngame.GetComponent<Animator>()?.Play(Animator.DisappearMission);
+        yield return Wait.Seconds(BannerRetireSeconds);
+        if (Obj.Exists(missionIngame)) missionIngame.SetActive(false);
+    }
+
+    /// <summary>Claims the current mission if it is complete, animating panel <paramref name="index"/>.</summary>
+    public void ChangeMissionComplt(int index) => StartSequence(CheckMissionCompltCo(index));
+
+    /// <summary>The claim: the reward paid, the panel slid, then the next mission shown.</summary>
+    public IEnumerator<Wait> CheckMissionCompltCo(int index)
+    {
+        yield return Wait.Seconds(ClaimDelay);
+        var mission = CurrentMission();
+        if (mission is null || !mission.isMissionCompleted) yield break;
+        CoinManager.instance?.AddCoin(mission.rewardAmt);
+        yield return Wait.Seconds(ClaimPaidSeconds);
+        if (index >= 0 && index < currMissionGO.Length && Obj.Exists(currMissionGO[index]))
+        {
+            currMissionGO[index].GetComponent<Animator>()?.Play(Animator.MoveMissionSection);
+        }
+        yield return Wait.Seconds(ClaimSlideSeconds);
+        SaveManager.Instance!.state.missionIndex += 1;
+        SetMission();
+    }
+
+    /// <summary>The change-mission button: a click without the pulse, and nothing to change to.</summary>
+    public void OnClickChangeMission()
+    {
+        SoundManager.TapFeedback(World, pulse: false);
+        MainMenuGUI.instance?.ShowInfoInNotificationPopup(NoAdText);
+    }
+
+    private void ShowCount(string text)
+    {
+        if (Obj.Exists(missionCountT)) missionCountT.Value = text;
+    }
+
+    private static string Progress(Missions mission) =>
+        mission.currCount.ToString(CultureInfo.InvariantCulture) + "/" + Whole(mission.maxCount);
+
+    private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

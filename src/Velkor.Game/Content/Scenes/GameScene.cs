@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
@@ -26,19 +27,27 @@ public static class GameScene
         var fx = world.CreateObject("FX").AddComponent<FX>();
         fx.devKeys = config.DevKeys;
         SoundSetup.Build(world);
-        PlaneHangar.Build(world);
+        var shop = PlaneHangar.Build(world);
         var spawner = world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
         CombatTemplates.Build(world, spawner, fx, camera.Transform);
         // After the hangar, whose start-up chooses the music clip that this one's start-up plays.
         var settings = world.CreateObject("SettingsGUI").AddComponent<SettingsGUI>();
-        world.CreateObject("MissionManager").AddComponent<MissionManager>();
+        var missions = world.CreateObject("MissionManager").AddComponent<MissionManager>();
+        missions.mDetails = MissionList.Create();
 
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
         EnemyFleet.Build(world, spawner, (RectTransform)canvas);
         var menu = MainMenuScreen.Build(world, canvas);
         SettingsScreen.AddMenuButton(world, menu, settings);
         var inGame = InGameScreen.Build(world, canvas);
-        GameOverScreen.Build(world, canvas, inGame);
+        var gameOver = GameOverScreen.Build(world, canvas, inGame);
+        MissionPanels.Attach(missions,
+            MissionPanels.Build(world, menu.mainMenuPanel.Transform, HangarNames.MissionPanels[0], MainMenuScreen.MissionCorner,
+                MainMenuScreen.MissionOffset, MainMenuScreen.MissionCorner),
+            MissionPanels.Build(world, MissionPanels.PauseSlot(world, canvas).Transform, HangarNames.MissionPanels[1], UiKit.Middle, Vector2.Zero),
+            MissionPanels.Build(world, gameOver.gameOverPanel.Transform, HangarNames.MissionPanels[2], new Vector2(0.5f, 0.16f), Vector2.Zero));
+        // Before the coin counter, so the balance stays in sight above the open hangar.
+        HangarScreen.Build(world, canvas, shop, inGame, gameOver);
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
         var window = SettingsScreen.Build(world, settings, config);

@@ -8,12 +8,18 @@ namespace Velkor.Game.Content.Scenes;
 
 /// <summary>
 /// The main menu panel: the title toward the upper middle, the level under it and Play toward the lower
-/// middle. The band between them and the corners are kept free for the hangar, settings and missions.
+/// middle; the current mission in the lower left corner and the hangar button in the lower right. The band
+/// between title and Play and the upper left corner are kept free for the settings.
 /// </summary>
 internal static class MainMenuScreen
 {
     public static readonly Vector2 TitleAnchor = new(0.5f, 0.72f);
     public static readonly Vector2 PlayAnchor = new(0.5f, 0.28f);
+
+    /// <summary>The lower left corner, where the mission panel sits by its own lower left corner.</summary>
+    public static readonly Vector2 MissionCorner = Vector2.Zero;
+
+    public static readonly Vector2 MissionOffset = new(24f, 24f);
 
     /// <summary>Builds the panel and the screen's behaviour; the popup and hand come from the overlay.</summary>
     public static MainMenuGUI Build(World world, Transform canvas)
@@ -38,6 +44,8 @@ internal static class MainMenuScreen
 
         var play = UiKit.Button(world, root, UiNames.PlayButton, art.PlayButton, "PLAY", 58f, PlayAnchor, Vector2.Zero, GameArt.PlayButtonSize);
         play.OnClick.AddListener(menu.OnClickPlay);
+        var corner = new Vector2(1f, 0f);
+        HangarScreen.MenuButton(world, root, HangarNames.MenuHangarButton, corner, new Vector2(-24f, 24f), corner);
         return menu;
     }
 }

@@ -1,0 +1,109 @@
+using Velkor.Engine.UI;
+using Velkor.Game.Combat;
+using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Scenes;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Tests.GameFlow;
+using static Velkor.Tests.Progression.Hangar;
+
+namespace Velkor.Tests.Progression;
+
+public sealed class HangarLayoutTests : IDisposable
+{
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 1280, 720 },
+        { 800, 600 },
+        { 720, 1280 },
+        { 2560, 1080 },
+    };
+
+    public void Dispose() => SaveManager.ResetForTests();
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Both_tabs_of_the_hangar_lie_on_screen_with_every_text_fitting(int width, int height)
+    {
+        var state = Record(coins: 9_999_999, prices: [0f, 99999.5f, 3500f, 5000f], owned: [true, false, true, false]);
+        var game = GameFixture.StartGame(state, width: width, height: height);
+        game.Runner.Step();
+        Open(game);
+        AssertOnScreenAndFitting(game.World, width, height, Shop.shopPanel!.Transform);
+        game.Tap(HangarNames.AmmoTab);
+        AssertOnScreenAndFitting(game.World, width, height, Shop.shopPanel.Transform);
+        game.Tap(HangarNames.NextArrow);
+        AssertOnScreenAndFitting(game.World, width, height, Shop.shopPanel.Transform);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_longest_mission_text_and_reward_fit_their_panels_on_the_menu_and_the_game_over_screen(int width, int height)
+    {
+        var longest = MissionList.Create().MaxBy(m => MissionManager.PanelText(m).Length)!;
+        longest.rewardAmt = 9999;
+        var game = GameFixture.StartGame(Record(missions: [longest]), width: width, height: height);
+        game.Runner.Step();
+        AssertOnScreenAndFitting(game.World, width, height, Manager.currMissionGO[0].Transform);
+        GameOverGUI.instance!.gameOverPanel.SetActive(true);
+        AssertOnScreenAndFitting(game.World, width, height, Manager.currMissionGO[2].Transform);
+        AssertOnScreenAndFitting(game.World, width, height, game.Find(HangarNames.GameOverHangarButton).Transform);
+    }
+
+    [Fact]
+    public void The_hangar_buttons_are_the_topmost_thing_under_their_centres()
+    {
+        var game = Start();
+        AssertTopmost(game, HangarNames.MenuHangarButton);
+        GameOverGUI.instance!.gameOverPanel.SetActive(true);
+        game.Menu.mainMenuPanel.SetActive(false);
+        AssertTopmost(game, HangarNames.GameOverHangarButton);
+    }
+
+    [Fact]
+    public void Every_hangar_and_mission_sprite_has_something_to_show()
+    {
+        foreach (var sprite in HangarArt.Shared.All().Concat(MissionArt.Shared.All()))
+        {
+            var opaque = 0;
+            for (var i = 3; i < sprite.Pixels.Length; i += 4)
+            {
+                if (sprite.Pixels[i] > 100) opaque++;
+            }
+            Assert.True(opaque > sprite.Width * sprite.Height / 25, $"{sprite.Name} is nearly blank ({opaque} opaque pixels)");
+        }
+    }
+
+    private static void AssertTopmost(GameFixture game, string name)
+    {
+        var go = game.Find(name);
+        var hit = game.World.Ui.Raycast(GameFixture.ScreenCentre(go));
+        Assert.NotNull(hit);
+        Assert.True(hit.Transform == go.Transform || hit.Transform.IsChildOf(go.Transform), $"hit '{hit.Name}'");
+    }
+
+    private static void AssertOnScreenAndFitting(World world, int width, int height, Velkor.Engine.Core.Transform under)
+    {
+        var graphics = new List<Graphic>();
+        world.Ui.CollectGraphics(graphics);
+        var mine = graphics.Where(g => g.Transform == under || g.Transform.IsChildOf(under)).ToList();
+        Assert.NotEmpty(mine);
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        foreach (var g in mine)
+        {
+            var rt = g.RectTransform!;
+            rt.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f,
+                    $"'{g.Name}' reaches {c} on a {width}x{height} screen");
+            }
+            if (g is Text text)
+            {
+                var size = text.PreferredSize;
+                Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");
+            }
+        }
+    }
+}
