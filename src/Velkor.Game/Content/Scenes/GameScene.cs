@@ -41,17 +41,20 @@ public static class GameScene
         SettingsScreen.AddMenuButton(world, menu, settings);
         var inGame = InGameScreen.Build(world, canvas);
         var gameOver = GameOverScreen.Build(world, canvas, inGame);
+        // The settings and pause windows have a canvas of their own, so building them here changes nothing drawn.
+        var window = SettingsScreen.Build(world, settings, config);
+        var pauseHolder = PauseScreen.Build(world, settings, window);
+        // Panel order matters: the claims animate panel 0 (home from pause) and panel 2 (game over).
         MissionPanels.Attach(missions,
             MissionPanels.Build(world, menu.mainMenuPanel.Transform, HangarNames.MissionPanels[0], MainMenuScreen.MissionCorner,
                 MainMenuScreen.MissionOffset, MainMenuScreen.MissionCorner),
-            MissionPanels.Build(world, MissionPanels.PauseSlot(world, canvas).Transform, HangarNames.MissionPanels[1], UiKit.Middle, Vector2.Zero),
-            MissionPanels.Build(world, gameOver.gameOverPanel.Transform, HangarNames.MissionPanels[2], new Vector2(0.5f, 0.16f), Vector2.Zero));
+            MissionPanels.Build(world, pauseHolder.Transform, HangarNames.MissionPanels[1], UiKit.Middle, Vector2.Zero),
+            MissionPanels.Build(world, gameOver.gameOverPanel.Transform, HangarNames.MissionPanels[2], UiKit.Middle,
+                new Vector2(0f, GameOverScreen.MissionBandY)));
         // Before the coin counter, so the balance stays in sight above the open hangar.
         HangarScreen.Build(world, canvas, shop, inGame, gameOver);
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
-        var window = SettingsScreen.Build(world, settings, config);
-        PauseScreen.Build(world, settings, window);
         TutorialScreen.Build(world, settings);
     }
 }

@@ -51,17 +51,6 @@ internal static class MissionPanels
         return new Panel(background, text, reward);
     }
 
-    /// <summary>
-    /// A centred holder for the pause window's panel, hidden until the pause window takes the panel in; the
-    /// manager still fills it while it waits.
-    /// </summary>
-    public static GameObject PauseSlot(World world, Transform canvas)
-    {
-        var slot = UiKit.Place(world, canvas, HangarNames.PauseMissionSlot, UiKit.Middle, Vector2.Zero, MissionArt.PanelSize);
-        slot.SetActive(false);
-        return slot;
-    }
-
     /// <summary>Hands the panels, in their fixed order, and the sprites to the manager; banner icons set elsewhere are kept.</summary>
     public static void Attach(MissionManager manager, params Panel[] panels)
     {

@@ -40,9 +40,6 @@ public static class HangarNames
     /// <summary>The mission panels by their fixed index: 0 the main menu, 1 the pause window, 2 the game-over screen.</summary>
     public static readonly string[] MissionPanels = ["MenuMissionPanel", "PauseMissionPanel", "GameOverMissionPanel"];
 
-    /// <summary>The holder of the pause window's mission panel until the pause window takes it in.</summary>
-    public const string PauseMissionSlot = "PauseMissionSlot";
-
     /// <summary>Suffixes of a mission panel's parts, after the panel's own name.</summary>
     public const string MissionTextSuffix = "Text";
 
