@@ -39,7 +39,7 @@ public static class GameScene
         EnemyFleet.Build(world, spawner, (RectTransform)canvas);
         var menu = MainMenuScreen.Build(world, canvas);
         SettingsScreen.AddMenuButton(world, menu, settings);
-        var inGame = InGameScreen.Build(world, canvas);
+        var inGame = InGameScreen.Build(world, canvas, missions);
         var gameOver = GameOverScreen.Build(world, canvas, inGame);
         // The settings and pause windows have a canvas of their own, so building them here changes nothing drawn.
         var window = SettingsScreen.Build(world, settings, config);

@@ -70,11 +70,14 @@ internal static class HangarScreen
         return button;
     }
 
-    /// <summary>Lower right of the game-over screen, clear of the middle where the outcome and the continue button sit.</summary>
+    /// <summary>
+    /// Lower left of the game-over screen: the continue button holds the middle and its small Menu button sits to
+    /// its right.
+    /// </summary>
     private static void GameOverButton(World world, Transform gameOverPanel)
     {
-        var corner = new Vector2(1f, 0f);
-        MenuButton(world, gameOverPanel, HangarNames.GameOverHangarButton, corner, new Vector2(-24f, 24f), corner);
+        var corner = Vector2.Zero;
+        MenuButton(world, gameOverPanel, HangarNames.GameOverHangarButton, corner, new Vector2(24f, 24f), corner);
     }
 
     /// <summary>Left: the stage with the plane and its rotor, the arrows either side, the name, and the buy and use buttons.</summary>

@@ -19,7 +19,7 @@ namespace Velkor.Game.Content.Scenes;
 /// </summary>
 internal static class InGameScreen
 {
-    public static InGameGUI Build(World world, Transform canvas)
+    public static InGameGUI Build(World world, Transform canvas, MissionManager missions)
     {
         var art = FlightArt.Shared;
         var owner = UiKit.Fill(world, canvas, UiNames.InGameGUI);
@@ -50,7 +50,7 @@ internal static class InGameScreen
         OppHealthBar(world, panel.Transform, gui);
         WeaponButtons(world, panel.Transform, gui);
         PauseButton(world, panel.Transform);
-        MissionBanner(world, panel.Transform);
+        MissionBanner(world, panel.Transform, missions);
         gui.inGameScreen = screen;
         gui.preGamePanel = pre;
         gui.matchStartTimerT = timer;
@@ -178,7 +178,7 @@ internal static class InGameScreen
     /// Under the player's health bar, where a glance at one's own health also finds the mission: its icon, the
     /// short text and the count. The mission manager fills and retires it.
     /// </summary>
-    private static void MissionBanner(World world, Transform panel)
+    private static void MissionBanner(World world, Transform panel, MissionManager missions)
     {
         var topLeft = new Vector2(0f, 1f);
         var go = UiKit.Place(world, panel, UiNames.MissionBanner, topLeft,
@@ -196,8 +196,6 @@ internal static class InGameScreen
         var count = UiKit.Label(world, t, UiNames.MissionBannerCount, "", 24f, right, new Vector2(-12f, 0f), new Vector2(90f, 40f), right,
             TextAlignment.MiddleRight, bold: true, color: Palette.AccentYellow);
         go.SetActive(false);
-        var missions = MissionManager.instance;
-        if (missions is null) return;
         missions.missionIngame = go;
         missions.mIconImg = icon;
         missions.missionIcon = combat.IconMissionTarget;
