@@ -22,11 +22,11 @@ public static class CommandLine
         var mute = new Option<bool>("--mute") { Description = "Play without sound" };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Turn on the development keys (keypad 0-5 power-ups, C coins, D deletes the save)" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as possible" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in pilot plays (not available yet in this build)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in pilot plays, in the window or with --headless" };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
-        var matches = new Option<int?>("--matches") { Description = "Stop after N matches (not available yet in this build)", HelpName = "N" };
+        var matches = new Option<int?>("--matches") { Description = "Stop after N game overs (with --headless the built-in pilot plays them)", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs the window)", HelpName = "PATH" };
-        var bench = new Option<bool>("--bench") { Description = "Whole-frame benchmark (not available yet in this build)" };
+        var bench = new Option<bool>("--bench") { Description = "Whole-frame benchmark of a busy match; prints update time, allocation, heap and speed (with the window, the drawn frame time too); --frames sets how many frames it measures" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<long?>() is <= 0) r.AddError("--frames must be a positive number"); });
         matches.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--matches must be a positive number"); });

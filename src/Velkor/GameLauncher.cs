@@ -6,6 +6,7 @@ using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
+using Velkor.Pilot;
 
 namespace Velkor;
 
@@ -14,11 +15,6 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
-        if (options.Autoplay || options.Matches is not null || options.Bench)
-        {
-            Console.Error.WriteLine("velkor: --autoplay, --matches and --bench come with the built-in pilot; this build does not have it yet");
-            return 2;
-        }
         if (options.Headless && options.Screenshot is not null)
         {
             Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
@@ -31,10 +27,25 @@ public static class GameLauncher
             Console.Error.WriteLine($"velkor: data directory {dataDir} cannot be created ({error}); progress will not be kept");
         }
         var config = new GameConfig { DevKeys = options.DevKeys };
-        return options.Headless ? RunHeadless(options, dataDir, config) : RaylibHost.Run(options, dataDir, config);
+        var script = Script(options);
+        return options.Headless ? RunHeadless(options, dataDir, config, script) : RaylibHost.Run(options, dataDir, config, script);
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir, GameConfig config)
+    /// <summary>
+    /// What drives the run besides the player: the benchmark, or the pilot with its match limit. Without a window
+    /// nobody else can play, so a match limit there brings the pilot in.
+    /// </summary>
+    internal static IFrameScript? Script(LaunchOptions options)
+    {
+        if (options.Bench) return new BusyMatchBench(options.Frames);
+        var autoplay = options.Autoplay || (options.Headless && options.Matches is not null);
+        if (!autoplay && options.Matches is null) return null;
+        // Without --seed the pilot's choices still need a seed; the clock gives one, as the game's own random does.
+        var seed = options.Seed ?? (ulong)Environment.TickCount64;
+        return new PilotScript(autoplay, options.Matches, seed);
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
     {
         World? world = null;
         using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer());
@@ -46,13 +57,19 @@ public static class GameLauncher
         const float frame = 1f / 60f;
         long frames = 0;
         var started = Stopwatch.StartNew();
-        while (!stop.Requested && (options.Frames is not { } max || frames < max))
+        // The benchmark counts its own frames: --frames is how many it measures.
+        var limit = script is BusyMatchBench ? null : options.Frames;
+        while (!stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
         {
+            script?.BeforeFrame(world);
+            var before = Stopwatch.GetTimestamp();
             world.Tick(frame);
+            script?.AfterFrame(world, Stopwatch.GetTimestamp() - before);
             frames++;
         }
         Shutdown(world, () => world.Tick(frame));
         desktop.Log.Info($"Headless run: {frames} frames in {started.Elapsed.TotalSeconds:F2} s");
+        script?.Report(world, windowed: false);
         return 0;
     }
 

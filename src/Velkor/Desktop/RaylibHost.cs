@@ -5,6 +5,7 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Services.Desktop;
 using Velkor.Game;
+using Velkor.Pilot;
 
 namespace Velkor.Desktop;
 
@@ -14,7 +15,7 @@ namespace Velkor.Desktop;
 /// </summary>
 internal static class RaylibHost
 {
-    public static int Run(LaunchOptions options, string dataDir, GameConfig config)
+    public static int Run(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -26,7 +27,7 @@ internal static class RaylibHost
         }
         try
         {
-            return Loop(options, dataDir, config);
+            return Loop(options, dataDir, config, script);
         }
         finally
         {
@@ -34,11 +35,11 @@ internal static class RaylibHost
         }
     }
 
-    private static int Loop(LaunchOptions options, string dataDir, GameConfig config)
+    private static int Loop(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
     {
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(script is { Uncapped: true } ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         using var fonts = new FontSet();
@@ -60,7 +61,8 @@ internal static class RaylibHost
         var focused = true;
         long frames = 0;
 
-        while (!Raylib.WindowShouldClose() && !stop.Requested && (options.Frames is not { } max || frames < max))
+        var limit = script is BusyMatchBench ? null : options.Frames;
+        while (!Raylib.WindowShouldClose() && !stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var nowFocused = Raylib.IsWindowFocused();
@@ -69,28 +71,34 @@ internal static class RaylibHost
                 focused = nowFocused;
                 world.ReportFocus(focused);
             }
-            Frame(world, drawer, device, screenshot: null);
+            Frame(world, drawer, device, screenshot: null, script);
             if (frames++ == 0) LogStartTime(log);
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
         if (world.HasFocus) world.ReportFocus(false);
-        Frame(world, drawer, device, options.Screenshot);
+        Frame(world, drawer, device, options.Screenshot, script: null);
         log.Info($"Window closed after {frames} frames");
+        script?.Report(world, windowed: true);
         device?.Dispose();
         return 0;
     }
 
-    private static void Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot)
+    private static void Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script)
     {
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        FeedInput(world);
+        // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
+        if (script?.BeforeFrame(world) != true) FeedInput(world);
+        var started = Stopwatch.GetTimestamp();
         world.Update(Raylib.GetFrameTime());
+        var updated = Stopwatch.GetTimestamp() - started;
         Raylib.BeginDrawing();
         drawer.Draw(world);
         if (screenshot is not null) SaveScreenshot(screenshot, world);
         Raylib.EndDrawing();
+        started = Stopwatch.GetTimestamp();
         world.EndFrame();
+        script?.AfterFrame(world, updated + Stopwatch.GetTimestamp() - started);
         device?.Update();
     }
 

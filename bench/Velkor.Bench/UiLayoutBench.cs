@@ -1,0 +1,51 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Velkor.Engine.Core;
+using Velkor.Engine.Maths;
+using Velkor.Engine.UI;
+using Velkor.Game.Combat;
+
+namespace Velkor.Bench;
+
+/// <summary>
+/// UI layout and text in the live match screen: the layout pass that step 5 makes every frame over every canvas,
+/// a health label rewritten and laid out again as a hit does, and the rich-text parse of a mission label.
+/// </summary>
+[MemoryDiagnoser]
+public class UiLayoutBench
+{
+    private readonly List<TextRun> runs = new(8);
+    private readonly StringBuilder plain = new(64);
+    private World world = null!;
+    private Text label = null!;
+    private int health = 100;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = MatchScene.Start().World;
+        label = InGameGUI.instance!.playerHealthT;
+    }
+
+    [Benchmark]
+    public void LayoutAllCanvases() => world.Ui.UpdateLayout();
+
+    /// <summary>The label takes one of a hundred cached number strings, so only the relayout is timed.</summary>
+    [Benchmark]
+    public int HealthLabelRelayout()
+    {
+        health = health == 1 ? 100 : health - 1;
+        label.Value = Numbers[health];
+        return label.Lines.Count;
+    }
+
+    [Benchmark]
+    public bool MissionLabelParse()
+    {
+        runs.Clear();
+        plain.Clear();
+        return RichTextParser.Parse("Deal <color=#E71537>500</color> damage to enemies", Color.White, runs, plain);
+    }
+
+    private static readonly string[] Numbers = Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+}

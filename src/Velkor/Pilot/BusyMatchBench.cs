@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Engine.Input;
+using Velkor.Engine.Maths;
+using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+
+namespace Velkor.Pilot;
+
+/// <summary>
+/// The whole-frame benchmark of <c>--bench</c>: from the boot scene through Play and Skip into a match kept busy by
+/// script: the enemy held close ahead and a little aside so both guns fire and mostly miss, missiles of both sides
+/// kept in the air, flares dropped, the pickups out and the display live. Neither side can die. After a warm-up
+/// it times the frames and prints the summary lines that scripts read.
+/// </summary>
+internal sealed class BusyMatchBench : IFrameScript
+{
+    public const int WarmUpFrames = 600;
+    public const int DefaultMeasuredFrames = 3600;
+    private const int Health = 1_000_000;
+    private const int LiveMissiles = 6;
+
+    private readonly int measured;
+    private readonly long[] updateTicks;
+    private readonly long[] frameTicks;
+    private readonly Finger finger = new();
+    private PilotView? view;
+    private Stage stage = Stage.Boot;
+    private int stageFrames;
+    private int index;
+    private long lastFrameStart;
+    private long measureStart;
+    private long measureEnd;
+    private long allocatedBefore;
+    private long allocatedAfter;
+    private long peakHeap;
+
+    public BusyMatchBench(long? frames)
+    {
+        measured = (int)Math.Clamp(frames ?? DefaultMeasuredFrames, 1, 10_000_000);
+        updateTicks = new long[measured];
+        frameTicks = new long[measured];
+    }
+
+    private enum Stage
+    {
+        Boot,
+        Menu,
+        PreGame,
+        Settling,
+        WarmUp,
+        Measuring,
+        Done,
+    }
+
+    public bool Finished => stage == Stage.Done;
+
+    public bool Uncapped => true;
+
+    public bool BeforeFrame(World world)
+    {
+        view ??= new PilotView(world);
+        view.NextFrame();
+        var now = Stopwatch.GetTimestamp();
+        if (stage == Stage.Measuring && index > 0) frameTicks[index - 1] = now - lastFrameStart;
+        lastFrameStart = now;
+        stageFrames++;
+        var top = PilotView.Top();
+        switch (stage)
+        {
+            case Stage.Boot when top == GameState.MAIN_MENU:
+                SaveManager.Instance!.state.isTutorialOver = true;
+                Next(Stage.Menu);
+                break;
+            case Stage.Menu when stageFrames > 10 && !finger.Busy && view.TryTapPoint(PilotNames.Play, out var play):
+                finger.Tap(play);
+                Next(Stage.PreGame);
+                break;
+            case Stage.PreGame when top == GameState.PREGAME && stageFrames > 10 && !finger.Busy && view.TryTapPoint(PilotNames.Skip, out var skip):
+                finger.Tap(skip);
+                Next(Stage.Settling);
+                break;
+            case Stage.Settling when top == GameState.INGAME && stageFrames > 70:
+                MakeEndless();
+                Next(Stage.WarmUp);
+                break;
+            case Stage.WarmUp or Stage.Measuring:
+                Busy(world);
+                break;
+        }
+        finger.Write(world.PendingInput);
+        return true;
+    }
+
+    public void AfterFrame(World world, long updateTicks)
+    {
+        if (stage == Stage.WarmUp && stageFrames >= WarmUpFrames)
+        {
+            Next(Stage.Measuring);
+            GC.Collect();
+            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            measureStart = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (stage != Stage.Measuring) return;
+        this.updateTicks[index++] = updateTicks;
+        if ((index & 31) == 0) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+        if (index < measured) return;
+        allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+        measureEnd = Stopwatch.GetTimestamp();
+        peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+        Next(Stage.Done);
+    }
+
+    public void Report(World world, bool windowed)
+    {
+        if (index < measured)
+        {
+            world.Log.Warn($"Benchmark ended early: {index} of {measured} frames measured (stage {stage})");
+            if (index == 0) return;
+        }
+        var n = index;
+        var lines = new List<string>
+        {
+            "frame update: " + Spread(updateTicks.AsSpan(0, n)),
+            "allocated per frame: " + ((allocatedAfter - allocatedBefore) / n).ToString(CultureInfo.InvariantCulture) + " B",
+            "peak managed heap: " + (peakHeap / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB",
+            "simulated per wall second: " + (n / 60.0 / Stopwatch.GetElapsedTime(measureStart, measureEnd).TotalSeconds).ToString("0", CultureInfo.InvariantCulture) + " s",
+        };
+        // The last frame's whole time is only known at the next frame's start, so the drawn frames count one fewer.
+        if (windowed && n > 1) lines.Add("frame with drawing: " + Spread(frameTicks.AsSpan(0, n - 1)));
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+            world.Log.Info("bench: " + line);
+        }
+    }
+
+    private static string Spread(Span<long> ticks)
+    {
+        ticks.Sort();
+        static string Ms(long t) => (t * 1000.0 / Stopwatch.Frequency).ToString("0.000", CultureInfo.InvariantCulture);
+        var p99 = ticks[Math.Min(ticks.Length - 1, (int)Math.Ceiling(ticks.Length * 0.99) - 1)];
+        return $"median {Ms(ticks[ticks.Length / 2])} ms, p99 {Ms(p99)} ms, worst {Ms(ticks[^1])} ms";
+    }
+
+    private void Next(Stage s)
+    {
+        stage = s;
+        stageFrames = 0;
+    }
+
+    private static void MakeEndless()
+    {
+        var plane = ShopManager.instance!.currPlane!;
+        plane.health = plane.currHealth = Health;
+        var enemy = GenerateOppPlayer.instance!.opponent!;
+        enemy.health = enemy.currHealth = Health;
+        var state = SaveManager.Instance!.state;
+        state.missileCount = state.flaresCount = Health;
+    }
+
+    private void Busy(World world)
+    {
+        var spawner = GenerateOppPlayer.instance;
+        var shop = ShopManager.instance;
+        if (!Obj.Exists(spawner) || !Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || !Obj.Exists(spawner.opponent)) return;
+        var plane = shop.currPlane;
+        var enemy = spawner.opponent;
+        var t = plane.Transform;
+        var right = Vector3.Cross(Vector3.UnitY, t.Forward);
+        enemy.Transform.Position = t.Position + t.Forward * 5f + right * 1.3f;
+        enemy.Transform.Rotation = MathX.LookRotation(t.Position - enemy.Transform.Position) * MathX.Euler(0f, 25f, 0f);
+
+        // A wide loop: the finger stays down on the joystick and circles slowly.
+        var joystick = view!.Find(PilotNames.Joystick);
+        if (joystick?.Transform is Engine.UI.RectTransform rt && joystick.ActiveInHierarchy)
+        {
+            var angle = stageFrames * (MathF.Tau / 3600f);
+            finger.Steer(PilotView.Within(rt, 0.5f, 0.32f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        if (stageFrames % 60 == 0 && spawner.activeMissiles.Count < LiveMissiles && spawner.missile is not null)
+        {
+            Launch(world, spawner, t.Position + t.Forward * 9f, t.Position, byPlayer: false);
+            Launch(world, spawner, t.Position + t.Forward * 1.2f, enemy.Transform.Position, byPlayer: true);
+        }
+        if (stageFrames % 250 == 0) finger.PressKey(Key.Space);
+    }
+
+    private static void Launch(World world, GenerateOppPlayer spawner, Vector3 from, Vector3 toward, bool byPlayer)
+    {
+        var missile = world.Instantiate(spawner.missile!, from, MathX.LookRotation(toward - from));
+        missile.launchedByPlayer = byPlayer;
+    }
+}

@@ -1,0 +1,31 @@
+using Velkor.Engine.Core;
+using Velkor.Game.Combat;
+using Velkor.Game.GameFlow;
+
+namespace Velkor.Pilot;
+
+/// <summary>Counts the game overs of a run from the game-state stack, whoever plays: each entry into the game-over phase is one.</summary>
+public sealed class GameOverCounter
+{
+    private bool inGameOver;
+
+    public int GameOvers { get; private set; }
+    public int Victories { get; private set; }
+
+    /// <summary>True in the frame a game over was first seen.</summary>
+    public bool JustEnded { get; private set; }
+
+    /// <summary>Looks at the stack after a frame.</summary>
+    public void Observe()
+    {
+        var now = PilotView.Top() == GameState.GAME_OVER;
+        JustEnded = now && !inGameOver;
+        if (JustEnded)
+        {
+            GameOvers++;
+            var screen = GameOverGUI.instance;
+            if (Obj.Exists(screen) && screen.isGameWin) Victories++;
+        }
+        inGameOver = now;
+    }
+}

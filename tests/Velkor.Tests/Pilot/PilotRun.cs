@@ -1,0 +1,70 @@
+using Velkor.Engine.Services;
+using Velkor.Engine.Storage;
+using Velkor.Game;
+using Velkor.Game.Combat;
+using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+
+namespace Velkor.Tests.Pilot;
+
+/// <summary>The real game from its boot scene, played headless by the built-in pilot, frame by frame.</summary>
+internal sealed class PilotRun
+{
+    private PilotRun(HeadlessRunner runner, RecordingLog log, MemoryPreferenceStore store, Velkor.Pilot.Pilot pilot)
+    {
+        Runner = runner;
+        Log = log;
+        Store = store;
+        Pilot = pilot;
+    }
+
+    public HeadlessRunner Runner { get; }
+    public RecordingLog Log { get; }
+    public MemoryPreferenceStore Store { get; }
+    public Velkor.Pilot.Pilot Pilot { get; }
+    public World World => Runner.World;
+    public int GameOvers => Pilot.Counter.GameOvers;
+
+    public static PilotRun Start(ulong seed, SaveState? stored = null)
+    {
+        SaveManager.ResetForTests();
+        // The screens' static slots still name the last run's objects until this run's game scene loads.
+        MainMenuGUI.instance = null;
+        GameOverGUI.instance = null;
+        InGameGUI.instance = null;
+        ShopManager.instance = null;
+        GenerateOppPlayer.instance = null;
+        var config = new GameConfig();
+        var store = new MemoryPreferenceStore();
+        if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
+        var log = new RecordingLog();
+        var runner = HeadlessRunner.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store));
+        VelkorGame.Install(runner.World, config);
+        runner.World.LoadSceneNow(0);
+        return new PilotRun(runner, log, store, new Velkor.Pilot.Pilot(runner.World, seed));
+    }
+
+    /// <summary>One frame as the program runs it: the pilot's input, the frame, then what came of it.</summary>
+    public void Step()
+    {
+        Pilot.Feed();
+        Runner.Step();
+        Pilot.Observe();
+    }
+
+    /// <summary>Plays until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool PlayUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public IEnumerable<string> Errors => Log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal));
+
+    public static SaveState State => SaveManager.Instance?.state ?? throw new InvalidOperationException("No record");
+}

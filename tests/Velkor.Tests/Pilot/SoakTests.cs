@@ -1,0 +1,71 @@
+using Velkor.Game.Combat;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Pilot;
+
+namespace Velkor.Tests.Pilot;
+
+/// <summary>
+/// Many matches in a row with the pilot: nothing logged as an error, the record within its bounds after every
+/// match, the stack never empty, and the live objects back to the same count at every game over.
+/// </summary>
+public sealed class SoakTests
+{
+    /// <summary>Frames after a game over at which the census is taken: the explosion and the effects have played out.</summary>
+    private const int CensusFrames = 120;
+
+    private const int FramesPerMatchLimit = 60 * 60 * 6;
+
+    [SkippableFact]
+    public void Twenty_matches_keep_the_record_and_the_scene_sound() => Soak(20, seed: 21);
+
+    [SkippableFact]
+    [Trait("Category", "Long")]
+    public void Five_hundred_matches_keep_the_record_and_the_scene_sound()
+    {
+        Skip.IfNot(Environment.GetEnvironmentVariable("VELKOR_SOAK") == "1",
+            "The long soak runs with VELKOR_SOAK=1 (dotnet test --filter Category=Long).");
+        Soak(500, seed: 500);
+    }
+
+    private static void Soak(int matches, ulong seed)
+    {
+        var run = PilotRun.Start(seed);
+        run.Runner.Step(200);
+        Skip.If(ContinueButtonMissing(run), "The game-over screen has no continue button yet, so the pilot can play only one match.");
+
+        // A defeat leaves the player's plane destroyed, a victory keeps it: each outcome has its own baseline.
+        var baseline = new Dictionary<bool, int>();
+        var frames = 0;
+        while (run.GameOvers < matches)
+        {
+            run.Step();
+            Assert.True(MainMenuGUI.instance is null || MainMenuGUI.instance.gameState.Count > 0, $"empty game-state stack after match {run.GameOvers}");
+            Assert.True(++frames < FramesPerMatchLimit * matches, $"only {run.GameOvers} of {matches} matches were played");
+            if (!run.Pilot.Counter.JustEnded) continue;
+
+            var match = run.GameOvers;
+            CheckRecord(match);
+            var won = GameOverGUI.instance!.isGameWin;
+            for (var i = 0; i < CensusFrames; i++) run.Step();
+            Assert.Equal([GameState.GAME_OVER], MainMenuGUI.instance!.gameState);
+            var live = LiveObjects.Count(run.World);
+            if (!baseline.TryAdd(won, live)) Assert.True(baseline[won] == live, $"match {match} ({(won ? "won" : "lost")}): {live} live objects, {baseline[won]} at the first such game over");
+            Assert.Empty(run.Errors);
+        }
+    }
+
+    private static void CheckRecord(int match)
+    {
+        var s = PilotRun.State;
+        var max = ShopManager.instance!.maxAmmo;
+        Assert.True(s.totalCoins >= 0, $"match {match}: {s.totalCoins} coins");
+        Assert.True(s.flaresCount >= 0 && s.flaresCount <= max, $"match {match}: {s.flaresCount} flares, cap {max}");
+        Assert.True(s.missileCount >= 0 && s.missileCount <= max, $"match {match}: {s.missileCount} missiles, cap {max}");
+        Assert.True(s.level >= 1, $"match {match}: level {s.level}");
+        Assert.True(s.missionIndex >= 1 && s.missionIndex <= s.missions.Count + 1, $"match {match}: mission {s.missionIndex} of {s.missions.Count}");
+    }
+
+    internal static bool ContinueButtonMissing(PilotRun run) =>
+        Array.TrueForAll(PilotNames.Continue, name => run.World.FindObject(name) is null);
+}
