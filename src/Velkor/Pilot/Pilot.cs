@@ -22,14 +22,18 @@ public sealed class Pilot
         new(null, [PilotNames.TutorialNext], static p => p.phase != GameState.NONE && p.phaseFrames > 10),
         new(GameState.PAUSE, [PilotNames.Home], static p => p.goHome && p.phaseFrames > p.pauseStay),
         new(GameState.PAUSE, [PilotNames.Resume], static p => p.phaseFrames > p.pauseStay),
-        new(GameState.SHOP, [PilotNames.BuyMissile], static p => p.buys > 0 && p.phaseFrames > 30 && p.Buy()),
-        new(GameState.SHOP, [PilotNames.BuyFlares], static p => p.buys > 0 && p.phaseFrames > 30 && p.Buy()),
+        // The hangar: one errand a visit (ammunition, an upgrade, or the next plane), then close.
+        new(GameState.SHOP, [PilotNames.AmmoTab], static p => p.errand == Errand.Ammo && p.phaseFrames > 20 && !p.Shown(PilotNames.AmmoRows)),
+        new(GameState.SHOP, [PilotNames.UpgradeTab], static p => p.errand == Errand.Upgrade && p.phaseFrames > 20 && !p.Shown(PilotNames.UpgradeRows)),
+        new(GameState.SHOP, [PilotNames.BuyMissile, PilotNames.BuyFlares], static p => p.errand == Errand.Ammo && p.buys > 0 && p.phaseFrames > 30 && p.Buy()),
+        new(GameState.SHOP, PilotNames.Upgrades, static p => p.errand == Errand.Upgrade && p.buys > 0 && p.phaseFrames > 30 && p.Buy()),
+        new(GameState.SHOP, [PilotNames.NextPlane], static p => p.errand == Errand.Plane && p.pages > 0 && p.phaseFrames > 30 && p.Page()),
+        new(GameState.SHOP, [PilotNames.BuyPlane], static p => p.errand == Errand.Plane && p.buys > 0 && p.phaseFrames > 40 && p.Buy()),
+        new(GameState.SHOP, [PilotNames.UsePlane], static p => p.errand == Errand.Plane && p.phaseFrames > 50 && p.UseOnce()),
         new(GameState.SHOP, [PilotNames.ShopClose], static p => p.phaseFrames > p.shopStay),
-        new(GameState.GAME_OVER, [PilotNames.ClaimMission], static p => p.claims > 0 && p.phaseFrames > 60 && p.Claim(), 40),
-        new(GameState.GAME_OVER, [PilotNames.Shop], static p => p.wantShop && p.phaseFrames > 90 && p.Visit()),
+        new(GameState.GAME_OVER, [PilotNames.GameOverShop], static p => p.wantShop && p.phaseFrames > 90 && p.Visit()),
         new(GameState.GAME_OVER, PilotNames.Continue, static p => p.phaseFrames > p.gameOverStay, 60),
-        new(GameState.MAIN_MENU, [PilotNames.ClaimMission], static p => p.claims > 0 && p.phaseFrames > 20 && p.Claim(), 40),
-        new(GameState.MAIN_MENU, [PilotNames.Shop], static p => p.wantShop && p.phaseFrames > 30 && p.Visit()),
+        new(GameState.MAIN_MENU, [PilotNames.MenuShop], static p => p.wantShop && p.phaseFrames > 30 && p.Visit()),
         new(GameState.MAIN_MENU, [PilotNames.Play], static p => p.phaseFrames > 30, 30),
         new(GameState.PREGAME, [PilotNames.Skip], static p => p.skip && p.phaseFrames > p.skipAfter, 30),
         new(GameState.INGAME, [PilotNames.Pause], static p => p.pauseAt > 0 && p.phaseFrames >= p.pauseAt && p.PauseOnce(), 10),
@@ -54,7 +58,16 @@ public sealed class Pilot
     private int pauseAt;
     private int pauseStay;
     private bool goHome;
-    private int claims;
+    private Errand errand;
+    private int pages;
+    private bool used;
+
+    private enum Errand
+    {
+        Ammo,
+        Upgrade,
+        Plane,
+    }
 
     public Pilot(World world, ulong seed)
     {
@@ -123,7 +136,6 @@ public sealed class Pilot
         var from = phase;
         phase = top;
         phaseFrames = 0;
-        claims = 2;
         switch (top)
         {
             case GameState.MAIN_MENU:
@@ -152,8 +164,11 @@ public sealed class Pilot
                 wantShop = random.Range(0, 5) == 0;
                 break;
             case GameState.SHOP:
-                shopStay = random.Range(40, 120);
-                buys = random.Range(0, 3);
+                shopStay = random.Range(90, 160);
+                buys = random.Range(1, 4);
+                errand = (Errand)random.Range(0, 3);
+                pages = random.Range(1, 3);
+                used = false;
                 break;
         }
     }
@@ -177,9 +192,19 @@ public sealed class Pilot
         return true;
     }
 
-    private bool Claim()
+    private bool Page()
     {
-        claims--;
+        pages--;
         return true;
     }
+
+    /// <summary>A plane just bought goes into use once; a plane the record does not own offers no use button.</summary>
+    private bool UseOnce()
+    {
+        if (used) return false;
+        used = true;
+        return true;
+    }
+
+    private bool Shown(string name) => view.Find(name) is { ActiveInHierarchy: true };
 }

@@ -2,10 +2,7 @@ using Velkor.Game.Content.Ui;
 
 namespace Velkor.Pilot;
 
-/// <summary>
-/// Every UI object the built-in pilot looks for, in one place. Names of screens still being built are the planned
-/// ones; a name the scene does not have simply never matches, and the pilot waits or does something else.
-/// </summary>
+/// <summary>Every UI object the built-in pilot looks for, in one place; a name the scene lacks simply never matches.</summary>
 public static class PilotNames
 {
     public const string Play = UiNames.PlayButton;
@@ -17,25 +14,26 @@ public static class PilotNames
     public const string TutorialClose = UiNames.TutorialCloseButton;
     public const string Pause = UiNames.PauseButton;
 
-    /// <summary>The continue button of the game-over screen.</summary>
-    public const string Retry = "RetryButton";
+    /// <summary>The continue button of the game-over screen, captioned Next or Retry.</summary>
+    public const string Retry = GameOverNames.RetryButton;
 
-    /// <summary>Another continue button the game-over screen may show beside or instead of Retry.</summary>
-    public const string Next = "NextButton";
+    public const string MenuShop = HangarNames.MenuHangarButton;
+    public const string GameOverShop = HangarNames.GameOverHangarButton;
+    public const string ShopClose = HangarNames.CloseButton;
+    public const string UpgradeTab = HangarNames.UpgradeTab;
+    public const string AmmoTab = HangarNames.AmmoTab;
+    public const string UpgradeRows = HangarNames.UpgradeRows;
+    public const string AmmoRows = HangarNames.AmmoRows;
+    public const string BuyMissile = HangarNames.MissileBuy;
+    public const string BuyFlares = HangarNames.FlaresBuy;
+    public const string NextPlane = HangarNames.NextArrow;
+    public const string BuyPlane = HangarNames.BuyButton;
+    public const string UsePlane = HangarNames.UseButton;
+    public const string Resume = SettingsNames.ResumeButton;
+    public const string Home = SettingsNames.HomeButton;
 
-    public const string Shop = "ShopButton";
-    public const string ShopClose = "ShopCloseButton";
-    public const string Resume = "ResumeButton";
-    public const string Home = "HomeButton";
+    public static readonly string[] Upgrades = [HangarNames.HealthUpgrade, HangarNames.SpeedUpgrade, HangarNames.SteeringUpgrade];
 
-    /// <summary>Hangar buttons for a single missile and a single flare.</summary>
-    public const string BuyMissile = "BuyMissileButton";
-
-    public const string BuyFlares = "BuyFlaresButton";
-
-    /// <summary>The claim button of a completed mission.</summary>
-    public const string ClaimMission = "ClaimMissionButton";
-
-    /// <summary>The buttons that go on from the game-over screen, in the order the pilot prefers them.</summary>
-    public static readonly string[] Continue = [Next, Retry];
+    /// <summary>The buttons that go on from the game-over screen.</summary>
+    public static readonly string[] Continue = [Retry];
 }
