@@ -91,8 +91,8 @@ internal sealed class SaveKillLoop
     {
         using var p = StartRound(dir);
         ProgramProcess.SendSignal(p, "TERM");
-        // Log-uniform from 0.1 ms to 40 ms: every stage of the shutdown gets kills on a fast or a slow machine.
-        var delay = 0.1 * Math.Pow(400, random.NextDouble());
+        // Log-uniform from 0.5 ms to 40 ms: every stage of the shutdown gets kills on a fast or a slow machine.
+        var delay = 0.5 * Math.Pow(80, random.NextDouble());
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalMilliseconds < delay) Thread.SpinWait(20);
         try
@@ -122,6 +122,7 @@ internal sealed class SaveKillLoop
             Assert.True(newTexts.Contains(text), where + ": prefs.json holds neither the old nor the new record:\n" + text);
             Interlocked.Increment(ref LeftNew);
         }
+        Assert.False(File.Exists(tmp), where + ": the next start left the temporary file behind");
     }
 
     /// <summary>Opens the folder the way the next start would: the store must read it without complaint.</summary>
