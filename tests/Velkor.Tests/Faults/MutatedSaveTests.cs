@@ -72,7 +72,7 @@ public sealed class MutatedSaveTests : IDisposable
                     text[..Math.Min(text.Length, 2000)]);
             }
         }
-        output.WriteLine($"{count} mutated documents from seed {firstSeed}: {readable} read, {unreadable} refused and kept, " +
+        output.WriteLine($"{count} mutated documents from seed {firstSeed}: {readable} read cleanly, {unreadable} refused or repaired with the text kept, " +
             $"{clock.Elapsed.TotalSeconds:F1} s");
     }
 
