@@ -68,12 +68,17 @@ public sealed class SaveManager : Behaviour
             return;
         }
         var text = store.GetString(saveKey);
+        var keptKey = saveKey + UnreadableSuffix;
         if (TryRead(text, out var loaded, out var error))
         {
             state = loaded;
+            if (FillGaps(loaded))
+            {
+                store.SetString(keptKey, text);
+                World.Log.Warn($"Stored record '{saveKey}' had empty (nil) lists or list entries; they start from defaults, the old text is kept under '{keptKey}'");
+            }
             return;
         }
-        var keptKey = saveKey + UnreadableSuffix;
         store.SetString(keptKey, text);
         World.Log.Warn($"Stored record '{saveKey}' could not be read ({error}); starting from a new record, the old text is kept under '{keptKey}'");
         state = new SaveState();
@@ -89,7 +94,11 @@ public sealed class SaveManager : Behaviour
     {
         Save();
         var text = World.Store.GetString(saveKey);
-        if (TryRead(text, out var readBack, out var error)) state.CopyFrom(readBack);
+        if (TryRead(text, out var readBack, out var error))
+        {
+            FillGaps(readBack);
+            state.CopyFrom(readBack);
+        }
         // Memory is the newer truth here, so a failed read-back must not reset it.
         else World.Log.Warn($"Record just written to '{saveKey}' did not read back ({error}); keeping the one in memory");
     }
@@ -114,6 +123,40 @@ public sealed class SaveManager : Behaviour
             error = Describe(e);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The serializer honours <c>xsi:nil</c>, so an edited document can hand back a null list or null entries,
+    /// which every screen would trip over. A null list becomes empty; a null entry becomes a default one in its
+    /// place, so the entries after it keep their positions (plane entries line up with the hangar's planes).
+    /// </summary>
+    /// <returns>True when something had to be filled in.</returns>
+    private static bool FillGaps(SaveState record)
+    {
+        var filled = false;
+        if (record.missions is null)
+        {
+            record.missions = new List<Missions>();
+            filled = true;
+        }
+        if (record.planeDetails is null)
+        {
+            record.planeDetails = new List<PlaneDetails>();
+            filled = true;
+        }
+        for (var i = 0; i < record.missions.Count; i++)
+        {
+            if (record.missions[i] is not null) continue;
+            record.missions[i] = new Missions();
+            filled = true;
+        }
+        for (var i = 0; i < record.planeDetails.Count; i++)
+        {
+            if (record.planeDetails[i] is not null) continue;
+            record.planeDetails[i] = new PlaneDetails();
+            filled = true;
+        }
+        return filled;
     }
 
     private static string Describe(Exception e)

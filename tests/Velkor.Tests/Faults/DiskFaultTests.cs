@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velkor.Engine.Services;
+using Velkor.Engine.Services.Fakes;
+using Velkor.Engine.Storage;
+using Velkor.Engine.UI;
+using Velkor.Game;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+using Velkor.Tests.Desktop;
+
+namespace Velkor.Tests.Faults;
+
+/// <summary>
+/// A data folder that cannot be written and a disk that is full: the game plays on from memory, says so in
+/// the log, never damages the record already on disk, and saves again once the disk allows it.
+/// </summary>
+public sealed class DiskFaultTests : IDisposable
+{
+    private static readonly string SaveKey = new GameConfig().SaveKey;
+
+    public DiskFaultTests() => SaveManager.ResetForTests();
+
+    public void Dispose() => SaveManager.ResetForTests();
+
+    public enum Fault { ReadOnly, Full }
+
+    /// <summary>
+    /// A small tmpfs holding an old record whose plane index the hangar corrects, so the first loss of focus
+    /// has something to write; then the fault is switched on.
+    /// </summary>
+    private static ScratchMount Prepare(Fault fault, out byte[] oldBytes, out Action heal)
+    {
+        var mount = ScratchMount.TryCreate(64, out var reason);
+        Skip.If(mount is null, "No tmpfs for a read-only or full disk: " + reason);
+        var old = new SaveState { totalCoins = 4321, planeIndex = 7 };
+        new FilePreferenceStore(mount.Path, new RecordingLog(), new ManualClock()).SetString(SaveKey, SaveHelper.Serialize(old));
+        oldBytes = File.ReadAllBytes(Prefs(mount));
+        if (fault == Fault.ReadOnly)
+        {
+            mount.MakeReadOnly();
+            heal = mount.MakeWritable;
+        }
+        else
+        {
+            var filler = mount.Fill();
+            heal = () => File.Delete(filler);
+        }
+        return mount;
+    }
+
+    private static string Prefs(ScratchMount mount) => Path.Combine(mount.Path, FilePreferenceStore.FileName);
+
+    [SkippableTheory]
+    [InlineData(Fault.ReadOnly)]
+    [InlineData(Fault.Full)]
+    public void The_program_runs_to_its_frame_limit_logs_the_failed_save_and_leaves_the_old_file(Fault fault)
+    {
+        using var mount = Prepare(fault, out var oldBytes, out _);
+        var (code, log) = RunProgram("--headless", "--frames", "300", "--data-dir", mount.Path, "--seed", "2");
+
+        Assert.True(code == 0, log);
+
+        Assert.Contains("Cannot save preferences", log, StringComparison.Ordinal);
+        Assert.Contains("Headless run: 300 frames", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+        Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
+        Assert.False(File.Exists(Prefs(mount) + ".tmp"));
+    }
+
+    [SkippableTheory]
+    [InlineData(Fault.ReadOnly)]
+    [InlineData(Fault.Full)]
+    public void A_match_plays_on_through_failed_saves_and_the_next_save_after_the_fault_keeps_it(Fault fault)
+    {
+        using var mount = Prepare(fault, out var oldBytes, out var heal);
+        var (runner, store, log) = StartGame(mount.Path);
+
+        runner.SetFocus(false);
+        runner.Step();
+        Assert.True(store.WriteFailing);
+        Assert.Contains(log.Lines, l => l.StartsWith("WARN Cannot save preferences", StringComparison.Ordinal));
+
+        runner.SetFocus(true);
+        runner.Step();
+        Tap(runner, UiNames.PlayButton);
+        Tap(runner, UiNames.SkipButton);
+        Assert.True(runner.StepUntil(() => MainMenuGUI.instance!.gameState is [GameState.INGAME], 200));
+        runner.StepSeconds(3);
+        SaveManager.Instance!.state.totalCoins += 50;
+        runner.SetFocus(false);
+        runner.Step();
+
+        // Still failing, said once, the old file whole, and the match running.
+        Assert.True(store.WriteFailing);
+        Assert.Single(log.Lines, l => l.StartsWith("WARN Cannot save preferences", StringComparison.Ordinal));
+        Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
+        Assert.False(File.Exists(Prefs(mount) + ".tmp"));
+        runner.SetFocus(true);
+        runner.Step(60);
+        Assert.Equal([GameState.INGAME], MainMenuGUI.instance!.gameState);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+
+        heal();
+        runner.SetFocus(false);
+        runner.Step();
+
+        Assert.False(store.WriteFailing);
+        Assert.Contains(log.Lines, l => l.Contains("saved to", StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal));
+        var reopened = new FilePreferenceStore(mount.Path, new RecordingLog(), new ManualClock());
+        var saved = SaveHelper.Deserialize<SaveState>(reopened.GetString(SaveKey));
+        Assert.Equal(4321 + 50, saved.totalCoins);
+        Assert.Equal(0, saved.planeIndex);
+    }
+
+    /// <summary>The program's exit code and its stderr, where the log goes when the data folder takes no file.</summary>
+    private static (int Code, string Log) RunProgram(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramProcess.ProgramDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill();
+            throw new TimeoutException("The program did not end within 90 s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stderr.Result + stdout.Result);
+    }
+
+    private static (HeadlessRunner Runner, FilePreferenceStore Store, RecordingLog Log) StartGame(string dataDir)
+    {
+        var log = new RecordingLog();
+        var store = new FilePreferenceStore(dataDir, log, new ManualClock());
+        var runner = HeadlessRunner.Create(services: HeadlessServices.Create(log: log, store: store));
+        runner.World.SetScreenSize(1280, 720);
+        VelkorGame.Install(runner.World, new GameConfig());
+        runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
+        runner.Step();
+        return (runner, store, log);
+    }
+
+    private static void Tap(HeadlessRunner runner, string name)
+    {
+        var go = runner.World.FindObject(name) ?? throw new InvalidOperationException($"No object '{name}'");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ((RectTransform)go.Transform).GetWorldCorners(corners);
+        runner.Tap((corners[0] + corners[2]) * 0.5f);
+    }
+}
