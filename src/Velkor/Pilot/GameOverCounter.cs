@@ -4,7 +4,10 @@ using Velkor.Game.GameFlow;
 
 namespace Velkor.Pilot;
 
-/// <summary>Counts the game overs of a run from the game-state stack, whoever plays: each entry into the game-over phase is one.</summary>
+/// <summary>
+/// Counts the game overs of a run from the game-state stack, whoever plays. The game over is the stack's bottom
+/// entry, so a hangar opened and closed over the game-over screen does not count as another one.
+/// </summary>
 public sealed class GameOverCounter
 {
     private bool inGameOver;
@@ -18,7 +21,7 @@ public sealed class GameOverCounter
     /// <summary>Looks at the stack after a frame.</summary>
     public void Observe()
     {
-        var now = PilotView.Top() == GameState.GAME_OVER;
+        var now = PilotView.Bottom() == GameState.GAME_OVER;
         JustEnded = now && !inGameOver;
         if (JustEnded)
         {

@@ -31,8 +31,10 @@ public sealed class Pilot
         new(GameState.SHOP, [PilotNames.BuyPlane], static p => p.errand == Errand.Plane && p.buys > 0 && p.phaseFrames > 40 && p.Buy()),
         new(GameState.SHOP, [PilotNames.UsePlane], static p => p.errand == Errand.Plane && p.phaseFrames > 50 && p.UseOnce()),
         new(GameState.SHOP, [PilotNames.ShopClose], static p => p.phaseFrames > p.shopStay),
-        new(GameState.GAME_OVER, [PilotNames.GameOverShop], static p => p.wantShop && p.phaseFrames > 90 && p.Visit()),
+        new(GameState.GAME_OVER, [PilotNames.GameOverShop], static p => p.wantShop && p.phaseFrames > p.GameOverStayMin && p.Visit()),
         new(GameState.GAME_OVER, PilotNames.Continue, static p => p.phaseFrames > p.gameOverStay, 60),
+        // A hangar closed over the game-over screen leads to the main menu while the stack still ends in GAME_OVER.
+        new(GameState.GAME_OVER, [PilotNames.Play], static p => p.phaseFrames > 30 && !p.Shown(PilotNames.GameOverPanel), 30),
         new(GameState.MAIN_MENU, [PilotNames.MenuShop], static p => p.wantShop && p.phaseFrames > 30 && p.Visit()),
         new(GameState.MAIN_MENU, [PilotNames.Play], static p => p.phaseFrames > 30, 30),
         new(GameState.PREGAME, [PilotNames.Skip], static p => p.skip && p.phaseFrames > p.skipAfter, 30),

@@ -17,6 +17,8 @@ public static class PilotNames
     /// <summary>The continue button of the game-over screen, captioned Next or Retry.</summary>
     public const string Retry = GameOverNames.RetryButton;
 
+    public const string GameOverPanel = UiNames.GameOverPanel;
+
     public const string MenuShop = HangarNames.MenuHangarButton;
     public const string GameOverShop = HangarNames.GameOverHangarButton;
     public const string ShopClose = HangarNames.CloseButton;

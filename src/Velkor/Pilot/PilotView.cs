@@ -28,6 +28,13 @@ internal sealed class PilotView
         return menu.gameState[^1];
     }
 
+    public static GameState Bottom()
+    {
+        var menu = MainMenuGUI.instance;
+        if (!Obj.Exists(menu) || menu.gameState.Count == 0) return GameState.NONE;
+        return menu.gameState[0];
+    }
+
     public void NextFrame() => frame++;
 
     public GameObject? Find(string name)

@@ -54,10 +54,6 @@ public sealed class PilotProgramTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No X display: run the tests under xvfb-run (as .ci/run does) to let the pilot play in the real window.");
-        var probe = PilotRun.Start(seed: 1);
-        probe.Runner.Step(200);
-        Skip.If(SoakTests.ContinueButtonMissing(probe), "The game-over screen has no continue button yet, so the pilot can play only one match.");
-
         var dir = Path.Combine(root, "window");
         var shot = Path.Combine(dir, "shot.png");
         using var p = ProgramProcess.Start("--autoplay", "--matches", "2", "--screenshot", shot, "--data-dir", dir, "--mute", "--seed", "7");

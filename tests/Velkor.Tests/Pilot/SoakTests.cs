@@ -16,7 +16,7 @@ public sealed class SoakTests
 
     private const int FramesPerMatchLimit = 60 * 60 * 6;
 
-    [SkippableFact]
+    [Fact]
     public void Twenty_matches_keep_the_record_and_the_scene_sound() => Soak(20, seed: 21);
 
     [SkippableFact]
@@ -31,26 +31,31 @@ public sealed class SoakTests
     private static void Soak(int matches, ulong seed)
     {
         var run = PilotRun.Start(seed);
+        // Past the boot screen, which has no game-state stack yet.
         run.Runner.Step(200);
-        Skip.If(ContinueButtonMissing(run), "The game-over screen has no continue button yet, so the pilot can play only one match.");
 
-        // A defeat leaves the player's plane destroyed, a victory keeps it: each outcome has its own baseline.
-        var baseline = new Dictionary<bool, int>();
+        // A defeat leaves the player's plane destroyed, a victory keeps it, and planes differ in their parts (muzzles,
+        // rotors): each outcome with each plane has its own baseline.
+        var baseline = new Dictionary<(bool Won, int Plane), int>();
         var frames = 0;
         while (run.GameOvers < matches)
         {
             run.Step();
             Assert.True(MainMenuGUI.instance is null || MainMenuGUI.instance.gameState.Count > 0, $"empty game-state stack after match {run.GameOvers}");
-            Assert.True(++frames < FramesPerMatchLimit * matches, $"only {run.GameOvers} of {matches} matches were played");
+            Assert.True(++frames < FramesPerMatchLimit * matches, $"only {run.GameOvers} of {matches} matches were played; the stack holds {string.Join(", ", MainMenuGUI.instance!.gameState)}");
             if (!run.Pilot.Counter.JustEnded) continue;
 
             var match = run.GameOvers;
             CheckRecord(match);
-            var won = GameOverGUI.instance!.isGameWin;
+            var key = (Won: GameOverGUI.instance!.isGameWin, Plane: PilotRun.State.planeIndex);
             for (var i = 0; i < CensusFrames; i++) run.Step();
             Assert.Equal([GameState.GAME_OVER], MainMenuGUI.instance!.gameState);
             var live = LiveObjects.Count(run.World);
-            if (!baseline.TryAdd(won, live)) Assert.True(baseline[won] == live, $"match {match} ({(won ? "won" : "lost")}): {live} live objects, {baseline[won]} at the first such game over");
+            if (!baseline.TryAdd(key, live))
+            {
+                Assert.True(baseline[key] == live,
+                    $"match {match} ({(key.Won ? "won" : "lost")} with plane {key.Plane}): {live} live objects, {baseline[key]} at the first such game over");
+            }
             Assert.Empty(run.Errors);
         }
     }
@@ -65,7 +70,4 @@ public sealed class SoakTests
         Assert.True(s.level >= 1, $"match {match}: level {s.level}");
         Assert.True(s.missionIndex >= 1 && s.missionIndex <= s.missions.Count + 1, $"match {match}: mission {s.missionIndex} of {s.missions.Count}");
     }
-
-    internal static bool ContinueButtonMissing(PilotRun run) =>
-        Array.TrueForAll(PilotNames.Continue, name => run.World.FindObject(name) is null);
 }
