@@ -139,15 +139,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void SetAside(string problem)
     {
-        var stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".corrupt-" + stamp;
-        for (var i = 1; File.Exists(aside) || Directory.Exists(aside); i++)
-        {
-            aside = FilePath + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        }
         try
         {
-            File.Move(FilePath, aside);
+            var aside = UnreadableFile.SetAside(FilePath, clock.UtcNow);
             log.Warn($"Preferences file {FilePath} {problem}; kept it as {aside} and started with empty preferences");
         }
         catch (Exception e) when (IsDiskError(e))
@@ -211,6 +205,5 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private static bool IsDiskError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+    private static bool IsDiskError(Exception e) => UnreadableFile.IsDiskError(e);
 }

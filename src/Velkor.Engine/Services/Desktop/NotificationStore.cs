@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Services.Desktop;
 
@@ -186,15 +187,9 @@ public sealed class NotificationStore
 
     private void SetAside(string problem)
     {
-        var stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".corrupt-" + stamp;
-        for (var i = 1; File.Exists(aside) || Directory.Exists(aside); i++)
-        {
-            aside = FilePath + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        }
         try
         {
-            File.Move(FilePath, aside);
+            var aside = UnreadableFile.SetAside(FilePath, clock.UtcNow);
             log.Warn($"Notifications: {FilePath} {problem}; kept it as {aside} and started with no reminders");
         }
         catch (Exception e) when (IsDiskError(e))
@@ -204,6 +199,5 @@ public sealed class NotificationStore
         }
     }
 
-    private static bool IsDiskError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+    private static bool IsDiskError(Exception e) => UnreadableFile.IsDiskError(e);
 }
