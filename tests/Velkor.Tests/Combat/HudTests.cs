@@ -218,6 +218,7 @@ public sealed class HudTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     [InlineData(800, 600)]
     [InlineData(720, 1280)]
     public void Both_weapon_buttons_sit_inside_the_window_and_apart(int width, int height)

@@ -5,6 +5,7 @@ using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
+using Velkor.Tests.UI;
 
 namespace Velkor.Tests.GameFlow;
 
@@ -57,6 +58,19 @@ public sealed class MenuLayoutTests : IDisposable
         game.Runner.Step();
 
         AssertOnScreenAndFitting(game.World, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_title_block_stays_above_the_plane_at_the_centre_of_the_screen(int width, int height)
+    {
+        var game = GameFixture.StartGame(width: width, height: height);
+        var pill = UiScene.ScreenBounds((RectTransform)game.Find("LevelPanel").Transform);
+        var play = UiScene.ScreenBounds((RectTransform)game.Find(UiNames.PlayButton).Transform);
+
+        // The plane circles the middle of the screen; the level pill above it and Play below it leave it a clear band.
+        Assert.True(pill.Min.Y > height * 0.54f, $"level pill reaches down to {pill.Min.Y} of {height}");
+        Assert.True(play.Max.Y < height * 0.46f, $"Play reaches up to {play.Max.Y} of {height}");
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class GameOverLayoutTests : IDisposable
     public static TheoryData<int, int> Screens => new()
     {
         { 1280, 720 },
+        { 1920, 1080 },
         { 800, 600 },
         { 720, 1280 },
         { 2560, 1080 },

@@ -15,6 +15,7 @@ public sealed class HangarLayoutTests : IDisposable
     public static TheoryData<int, int> Screens => new()
     {
         { 1280, 720 },
+        { 1920, 1080 },
         { 800, 600 },
         { 720, 1280 },
         { 2560, 1080 },

@@ -38,7 +38,7 @@ internal static class GameOverScreen
         var root = panel.Transform;
         var middle = UiKit.Middle;
         // Catches taps too, so nothing under the screen (the joystick) reacts while it shows.
-        UiKit.Picture(UiKit.Fill(world, root, GameOverNames.Backdrop), null, Palette.Ink.WithAlpha(0.72f), raycastTarget: true);
+        UiKit.Picture(UiKit.Fill(world, root, GameOverNames.Backdrop), null, Palette.Ink.WithAlpha(0.82f), raycastTarget: true);
 
         var banner = new Vector2(0f, BannerY);
         var victory = UiKit.Label(world, root, UiNames.VictoryBanner, "VICTORY", 96f, middle, banner, new Vector2(700f, 120f),

@@ -38,9 +38,10 @@ internal static class InGameScreen
         joystick.controller = knobImg;
 
         var pre = UiKit.Fill(world, screen.Transform, UiNames.PreGamePanel);
-        var upper = new Vector2(0.5f, 0.7f);
+        // High enough that the count and the distance stay clear of the plane and the fight around the centre.
+        var upper = new Vector2(0.5f, 0.78f);
         var timer = UiKit.Label(world, pre.Transform, UiNames.MatchStartTimerText, "", 120f, upper, Vector2.Zero, new Vector2(400f, 140f), bold: true);
-        var distance = UiKit.Label(world, pre.Transform, UiNames.EnemyDistanceText, "", 34f, upper, new Vector2(0f, -100f), new Vector2(600f, 48f),
+        var distance = UiKit.Label(world, pre.Transform, UiNames.EnemyDistanceText, "", 34f, upper, new Vector2(0f, -92f), new Vector2(600f, 48f),
             color: Palette.AccentLight);
         var panel = UiKit.Fill(world, screen.Transform, UiNames.InGamePanel);
 

@@ -8,12 +8,12 @@ namespace Velkor.Game.Content.Scenes;
 
 /// <summary>
 /// The main menu panel: the title toward the upper middle, the level under it and Play toward the lower
-/// middle; the current mission in the lower left corner and the hangar button in the lower right. The band
+/// middle, all clear of the plane circling the screen's centre; the current mission in the lower left corner and the hangar button in the lower right. The band
 /// between title and Play and the upper left corner are kept free for the settings.
 /// </summary>
 internal static class MainMenuScreen
 {
-    public static readonly Vector2 TitleAnchor = new(0.5f, 0.72f);
+    public static readonly Vector2 TitleAnchor = new(0.5f, 0.77f);
     public static readonly Vector2 PlayAnchor = new(0.5f, 0.28f);
 
     /// <summary>The lower left corner, where the mission panel sits by its own lower left corner.</summary>
@@ -31,9 +31,9 @@ internal static class MainMenuScreen
 
         UiKit.Label(world, root, UiNames.Title, "<color=#FFC93C>V</color>ELKOR", 128f, TitleAnchor, Vector2.Zero, new Vector2(900f, 150f),
             bold: true);
-        UiKit.Label(world, root, "Subtitle", "Arcade Dogfight", 30f, TitleAnchor, new Vector2(0f, -84f), new Vector2(600f, 40f),
+        UiKit.Label(world, root, "Subtitle", "Arcade Dogfight", 30f, TitleAnchor, new Vector2(0f, -80f), new Vector2(600f, 40f),
             color: Palette.AccentLight);
-        var pill = UiKit.Place(world, root, "LevelPanel", TitleAnchor, new Vector2(0f, -150f), GameArt.LevelPillSize);
+        var pill = UiKit.Place(world, root, "LevelPanel", TitleAnchor, new Vector2(0f, -132f), GameArt.LevelPillSize);
         UiKit.Picture(pill, art.LevelPill);
         var levelT = UiKit.Label(world, pill.Transform, UiNames.LevelText, MainMenuGUI.LevelLabel(1), 30f, UiKit.Middle, Vector2.Zero,
             GameArt.LevelPillSize - new Vector2(20f, 8f), bold: true);
