@@ -67,10 +67,28 @@ public sealed class JoystickControlScript : Behaviour, IPointerDownHandler, IDra
         inputVector = new Vector3(local.X / halfW, 0f, local.Y / halfH);
         if (inputVector.Length() > 1f) inputVector = Vector3.Normalize(inputVector);
         Knob.AnchoredPosition = new Vector2(inputVector.X * halfW, inputVector.Z * halfH);
+        Turn(current, inputVector);
+    }
 
+    /// <summary>A finger is on the joystick: it steers, and nothing else should steer on top of it.</summary>
+    internal bool IsHeld => controllerBG.GameObject.ActiveSelf;
+
+    /// <summary>
+    /// One drag report's turn toward a deflection in screen terms (x right, z up), without a finger: the path the
+    /// keys and the gamepad steer through, so they turn exactly as a drag the same way would.
+    /// </summary>
+    internal void Steer(Vector3 deflection)
+    {
+        var current = CurrentPlane();
+        if (current is not null) _plane = current.Transform;
+        Turn(current, deflection);
+    }
+
+    private void Turn(Plane? current, Vector3 deflection)
+    {
         // The turn rate is read from the slot, so a plane still standing after it left the slot turns no more.
         if (!Obj.Exists(_plane) || current is null) return;
-        var target = MathX.LookRotation(inputVector, Vector3.UnitY);
+        var target = MathX.LookRotation(deflection, Vector3.UnitY);
         var maxDegrees = current.planeController.steeringPower * World.Time.DeltaTime;
         _plane.Rotation = TurnToward(_plane.Rotation, target, maxDegrees);
     }

@@ -1,12 +1,30 @@
 using Raylib_cs;
 using Velkor.Engine.Input;
+using PadButton = Velkor.Engine.Input.GamepadButton;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Velkor.Desktop;
 
-/// <summary>The engine's keys as raylib knows them.</summary>
+/// <summary>The engine's keys and gamepad buttons as raylib knows them.</summary>
 internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
+
+    public static readonly (PadButton Button, RaylibPadButton Raylib)[] Pad =
+    [
+        (PadButton.FaceDown, RaylibPadButton.RightFaceDown),
+        (PadButton.FaceRight, RaylibPadButton.RightFaceRight),
+        (PadButton.FaceLeft, RaylibPadButton.RightFaceLeft),
+        (PadButton.FaceUp, RaylibPadButton.RightFaceUp),
+        (PadButton.DpadUp, RaylibPadButton.LeftFaceUp),
+        (PadButton.DpadDown, RaylibPadButton.LeftFaceDown),
+        (PadButton.DpadLeft, RaylibPadButton.LeftFaceLeft),
+        (PadButton.DpadRight, RaylibPadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, RaylibPadButton.LeftTrigger1),
+        (PadButton.RightShoulder, RaylibPadButton.RightTrigger1),
+        (PadButton.Select, RaylibPadButton.MiddleLeft),
+        (PadButton.Start, RaylibPadButton.MiddleRight),
+    ];
 
     private static (Key, KeyboardKey)[] Build()
     {

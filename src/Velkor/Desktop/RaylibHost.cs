@@ -111,6 +111,24 @@ internal static class RaylibHost
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        FeedGamepad(input);
+    }
+
+    private const int PadIndex = 0;
+
+    private static void FeedGamepad(Engine.Input.InputFrame input)
+    {
+        var connected = Raylib.IsGamepadAvailable(PadIndex);
+        input.GamepadConnected = connected;
+        // raylib's stick y grows downward; the engine's, like the screen's, grows upward.
+        var raw = connected
+            ? new Vector2(Raylib.GetGamepadAxisMovement(PadIndex, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(PadIndex, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        input.GamepadLeftStick = Engine.Input.StickDeadZone.Apply(raw);
+        foreach (var (button, rl) in KeyMap.Pad)
+        {
+            input.SetGamepadButton(button, connected && Raylib.IsGamepadButtonPressed(PadIndex, rl), connected && Raylib.IsGamepadButtonDown(PadIndex, rl));
+        }
     }
 
     private static void SaveScreenshot(string path, World world)

@@ -102,6 +102,7 @@ public sealed class MatchArt
         const float heading = 0.85f;
         Dots(r, new Vector2(300f, 250f), new Vector2(320f, 140f), plane - Along(heading, 52f), 9, 4f, Trail);
         SpriteStamp.Draw(r, flight.Sparrow, plane, 96f, heading);
+        ArrowKeys(r, new Vector2(446f, 214f));
     }
 
     private static void AutoFire(Raster r)
@@ -133,6 +134,7 @@ public sealed class MatchArt
         SpriteStamp.Draw(r, FlightArt.Shared.Sparrow, plane, 90f, heading);
         SpriteStamp.Draw(r, art.IconMissileButton, new Vector2(460f, 215f), 96f);
         SpriteStamp.Draw(r, GameArt.Shared.HandTapped, new Vector2(490f, 250f), 80f);
+        LetterM(r, KeyCap(r, new Vector2(372f, 226f), new Vector2(40f, 38f)));
     }
 
     private static void Flares(Raster r)
@@ -150,7 +152,50 @@ public sealed class MatchArt
         SpriteStamp.Draw(r, FlightArt.Shared.Sparrow, plane, 90f, heading);
         SpriteStamp.Draw(r, art.IconFlareButton, new Vector2(460f, 210f), 96f);
         SpriteStamp.Draw(r, GameArt.Shared.HandTapped, new Vector2(488f, 246f), 80f);
+        SpaceMark(r, KeyCap(r, new Vector2(462f, 134f), new Vector2(96f, 26f)));
     }
+
+    private static readonly Color CapFace = Color.Hex("#F2F5FA");
+    private static readonly Color CapSide = Color.Hex("#9AA8BD");
+    private static readonly Color CapMark = Color.Hex("#2A3650");
+
+    /// <summary>A keyboard key seen from the front, its lower edge showing; returns the middle of its face.</summary>
+    private static Vector2 KeyCap(Raster r, Vector2 centre, Vector2 size)
+    {
+        var min = centre - size * 0.5f;
+        r.FillRoundedRect(min + new Vector2(0f, 4f), size, 7f, CapSide);
+        r.FillRoundedRect(min, size, 7f, CapFace);
+        r.StrokeRoundedRect(min, size, 7f, 1.5f, CapSide);
+        return centre;
+    }
+
+    /// <summary>The four arrow keys in their inverted T, the steering keys' sign.</summary>
+    private static void ArrowKeys(Raster r, Vector2 centre)
+    {
+        var cap = new Vector2(34f, 30f);
+        const float pitch = 38f;
+        ReadOnlySpan<(Vector2 At, Vector2 Points)> keys =
+        [
+            (new Vector2(0f, -17f), new Vector2(0f, -1f)),
+            (new Vector2(-pitch, 17f), new Vector2(-1f, 0f)),
+            (new Vector2(0f, 17f), new Vector2(0f, 1f)),
+            (new Vector2(pitch, 17f), new Vector2(1f, 0f)),
+        ];
+        foreach (var (at, points) in keys)
+        {
+            var c = KeyCap(r, centre + at, cap);
+            var side = new Vector2(-points.Y, points.X) * 7f;
+            r.FillPolygon([c + points * 8f, c - points * 5f + side, c - points * 5f - side], CapMark);
+        }
+    }
+
+    private static void LetterM(Raster r, Vector2 c) =>
+        r.StrokePolygon([c + new Vector2(-9f, 9f), c + new Vector2(-9f, -9f), c + new Vector2(0f, 3f), c + new Vector2(9f, -9f), c + new Vector2(9f, 9f)],
+            3.5f, CapMark, closed: false);
+
+    private static void SpaceMark(Raster r, Vector2 c) =>
+        r.StrokePolygon([c + new Vector2(-18f, -3f), c + new Vector2(-18f, 4f), c + new Vector2(18f, 4f), c + new Vector2(18f, -3f)],
+            3f, CapMark, closed: false);
 
     private static void Pickups(Raster r)
     {

@@ -56,5 +56,6 @@ public static class GameScene
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
         TutorialScreen.Build(world, settings);
+        DesktopControlsSetup.Build(world, config);
     }
 }

@@ -17,11 +17,11 @@ internal static class TutorialScreen
     public static readonly string[] PageTexts =
     [
         "",
-        "Touch anywhere and drag to steer. Your plane always flies forward and turns the way you drag.",
+        "Drag, or hold the arrows, W A S D or a pad stick, to steer. Your plane always flies forward.",
         "Your gun fires by itself while the enemy is in the pale zone ahead of your nose.",
-        "Tap the missile button for a homing missile. It reloads in 4 seconds; your stock is limited.",
-        "Missile on your tail? Tap the flare button: a missile that touches a flare blows up.",
-        "Fly through pickups for coins, a shield, speed, a shockwave, a spare missile or flare, or health.",
+        "Missile button, M or pad A: a homing missile. It reloads in 4 seconds; stock is limited.",
+        "Missile on your tail? Flares button, Space or pad X: a missile touching a flare blows up.",
+        "Grab pickups: coins, shield, speed, shockwave, a spare missile or flare, health. Esc pauses.",
     ];
 
     public static void Build(World world, SettingsGUI settings)

@@ -1,0 +1,298 @@
+using Velkor.Engine.Input;
+using Velkor.Game.Combat;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Game.Shell;
+using Velkor.Tests.Combat;
+using Velkor.Tests.GameFlow;
+using static Velkor.Game.GameFlow.GameState;
+
+namespace Velkor.Tests.Controls;
+
+public sealed class EscapeAndEnterTests : IDisposable
+{
+    public void Dispose() => SaveManager.ResetForTests();
+
+    private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
+    private static SaveState State => SaveManager.Instance!.state;
+
+    private static GameFixture Menu()
+    {
+        var game = GameFixture.StartGame(Dogfight.Record());
+        game.Runner.Step();
+        return game;
+    }
+
+    /// <summary>The enemy's health emptied by the game-over path itself: a victory screen, with its continue button up.</summary>
+    private static GameFixture Victory()
+    {
+        var game = Dogfight.Match();
+        Dogfight.Aside();
+        Dogfight.Enemy.currHealth = 0;
+        GameOverGUI.instance!.GameOver();
+        Assert.True(game.Runner.StepUntil(() => GameOverGUI.instance!.retryBtn.ActiveInHierarchy, 600));
+        return game;
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_window_in_a_match_and_closes_it_again_and_the_pad_s_start_button_does_the_same()
+    {
+        var game = Dogfight.Match();
+
+        game.Runner.PressKey(Key.Escape);
+        Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.True(Settings.pauseLayout.ActiveInHierarchy);
+        Assert.Equal(SettingsGUI.PauseHeader, Settings.headerT.Value);
+
+        game.Runner.PressKey(Key.Escape);
+        Assert.Equal([INGAME], game.Menu.gameState);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.False(Settings.settingsGO.ActiveSelf);
+
+        Pad.Press(game, GamepadButton.Start);
+        Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
+        Pad.Press(game, GamepadButton.Start);
+        Assert.Equal([INGAME], game.Menu.gameState);
+        // The pad's back button only closes: in flight it leaves the match running.
+        Pad.Press(game, GamepadButton.FaceRight);
+        Assert.Equal([INGAME], game.Menu.gameState);
+    }
+
+    public enum Window
+    {
+        Settings,
+        MenuHangar,
+        GameOverHangar,
+        TutorialFromSettings,
+        TutorialFromPause,
+    }
+
+    [Theory]
+    [InlineData(Window.Settings)]
+    [InlineData(Window.MenuHangar)]
+    [InlineData(Window.GameOverHangar)]
+    [InlineData(Window.TutorialFromSettings)]
+    [InlineData(Window.TutorialFromPause)]
+    public void Escape_closes_the_open_window_back_to_where_it_was_opened_from(Window window)
+    {
+        GameFixture game;
+        List<GameState> back;
+        switch (window)
+        {
+            case Window.Settings:
+                game = Menu();
+                game.Tap(SettingsNames.SettingsButton);
+                back = [MAIN_MENU];
+                break;
+            case Window.MenuHangar:
+                game = Menu();
+                game.Tap(HangarNames.MenuHangarButton);
+                back = [MAIN_MENU];
+                break;
+            case Window.GameOverHangar:
+                game = Victory();
+                game.Tap(HangarNames.GameOverHangarButton);
+                back = [GAME_OVER];
+                break;
+            case Window.TutorialFromSettings:
+                game = Menu();
+                game.Tap(SettingsNames.SettingsButton);
+                game.Tap(SettingsNames.TutorialButton);
+                back = [MAIN_MENU, SETTINGS];
+                break;
+            default:
+                game = Dogfight.Match();
+                game.Runner.PressKey(Key.Escape);
+                game.Tap(SettingsNames.PauseTutorialButton);
+                back = [INGAME, PAUSE];
+                break;
+        }
+        Assert.NotEqual(back, game.Menu.gameState);
+
+        game.Runner.PressKey(Key.Escape);
+
+        Assert.Equal(back, game.Menu.gameState);
+        Assert.False(Settings.tutorialPanel.ActiveSelf);
+        switch (window)
+        {
+            case Window.Settings:
+                Assert.False(Settings.settingsGO.ActiveSelf);
+                break;
+            case Window.MenuHangar or Window.GameOverHangar:
+                Assert.False(ShopManager.instance!.shopPanel!.ActiveSelf);
+                Assert.True(game.Menu.mainMenuPanel.ActiveSelf);
+                break;
+            case Window.TutorialFromSettings:
+                Assert.True(Settings.settingLayout.ActiveInHierarchy);
+                break;
+            default:
+                Assert.True(Settings.pauseLayout.ActiveInHierarchy);
+                Assert.Equal(0f, game.World.Time.TimeScale);
+                break;
+        }
+    }
+
+    [Fact]
+    public void The_first_run_tutorial_keeps_its_close_rule_Escape_acts_only_once_the_close_button_shows_and_never_opens_pause()
+    {
+        var game = Dogfight.Match(Dogfight.Record(tutorialOver: false));
+        var s = Settings;
+
+        for (var page = 1; page < s.PageCount; page++)
+        {
+            game.Runner.PressKey(Key.Escape);
+            Pad.Press(game, GamepadButton.FaceRight);
+            Assert.True(s.tutorialPanel.ActiveSelf);
+            Assert.Equal(page, s.pageNo);
+            Assert.Equal([INGAME], game.Menu.gameState);
+            Assert.Equal(0f, game.World.Time.TimeScale);
+            game.Tap(UiNames.TutorialNextButton);
+        }
+
+        game.Runner.PressKey(Key.Escape);
+
+        Assert.False(s.tutorialPanel.ActiveSelf);
+        Assert.True(State.isTutorialOver);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Equal([INGAME], game.Menu.gameState);
+        game.Runner.PressKey(Key.Escape);
+        Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
+    }
+
+    public enum Screen
+    {
+        MainMenu,
+        PreMatch,
+        GameOver,
+    }
+
+    [Theory]
+    [InlineData(Screen.MainMenu)]
+    [InlineData(Screen.PreMatch)]
+    [InlineData(Screen.GameOver)]
+    public void Escape_on_a_screen_that_is_not_a_window_changes_nothing(Screen screen)
+    {
+        var game = screen switch
+        {
+            Screen.MainMenu => Menu(),
+            Screen.PreMatch => Dogfight.PreMatch(),
+            _ => Victory(),
+        };
+        var stack = game.Menu.gameState.ToList();
+
+        game.Runner.PressKey(Key.Escape);
+
+        Assert.Equal(stack, game.Menu.gameState);
+        Assert.False(Settings.settingsGO.ActiveSelf);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Enter_presses_each_screen_s_main_button_from_Play_through_Skip_to_the_game_over_s_Next()
+    {
+        var game = Menu();
+
+        game.Runner.PressKey(Key.Enter);
+        Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
+
+        // Skip, which alone reports the level's start; the countdown itself would take over ten seconds.
+        game.Runner.PressKey(Key.Enter);
+        Assert.Contains(game.Sdk.Reports, r => r.Kind == "started");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200));
+
+        game.Runner.PressKey(Key.Escape);
+        game.Runner.PressKey(Key.Enter);
+        Assert.Equal([INGAME], game.Menu.gameState);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        // In flight there is no main button: Enter neither fires nor pauses.
+        var missiles = State.missileCount;
+        game.Runner.PressKey(Key.Enter);
+        Assert.Equal([INGAME], game.Menu.gameState);
+        Assert.Equal(missiles, State.missileCount);
+    }
+
+    [Fact]
+    public void Enter_on_the_game_over_screen_goes_on_to_the_next_match()
+    {
+        var game = Victory();
+
+        game.Runner.PressKey(Key.Enter);
+
+        Assert.Equal([PREGAME], game.Menu.gameState);
+        Assert.False(GameOverGUI.instance!.gameOverPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Enter_turns_the_tutorial_s_pages_and_closes_it_from_the_last()
+    {
+        var game = Dogfight.Match(Dogfight.Record(tutorialOver: false));
+        var s = Settings;
+
+        for (var page = 2; page <= s.PageCount; page++)
+        {
+            game.Runner.PressKey(Key.Enter);
+            Assert.Equal(page, s.pageNo);
+        }
+        game.Runner.PressKey(Key.Enter);
+
+        Assert.False(s.tutorialPanel.ActiveSelf);
+        Assert.True(State.isTutorialOver);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_button_under_an_open_window_is_never_pressed_Play_stays_put_behind_the_settings_window()
+    {
+        var game = Menu();
+        game.Tap(SettingsNames.SettingsButton);
+        Assert.True(game.Find(UiNames.PlayButton).ActiveInHierarchy);
+
+        game.Runner.PressKey(Key.Enter);
+        Pad.Press(game, GamepadButton.FaceDown);
+
+        Assert.Equal([MAIN_MENU, SETTINGS], game.Menu.gameState);
+        Assert.True(Settings.settingsGO.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pad_s_main_button_fires_a_missile_in_flight_and_presses_Resume_in_pause_its_left_button_drops_a_flare()
+    {
+        var game = Dogfight.Match();
+        Dogfight.Aside();
+        var missiles = State.missileCount;
+        var flares = State.flaresCount;
+
+        Pad.Press(game, GamepadButton.FaceDown);
+        Pad.Press(game, GamepadButton.FaceLeft);
+        Assert.Equal(missiles - 1, State.missileCount);
+        Assert.Equal(flares - 1, State.flaresCount);
+
+        game.Runner.PressKey(Key.Escape);
+        Pad.Press(game, GamepadButton.FaceDown);
+        Assert.Equal([INGAME], game.Menu.gameState);
+        Assert.Equal(missiles - 1, State.missileCount);
+    }
+
+    [Fact]
+    public void Without_a_pad_connected_its_buttons_and_stick_are_at_rest_whatever_the_host_left_in_them()
+    {
+        var game = Dogfight.Match();
+        Dogfight.Aside();
+        var missiles = State.missileCount;
+        var input = game.World.PendingInput;
+        input.GamepadLeftStick = new Vector2(1f, 0f);
+        var before = Dogfight.Player.Transform.Rotation;
+
+        Pad.Press(game, GamepadButton.FaceDown, connected: false);
+        Pad.Press(game, GamepadButton.Start, connected: false);
+        game.Runner.Step(10);
+
+        Assert.Equal(missiles, State.missileCount);
+        Assert.Equal([INGAME], game.Menu.gameState);
+        Assert.Equal(before, Dogfight.Player.Transform.Rotation);
+        Assert.Equal(Vector2.Zero, game.World.Input.GamepadLeftStick);
+    }
+}
