@@ -262,8 +262,8 @@ public sealed class FxArt
 
     private static Sprite DrawSpeedLine(string name)
     {
-        var r = new Raster(4, 160);
-        r.FillRect(new Vector2(1f, 0f), new Vector2(2f, 160f), Gradient.Linear(Vector2.Zero, new Vector2(0f, 160f),
+        var r = new Raster(6, 160);
+        r.FillRect(new Vector2(1.5f, 0f), new Vector2(3f, 160f), Gradient.Linear(Vector2.Zero, new Vector2(0f, 160f),
             new GradientStop(0f, Color.White.WithAlpha(0f)), new GradientStop(0.2f, Color.White), new GradientStop(1f, Color.White.WithAlpha(0f))));
         return r.ToSprite(name, 40f, new Vector2(0.5f, 1f));
     }

@@ -32,11 +32,12 @@ public sealed class HitFlash : Behaviour
 
     [NonSerialized] private int lastHealth;
     [NonSerialized] private float remaining;
+    [NonSerialized] private bool flashing;
     [NonSerialized] private Color rest = Color.White;
     [NonSerialized] private Sprite? flashOf;
 
     /// <summary>True while a flash is playing.</summary>
-    public bool IsFlashing => remaining > 0f;
+    public bool IsFlashing => flashing;
 
     private int Health => plane is not null ? plane.currHealth : enemy is not null ? enemy.currHealth : 0;
 
@@ -67,7 +68,8 @@ public sealed class HitFlash : Behaviour
 
     private void Begin()
     {
-        if (remaining <= 0f && picture is not null) rest = picture.Color;
+        if (!flashing && picture is not null) rest = picture.Color;
+        flashing = true;
         remaining = seconds;
         if (overlay is null) return;
         // The hangar may dress the aircraft in another picture; the silhouette follows it, made once per picture.
@@ -81,7 +83,8 @@ public sealed class HitFlash : Behaviour
 
     private void Stop()
     {
-        if (remaining > 0f && picture is not null) picture.Color = rest;
+        if (flashing && picture is not null) picture.Color = rest;
+        flashing = false;
         remaining = 0f;
         if (overlay is not null && overlay.GameObject.ActiveSelf) overlay.GameObject.SetActive(false);
     }

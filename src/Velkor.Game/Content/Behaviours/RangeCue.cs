@@ -15,7 +15,7 @@ public sealed class RangeCue : Behaviour
     public Plane? plane;
     public SpriteRenderer? sprite;
     public Color idle = Color.White.WithAlpha(0.16f);
-    public Color locked = Color.Hex("#FF4A3D").WithAlpha(0.6f);
+    public Color locked = Color.Hex("#FF4A3D").WithAlpha(0.45f);
 
     /// <summary>Share of the way from idle to locked covered per second.</summary>
     public float rate = 10f;

@@ -160,9 +160,9 @@ internal static class PlaneKit
         var go = world.CreateObject("SpeedBoost", parent);
         var heat = world.CreateObject("Heat", go.Transform);
         heat.Transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
-        heat.Transform.LocalScale = new Vector3(1.5f, 1f, 2.1f);
+        heat.Transform.LocalScale = new Vector3(1.8f, 1f, 2.6f);
         var glow = heat.AddComponent<Pulse>();
-        glow.sprite = WorldSprites.Picture(heat, art.Flash, SortOrders.Afterburner, Color.Hex("#FF8A2E").WithAlpha(0.55f));
+        glow.sprite = WorldSprites.Picture(heat, art.Flash, SortOrders.Afterburner, Color.Hex("#FF8A2E").WithAlpha(0.75f));
         glow.rate = 7f;
         glow.scaleAmount = 0.1f;
         glow.alphaMin = 0.6f;
@@ -198,7 +198,7 @@ internal static class PlaneKit
             var s = world.CreateObject("SpeedLine", go.Transform);
             s.Transform.LocalPosition = new Vector3(x, 0f, z);
             var part = s.AddComponent<FxPart>();
-            part.sprite = WorldSprites.Picture(s, art.SpeedLine, SortOrders.Afterburner, Color.White.WithAlpha(0.55f));
+            part.sprite = WorldSprites.Picture(s, art.SpeedLine, SortOrders.Afterburner, Color.White.WithAlpha(0.8f));
             part.loop = true;
             part.delay = 0.28f * phase;
             part.duration = 0.28f;

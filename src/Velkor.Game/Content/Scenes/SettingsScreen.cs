@@ -123,7 +123,7 @@ internal static class SettingsScreen
         button.OnClick.AddListener(onClick);
         var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 4f), SettingsArt.SwitchIconSize);
         var icon = UiKit.Picture(iconGo, null);
-        UiKit.Label(world, parent, name + "Caption", caption, 26f, UiKit.Middle, new Vector2(x, 28f), new Vector2(150f, 36f), bold: true);
+        UiKit.Label(world, parent, name + "Caption", caption, 21f, UiKit.Middle, new Vector2(x, 28f), new Vector2(150f, 36f), bold: true);
         return (background, icon);
     }
 }
