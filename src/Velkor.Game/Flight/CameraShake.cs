@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkor.Engine.Core;
+using Velkor.Engine.Services;
 using Velkor.Engine.Timing;
 
 namespace Velkor.Game.Flight;
@@ -13,6 +14,15 @@ public sealed class CameraShake : Behaviour
 {
     public static CameraShake? instance;
 
+    /// <summary>
+    /// The player's calm camera choice, a preference of its own beside the record, so the record's form never
+    /// changes for it. Absent means off.
+    /// </summary>
+    public const string ReducedShakeKey = "velkor.reducedShake";
+
+    /// <summary>Share of each shake's reach kept while the calm camera is on.</summary>
+    public const float ReducedShakeFactor = 0.2f;
+
     private Vector3 originalPos;
     public Sequence? cameraShakeCo;
 
@@ -23,9 +33,26 @@ public sealed class CameraShake : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Shakes for <paramref name="duration"/> seconds of game time by up to <paramref name="magnitude"/> world units.</summary>
+    /// <summary>Whether the calm camera is on in <paramref name="store"/>.</summary>
+    public static bool IsReduced(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.GetString(ReducedShakeKey) == "1";
+    }
+
+    public static void SetReduced(IPreferenceStore store, bool reduced)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetString(ReducedShakeKey, reduced ? "1" : "0");
+    }
+
+    /// <summary>
+    /// Shakes for <paramref name="duration"/> seconds of game time by up to <paramref name="magnitude"/> world units,
+    /// or a fifth of that with the calm camera on.
+    /// </summary>
     public void Shake(float duration, float magnitude)
     {
+        if (IsReduced(World.Store)) magnitude *= ReducedShakeFactor;
         if (cameraShakeCo is not null)
         {
             StopSequence(cameraShakeCo);

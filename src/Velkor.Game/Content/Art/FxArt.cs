@@ -33,7 +33,14 @@ public sealed class FxArt
         Streak = DrawStreak("fx_streak");
         MuzzleFlash = DrawMuzzleFlash("fx_muzzle");
         Tracer = DrawTracer("fx_tracer");
-        Missile = DrawMissile("fx_missile");
+        Missile = DrawMissile("fx_missile", Color.Hex("#F4F7FF"), Color.Hex("#9AA3B2"), Color.Hex("#E5484D"), Color.Hex("#5A5F6A"));
+        PlayerMissile = DrawMissile("fx_missile_player", Color.Hex("#FFF6DC"), Color.Hex("#D9A24A"), Color.Hex("#FFB020"), Color.Hex("#E07A12"));
+        EnemyMissile = DrawMissile("fx_missile_enemy", Color.Hex("#6A5A66"), Color.Hex("#2A1E28"), Color.Hex("#FF2E7A"), Color.Hex("#B0124E"));
+        Ember = Glow("fx_ember", 32, Color.White, Color.Hex("#FF9A3C"), 0.8f);
+        RangeGuide = DrawRangeGuide("fx_range_guide");
+        SpeedLine = DrawSpeedLine("fx_speed_line");
+        CalmCameraOn = Icon("icon_calm_camera_on", r => { CameraBody(r); Level(r); });
+        CalmCameraOff = Icon("icon_calm_camera_off", r => { CameraBody(r); Jitter(r); });
         Flare = Glow("fx_flare", 64, Color.White, Color.Hex("#FF9A3C"), 0.6f);
         FiringArea = DrawFiringArea("fx_firing_area");
         HealthFrame = UiShapes.Panel("hp_frame", HealthBarSize, 14f);
@@ -57,6 +64,23 @@ public sealed class FxArt
     public Sprite MuzzleFlash { get; }
     public Sprite Tracer { get; }
     public Sprite Missile { get; }
+
+    /// <summary>The same size as <see cref="Missile"/>, in each side's colours: warm for the player, dark and magenta for the enemy.</summary>
+    public Sprite PlayerMissile { get; }
+    public Sprite EnemyMissile { get; }
+
+    /// <summary>A small hot glow, thrown out of explosions and shockwaves.</summary>
+    public Sprite Ember { get; }
+
+    /// <summary>White, the shooting range's footprint like <see cref="FiringArea"/>, so the scene tints it by lock state.</summary>
+    public Sprite RangeGuide { get; }
+
+    /// <summary>A hairline 4 units long, its pivot at the top, clear at both ends.</summary>
+    public Sprite SpeedLine { get; }
+
+    /// <summary>The calm camera switch's icons, in the settings window's icon style.</summary>
+    public Sprite CalmCameraOn { get; }
+    public Sprite CalmCameraOff { get; }
     public Sprite Flare { get; }
 
     /// <summary>3.2 by 6.4 world units, the shooting range's footprint, its base at the picture's bottom edge.</summary>
@@ -212,17 +236,107 @@ public sealed class FxArt
         return r.ToSprite(name, 96f, new Vector2(0.5f, 0.85f));
     }
 
-    private static Sprite DrawMissile(string name)
+    private static Sprite DrawMissile(string name, Color bodyLight, Color bodyDark, Color nose, Color fin)
     {
         var r = new Raster(32, 96);
         Vector2[] fins = [new(16f, 62f), new(30f, 84f), new(30f, 92f), new(16f, 86f), new(2f, 92f), new(2f, 84f)];
-        r.FillPolygon(fins, Color.Hex("#5A5F6A"));
+        r.FillPolygon(fins, fin);
         r.FillRoundedRect(new Vector2(11f, 14f), new Vector2(10f, 76f), 4f,
-            Gradient.Linear(new Vector2(11f, 0f), new Vector2(21f, 0f), Color.Hex("#F4F7FF"), Color.Hex("#9AA3B2")));
-        Vector2[] nose = [new(16f, 0f), new(21f, 10f), new(21f, 18f), new(11f, 18f), new(11f, 10f)];
-        r.FillPolygon(nose, Color.Hex("#E5484D"));
-        r.FillRect(new Vector2(11f, 40f), new Vector2(10f, 3f), Color.Hex("#E5484D"));
+            Gradient.Linear(new Vector2(11f, 0f), new Vector2(21f, 0f), bodyLight, bodyDark));
+        Vector2[] noseCone = [new(16f, 0f), new(21f, 10f), new(21f, 18f), new(11f, 18f), new(11f, 10f)];
+        r.FillPolygon(noseCone, nose);
+        r.FillRect(new Vector2(11f, 40f), new Vector2(10f, 3f), nose);
         return r.ToSprite(name, 120f);
+    }
+
+    private static Sprite DrawRangeGuide(string name)
+    {
+        var r = new Raster(64, 128);
+        Vector2[] cone = [new(24f, 128f), new(2f, 8f), new(62f, 8f), new(40f, 128f)];
+        r.FillPolygon(cone, Gradient.Linear(new Vector2(0f, 128f), Vector2.Zero, Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.08f)));
+        r.StrokePolygon(cone, 1.5f, Color.White.WithAlpha(0.7f));
+        // The far edge is what the player lines the enemy up against, so it is drawn boldest.
+        r.FillRoundedRect(new Vector2(2f, 5f), new Vector2(60f, 4f), 2f, Color.White);
+        return r.ToSprite(name, 20f, new Vector2(0.5f, 0f));
+    }
+
+    private static Sprite DrawSpeedLine(string name)
+    {
+        var r = new Raster(6, 160);
+        r.FillRect(new Vector2(1.5f, 0f), new Vector2(3f, 160f), Gradient.Linear(Vector2.Zero, new Vector2(0f, 160f),
+            new GradientStop(0f, Color.White.WithAlpha(0f)), new GradientStop(0.2f, Color.White), new GradientStop(1f, Color.White.WithAlpha(0f))));
+        return r.ToSprite(name, 40f, new Vector2(0.5f, 1f));
+    }
+
+    private const float IconUnits = 64f;
+    private const float IconDensity = 3f;
+
+    private static Sprite Icon(string name, Action<Raster> draw)
+    {
+        var r = ArtRaster.Create(IconUnits, IconUnits, IconDensity);
+        var scale = r.Transform;
+        var shadow = ArtRaster.Create(IconUnits, IconUnits, IconDensity);
+        draw(shadow);
+        var tone = Palette.Ink.WithAlpha(0.4f);
+        var dy = (int)(2f * IconDensity);
+        for (var y = shadow.Height - 1; y >= 0; y--)
+        {
+            for (var x = 0; x < shadow.Width; x++)
+            {
+                var a = shadow.GetPixel(x, y).A;
+                if (a <= 0f || y + dy >= r.Height) continue;
+                r.SetPixel(x, y + dy, tone.WithAlpha(tone.A * a));
+            }
+        }
+        r.Transform = scale;
+        draw(r);
+        return r.ToSprite(name);
+    }
+
+    private static void CameraBody(Raster r)
+    {
+        r.FillRoundedRect(new Vector2(14f, 20f), new Vector2(36f, 24f), 5f, Palette.Silhouette);
+        r.FillRoundedRect(new Vector2(24f, 15f), new Vector2(12f, 7f), 2f, Palette.Silhouette);
+        r.StrokeCircle(new Vector2(32f, 32f), 7f, 3f, Palette.Ink.WithAlpha(0.55f));
+    }
+
+    /// <summary>Steady: level lines under the camera.</summary>
+    private static void Level(Raster r)
+    {
+        r.FillRoundedRect(new Vector2(12f, 50f), new Vector2(40f, 4f), 2f, Palette.Silhouette);
+        r.FillRoundedRect(new Vector2(20f, 57f), new Vector2(24f, 3f), 1.5f, Palette.Silhouette);
+    }
+
+    /// <summary>Shaking: zigzags on either side.</summary>
+    private static void Jitter(Raster r)
+    {
+        r.StrokePolygon([new(8f, 18f), new(4f, 25f), new(9f, 32f), new(4f, 39f), new(8f, 46f)], 3f, Palette.Silhouette, closed: false);
+        r.StrokePolygon([new(56f, 18f), new(60f, 25f), new(55f, 32f), new(60f, 39f), new(56f, 46f)], 3f, Palette.Silhouette, closed: false);
+        r.StrokePolygon([new(14f, 52f), new(22f, 56f), new(32f, 50f), new(42f, 56f), new(50f, 52f)], 3f, Palette.Silhouette, closed: false);
+    }
+
+    private static readonly Dictionary<int, Sprite> Silhouettes = [];
+
+    /// <summary>
+    /// <paramref name="picture"/> in flat white with its own alpha, made once per picture: laid over an aircraft it
+    /// flashes the whole shape white, which a tint alone cannot do to a coloured picture.
+    /// </summary>
+    public static Sprite Silhouette(Sprite picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        lock (Silhouettes)
+        {
+            if (Silhouettes.TryGetValue(picture.Id, out var made)) return made;
+            var pixels = new byte[picture.Pixels.Length];
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = picture.Pixels[i + 3];
+            }
+            made = new Sprite(picture.Name + "_flash", picture.Width, picture.Height, pixels, picture.PixelsPerUnit, picture.Pivot);
+            Silhouettes.Add(picture.Id, made);
+            return made;
+        }
     }
 
     private static Sprite DrawFiringArea(string name)

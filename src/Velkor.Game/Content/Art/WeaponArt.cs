@@ -27,16 +27,16 @@ internal static class WeaponArt
         return c.ToSprite(name);
     }
 
-    /// <summary>The enemy's shot: a rounder, hotter red-orange slug, so the two sides never read alike.</summary>
+    /// <summary>The enemy's shot: a rounder crimson-magenta slug, far from the player's yellow, so the two sides never read alike.</summary>
     public static Sprite EnemyBullet(string name)
     {
         var c = new ArtCanvas(0.24f, 0.44f);
         var r = c.Raster;
-        c.Soft(s => s.FillEllipse(new Vector2(0f, 0.03f), new Vector2(0.07f, 0.15f), Color.Hex("#FF2A1A")), 4.5f, 0.9f);
+        c.Soft(s => s.FillEllipse(new Vector2(0f, 0.03f), new Vector2(0.07f, 0.15f), Color.Hex("#FF1F5A")), 4.5f, 0.9f);
         r.FillPolygon([new(0f, 0.15f), new(0.04f, 0.08f), new(0.012f, -0.17f), new(-0.012f, -0.17f), new(-0.04f, 0.08f)],
-            Gradient.Linear(new Vector2(0f, 0.1f), new Vector2(0f, -0.17f), Color.Hex("#FF7A1F"), Color.Hex("#E5231A").WithAlpha(0f)));
-        r.FillEllipse(new Vector2(0f, 0.085f), new Vector2(0.042f, 0.062f), Gradient.Radial(new Vector2(0f, 0.095f), 0.06f, Color.Hex("#FFD8B0"), Color.Hex("#FF4A1A")));
-        r.StrokeEllipse(new Vector2(0f, 0.085f), new Vector2(0.042f, 0.062f), 1f * c.Pixel, Color.Hex("#B0120E").WithAlpha(0.8f));
+            Gradient.Linear(new Vector2(0f, 0.1f), new Vector2(0f, -0.17f), Color.Hex("#FF4A86"), Color.Hex("#D01A50").WithAlpha(0f)));
+        r.FillEllipse(new Vector2(0f, 0.085f), new Vector2(0.042f, 0.062f), Gradient.Radial(new Vector2(0f, 0.095f), 0.06f, Color.Hex("#FFD0E6"), Color.Hex("#FF2A6A")));
+        r.StrokeEllipse(new Vector2(0f, 0.085f), new Vector2(0.042f, 0.062f), 1f * c.Pixel, Color.Hex("#9A0E3C").WithAlpha(0.8f));
         return c.ToSprite(name);
     }
 

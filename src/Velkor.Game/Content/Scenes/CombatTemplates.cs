@@ -87,13 +87,24 @@ internal static class CombatTemplates
         flicker.sprite = WorldSprites.Picture(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner);
         flicker.rate = 14f;
         flicker.scaleAmount = 0.15f;
-        Trail(world, root.Transform, -0.42f, TrailPuff(world, "MissileTrailPuff", Color.Hex("#E8ECF2"), 0.7f, 0.22f, 0.85f), 0.04f);
+        // Each side's trail in its own colours; the template starts neutral and the launch picks one.
+        var trail = Trail(world, root.Transform, -0.42f, TrailPuff(world, "MissileTrailPuff", Color.Hex("#E8ECF2"), 0.9f, 0.22f, 0.85f), 0.035f);
+        var playerPuff = TrailPuff(world, "PlayerMissileTrailPuff", Color.Hex("#FFE4B8"), 0.9f, 0.22f, 0.9f);
+        var enemyPuff = TrailPuff(world, "EnemyMissileTrailPuff", Color.Hex("#FFB3CF"), 0.9f, 0.22f, 0.9f);
         var missile = root.AddComponent<Missile>();
         missile.rb = body;
         missile.col = box;
         missile.sprite = picture;
         // A plane at full speed turns in under half this missile's radius, so a skilled player can shake it off without flares.
         missile.steeringPower = MissileSteering;
+        var look = root.AddComponent<MissileLook>();
+        look.missile = missile;
+        look.picture = picture;
+        look.playerSprite = FxArt.Shared.PlayerMissile;
+        look.enemySprite = FxArt.Shared.EnemyMissile;
+        look.trail = trail;
+        look.playerPuff = playerPuff;
+        look.enemyPuff = enemyPuff;
         return missile;
     }
 
@@ -119,23 +130,24 @@ internal static class CombatTemplates
         return root;
     }
 
-    private static void Trail(World world, Transform parent, float back, GameObject puff, float interval)
+    private static SmokeTrail Trail(World world, Transform parent, float back, GameObject puff, float interval)
     {
         var emitter = world.CreateObject("Trail", parent);
         emitter.Transform.LocalPosition = new Vector3(0f, 0f, back);
         var trail = emitter.AddComponent<SmokeTrail>();
         trail.puff = puff;
         trail.interval = interval;
+        return trail;
     }
 
-    /// <summary>One puff of a trail: it swells and thins out where it was laid.</summary>
+    /// <summary>One puff of a trail: it swells and thins out where it was laid, drifting a little as it cools.</summary>
     private static GameObject TrailPuff(World world, string name, Color tint, float lifetime, float fromScale, float alpha)
     {
         var root = world.CreateTemplate(name);
         root.RecycleCopies = true;
         root.AddComponent<OneShotEffect>().lifetime = lifetime;
         Part(world, root.Transform, "Puff", FxArt.Shared.Smoke, SortOrders.Smoke, tint, Vector3.Zero,
-            delay: 0f, duration: lifetime, fromScale: fromScale, toScale: fromScale * 3.2f, fromAlpha: alpha, travel: Vector3.Zero);
+            delay: 0f, duration: lifetime, fromScale: fromScale, toScale: fromScale * 3.6f, fromAlpha: alpha, travel: new Vector3(0f, 0f, -0.25f));
         return root;
     }
 
@@ -190,8 +202,23 @@ internal static class CombatTemplates
             // Each spark points the way it flies.
             spark.Transform.LocalRotation = MathX.Euler(0f, angle * MathX.Rad2Deg, 0f);
         }
+        // Embers fly unevenly far and linger, so no two bursts end alike; a bullet's small burst, which comes
+        // several times a second, keeps only a few.
+        var embers = debris > 0 ? sparks + debris : sparks / 2;
+        for (var i = 0; i < embers; i++)
+        {
+            var angle = (i * 0.618f % 1f) * MathF.Tau;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var reach = size * (0.6f + 0.9f * (i * 0.382f % 1f));
+            var tint = i % 3 == 0 ? Color.Hex("#FFE27A") : Color.Hex("#FF7A2E");
+            Part(world, scatter.Transform, "Ember", art.Ember, SortOrders.Explosion, tint, dir * size * 0.1f,
+                delay: 0.02f * (i % 4), duration: 0.55f + 0.35f * (i * 0.5f % 1f), fromScale: size * 0.32f, toScale: size * 0.08f, fromAlpha: 1f,
+                travel: dir * reach);
+        }
+        Part(world, scatter.Transform, "Ring2", art.Ring, SortOrders.Explosion, Color.White, Vector3.Zero,
+            delay: 0.05f, duration: 0.28f, fromScale: size * 0.2f, toScale: size * 1.4f, fromAlpha: 0.7f, travel: Vector3.Zero);
         Part(world, scatter.Transform, "Flash", art.Flash, SortOrders.Explosion, Color.White, Vector3.Zero,
-            delay: 0f, duration: 0.16f, fromScale: size * 0.5f, toScale: size * 1.3f, fromAlpha: 1f, travel: Vector3.Zero);
+            delay: 0f, duration: 0.16f, fromScale: size * 0.5f, toScale: size * 1.5f, fromAlpha: 1f, travel: Vector3.Zero);
         return root;
     }
 

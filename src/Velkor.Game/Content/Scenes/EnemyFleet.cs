@@ -113,6 +113,16 @@ internal static class EnemyFleet
         pulse.rate = 3f;
         pulse.scaleAmount = 0.08f;
         pulse.alphaMin = 0.7f;
+        // The lock closes in on the target as it is taken: a ring that shrinks onto the marker each time it shows.
+        var snap = world.CreateObject("LockSnap", lockGo.Transform);
+        var ring = snap.AddComponent<Content.Behaviours.FxPart>();
+        ring.sprite = WorldSprites.Picture(snap, FxArt.Shared.Ring, SortOrders.Shield, Color.Hex("#FF3030"));
+        ring.duration = 0.25f;
+        ring.fromScale = 4.5f;
+        ring.toScale = 2.2f;
+        ring.fromAlpha = 1f;
+        // It settles as a faint circle, so a lock held reads at a glance.
+        ring.toAlpha = 0.35f;
 
         var spawns = new Transform[e.Muzzles.Length];
         for (var i = 0; i < spawns.Length; i++)
@@ -132,6 +142,7 @@ internal static class EnemyFleet
         enemy.bulletSpawnPos = spawns;
         enemy.missileSpawnPos = launch.Transform;
         enemy.bulletSprite = art.EnemyBullet;
+        PlaneKit.Flash(world, root, sprite, null, enemy);
         return enemy;
     }
 

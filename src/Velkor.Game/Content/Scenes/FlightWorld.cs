@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkor.Engine.Core;
+using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
@@ -44,12 +45,15 @@ internal static class FlightWorld
         seaTiles.tiles = tiles;
         seaTiles.variants = [.. art.SeaTiles];
 
-        Clouds(world, camera, "LowClouds", LowCloudTable, -3f, 0.5f, SortOrders.LowClouds, parallax: 1.15f, new Vector2(0.25f, 0.06f));
-        Clouds(world, camera, "HighClouds", HighCloudTable, 4f, 0.28f, SortOrders.HighClouds, parallax: 1.5f, new Vector2(0.4f, 0.1f));
+        // Depth from straight above: the low layer is small, hazed toward the sea and slides a little faster than it;
+        // the high layer is large, bright and sweeps past at twice the sea's speed, over the fight.
+        var haze = Color.Lerp(Palette.Cloud, Palette.SkyBlue, 0.3f);
+        Clouds(world, camera, "LowClouds", LowCloudTable, -3f, 0.55f, haze, 1f, SortOrders.LowClouds, parallax: 1.25f, new Vector2(0.25f, 0.06f));
+        Clouds(world, camera, "HighClouds", HighCloudTable, 4f, 0.3f, Palette.Cloud, 1.15f, SortOrders.HighClouds, parallax: 2f, new Vector2(0.4f, 0.1f));
     }
 
     private static void Clouds(World world, Transform camera, string name, (float X, float Z, float Scale, int Shape)[] table, float height,
-        float alpha, int order, float parallax, Vector2 wind)
+        float alpha, Color tint, float grow, int order, float parallax, Vector2 wind)
     {
         var shapes = GameArt.Shared.Clouds;
         var layer = world.CreateObject(name);
@@ -59,10 +63,10 @@ internal static class FlightWorld
             var (x, z, scale, shape) = table[i];
             var cloud = world.CreateObject("Cloud", layer.Transform);
             cloud.Transform.LocalPosition = new Vector3(x, height, z);
-            cloud.Transform.LocalScale = new Vector3(scale, 1f, scale);
+            cloud.Transform.LocalScale = new Vector3(scale * grow, 1f, scale * grow);
             var renderer = cloud.AddComponent<SpriteRenderer>();
             renderer.Sprite = shapes[shape];
-            renderer.Color = Palette.Cloud.WithAlpha(alpha);
+            renderer.Color = tint.WithAlpha(alpha);
             renderer.SortingOrder = order;
             clouds[i] = cloud.Transform;
         }

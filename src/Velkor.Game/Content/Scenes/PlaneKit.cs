@@ -5,7 +5,9 @@ using Velkor.Engine.Maths;
 using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Combat;
 using Velkor.Game.Content.Behaviours;
+using Velkor.Game.Content.Ui;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Content.Scenes;
@@ -51,6 +53,8 @@ internal static class PlaneKit
         area.Transform.LocalPosition = new Vector3(0f, 0f, RangeCentre.Z - RangeSize.Z / 2f);
         WorldSprites.Picture(area, art.FiringArea, SortOrders.FiringArea);
         plane.firingArea = area;
+        RangeGuide(world, t, plane, area.Transform.LocalPosition);
+        Flash(world, root, plane.planeSprite, plane, null);
 
         var shield = world.CreateObject("Shield", t);
         shield.Transform.LocalScale = new Vector3(2.5f, 1f, 2.5f);
@@ -63,6 +67,32 @@ internal static class PlaneKit
 
         plane.shockwave = Shockwave(world, t);
         plane.speedBoostFX = Afterburner(world, t);
+    }
+
+    /// <summary>The range's footprint ahead of the nose, lit by the gun's lock; apart from the firing area, which the fight keeps hidden.</summary>
+    private static void RangeGuide(World world, Transform parent, Plane plane, Vector3 at)
+    {
+        var go = world.CreateObject(FeelNames.RangeGuide, parent);
+        go.Transform.LocalPosition = at;
+        var cue = go.AddComponent<RangeCue>();
+        cue.plane = plane;
+        cue.sprite = WorldSprites.Picture(go, FxArt.Shared.RangeGuide, SortOrders.FiringArea);
+    }
+
+    /// <summary>
+    /// Gives an aircraft its hit flash: a white copy of its picture's shape laid over it, shown while the flash
+    /// plays. The silhouette is made here, with the scene, so the first hit costs nothing.
+    /// </summary>
+    public static HitFlash Flash(World world, GameObject root, SpriteRenderer picture, Plane? plane, EnemyPlane? enemy)
+    {
+        var go = world.CreateObject(FeelNames.HitFlash, picture.Transform);
+        var overlay = WorldSprites.Picture(go, FxArt.Silhouette(picture.Sprite!), SortOrders.Rotor, Color.White.WithAlpha(0f));
+        var flash = root.AddComponent<HitFlash>();
+        flash.plane = plane;
+        flash.enemy = enemy;
+        flash.picture = picture;
+        flash.overlay = overlay;
+        return flash;
     }
 
     /// <summary>A ring that sweeps out from the plane while shown; its volume grows with it.</summary>
@@ -86,22 +116,64 @@ internal static class PlaneKit
         sweep.toScale = 1f;
         sweep.fromAlpha = 1f;
         sweep.toAlpha = 0.3f;
+        // Shards and sparks ride just ahead of the ring. They are placed in the sweeping object's own units, so they
+        // spread with it; only the volume on the object itself touches anything.
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i * MathF.Tau / 12f;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var shard = world.CreateObject("Shard", go.Transform);
+            shard.Transform.LocalPosition = dir * ShockwaveRadius * 0.85f;
+            shard.Transform.LocalRotation = MathX.Euler(0f, angle * MathX.Rad2Deg, 0f);
+            var part = shard.AddComponent<FxPart>();
+            part.sprite = WorldSprites.Picture(shard, art.Spark, SortOrders.Shockwave, Color.Hex("#BDF3FF"));
+            part.duration = Plane.ShockwaveSeconds;
+            part.fromScale = 2.4f;
+            part.toScale = 1.2f;
+            part.fromAlpha = 1f;
+            part.travel = dir * ShockwaveRadius * 0.35f;
+        }
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = (i + 0.5f) * MathF.Tau / 8f;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var ember = world.CreateObject("Glint", go.Transform);
+            ember.Transform.LocalPosition = dir * ShockwaveRadius * 0.6f;
+            var part = ember.AddComponent<FxPart>();
+            part.sprite = WorldSprites.Picture(ember, art.Ember, SortOrders.Shockwave, Color.Hex("#E6FAFF"));
+            part.duration = Plane.ShockwaveSeconds;
+            part.fromScale = 1.6f;
+            part.toScale = 0.5f;
+            part.fromAlpha = 1f;
+            part.travel = dir * ShockwaveRadius * (0.45f + 0.2f * (i % 2));
+        }
         return go;
     }
 
-    /// <summary>A flickering flame out of the tail and wind streaks past the wingtips.</summary>
+    /// <summary>
+    /// A long flickering flame out of the tail over a hot glow, wind streaks past the wingtips, speed lines rushing
+    /// past further out and a burst ring as the boost kicks in. All of it rides on the plane.
+    /// </summary>
     private static GameObject Afterburner(World world, Transform parent)
     {
         var art = FxArt.Shared;
         var go = world.CreateObject("SpeedBoost", parent);
+        var heat = world.CreateObject("Heat", go.Transform);
+        heat.Transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
+        heat.Transform.LocalScale = new Vector3(1.8f, 1f, 2.6f);
+        var glow = heat.AddComponent<Pulse>();
+        glow.sprite = WorldSprites.Picture(heat, art.Flash, SortOrders.Afterburner, Color.Hex("#FF8A2E").WithAlpha(0.75f));
+        glow.rate = 7f;
+        glow.scaleAmount = 0.1f;
+        glow.alphaMin = 0.6f;
         var flame = world.CreateObject("Flame", go.Transform);
         flame.Transform.LocalPosition = new Vector3(0f, 0f, -0.7f);
-        flame.Transform.LocalScale = new Vector3(1.1f, 1f, 1.4f);
+        flame.Transform.LocalScale = new Vector3(1.35f, 1f, 2.1f);
         var flicker = flame.AddComponent<Pulse>();
         flicker.sprite = WorldSprites.Picture(flame, art.Flame, SortOrders.Afterburner);
-        flicker.rate = 11f;
-        flicker.scaleAmount = 0.12f;
-        flicker.alphaMin = 0.75f;
+        flicker.rate = 13f;
+        flicker.scaleAmount = 0.16f;
+        flicker.alphaMin = 0.8f;
         ReadOnlySpan<(float X, float Z, float Phase)> streaks = [(-0.95f, -0.1f, 0f), (0.95f, -0.1f, 0.5f), (-0.55f, -0.5f, 0.25f), (0.55f, -0.5f, 0.75f)];
         foreach (var (x, z, phase) in streaks)
         {
@@ -117,6 +189,33 @@ internal static class PlaneKit
             part.fromAlpha = 1f;
             part.travel = new Vector3(0f, 0f, -1.4f);
         }
+        // Far out to the sides and ahead, each on its own beat, so the air seems to rush past the whole view.
+        ReadOnlySpan<(float X, float Z, float Phase)> lines =
+            [(-2.4f, 3.5f, 0f), (2.9f, 2.2f, 0.55f), (-3.8f, 0.5f, 0.3f), (3.6f, -1.2f, 0.8f), (-1.7f, -2.5f, 0.65f), (1.9f, 4.8f, 0.15f),
+             (-5f, 4f, 0.45f), (5.2f, 5.2f, 0.9f)];
+        foreach (var (x, z, phase) in lines)
+        {
+            var s = world.CreateObject("SpeedLine", go.Transform);
+            s.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var part = s.AddComponent<FxPart>();
+            part.sprite = WorldSprites.Picture(s, art.SpeedLine, SortOrders.Afterburner, Color.White.WithAlpha(0.8f));
+            part.loop = true;
+            part.delay = 0.28f * phase;
+            part.duration = 0.28f;
+            part.fromScale = 1f;
+            part.toScale = 1.3f;
+            part.fromAlpha = 1f;
+            part.travel = new Vector3(0f, 0f, -6f);
+        }
+        var burst = world.CreateObject("Burst", go.Transform);
+        burst.Transform.LocalPosition = new Vector3(0f, 0f, -0.4f);
+        var ring = burst.AddComponent<FxPart>();
+        ring.sprite = WorldSprites.Picture(burst, art.Ring, SortOrders.Afterburner, Color.Hex("#FFE2B0"));
+        ring.duration = 0.45f;
+        ring.fromScale = 0.8f;
+        ring.toScale = 4.5f;
+        ring.fromAlpha = 0.9f;
+        ring.travel = new Vector3(0f, 0f, -1.2f);
         return go;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Shell;
@@ -44,9 +45,10 @@ internal static class SettingsScreen
 
         var layout = UiKit.Fill(world, p, SettingsNames.SettingLayout);
         var l = layout.Transform;
-        var (soundBG, soundImg) = Switch(world, l, SettingsNames.SoundButton, "SOUND", -190f, settings.OnClickSound);
-        var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", 0f, settings.OnClickMusic);
-        var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 190f, settings.OnClickVibration);
+        var (soundBG, soundImg) = Switch(world, l, SettingsNames.SoundButton, "SOUND", -225f, settings.OnClickSound);
+        var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", -75f, settings.OnClickMusic);
+        var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 75f, settings.OnClickVibration);
+        CalmCamera(world, l, art);
 
         var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -70f),
             SettingsArt.WideButtonSize);
@@ -99,6 +101,19 @@ internal static class SettingsScreen
         return button;
     }
 
+    /// <summary>The fourth switch, which keeps its choice itself rather than in the record.</summary>
+    private static void CalmCamera(World world, Transform parent, SettingsArt art)
+    {
+        var calm = world.CreateUiObject("CalmCameraSwitch", parent).AddComponent<CalmCameraSwitch>();
+        var (background, icon) = Switch(world, parent, FeelNames.CalmCameraButton, "CALM CAMERA", 225f, calm.OnClick);
+        calm.background = background;
+        calm.icon = icon;
+        calm.onBG = art.SwitchOnBG;
+        calm.offBG = art.SwitchOffBG;
+        calm.onIcon = FxArt.Shared.CalmCameraOn;
+        calm.offIcon = FxArt.Shared.CalmCameraOff;
+    }
+
     private static (Image Background, Image Icon) Switch(World world, Transform parent, string name, string caption, float x, Action onClick)
     {
         var go = UiKit.Place(world, parent, name, UiKit.Middle, new Vector2(x, 120f), SettingsArt.SwitchSize);
@@ -108,7 +123,7 @@ internal static class SettingsScreen
         button.OnClick.AddListener(onClick);
         var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 4f), SettingsArt.SwitchIconSize);
         var icon = UiKit.Picture(iconGo, null);
-        UiKit.Label(world, parent, name + "Caption", caption, 26f, UiKit.Middle, new Vector2(x, 28f), new Vector2(180f, 36f), bold: true);
+        UiKit.Label(world, parent, name + "Caption", caption, 21f, UiKit.Middle, new Vector2(x, 28f), new Vector2(150f, 36f), bold: true);
         return (background, icon);
     }
 }
