@@ -17,6 +17,7 @@ internal static class RaylibHost
 {
     public static int Run(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script = null)
     {
+        ContentWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
         // yet under a software renderer they doubled the frame (each sample blended and stored, then resolved).
