@@ -17,8 +17,11 @@ internal static class RaylibHost
 {
     public static int Run(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script = null)
     {
+        ContentWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
+        // yet under a software renderer they doubled the frame (each sample blended and stored, then resolved).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Velkor");
         if (!Raylib.IsWindowReady())
         {

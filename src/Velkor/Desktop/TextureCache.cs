@@ -3,28 +3,31 @@ using Velkor.Engine.Rendering;
 
 namespace Velkor.Desktop;
 
-/// <summary>Uploads each sprite once, the first time it is drawn, and keeps the texture for the run.</summary>
+/// <summary>Uploads each sprite once, the first time it is drawn, and keeps the texture and its cells for the run.</summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<int, Texture2D> textures = new();
+    private readonly Dictionary<int, (Texture2D Texture, SpriteCells Cells)> textures = new();
 
-    public Texture2D Get(Sprite sprite)
+    public Texture2D Get(Sprite sprite) => Entry(sprite).Texture;
+
+    public (Texture2D Texture, SpriteCells Cells) Entry(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite.Id, out var tex)) return tex;
+        if (textures.TryGetValue(sprite.Id, out var entry)) return entry;
         var image = Raylib.GenImageColor(sprite.Width, sprite.Height, Raylib_cs.Color.Blank);
-        tex = Raylib.LoadTextureFromImage(image);
+        var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(tex, sprite.Pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         // Repeat wrapping would bleed the opposite edge into every border under bilinear filtering.
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        textures[sprite.Id] = tex;
-        return tex;
+        entry = (tex, SpriteCells.Of(sprite.Width, sprite.Height, sprite.Pixels));
+        textures[sprite.Id] = entry;
+        return entry;
     }
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
     }
 }

@@ -41,6 +41,7 @@ internal sealed class WorldDrawer
 
     private void DrawSprites(World world, Velkor.Engine.Rendering.Camera cam)
     {
+        var width = (float)world.ScreenWidth;
         foreach (var r in world.Renderers)
         {
             var sprite = r.Sprite;
@@ -50,7 +51,8 @@ internal sealed class WorldDrawer
             var br = Flip(cam.WorldToScreenPoint(worldCorners[1]));
             var tr = Flip(cam.WorldToScreenPoint(worldCorners[2]));
             var tl = Flip(cam.WorldToScreenPoint(worldCorners[3]));
-            TexturedQuad(textures.Get(sprite).Id, bl, br, tr, tl, 0f, 1f, r.Color);
+            if (OffScreen(bl, br, tr, tl, width)) continue;
+            CellQuads(textures.Entry(sprite), bl, br, tr, tl, 0f, 1f, r.Color);
         }
     }
 
@@ -107,8 +109,8 @@ internal sealed class WorldDrawer
         var br = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y));
         var tr = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y + fill.Height));
         var tl = ToScreen(m, new Vector2(fill.X, fill.Y + fill.Height));
-        var tex = image.Sprite is { } s ? textures.Get(s).Id : Rlgl.GetTextureIdDefault();
-        TexturedQuad(tex, bl, br, tr, tl, u0, u1, color);
+        if (image.Sprite is { } s) CellQuads(textures.Entry(s), bl, br, tr, tl, u0, u1, color);
+        else TexturedQuad(Rlgl.GetTextureIdDefault(), bl, br, tr, tl, u0, u1, color);
     }
 
     private void DrawRadial(Image image, Engine.UI.UiRect rect, Matrix3x2 m, EColor color)
@@ -177,6 +179,52 @@ internal sealed class WorldDrawer
                 pos += along * w;
             }
         }
+    }
+
+    private bool OffScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float width) =>
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < 0f || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > width
+        || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < 0f || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > screenHeight;
+
+    /// <summary>
+    /// The quad as its picture's cells (see <see cref="SpriteCells"/>), texture u from <paramref name="u0"/> at
+    /// the left edge to <paramref name="u1"/> at the right; the quads are parallelograms, so a cell's corners
+    /// lie where the whole quad would have put those texture coordinates.
+    /// </summary>
+    private static void CellQuads((Texture2D Texture, SpriteCells Cells) entry, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, float u0, float u1, EColor color)
+    {
+        var rects = entry.Cells.Rects;
+        if (rects.Length == 0 || u1 <= u0) return;
+        Rlgl.CheckRenderBatchLimit(rects.Length);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(entry.Texture.Id);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        var span = u1 - u0;
+        for (var i = 0; i < rects.Length; i += 4)
+        {
+            var a = MathF.Max(rects[i], u0);
+            var b = MathF.Min(rects[i + 2], u1);
+            if (a >= b) continue;
+            float v0 = rects[i + 1], v1 = rects[i + 3];
+            var s0 = (a - u0) / span;
+            var s1 = (b - u0) / span;
+            CellVertex(a, v0, s0, tl, tr, bl, br);
+            CellVertex(a, v1, s0, tl, tr, bl, br);
+            CellVertex(b, v1, s1, tl, tr, bl, br);
+            CellVertex(b, v0, s1, tl, tr, bl, br);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Written so that s and v of 0 or 1 give the quad's own corners exactly.</summary>
+    private static void CellVertex(float u, float v, float s, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br)
+    {
+        var top = (1f - s) * tl + s * tr;
+        var bottom = (1f - s) * bl + s * br;
+        var p = (1f - v) * top + v * bottom;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void TexturedQuad(uint texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, float u0, float u1, EColor color)

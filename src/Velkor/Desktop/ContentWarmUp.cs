@@ -1,0 +1,42 @@
+using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Sounds;
+
+namespace Velkor.Desktop;
+
+/// <summary>
+/// Draws the game's sprite sets and renders its sounds on worker threads from the moment the program starts,
+/// so that the window's creation and the boot screen's wait hide the rasterising and the synthesis (the game
+/// scene's load used to wait half a second for its music). Each set is built once behind its own thread-safe
+/// lazy value: a scene that asks for a set before its worker is done waits for that one alone, and gets the
+/// same pictures and sounds either way.
+/// </summary>
+internal static class ContentWarmUp
+{
+    public static void Start()
+    {
+        // The boot screen's set first: the first frame waits for it.
+        Run(() => GameArt.Shared);
+        // Its music starts rendering on workers of its own as soon as the set exists.
+        Run(() => GameSounds.Shared);
+        Run(() => FlightArt.Shared);
+        Run(() => CombatArt.Shared);
+        Run(() => FxArt.Shared);
+        Run(() => MatchArt.Shared);
+        Run(() => MissionArt.Shared);
+        Run(() => HangarArt.Shared);
+        Run(() => SettingsArt.Shared);
+        Run(() => GameOverArt.Shared);
+    }
+
+    private static void Run(Func<object> build) => Task.Run(() =>
+    {
+        try
+        {
+            build();
+        }
+        catch (Exception)
+        {
+            // The lazy value keeps the failure; the scene that needs the set meets it there, as it would have without warming.
+        }
+    });
+}
