@@ -81,16 +81,14 @@ internal sealed class WorldDrawer
         }
     }
 
-    /// <summary>A button's own graphic looks pressed while held and lit while hovered.</summary>
+    /// <summary>A button's own graphic takes the button's eased tint: lit while hovered, darker while held or disabled.</summary>
     private static EColor LookOf(Graphic g)
     {
         var c = g.Color;
         var button = g.GetComponent<Button>();
         if (button is null || !ReferenceEquals(button.TargetGraphic ?? g, g)) return c;
-        if (!button.Interactable) return new EColor(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A * 0.8f);
-        if (button.IsPressed) return new EColor(c.R * 0.75f, c.G * 0.75f, c.B * 0.75f, c.A);
-        if (button.IsHovered) return new EColor(MathF.Min(1f, c.R * 1.12f), MathF.Min(1f, c.G * 1.12f), MathF.Min(1f, c.B * 1.12f), c.A);
-        return c;
+        var t = button.CurrentTint;
+        return new EColor(MathF.Min(1f, c.R * t.R), MathF.Min(1f, c.G * t.G), MathF.Min(1f, c.B * t.B), c.A * t.A);
     }
 
     private void DrawImage(Image image, Matrix3x2 m, EColor color)
