@@ -66,6 +66,37 @@ public sealed class GameOverLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Screens))]
+    public void The_hangar_and_menu_buttons_are_a_matched_pair_clear_of_each_other_and_of_the_continue_button(int width, int height)
+    {
+        var game = Over(width, height);
+        Assert.True(game.Runner.StepUntil(() => game.Find(GameOverNames.RetryButton).ActiveInHierarchy, 600));
+        var next = Box(game, GameOverNames.RetryButton);
+        var hangar = Box(game, HangarNames.GameOverHangarButton);
+        var menu = Box(game, GameOverNames.RestartButton);
+        // The menu button grows with the continue button it belongs to while that one is hovered, by at most its hover scale.
+        var slack = game.Find(GameOverNames.RetryButton).RequireComponent<Button>().HoverScale;
+        Assert.InRange(menu.Height / hangar.Height, 1f / slack - 0.001f, slack + 0.001f);
+        Assert.InRange(menu.Width / hangar.Width, 1f / slack - 0.001f, slack + 0.001f);
+        Assert.Equal(hangar.MidY, menu.MidY, 0.5f);
+        Assert.True(hangar.Right < next.Left && next.Right < menu.Left, $"hangar {hangar}, next {next}, menu {menu} overlap");
+    }
+
+    private readonly record struct Rect(float Left, float Bottom, float Right, float Top)
+    {
+        public float Width => Right - Left;
+        public float Height => Top - Bottom;
+        public float MidY => (Bottom + Top) * 0.5f;
+    }
+
+    private static Rect Box(GameFixture game, string name)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        ((RectTransform)game.Find(name).Transform).GetWorldCorners(c);
+        return new Rect(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
     public void Both_buttons_are_the_topmost_thing_under_their_own_centres(int width, int height)
     {
         var game = Over(width, height);

@@ -6,13 +6,17 @@ namespace Velkor.Game.Content.Art;
 
 /// <summary>
 /// The game-over screen's sprites, drawn once per process on first use: the winner's medal, the loser's skull
-/// stamp, the sunburst that lights the winner's portrait, and the wide continue button.
+/// stamp, the sunburst that lights the winner's portrait, the wide continue button, and the face and home icon of
+/// the pair of smaller buttons either side of it.
 /// </summary>
 public sealed class GameOverArt
 {
     public const float BadgeSize = 112f;
     public const float HighlightSize = 340f;
     public static readonly Vector2 ContinueSize = new(340f, 116f);
+
+    /// <summary>The hangar and menu buttons either side of the continue button: one size, so they read as a pair.</summary>
+    public static readonly Vector2 SideSize = new(240f, 92f);
 
     private static readonly Lazy<GameOverArt> SharedSet = new(() => new GameOverArt());
 
@@ -29,6 +33,8 @@ public sealed class GameOverArt
         LooseSkull = Skull("badge_skull");
         Highlight = Sunburst("highlight_winner");
         ContinueButton = UiShapes.PrimaryButton("button_continue", ContinueSize, 30f);
+        SideButton = UiShapes.PrimaryButton("button_side", SideSize, 26f);
+        Home = HomeIcon("icon_home");
     }
 
     public static GameOverArt Shared => SharedSet.Value;
@@ -44,12 +50,32 @@ public sealed class GameOverArt
 
     public Sprite ContinueButton { get; }
 
+    public Sprite SideButton { get; }
+
+    /// <summary>A house in the hangar icon's colours, for the button back to the menu.</summary>
+    public Sprite Home { get; }
+
     public IEnumerable<Sprite> All()
     {
         yield return WinBadge;
         yield return LooseSkull;
         yield return Highlight;
         yield return ContinueButton;
+        yield return SideButton;
+        yield return Home;
+    }
+
+    private static Sprite HomeIcon(string name)
+    {
+        const float s = 64f;
+        var r = ArtRaster.Create(s, s);
+        Vector2[] house = [new(32f, 6f), new(60f, 32f), new(52f, 32f), new(52f, 58f), new(12f, 58f), new(12f, 32f), new(4f, 32f)];
+        r.FillRect(new Vector2(43f, 10f), new Vector2(8f, 16f), Palette.Silhouette);
+        r.StrokePolygon([new(43f, 26f), new(43f, 10f), new(51f, 10f), new(51f, 26f)], 2f, Palette.Ink.WithAlpha(0.6f), closed: false);
+        r.FillPolygon(house, Gradient.Linear(new Vector2(0f, 6f), new Vector2(0f, 58f), Palette.Silhouette, Color.Hex("#AFC2E6")));
+        r.FillRoundedRect(new Vector2(25f, 38f), new Vector2(14f, 20f), 3f, Palette.Ink);
+        r.StrokePolygon(house, 2f, Palette.Ink.WithAlpha(0.6f));
+        return r.ToSprite(name);
     }
 
     private static Sprite Medal(string name)

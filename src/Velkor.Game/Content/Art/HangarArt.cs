@@ -10,7 +10,12 @@ namespace Velkor.Game.Content.Art;
 /// </summary>
 public sealed class HangarArt
 {
-    public static readonly Vector2 WindowSize = new(1240f, 700f);
+    /// <summary>The window under the header row: its top sits below the coin counter on a 16:9 screen.</summary>
+    public static readonly Vector2 WindowSize = new(1240f, 614f);
+
+    /// <summary>The window's centre below the block's, leaving the header row above it.</summary>
+    public const float WindowY = -43f;
+
     public static readonly Vector2 CardSize = new(560f, 190f);
     public static readonly Vector2 SectionSize = new(560f, 300f);
     public static readonly Vector2 ButtonSize = new(220f, 76f);

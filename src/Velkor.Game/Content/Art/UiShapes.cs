@@ -24,14 +24,21 @@ internal static class UiShapes
         return r.ToSprite(name);
     }
 
-    /// <summary>A dark translucent rounded panel with a light outline and a faint sheen on its upper half.</summary>
+    /// <summary>
+    /// A dark translucent rounded panel with a light outline and a thin sheen along its top edge only: a band over
+    /// the upper half would run across the first row of what the panel holds like a selection.
+    /// </summary>
     public static Sprite Panel(string name, Vector2 size, float radius)
     {
         var r = ArtRaster.Create(size.X, size.Y);
         var min = new Vector2(2f, 2f);
         var inner = size - new Vector2(4f, 4f);
         r.FillRoundedRect(min, inner, radius, Palette.PanelFill);
-        r.FillRoundedRect(min + new Vector2(4f, 3f), new Vector2(inner.X - 8f, inner.Y * 0.45f), radius * 0.8f, Palette.PanelShine);
+        var strip = Math.Clamp(inner.Y * 0.12f, 3f, 9f);
+        var inset = MathF.Min(radius * 0.7f, inner.X * 0.25f);
+        var stripMin = min + new Vector2(inset, 3f);
+        r.FillRoundedRect(stripMin, new Vector2(inner.X - 2f * inset, strip), strip * 0.5f,
+            Gradient.Linear(stripMin, stripMin + new Vector2(0f, strip), Palette.PanelShine.WithAlpha(0.16f), Palette.PanelShine.WithAlpha(0f)));
         r.StrokeRoundedRect(min, inner, radius, 2.5f, Palette.PanelOutline);
         return r.ToSprite(name);
     }

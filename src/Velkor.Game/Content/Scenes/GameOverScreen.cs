@@ -12,10 +12,10 @@ namespace Velkor.Game.Content.Scenes;
 /// <summary>
 /// The game-over screen over a dimmed fight: the banner, the two aircraft side by side in their frames with their
 /// names, the rotor overlays their pictures may need, the winner's sunburst, a medal and a skull stamp, and the
-/// continue button with a small button back to the menu beside it. Everything is placed from the middle of the
+/// continue button flanked by the hangar button and the button back to the menu, a matched pair. Everything is placed from the middle of the
 /// screen inside the 1280x720 reference area, so it stays together on wide, square and tall windows; a band below
-/// the portraits (about 560x130) is kept free for the mission panel, and the left of the continue button for a
-/// hangar button. Its behaviour sits on a parent that stays active.
+/// the portraits (about 560x130) is kept free for the mission panel, and the left of the continue button, at
+/// <see cref="HangarX"/>, for the hangar button. Its behaviour sits on a parent that stays active.
 /// </summary>
 internal static class GameOverScreen
 {
@@ -24,6 +24,9 @@ internal static class GameOverScreen
     public const float PortraitX = 200f;
     public const float ButtonY = -275f;
     public const float RestartX = 330f;
+
+    /// <summary>The hangar button's place, the menu button's mirror image.</summary>
+    public const float HangarX = -RestartX;
 
     /// <summary>Centre of the band left for the mission panel.</summary>
     public const float MissionBandY = -130f;
@@ -85,11 +88,28 @@ internal static class GameOverScreen
         gui.retryT = retry.GameObject.Find("Label")?.GetComponent<Text>() ?? throw new InvalidOperationException("The continue button has no caption");
         gui.retryT.GameObject.Name = GameOverNames.RetryText;
         // A child of the continue button, so it appears with it once the reward step is over and never cuts it short.
-        var restart = UiKit.Button(world, retry.Transform, GameOverNames.RestartButton, MatchArt.Shared.SmallButton, "Menu", 30f, middle,
-            new Vector2(RestartX, 0f), MatchArt.SmallButtonSize);
+        var restart = SideButton(world, retry.Transform, GameOverNames.RestartButton, look.Home, "Menu", new Vector2(RestartX, 0f));
         restart.OnClick.AddListener(gui.OnClickRestart);
         gui.retryBtn.SetActive(false);
         return gui;
+    }
+
+    /// <summary>
+    /// One of the pair either side of the continue button, the hangar on the left and the menu on the right: the
+    /// same face, icon place and caption size, centred on the continue button's height.
+    /// </summary>
+    public static Button SideButton(World world, Transform parent, string name, Engine.Rendering.Sprite icon, string caption, Vector2 at)
+    {
+        var size = GameOverArt.SideSize;
+        var go = UiKit.Place(world, parent, name, UiKit.Middle, at, size);
+        var face = UiKit.Picture(go, GameOverArt.Shared.SideButton, raycastTarget: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = face;
+        // Icon and caption sit a little above the middle because the face's lower edge is its drop shadow.
+        var iconGo = UiKit.Place(world, go.Transform, name + "Icon", UiKit.Middle, new Vector2(-size.X / 2f + 46f, 4f), new Vector2(50f));
+        UiKit.Picture(iconGo, icon).PreserveAspect = true;
+        UiKit.Label(world, go.Transform, name + "Label", caption, 30f, UiKit.Middle, new Vector2(30f, 4f), new Vector2(150f, 44f), bold: true);
+        return button;
     }
 
     private static Image Portrait(World world, Transform panel, string name, Vector2 at)

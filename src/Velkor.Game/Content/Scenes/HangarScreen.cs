@@ -14,14 +14,18 @@ namespace Velkor.Game.Content.Scenes;
 /// <summary>
 /// The hangar window over a dimmed screen: the shown plane on its stage between the paging arrows with its name and
 /// its buy or use button on the left; its stats and, for owned planes, the upgrade and ammunition tabs on the right.
-/// Everything sits in a centred 1280x720 block, so every window shape keeps it whole; the coin counter of the top
-/// right corner stays visible above it.
+/// Everything sits in a centred 1280x720 block, so every window shape keeps it whole. The close button and the
+/// title head the block above the window, on the row of the coin counter in the screen's top right corner, so
+/// the counter sits beside the window rather than on its border.
 /// </summary>
 internal static class HangarScreen
 {
     private const float LeftX = -330f;
     private const float RightX = 300f;
-    private const float StageY = 90f;
+    private const float StageY = 78f;
+
+    /// <summary>The header row's height, level with the coin counter's middle on a 16:9 screen.</summary>
+    private const float HeaderY = 309f;
     private const float PictureSide = 250f;
 
     public static void Build(World world, Transform canvas, ShopManager shop, InGameGUI inGame, GameOverGUI gameOver)
@@ -35,11 +39,11 @@ internal static class HangarScreen
         UiKit.Picture(panel, null, Palette.Ink.WithAlpha(0.72f), raycastTarget: true);
         var content = UiKit.Place(world, panel.Transform, HangarNames.HangarContent, UiKit.Middle, Vector2.Zero, Canvas.DefaultReferenceSize);
         var root = content.Transform;
-        UiKit.Picture(UiKit.Place(world, root, "HangarWindow", UiKit.Middle, Vector2.Zero, HangarArt.WindowSize), art.Window);
+        UiKit.Picture(UiKit.Place(world, root, "HangarWindow", UiKit.Middle, new Vector2(0f, HangarArt.WindowY), HangarArt.WindowSize), art.Window);
 
-        var close = IconButton(world, root, HangarNames.CloseButton, art.Close, new Vector2(-560f, 290f), new Vector2(HangarArt.CloseSize));
+        var close = IconButton(world, root, HangarNames.CloseButton, art.Close, new Vector2(-560f, HeaderY), new Vector2(HangarArt.CloseSize));
         close.OnClick.AddListener(static () => ShopManager.instance?.OnClickShopBtn(false));
-        UiKit.Label(world, root, "HangarTitle", "HANGAR", 52f, UiKit.Middle, new Vector2(0f, 292f), new Vector2(400f, 64f), bold: true,
+        UiKit.Label(world, root, "HangarTitle", "HANGAR", 52f, UiKit.Middle, new Vector2(0f, HeaderY), new Vector2(400f, 64f), bold: true,
             color: Palette.AccentYellow);
 
         Showcase(world, root, shop);
@@ -71,13 +75,14 @@ internal static class HangarScreen
     }
 
     /// <summary>
-    /// Lower left of the game-over screen: the continue button holds the middle and its small Menu button sits to
-    /// its right.
+    /// Left of the game-over screen's continue button, the mirror image of its Menu button. It is not a child of the
+    /// continue button, so it is there during the reward step too.
     /// </summary>
     private static void GameOverButton(World world, Transform gameOverPanel)
     {
-        var corner = Vector2.Zero;
-        MenuButton(world, gameOverPanel, HangarNames.GameOverHangarButton, corner, new Vector2(24f, 24f), corner);
+        var at = new Vector2(GameOverScreen.HangarX, GameOverScreen.ButtonY);
+        var button = GameOverScreen.SideButton(world, gameOverPanel, HangarNames.GameOverHangarButton, GameArt.Shared.Hangar, "HANGAR", at);
+        button.OnClick.AddListener(static () => ShopManager.instance?.OnClickShopBtn(true));
     }
 
     /// <summary>Left: the stage with the plane and its rotor, the arrows either side, the name, and the buy and use buttons.</summary>
@@ -104,9 +109,9 @@ internal static class HangarScreen
         var next = IconButton(world, root, HangarNames.NextArrow, art.ArrowRight, new Vector2(LeftX + 235f, StageY), HangarArt.ArrowSize);
         next.OnClick.AddListener(static () => ShopManager.instance?.OnClickNext());
 
-        var name = UiKit.Label(world, root, HangarNames.PlaneName, "", 46f, UiKit.Middle, new Vector2(LeftX, -112f), new Vector2(440f, 58f), bold: true);
+        var name = UiKit.Label(world, root, HangarNames.PlaneName, "", 46f, UiKit.Middle, new Vector2(LeftX, -124f), new Vector2(440f, 58f), bold: true);
 
-        var at = new Vector2(LeftX, -205f);
+        var at = new Vector2(LeftX, -217f);
         var size = new Vector2(250f, 84f);
         // Under both buttons: it shows exactly when neither does, that is for the plane in use.
         UiKit.Label(world, root, HangarNames.InUseText, "IN USE", 32f, UiKit.Middle, at, size, bold: true, color: Color.Hex("#7CFF9E"));
@@ -137,7 +142,7 @@ internal static class HangarScreen
     {
         var art = HangarArt.Shared;
         var size = HangarArt.CardSize;
-        var card = UiKit.Place(world, root, "HangarStats", UiKit.Middle, new Vector2(RightX, 145f), size);
+        var card = UiKit.Place(world, root, "HangarStats", UiKit.Middle, new Vector2(RightX, 133f), size);
         UiKit.Picture(card, art.Card);
         var t = card.Transform;
         shop.healthT = StatRow(world, t, art.Heart, "HEALTH", HangarNames.HealthValue, 52f);
@@ -159,7 +164,7 @@ internal static class HangarScreen
     private static void Bottom(World world, Transform root, ShopManager shop, InGameGUI inGame)
     {
         var art = HangarArt.Shared;
-        var bottom = UiKit.Place(world, root, HangarNames.BottomSection, UiKit.Middle, new Vector2(RightX, -120f), new Vector2(560f, 330f));
+        var bottom = UiKit.Place(world, root, HangarNames.BottomSection, UiKit.Middle, new Vector2(RightX, -132f), new Vector2(560f, 330f));
         var t = bottom.Transform;
         var upgradeTab = Tab(world, t, HangarNames.UpgradeTab, "UPGRADES", -142f, out var upgradeCaption);
         upgradeTab.OnClick.AddListener(static () => ShopManager.instance?.OnClickUpgradeTab());
@@ -220,6 +225,11 @@ internal static class HangarScreen
         button.TargetGraphic = face;
         label = UiKit.Label(world, go.Transform, name + "Caption", caption, 28f, UiKit.Middle, Vector2.Zero, HangarArt.TabSize - new Vector2(30f, 14f),
             bold: true);
+        // A dark shadow muddies the grey caption on the grey face; a light edge just below engraves it there and
+        // vanishes on the white face.
+        var shadow = label.GameObject.RequireComponent<TextShadow>().shadow;
+        shadow.Color = Color.White.WithAlpha(0.85f);
+        UiKit.Rect(shadow.GameObject).AnchoredPosition = new Vector2(0f, -2f);
         return button;
     }
 

@@ -31,7 +31,7 @@ internal static class OverlayScreen
         chime.Clip = GameSounds.Shared.PopupChime;
         panel.AddComponent<CheckSoundOfPopup>().audioSource = chime;
         var text = UiKit.Label(world, panel.Transform, UiNames.NotifyText, "", 30f, UiKit.Middle, Vector2.Zero,
-            GameArt.NotifyPanelSize - new Vector2(40f, 16f));
+            GameArt.NotifyPanelSize - new Vector2(40f, 16f), bold: true);
         // Built hidden so that the scene's load does not ring the popup.
         panel.SetActive(false);
 

@@ -20,16 +20,16 @@ internal static class PauseScreen
     {
         ArgumentNullException.ThrowIfNull(settings);
         var art = SettingsArt.Shared;
-        var holder = UiKit.Place(world, window, SettingsNames.PauseMissionHolder, UiKit.Middle, new Vector2(0f, 125f), MissionHolderSize);
+        var holder = UiKit.Place(world, window, SettingsNames.PauseMissionHolder, UiKit.Middle, new Vector2(0f, 100f), MissionHolderSize);
         var layout = UiKit.Fill(world, window, SettingsNames.PauseLayout);
         var l = layout.Transform;
-        var resume = UiKit.Button(world, l, SettingsNames.ResumeButton, art.WideButton, "RESUME", 40f, UiKit.Middle, new Vector2(0f, -45f),
+        var resume = UiKit.Button(world, l, SettingsNames.ResumeButton, art.WideButton, "RESUME", 40f, UiKit.Middle, new Vector2(0f, -70f),
             SettingsArt.WideButtonSize);
         resume.OnClick.AddListener(() => settings.OnClickPause(false));
         var tutorial = UiKit.Button(world, l, SettingsNames.PauseTutorialButton, art.HalfButton, "HOW TO PLAY", 30f, UiKit.Middle,
-            new Vector2(-140f, -175f), SettingsArt.HalfButtonSize);
+            new Vector2(-140f, -200f), SettingsArt.HalfButtonSize);
         tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
-        var home = UiKit.Button(world, l, SettingsNames.HomeButton, art.HalfButton, "HOME", 30f, UiKit.Middle, new Vector2(140f, -175f),
+        var home = UiKit.Button(world, l, SettingsNames.HomeButton, art.HalfButton, "HOME", 30f, UiKit.Middle, new Vector2(140f, -200f),
             SettingsArt.HalfButtonSize);
         home.OnClick.AddListener(settings.OnClickHome);
         settings.missionPanel = holder;
