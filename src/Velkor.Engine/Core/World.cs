@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Input;
 using Velkor.Engine.Physics;
@@ -39,6 +40,8 @@ public sealed class World
     private readonly RecycleMap recycleMap = new();
     private int building;
     private bool compactNeeded;
+    private int allDirtyFrom = int.MaxValue;
+    private int frameDirtyFrom = int.MaxValue;
     private int? pendingScene;
     private long creationCounter;
     private double physicsAccumulator;
@@ -155,8 +158,13 @@ public sealed class World
 
     private void Register(Component c)
     {
+        c.allIndex = all.Count;
         all.Add(c);
-        if (c.hooks.Frame) frameHooks.Add(c);
+        if (c.hooks.Frame)
+        {
+            c.frameIndex = frameHooks.Count;
+            frameHooks.Add(c);
+        }
         if (c.hooks.PhysicsStep) physicsHooks.Add(c);
         if (c.hooks.Contacts) contactHooks.Add(c);
         if (c.hooks.Focus) focusHooks.Add(c);
@@ -637,8 +645,9 @@ public sealed class World
     private void Compact()
     {
         compactNeeded = false;
-        all.RemoveAll(static c => c.IsDestroyed);
-        frameHooks.RemoveAll(static c => c.IsDestroyed);
+        CompactFrom(all, allDirtyFrom, frame: false);
+        CompactFrom(frameHooks, frameDirtyFrom, frame: true);
+        allDirtyFrom = frameDirtyFrom = int.MaxValue;
         physicsHooks.RemoveAll(static c => c.IsDestroyed);
         contactHooks.RemoveAll(static c => c.IsDestroyed);
         focusHooks.RemoveAll(static c => c.IsDestroyed);
@@ -656,6 +665,33 @@ public sealed class World
             (template.Parked ??= new List<GameObject>()).Add(go);
         }
         parking.Clear();
+    }
+
+    internal void ComponentMarkedDestroyed(Component c)
+    {
+        allDirtyFrom = DirtyFrom(all, c, c.allIndex, allDirtyFrom);
+        if (c.hooks.Frame) frameDirtyFrom = DirtyFrom(frameHooks, c, c.frameIndex, frameDirtyFrom);
+    }
+
+    // A place that does not hold the component (it was never listed) leaves the whole list to be searched.
+    private static int DirtyFrom(List<Component> list, Component c, int index, int current) =>
+        Math.Min(current, (uint)index < (uint)list.Count && ReferenceEquals(list[index], c) ? index : 0);
+
+    // Everything before the first destroyed component's place is known to be live, so only the tail is walked.
+    private static void CompactFrom(List<Component> list, int from, bool frame)
+    {
+        if (from >= list.Count) return;
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = from;
+        for (var i = from; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c.IsDestroyed) continue;
+            if (frame) c.frameIndex = kept;
+            else c.allIndex = kept;
+            items[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Live components of a type, in creation order; for hosts and tests, not for per-frame game code.</summary>
