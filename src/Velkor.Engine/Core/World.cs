@@ -673,9 +673,12 @@ public sealed class World
         if (c.hooks.Frame) frameDirtyFrom = DirtyFrom(frameHooks, c, c.frameIndex, frameDirtyFrom);
     }
 
-    // A place that does not hold the component (it was never listed) leaves the whole list to be searched.
-    private static int DirtyFrom(List<Component> list, Component c, int index, int current) =>
-        Math.Min(current, (uint)index < (uint)list.Count && ReferenceEquals(list[index], c) ? index : 0);
+    // Transforms and dropped components are in no list (place -1); a place that does not hold the component leaves the whole list to be searched.
+    private static int DirtyFrom(List<Component> list, Component c, int index, int current)
+    {
+        if (index < 0) return current;
+        return Math.Min(current, index < list.Count && ReferenceEquals(list[index], c) ? index : 0);
+    }
 
     // Everything before the first destroyed component's place is known to be live, so only the tail is walked.
     private static void CompactFrom(List<Component> list, int from, bool frame)
@@ -686,10 +689,10 @@ public sealed class World
         for (var i = from; i < items.Length; i++)
         {
             var c = items[i];
-            if (c.IsDestroyed) continue;
-            if (frame) c.frameIndex = kept;
-            else c.allIndex = kept;
-            items[kept++] = c;
+            var place = c.IsDestroyed ? -1 : kept++;
+            if (frame) c.frameIndex = place;
+            else c.allIndex = place;
+            if (place >= 0) items[place] = c;
         }
         list.RemoveRange(kept, list.Count - kept);
     }
