@@ -20,8 +20,8 @@ namespace Velkor.Engine.Core;
 public sealed class World
 {
     private readonly List<GameObject> roots = new(256);
-    private readonly List<Component> all = new(1024);
-    private readonly List<Component> frameHooks = new(512);
+    private readonly List<Component?> all = new(1024);
+    private readonly List<Component?> frameHooks = new(512);
     private readonly List<Component> physicsHooks = new(128);
     private readonly List<Component> contactHooks = new(128);
     private readonly List<Component> focusHooks = new(32);
@@ -40,8 +40,11 @@ public sealed class World
     private readonly RecycleMap recycleMap = new();
     private int building;
     private bool compactNeeded;
-    private int allDirtyFrom = int.MaxValue;
-    private int frameDirtyFrom = int.MaxValue;
+    // Destroyed components leave holes in these two lists at once; holes are skipped, and closed up now and then.
+    private int allHoles;
+    private int frameHoles;
+    private bool allUnsure;
+    private bool frameUnsure;
     private int? pendingScene;
     private long creationCounter;
     private double physicsAccumulator;
@@ -516,7 +519,7 @@ public sealed class World
             for (var i = 0; i < frameHooks.Count; i++)
             {
                 var c = frameHooks[i];
-                if (!c.live || !c.started) continue;
+                if (c is null || !c.live || !c.started) continue;
                 try { c.CallFrame(); }
                 catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFrame", e); }
             }
@@ -645,9 +648,8 @@ public sealed class World
     private void Compact()
     {
         compactNeeded = false;
-        CompactFrom(all, allDirtyFrom, frame: false);
-        CompactFrom(frameHooks, frameDirtyFrom, frame: true);
-        allDirtyFrom = frameDirtyFrom = int.MaxValue;
+        Squeeze(all, ref allHoles, ref allUnsure, frame: false);
+        Squeeze(frameHooks, ref frameHoles, ref frameUnsure, frame: true);
         physicsHooks.RemoveAll(static c => c.IsDestroyed);
         contactHooks.RemoveAll(static c => c.IsDestroyed);
         focusHooks.RemoveAll(static c => c.IsDestroyed);
@@ -669,32 +671,44 @@ public sealed class World
 
     internal void ComponentMarkedDestroyed(Component c)
     {
-        allDirtyFrom = DirtyFrom(all, c, c.allIndex, allDirtyFrom);
-        if (c.hooks.Frame) frameDirtyFrom = DirtyFrom(frameHooks, c, c.frameIndex, frameDirtyFrom);
+        Vacate(all, c, ref c.allIndex, ref allHoles, ref allUnsure);
+        if (c.hooks.Frame) Vacate(frameHooks, c, ref c.frameIndex, ref frameHoles, ref frameUnsure);
     }
 
-    // Transforms and dropped components are in no list (place -1); a place that does not hold the component leaves the whole list to be searched.
-    private static int DirtyFrom(List<Component> list, Component c, int index, int current)
+    // Transforms are in no list (place -1). A place that does not hold the component leaves the whole list to be searched.
+    private static void Vacate(List<Component?> list, Component c, ref int place, ref int holes, ref bool unsure)
     {
-        if (index < 0) return current;
-        return Math.Min(current, index < list.Count && ReferenceEquals(list[index], c) ? index : 0);
+        if (place < 0) return;
+        if (place < list.Count && ReferenceEquals(list[place], c))
+        {
+            list[place] = null;
+            holes++;
+        }
+        else
+        {
+            unsure = true;
+        }
+        place = -1;
     }
 
-    // Everything before the first destroyed component's place is known to be live, so only the tail is walked.
-    private static void CompactFrom(List<Component> list, int from, bool frame)
+    // Closing up moves every later entry and rewrites its place, so it waits until the holes are a quarter of the list.
+    private static void Squeeze(List<Component?> list, ref int holes, ref bool unsure, bool frame)
     {
-        if (from >= list.Count) return;
+        if (!unsure && holes * 4 <= list.Count) return;
         var items = CollectionsMarshal.AsSpan(list);
-        var kept = from;
-        for (var i = from; i < items.Length; i++)
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
         {
             var c = items[i];
+            if (c is null) continue;
             var place = c.IsDestroyed ? -1 : kept++;
             if (frame) c.frameIndex = place;
             else c.allIndex = place;
             if (place >= 0) items[place] = c;
         }
         list.RemoveRange(kept, list.Count - kept);
+        holes = 0;
+        unsure = false;
     }
 
     /// <summary>Live components of a type, in creation order; for hosts and tests, not for per-frame game code.</summary>
