@@ -91,8 +91,8 @@ internal static class ObjectCopier
         f.SetValue(to, Remap(f.GetValue(from), map));
 
     // Reflection boxes every value-type field it reads. Types copied again and again (bullets, missiles, their
-    // parts) get a compiled copy that moves values directly; compiling costs more than a few copies, so the rest do not.
-    private const int CompileAfter = 8;
+    // parts) get a compiled copy that moves values directly from their second copy on; one-off copies are not worth compiling.
+    private const int CompileAfter = 2;
     private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
     private static readonly MethodInfo RemapMethod = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo CopyFieldMethod = typeof(ObjectCopier).GetMethod(nameof(CopyField), BindingFlags.Static | BindingFlags.NonPublic)!;
