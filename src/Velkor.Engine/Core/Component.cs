@@ -34,6 +34,10 @@ public abstract class Component : EngineObject
     [NonSerialized] internal List<Sequence>? sequences;
     [NonSerialized] internal List<RepeatingCall>? repeatingCalls;
 
+    // Places in the world's lists of all components and of frame hooks, so that compacting can start where the first destroyed one sits.
+    [NonSerialized] internal int allIndex = -1;
+    [NonSerialized] internal int frameIndex = -1;
+
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
@@ -69,7 +73,11 @@ public abstract class Component : EngineObject
         hooks = HookMask.Of(GetType());
     }
 
-    internal void MarkDestroyed() => destroyed = true;
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        gameObject?.World.ComponentMarkedDestroyed(this);
+    }
 
     /// <summary>Makes a parked copy's component as a new one: not created, its bookkeeping as new.</summary>
     internal void ResetForReuse(bool enable)

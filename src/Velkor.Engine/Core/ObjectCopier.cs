@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Velkor.Engine.Core;
@@ -75,7 +76,62 @@ internal static class ObjectCopier
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(from.GetType())) f.SetValue(to, Remap(f.GetValue(from), map));
+        var type = from.GetType();
+        var copier = Copiers.GetOrAdd(type, static _ => new FieldCopier());
+        if (copier.Compiled is null && ++copier.Uses >= CompileAfter) copier.Compiled = Compile(type);
+        if (copier.Compiled is { } compiled)
+        {
+            compiled(from, to, map);
+            return;
+        }
+        foreach (var f in FieldsOf(type)) CopyField(f, from, to, map);
+    }
+
+    private static void CopyField(FieldInfo f, object from, object to, Dictionary<object, object> map) =>
+        f.SetValue(to, Remap(f.GetValue(from), map));
+
+    // Reflection boxes every value-type field it reads. Types copied again and again (bullets, missiles, their
+    // parts) get a compiled copy that moves values directly from their second copy on; one-off copies are not worth compiling.
+    private const int CompileAfter = 2;
+    private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
+    private static readonly MethodInfo RemapMethod = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyFieldMethod = typeof(ObjectCopier).GetMethod(nameof(CopyField), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private sealed class FieldCopier
+    {
+        public int Uses;
+        public Action<object, object, Dictionary<object, object>>? Compiled;
+    }
+
+    /// <summary>The same field by field copy as <see cref="CopyField"/>, in the same order, without the boxing.</summary>
+    private static Action<object, object, Dictionary<object, object>> Compile(Type type)
+    {
+        var fromObj = Expression.Parameter(typeof(object), "from");
+        var toObj = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var from = Expression.Variable(type, "f");
+        var to = Expression.Variable(type, "t");
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(fromObj, type)),
+            Expression.Assign(to, Expression.Convert(toObj, type)),
+        };
+        foreach (var f in FieldsOf(type))
+        {
+            if (f.IsInitOnly)
+            {
+                // Readonly fields cannot be assigned in an expression; they stay with reflection.
+                body.Add(Expression.Call(CopyFieldMethod, Expression.Constant(f), fromObj, toObj, map));
+                continue;
+            }
+            var source = Expression.Field(from, f);
+            Expression value = f.FieldType.IsValueType || f.FieldType == typeof(string)
+                ? source
+                : Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(source, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(to, f), value));
+        }
+        var block = Expression.Block([from, to], body);
+        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(block, fromObj, toObj, map).Compile();
     }
 
     internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

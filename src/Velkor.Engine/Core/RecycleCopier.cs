@@ -17,6 +17,9 @@ internal static class RecycleCopier
     private static readonly ConcurrentDictionary<Type, Action<object, object>?> Resetters = new();
     private static readonly ConcurrentDictionary<Type, object> Pristine = new();
 
+    // Asking a type for an attribute walks its metadata every time; a sprite field would ask on every reuse.
+    private static readonly ConcurrentDictionary<Type, bool> Records = new();
+
     private static readonly MethodInfo RemapMethod = typeof(RecycleCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo ListMethod = typeof(RecycleCopier).GetMethod(nameof(RefillList), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo ArrayMethod = typeof(RecycleCopier).GetMethod(nameof(RefillArray), BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -197,7 +200,7 @@ internal static class RecycleCopier
             // Rare in recycled templates (a list behind a field of type object, a delegate on a copied object): copied anew.
             return ObjectCopier.RemapWith(value, map.ToDictionary());
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false))
+        if (Records.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), false)))
         {
             if (current is null || current.GetType() != type || ReferenceEquals(current, value)) return ObjectCopier.RemapWith(value, map.ToDictionary());
             RecordCopiers.GetOrAdd(type, static t => Compile(t, record: true))(value, current, map);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Input;
 using Velkor.Engine.Physics;
@@ -19,8 +20,8 @@ namespace Velkor.Engine.Core;
 public sealed class World
 {
     private readonly List<GameObject> roots = new(256);
-    private readonly List<Component> all = new(1024);
-    private readonly List<Component> frameHooks = new(512);
+    private readonly List<Component?> all = new(1024);
+    private readonly List<Component?> frameHooks = new(512);
     private readonly List<Component> physicsHooks = new(128);
     private readonly List<Component> contactHooks = new(128);
     private readonly List<Component> focusHooks = new(32);
@@ -39,6 +40,11 @@ public sealed class World
     private readonly RecycleMap recycleMap = new();
     private int building;
     private bool compactNeeded;
+    // Destroyed components leave holes in these two lists at once; holes are skipped, and closed up now and then.
+    private int allHoles;
+    private int frameHoles;
+    private bool allUnsure;
+    private bool frameUnsure;
     private int? pendingScene;
     private long creationCounter;
     private double physicsAccumulator;
@@ -155,8 +161,13 @@ public sealed class World
 
     private void Register(Component c)
     {
+        c.allIndex = all.Count;
         all.Add(c);
-        if (c.hooks.Frame) frameHooks.Add(c);
+        if (c.hooks.Frame)
+        {
+            c.frameIndex = frameHooks.Count;
+            frameHooks.Add(c);
+        }
         if (c.hooks.PhysicsStep) physicsHooks.Add(c);
         if (c.hooks.Contacts) contactHooks.Add(c);
         if (c.hooks.Focus) focusHooks.Add(c);
@@ -508,7 +519,7 @@ public sealed class World
             for (var i = 0; i < frameHooks.Count; i++)
             {
                 var c = frameHooks[i];
-                if (!c.live || !c.started) continue;
+                if (c is null || !c.live || !c.started) continue;
                 try { c.CallFrame(); }
                 catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFrame", e); }
             }
@@ -637,8 +648,8 @@ public sealed class World
     private void Compact()
     {
         compactNeeded = false;
-        all.RemoveAll(static c => c.IsDestroyed);
-        frameHooks.RemoveAll(static c => c.IsDestroyed);
+        Squeeze(all, ref allHoles, ref allUnsure, frame: false);
+        Squeeze(frameHooks, ref frameHoles, ref frameUnsure, frame: true);
         physicsHooks.RemoveAll(static c => c.IsDestroyed);
         contactHooks.RemoveAll(static c => c.IsDestroyed);
         focusHooks.RemoveAll(static c => c.IsDestroyed);
@@ -656,6 +667,48 @@ public sealed class World
             (template.Parked ??= new List<GameObject>()).Add(go);
         }
         parking.Clear();
+    }
+
+    internal void ComponentMarkedDestroyed(Component c)
+    {
+        Vacate(all, c, ref c.allIndex, ref allHoles, ref allUnsure);
+        if (c.hooks.Frame) Vacate(frameHooks, c, ref c.frameIndex, ref frameHoles, ref frameUnsure);
+    }
+
+    // Transforms are in no list (place -1). A place that does not hold the component leaves the whole list to be searched.
+    private static void Vacate(List<Component?> list, Component c, ref int place, ref int holes, ref bool unsure)
+    {
+        if (place < 0) return;
+        if (place < list.Count && ReferenceEquals(list[place], c))
+        {
+            list[place] = null;
+            holes++;
+        }
+        else
+        {
+            unsure = true;
+        }
+        place = -1;
+    }
+
+    // Closing up moves every later entry and rewrites its place, so it waits until the holes are a quarter of the list.
+    private static void Squeeze(List<Component?> list, ref int holes, ref bool unsure, bool frame)
+    {
+        if (!unsure && holes * 4 <= list.Count) return;
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c is null) continue;
+            var place = c.IsDestroyed ? -1 : kept++;
+            if (frame) c.frameIndex = place;
+            else c.allIndex = place;
+            if (place >= 0) items[place] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+        holes = 0;
+        unsure = false;
     }
 
     /// <summary>Live components of a type, in creation order; for hosts and tests, not for per-frame game code.</summary>

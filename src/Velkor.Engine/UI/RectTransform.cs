@@ -168,7 +168,13 @@ public sealed class RectTransform : Transform
     internal static Matrix3x2 LocalMatrix(Transform t, Vector2 position)
     {
         var s = t.LocalScale;
-        var r = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+        var q = t.LocalRotation;
+        // Most elements are unturned; the identity's matrix is 1 and +0 exactly, so the products below are the same bits.
+        if (BitConverter.SingleToInt32Bits(q.X) == 0 && BitConverter.SingleToInt32Bits(q.Y) == 0 && BitConverter.SingleToInt32Bits(q.Z) == 0 && q.W == 1f)
+        {
+            return new Matrix3x2(s.X * 1f, s.X * 0f, s.Y * 0f, s.Y * 1f, position.X, position.Y);
+        }
+        var r = Matrix4x4.CreateFromQuaternion(q);
         return new Matrix3x2(s.X * r.M11, s.X * r.M12, s.Y * r.M21, s.Y * r.M22, position.X, position.Y);
     }
 

@@ -129,6 +129,7 @@ internal sealed class BusyMatchBench : IFrameScript
             "allocated per frame: " + ((allocatedAfter - allocatedBefore) / n).ToString(CultureInfo.InvariantCulture) + " B",
             "peak managed heap: " + (peakHeap / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB",
             "simulated per wall second: " + (n / 60.0 / Stopwatch.GetElapsedTime(measureStart, measureEnd).TotalSeconds).ToString("0", CultureInfo.InvariantCulture) + " s",
+            "resident memory: " + Mb(Environment.WorkingSet) + " MB, peak " + Mb(Process.GetCurrentProcess().PeakWorkingSet64) + " MB",
         };
         // The last frame's whole time is only known at the next frame's start, so the drawn frames count one fewer.
         if (windowed && n > 1) lines.Add("frame with drawing: " + Spread(frameTicks.AsSpan(0, n - 1)));
@@ -138,6 +139,8 @@ internal sealed class BusyMatchBench : IFrameScript
             world.Log.Info("bench: " + line);
         }
     }
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture);
 
     private static string Spread(Span<long> ticks)
     {
