@@ -111,6 +111,7 @@ internal static class CombatTemplates
     private static GameObject Flare(World world)
     {
         var root = world.CreateTemplate("Flares");
+        root.RecycleCopies = true;
         root.AddComponent<SphereCollider>().Radius = 0.45f;
         var glow = root.AddComponent<Pulse>();
         glow.sprite = WorldSprites.Picture(root, FxArt.Shared.Flare, SortOrders.Flare);

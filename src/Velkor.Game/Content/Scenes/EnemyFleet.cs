@@ -160,6 +160,8 @@ internal static class EnemyFleet
     private static FollowArrowDetails Indicator(World world)
     {
         var root = world.CreateTemplate("Indicator", ui: true);
+        // Every enemy missile brings an indicator of its own and takes it along when it goes.
+        root.RecycleCopies = true;
         var rt = UiKit.Rect(root);
         var size = CombatArt.IndicatorArrowSize;
         var slot = CombatArt.IndicatorSlotCentre;
