@@ -63,6 +63,7 @@ internal static class RaylibHost
         var drawer = new WorldDrawer(textures, fonts);
         var focused = true;
         long frames = 0;
+        var menuShown = false;
 
         var limit = script is BusyMatchBench ? null : options.Frames;
         while (!Raylib.WindowShouldClose() && !stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
@@ -75,7 +76,12 @@ internal static class RaylibHost
                 world.ReportFocus(focused);
             }
             Frame(world, drawer, device, screenshot: null, script);
-            if (frames++ == 0) LogStartTime(log);
+            if (frames++ == 0) LogStartTime(log, "First frame");
+            if (!menuShown && world.CurrentScene == VelkorGame.GameSceneNumber)
+            {
+                menuShown = true;
+                LogStartTime(log, "Game scene's first frame");
+            }
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
@@ -154,9 +160,9 @@ internal static class RaylibHost
         }
     }
 
-    private static void LogStartTime(Engine.Services.ILog log)
+    private static void LogStartTime(Engine.Services.ILog log, string what)
     {
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        log.Info($"First frame {since.TotalMilliseconds:F0} ms after start");
+        log.Info($"{what} {since.TotalMilliseconds:F0} ms after start");
     }
 }
