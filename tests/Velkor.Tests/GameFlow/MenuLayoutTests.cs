@@ -32,7 +32,7 @@ public sealed class MenuLayoutTests : IDisposable
         CoinManager.instance!.AddCoin(1000);
         game.Runner.Step();
 
-        AssertOnScreenAndFitting(game.World, width, height);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height);
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class MenuLayoutTests : IDisposable
         game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
         game.Runner.Step();
 
-        AssertOnScreenAndFitting(game.World, width, height);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height);
     }
 
     [Theory]
@@ -111,26 +111,4 @@ public sealed class MenuLayoutTests : IDisposable
         }
     }
 
-    private static void AssertOnScreenAndFitting(World world, int width, int height)
-    {
-        var graphics = new List<Graphic>();
-        world.Ui.CollectGraphics(graphics);
-        Assert.NotEmpty(graphics);
-        Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var g in graphics)
-        {
-            var rt = g.RectTransform!;
-            rt.GetWorldCorners(corners);
-            foreach (var c in corners)
-            {
-                Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f,
-                    $"'{g.Name}' reaches {c} on a {width}x{height} screen");
-            }
-            if (g is Text text)
-            {
-                var size = text.PreferredSize;
-                Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");
-            }
-        }
-    }
 }

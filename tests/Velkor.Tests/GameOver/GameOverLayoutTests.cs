@@ -4,6 +4,7 @@ using Velkor.Game.Content.Ui;
 using Velkor.Game.GameFlow;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
+using Velkor.Tests.UI;
 
 namespace Velkor.Tests.GameOver;
 
@@ -42,26 +43,8 @@ public sealed class GameOverLayoutTests : IDisposable
         var panel = GameOverGUI.instance!.gameOverPanel.Transform;
         Assert.Equal("USA Heli Apache", game.Find(GameOverNames.OppName).RequireComponent<Text>().Value);
 
-        var graphics = new List<Graphic>();
-        game.World.Ui.CollectGraphics(graphics);
-        var shown = graphics.Where(g => g.Transform.IsChildOf(panel)).ToList();
+        var shown = LayoutAssert.OnScreenAndFitting(game.World, width, height, panel);
         Assert.Contains(shown, g => g.Name == GameOverNames.RetryButton);
-        Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var g in shown)
-        {
-            var rt = g.RectTransform!;
-            rt.GetWorldCorners(corners);
-            foreach (var c in corners)
-            {
-                Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f,
-                    $"'{g.Name}' reaches {c} on a {width}x{height} screen");
-            }
-            if (g is Text text)
-            {
-                var size = text.PreferredSize;
-                Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");
-            }
-        }
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Velkor.Game.Content.Ui;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Tests.GameFlow;
+using Velkor.Tests.UI;
 using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
@@ -31,11 +32,11 @@ public sealed class HangarLayoutTests : IDisposable
         var game = GameFixture.StartGame(state, width: width, height: height);
         game.Runner.Step();
         Open(game);
-        AssertOnScreenAndFitting(game.World, width, height, Shop.shopPanel!.Transform);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, Shop.shopPanel!.Transform);
         game.Tap(HangarNames.AmmoTab);
-        AssertOnScreenAndFitting(game.World, width, height, Shop.shopPanel.Transform);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, Shop.shopPanel.Transform);
         game.Tap(HangarNames.NextArrow);
-        AssertOnScreenAndFitting(game.World, width, height, Shop.shopPanel.Transform);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, Shop.shopPanel.Transform);
     }
 
     [Theory]
@@ -46,10 +47,10 @@ public sealed class HangarLayoutTests : IDisposable
         longest.rewardAmt = 9999;
         var game = GameFixture.StartGame(Record(missions: [longest]), width: width, height: height);
         game.Runner.Step();
-        AssertOnScreenAndFitting(game.World, width, height, Manager.currMissionGO[0].Transform);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, Manager.currMissionGO[0].Transform);
         GameOverGUI.instance!.gameOverPanel.SetActive(true);
-        AssertOnScreenAndFitting(game.World, width, height, Manager.currMissionGO[2].Transform);
-        AssertOnScreenAndFitting(game.World, width, height, game.Find(HangarNames.GameOverHangarButton).Transform);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, Manager.currMissionGO[2].Transform);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, game.Find(HangarNames.GameOverHangarButton).Transform);
     }
 
     [Fact]
@@ -84,27 +85,4 @@ public sealed class HangarLayoutTests : IDisposable
         Assert.True(hit.Transform == go.Transform || hit.Transform.IsChildOf(go.Transform), $"hit '{hit.Name}'");
     }
 
-    private static void AssertOnScreenAndFitting(World world, int width, int height, Velkor.Engine.Core.Transform under)
-    {
-        var graphics = new List<Graphic>();
-        world.Ui.CollectGraphics(graphics);
-        var mine = graphics.Where(g => g.Transform == under || g.Transform.IsChildOf(under)).ToList();
-        Assert.NotEmpty(mine);
-        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
-        foreach (var g in mine)
-        {
-            var rt = g.RectTransform!;
-            rt.GetWorldCorners(corners);
-            foreach (var c in corners)
-            {
-                Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f,
-                    $"'{g.Name}' reaches {c} on a {width}x{height} screen");
-            }
-            if (g is Text text)
-            {
-                var size = text.PreferredSize;
-                Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");
-            }
-        }
-    }
 }
