@@ -284,7 +284,13 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
     /// <summary>The server, connected once and shared; null, logged, when it cannot be reached (tried again next time).</summary>
     private Task<INotificationServer?> GetServer()
     {
-        lock (gate) return server ??= ConnectAsync();
+        lock (gate)
+        {
+            // A connect that failed at once cleared the field before this assignment stored its finished task;
+            // a stored "no server" would stop every later reminder from trying again.
+            if (server is { IsCompletedSuccessfully: true, Result: null }) server = null;
+            return server ??= ConnectAsync();
+        }
     }
 
     private async Task<INotificationServer?> ConnectAsync()
