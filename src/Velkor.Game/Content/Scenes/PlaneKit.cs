@@ -175,38 +175,12 @@ internal static class PlaneKit
         flicker.scaleAmount = 0.16f;
         flicker.alphaMin = 0.8f;
         ReadOnlySpan<(float X, float Z, float Phase)> streaks = [(-0.95f, -0.1f, 0f), (0.95f, -0.1f, 0.5f), (-0.55f, -0.5f, 0.25f), (0.55f, -0.5f, 0.75f)];
-        foreach (var (x, z, phase) in streaks)
-        {
-            var s = world.CreateObject("Streak", go.Transform);
-            s.Transform.LocalPosition = new Vector3(x, 0f, z);
-            var part = s.AddComponent<FxPart>();
-            part.sprite = WorldSprites.Picture(s, art.Streak, SortOrders.Afterburner, Color.White.WithAlpha(0.8f));
-            part.loop = true;
-            part.delay = 0.35f * phase;
-            part.duration = 0.35f;
-            part.fromScale = 1.2f;
-            part.toScale = 0.8f;
-            part.fromAlpha = 1f;
-            part.travel = new Vector3(0f, 0f, -1.4f);
-        }
+        Looping(world, go.Transform, "Streak", art.Streak, streaks, 0.35f, 1.2f, 0.8f, new Vector3(0f, 0f, -1.4f));
         // Far out to the sides and ahead, each on its own beat, so the air seems to rush past the whole view.
         ReadOnlySpan<(float X, float Z, float Phase)> lines =
             [(-2.4f, 3.5f, 0f), (2.9f, 2.2f, 0.55f), (-3.8f, 0.5f, 0.3f), (3.6f, -1.2f, 0.8f), (-1.7f, -2.5f, 0.65f), (1.9f, 4.8f, 0.15f),
              (-5f, 4f, 0.45f), (5.2f, 5.2f, 0.9f)];
-        foreach (var (x, z, phase) in lines)
-        {
-            var s = world.CreateObject("SpeedLine", go.Transform);
-            s.Transform.LocalPosition = new Vector3(x, 0f, z);
-            var part = s.AddComponent<FxPart>();
-            part.sprite = WorldSprites.Picture(s, art.SpeedLine, SortOrders.Afterburner, Color.White.WithAlpha(0.8f));
-            part.loop = true;
-            part.delay = 0.28f * phase;
-            part.duration = 0.28f;
-            part.fromScale = 1f;
-            part.toScale = 1.3f;
-            part.fromAlpha = 1f;
-            part.travel = new Vector3(0f, 0f, -6f);
-        }
+        Looping(world, go.Transform, "SpeedLine", art.SpeedLine, lines, 0.28f, 1f, 1.3f, new Vector3(0f, 0f, -6f));
         var burst = world.CreateObject("Burst", go.Transform);
         burst.Transform.LocalPosition = new Vector3(0f, 0f, -0.4f);
         var ring = burst.AddComponent<FxPart>();
@@ -217,5 +191,25 @@ internal static class PlaneKit
         ring.fromAlpha = 0.9f;
         ring.travel = new Vector3(0f, 0f, -1.2f);
         return go;
+    }
+
+    /// <summary>Pieces that fly back past the plane over and over, each on its own beat of the period.</summary>
+    private static void Looping(World world, Transform parent, string name, Sprite sprite, ReadOnlySpan<(float X, float Z, float Phase)> at,
+        float period, float fromScale, float toScale, Vector3 travel)
+    {
+        foreach (var (x, z, phase) in at)
+        {
+            var s = world.CreateObject(name, parent);
+            s.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var part = s.AddComponent<FxPart>();
+            part.sprite = WorldSprites.Picture(s, sprite, SortOrders.Afterburner, Color.White.WithAlpha(0.8f));
+            part.loop = true;
+            part.delay = period * phase;
+            part.duration = period;
+            part.fromScale = fromScale;
+            part.toScale = toScale;
+            part.fromAlpha = 1f;
+            part.travel = travel;
+        }
     }
 }
