@@ -11,19 +11,10 @@ namespace Velkor.Tests.GameFlow;
 
 public sealed class MenuLayoutTests : IDisposable
 {
-    public static TheoryData<int, int> Screens => new()
-    {
-        { 1280, 720 },
-        { 1920, 1080 },
-        { 800, 600 },
-        { 720, 1280 },
-        { 2560, 1080 },
-    };
-
     public void Dispose() => SaveManager.ResetForTests();
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Every_drawn_element_of_the_main_menu_lies_on_screen_and_its_text_fits(int width, int height)
     {
         var game = GameFixture.StartGame(new SaveState { level = 999, totalCoins = 9_999_999 }, width: width, height: height);
@@ -36,7 +27,7 @@ public sealed class MenuLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Play_is_the_topmost_thing_under_its_own_centre_even_with_the_popup_up(int width, int height)
     {
         var game = GameFixture.StartGame(width: width, height: height);
@@ -50,7 +41,7 @@ public sealed class MenuLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Every_drawn_element_of_the_boot_screen_lies_on_screen_and_its_text_fits(int width, int height)
     {
         var game = GameFixture.Install(width: width, height: height);
@@ -61,7 +52,7 @@ public sealed class MenuLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void The_title_block_stays_above_the_plane_at_the_centre_of_the_screen(int width, int height)
     {
         var game = GameFixture.StartGame(width: width, height: height);

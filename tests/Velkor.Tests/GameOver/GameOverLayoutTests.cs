@@ -10,15 +10,6 @@ namespace Velkor.Tests.GameOver;
 
 public sealed class GameOverLayoutTests : IDisposable
 {
-    public static TheoryData<int, int> Screens => new()
-    {
-        { 1280, 720 },
-        { 1920, 1080 },
-        { 800, 600 },
-        { 720, 1280 },
-        { 2560, 1080 },
-    };
-
     public void Dispose() => SaveManager.ResetForTests();
 
     /// <summary>The game over against the level-5 helicopter, whose name is the longest of the fleet.</summary>
@@ -36,7 +27,7 @@ public sealed class GameOverLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Every_element_of_the_game_over_screen_lies_on_screen_and_its_text_fits(int width, int height)
     {
         var game = Over(width, height);
@@ -48,7 +39,7 @@ public sealed class GameOverLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void The_hangar_and_menu_buttons_are_a_matched_pair_clear_of_each_other_and_of_the_continue_button(int width, int height)
     {
         var game = Over(width, height);
@@ -79,7 +70,7 @@ public sealed class GameOverLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Both_buttons_are_the_topmost_thing_under_their_own_centres(int width, int height)
     {
         var game = Over(width, height);

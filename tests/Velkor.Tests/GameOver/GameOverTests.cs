@@ -55,28 +55,21 @@ public sealed class GameOverTests : IDisposable
         game.Runner.Step(2);
     }
 
-    private static void AssertVictoryScreen()
-    {
-        Assert.True(Over.isGameWin);
-        Assert.True(Over.victoryGo.ActiveSelf);
-        Assert.False(Over.defeatGo.ActiveSelf);
-        Assert.True(Over.playerHighlight.ActiveSelf);
-        Assert.False(Over.oppHighlight.ActiveSelf);
-        Assert.Same(Over.winBadge, Over.playerTagImg.Sprite);
-        Assert.Same(Over.looseSkull, Over.oppTagImg.Sprite);
-        Assert.Equal("Next", Over.retryT.Value);
-    }
+    private static void AssertVictoryScreen() => AssertOutcomeScreen(won: true);
 
-    private static void AssertDefeatScreen()
+    private static void AssertDefeatScreen() => AssertOutcomeScreen(won: false);
+
+    /// <summary>The banner, highlight and tags of the winner, the loser's skull, and the continue caption.</summary>
+    private static void AssertOutcomeScreen(bool won)
     {
-        Assert.False(Over.isGameWin);
-        Assert.True(Over.defeatGo.ActiveSelf);
-        Assert.False(Over.victoryGo.ActiveSelf);
-        Assert.True(Over.oppHighlight.ActiveSelf);
-        Assert.False(Over.playerHighlight.ActiveSelf);
-        Assert.Same(Over.looseSkull, Over.playerTagImg.Sprite);
-        Assert.Same(Over.winBadge, Over.oppTagImg.Sprite);
-        Assert.Equal("Retry", Over.retryT.Value);
+        Assert.Equal(won, Over.isGameWin);
+        Assert.Equal(won, Over.victoryGo.ActiveSelf);
+        Assert.Equal(!won, Over.defeatGo.ActiveSelf);
+        Assert.Equal(won, Over.playerHighlight.ActiveSelf);
+        Assert.Equal(!won, Over.oppHighlight.ActiveSelf);
+        Assert.Same(won ? Over.winBadge : Over.looseSkull, Over.playerTagImg.Sprite);
+        Assert.Same(won ? Over.looseSkull : Over.winBadge, Over.oppTagImg.Sprite);
+        Assert.Equal(won ? "Next" : "Retry", Over.retryT.Value);
     }
 
     [Fact]

@@ -13,19 +13,10 @@ namespace Velkor.Tests.Progression;
 
 public sealed class HangarLayoutTests : IDisposable
 {
-    public static TheoryData<int, int> Screens => new()
-    {
-        { 1280, 720 },
-        { 1920, 1080 },
-        { 800, 600 },
-        { 720, 1280 },
-        { 2560, 1080 },
-    };
-
     public void Dispose() => SaveManager.ResetForTests();
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Both_tabs_of_the_hangar_lie_on_screen_with_every_text_fitting(int width, int height)
     {
         var state = Record(coins: 9_999_999, prices: [0f, 99999.5f, 3500f, 5000f], owned: [true, false, true, false]);
@@ -40,7 +31,7 @@ public sealed class HangarLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void The_longest_mission_text_and_reward_fit_their_panels_on_the_menu_and_the_game_over_screen(int width, int height)
     {
         var longest = MissionList.Create().MaxBy(m => MissionManager.PanelText(m).Length)!;

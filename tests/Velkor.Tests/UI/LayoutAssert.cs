@@ -7,6 +7,16 @@ namespace Velkor.Tests.UI;
 /// <summary>What every screen owes a window of any shape: each drawn element inside it, each text inside its box.</summary>
 internal static class LayoutAssert
 {
+    /// <summary>The reference shape, a larger and a smaller one of the same kind, a squarer one, a tall one and an ultra-wide one.</summary>
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 800, 600 },
+        { 720, 1280 },
+        { 2560, 1080 },
+    };
+
     /// <summary>Checks the drawn elements under <paramref name="under"/> (all of them when null) and returns them.</summary>
     public static List<Graphic> OnScreenAndFitting(World world, int width, int height, Transform? under = null)
     {
