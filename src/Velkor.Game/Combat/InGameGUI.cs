@@ -155,6 +155,12 @@ public sealed class InGameGUI : Behaviour
         face.Sprite = stocked ? readyFace : greyBtn;
     }
 
+    /// <summary>
+    /// Game time stands still while the match is on top only under the first-run tutorial; a missile or flare
+    /// launched then would hang in the air, frozen, until the tutorial closes.
+    /// </summary>
+    private bool Frozen => World.Time.TimeScale <= 0f;
+
     private static SaveState? State()
     {
         var owner = SaveManager.Instance;
@@ -177,6 +183,7 @@ public sealed class InGameGUI : Behaviour
     /// <summary>The missile button: refusals are popups; the last missile leaves the cooldown full so the button shows empty.</summary>
     public void OnClickLaunchMissile()
     {
+        if (Frozen) return;
         SoundManager.TapFeedback(World);
         var shop = ShopManager.instance;
         if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currMTime < missileLaunchTIme)
@@ -201,6 +208,7 @@ public sealed class InGameGUI : Behaviour
     /// <summary>The flare button, the same rules as the missile button.</summary>
     public void OnClickFlares()
     {
+        if (Frozen) return;
         SoundManager.TapFeedback(World);
         var shop = ShopManager.instance;
         if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currFTime < flaresLaunchTIme)

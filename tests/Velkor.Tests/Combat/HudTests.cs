@@ -189,6 +189,46 @@ public sealed class HudTests : IDisposable
         Assert.Equal(1, b.Live());
     }
 
+    public static TheoryData<string> FiringInputs => new() { "M", "Space", "pad R1", "pad X", "pad L1", "missile button", "flares button" };
+
+    private static void Fire(GameFixture game, string how)
+    {
+        switch (how)
+        {
+            case "M": game.Runner.PressKey(Key.M); break;
+            case "Space": game.Runner.PressKey(Key.Space); break;
+            case "pad R1": Controls.Pad.Press(game, GamepadButton.RightShoulder); break;
+            case "pad X": Controls.Pad.Press(game, GamepadButton.FaceLeft); break;
+            case "pad L1": Controls.Pad.Press(game, GamepadButton.LeftShoulder); break;
+            // The buttons lie under the tutorial's window, so a tap cannot reach them; their handlers are what a click would run.
+            case "missile button": Hud.OnClickLaunchMissile(); game.Runner.Step(); break;
+            case "flares button": Hud.OnClickFlares(); game.Runner.Step(); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FiringInputs))]
+    public void Under_the_first_run_tutorial_no_weapon_input_launches_anything_until_it_closes(string how)
+    {
+        var game = Dogfight.Match(Dogfight.Record(tutorialOver: false));
+        Dogfight.Aside();
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        var stock = (State.missileCount, State.flaresCount);
+
+        Fire(game, how);
+
+        Assert.Equal(stock, (State.missileCount, State.flaresCount));
+        Assert.DoesNotContain(Dogfight.Live(game, "Missile"), m => m.GetComponent<Missile>()!.launchedByPlayer);
+        Assert.Empty(Dogfight.Live(game, "Flares"));
+        Assert.Equal("", Popup(game));
+
+        var settings = Game.Shell.SettingsGUI.instance!;
+        while (settings.nextBtn.ActiveSelf) game.Tap(UiNames.TutorialNextButton);
+        game.Tap(UiNames.TutorialCloseButton);
+        Fire(game, how);
+        Assert.NotEqual(stock, (State.missileCount, State.flaresCount));
+    }
+
     [Theory]
     [InlineData(Weapon.Missile, false, PowerUpTypes.NONE)]
     [InlineData(Weapon.Missile, true, PowerUpTypes.SHOCKWAVE)]
