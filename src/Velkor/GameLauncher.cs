@@ -38,6 +38,7 @@ public static class GameLauncher
     internal static IFrameScript? Script(LaunchOptions options)
     {
         if (options.Bench) return new BusyMatchBench(options.Frames);
+        if (options.Show is { } screen) return new ScreenTour(screen, options.Seed ?? 1);
         var autoplay = options.Autoplay || (options.Headless && options.Matches is not null);
         if (!autoplay && options.Matches is null) return null;
         // Without --seed the pilot's choices still need a seed; the clock gives one, as the game's own random does.

@@ -16,4 +16,6 @@ public sealed record LaunchOptions
     public int? Matches { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    public string? Show { get; init; }
+    public string? ExportIcon { get; init; }
 }

@@ -1,0 +1,99 @@
+using Velkor.Engine.Core;
+using Velkor.Game.GameFlow;
+
+namespace Velkor.Pilot;
+
+/// <summary>
+/// Walks to one screen through taps a player would make, lets it settle there and ends the run, so a
+/// <c>--screenshot</c> of the last frame shows that screen. Screens inside a match let the built-in pilot fly
+/// meanwhile; a fresh data directory shows the first-run tutorial, which the pilot closes except on the way to it.
+/// </summary>
+internal sealed class ScreenTour : IFrameScript
+{
+    /// <summary>Frames a screen is left to settle (its windows grown in, the camera at rest) before the run ends.</summary>
+    private const int Settle = 90;
+
+    private readonly string screen;
+    private readonly ulong seed;
+    private Pilot? pilot;
+    private PilotView? view;
+    private readonly Finger finger = new();
+    private GameState phase = GameState.NONE;
+    private int phaseFrames;
+    private int shownFrames;
+
+    public static readonly string[] Screens = ["menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar-upgrades", "gameover"];
+
+    public ScreenTour(string screen, ulong seed)
+    {
+        this.screen = screen;
+        this.seed = seed;
+    }
+
+    public bool Finished => shownFrames >= Settle;
+
+    public bool Uncapped => false;
+
+    public bool BeforeFrame(World world)
+    {
+        if (view is null)
+        {
+            view = new PilotView(world);
+            if (screen is "match" or "pause" or "gameover") pilot = new Pilot(world, seed) { GameOverStayMin = 100_000 };
+        }
+        view.NextFrame();
+        var top = PilotView.Top();
+        if (top != phase)
+        {
+            phase = top;
+            phaseFrames = 0;
+        }
+        else phaseFrames++;
+
+        if (Arrived(view, top)) shownFrames++;
+        else shownFrames = 0;
+
+        if (shownFrames == 0 && Next(view, top) is { } name && phaseFrames > 30 && !finger.Busy && view.TryTapPoint(name, out var at))
+        {
+            finger.Tap(at);
+            phaseFrames = 0;
+        }
+        else if (pilot is not null && shownFrames == 0 && top is not (GameState.MAIN_MENU or GameState.PAUSE))
+        {
+            pilot.Feed();
+            return true;
+        }
+        finger.Write(world.PendingInput);
+        return true;
+    }
+
+    /// <summary>The button that leads on toward the wanted screen from <paramref name="top"/>, if there is one to press.</summary>
+    private string? Next(PilotView v, GameState top) => (screen, top) switch
+    {
+        (_, GameState.MAIN_MENU) when screen is "hangar" or "hangar-upgrades" => PilotNames.MenuShop,
+        (_, GameState.MAIN_MENU) when screen is "settings" => Game.Content.Ui.SettingsNames.SettingsButton,
+        (_, GameState.MAIN_MENU) when screen != "menu" => PilotNames.Play,
+        ("hangar-upgrades", GameState.SHOP) => PilotNames.UpgradeTab,
+        ("tutorial", GameState.PREGAME) => PilotNames.Skip,
+        ("pause", GameState.INGAME) when phaseFrames > 240 && !v.TryTapPoint(PilotNames.TutorialNext, out _) => PilotNames.Pause,
+        _ => null,
+    };
+
+    private bool Arrived(PilotView v, GameState top) => screen switch
+    {
+        "menu" => top == GameState.MAIN_MENU && phaseFrames > 30,
+        "prematch" => top == GameState.PREGAME,
+        "match" => top == GameState.INGAME && phaseFrames > 480 && !v.TryTapPoint(PilotNames.TutorialNext, out _),
+        "pause" => top == GameState.PAUSE,
+        "settings" => top == GameState.SETTINGS,
+        "tutorial" => v.TryTapPoint(PilotNames.TutorialNext, out _),
+        "hangar" => top == GameState.SHOP,
+        "hangar-upgrades" => top == GameState.SHOP && v.Find(PilotNames.UpgradeRows)?.ActiveInHierarchy == true,
+        "gameover" => top == GameState.GAME_OVER,
+        _ => false,
+    };
+
+    public void AfterFrame(World world, long updateTicks) => pilot?.Observe();
+
+    public void Report(World world, bool windowed) => world.Log.Info($"Screen tour ended on '{screen}'");
+}
