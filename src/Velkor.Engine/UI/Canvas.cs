@@ -33,6 +33,13 @@ public sealed class Canvas : Component
         set => referenceSize = value;
     }
 
+    /// <summary>
+    /// The narrowest the canvas may become, in canvas units, when the screen is narrower than the reference shape;
+    /// 0 keeps the reference width. A tall or squarish window then scales by a blend of its width and height fits
+    /// instead of by its width alone, so a layout that still fits in this width keeps its text readable.
+    /// </summary>
+    public float MinimumWidth { get; set; }
+
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     [field: NonSerialized]
     public float ScaleFactor { get; private set; } = 1f;
@@ -54,12 +61,25 @@ public sealed class Canvas : Component
 
     protected override void OnDeactivate() => World.Ui.RemoveCanvas(this);
 
+    /// <summary>
+    /// Screen pixels per canvas unit: the geometric blend of the width and height fits, held to the height fit (the
+    /// canvas never grows shorter than the reference) and to the width fit of <paramref name="minimumWidth"/>. With no
+    /// minimum width below the reference this is the smaller of the two fits.
+    /// </summary>
+    public static float Scale(Vector2 screen, Vector2 reference, float minimumWidth)
+    {
+        var byWidth = screen.X / reference.X;
+        var byHeight = screen.Y / reference.Y;
+        var narrowest = minimumWidth > 0f ? MathF.Min(minimumWidth, reference.X) : reference.X;
+        var scale = MathF.Min(MathF.Min(MathF.Sqrt(byWidth * byHeight), byHeight), screen.X / narrowest);
+        return float.IsFinite(scale) && scale > 0f ? scale : 1f;
+    }
+
     /// <summary>Fits the canvas to the world's current screen size.</summary>
     public void UpdateLayout()
     {
         var screen = new Vector2(World.ScreenWidth, World.ScreenHeight);
-        var scale = MathF.Min(screen.X / referenceSize.X, screen.Y / referenceSize.Y);
-        if (!float.IsFinite(scale) || scale <= 0f) scale = 1f;
+        var scale = Scale(screen, referenceSize, MinimumWidth);
         ScaleFactor = scale;
         var t = Transform;
         if (t is RectTransform rt)

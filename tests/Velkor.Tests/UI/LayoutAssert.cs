@@ -17,6 +17,9 @@ internal static class LayoutAssert
         { 2560, 1080 },
     };
 
+    /// <summary>The smallest text height, in screen pixels, that still reads at arm's length on a desktop monitor.</summary>
+    public const float MinTextPixels = 16f;
+
     /// <summary>Checks the drawn elements under <paramref name="under"/> (all of them when null) and returns them.</summary>
     public static List<Graphic> OnScreenAndFitting(World world, int width, int height, Transform? under = null)
     {
@@ -36,6 +39,8 @@ internal static class LayoutAssert
             }
             if (g is Text text)
             {
+                var pixels = text.FontSize * MathF.Abs(text.Transform.LossyScale.Y);
+                Assert.True(pixels >= MinTextPixels - 0.01f, $"'{g.Name}' text '{text.PlainText}' is {pixels:F1} px high on a {width}x{height} screen");
                 var size = text.PreferredSize;
                 Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");
             }

@@ -5,6 +5,7 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
 using Velkor.Game.Progression;
@@ -39,16 +40,41 @@ internal static class HangarScreen
         UiKit.Picture(panel, null, Palette.Ink.WithAlpha(0.72f), raycastTarget: true);
         var content = UiKit.Place(world, panel.Transform, HangarNames.HangarContent, UiKit.Middle, Vector2.Zero, Canvas.DefaultReferenceSize);
         var root = content.Transform;
-        UiKit.Picture(UiKit.Place(world, root, "HangarWindow", UiKit.Middle, new Vector2(0f, HangarArt.WindowY), HangarArt.WindowSize), art.Window);
+        var windowAt = new Vector2(0f, HangarArt.WindowY);
+        var window = UiKit.Place(world, root, "HangarWindow", UiKit.Middle, windowAt, HangarArt.WindowSize);
+        UiKit.Picture(window, art.Window);
+        // A tall window stacks the two halves, each on a window of its own.
+        var detailsWindow = UiKit.Place(world, root, "HangarDetailsWindow", UiKit.Middle, new Vector2(0f, -312f), new Vector2(640f, 580f));
+        UiKit.Picture(detailsWindow, art.Window);
+        detailsWindow.SetActive(false);
 
-        var close = IconButton(world, root, HangarNames.CloseButton, art.Close, new Vector2(-560f, HeaderY), new Vector2(HangarArt.CloseSize));
+        var closeAt = new Vector2(-560f, HeaderY);
+        var close = IconButton(world, root, HangarNames.CloseButton, art.Close, closeAt, new Vector2(HangarArt.CloseSize));
         close.OnClick.AddListener(static () => ShopManager.instance?.OnClickShopBtn(false));
-        UiKit.Label(world, root, "HangarTitle", "HANGAR", 52f, UiKit.Middle, new Vector2(0f, HeaderY), new Vector2(400f, 64f), bold: true,
+        var titleAt = new Vector2(0f, HeaderY);
+        // The title's face and shadow move together as one row.
+        var title = UiKit.Place(world, root, "HangarTitleRow", UiKit.Middle, titleAt, new Vector2(400f, 64f));
+        UiKit.Label(world, title.Transform, "HangarTitle", "HANGAR", 52f, UiKit.Middle, Vector2.Zero, new Vector2(400f, 64f), bold: true,
             color: Palette.AccentYellow);
 
-        Showcase(world, root, shop);
-        Stats(world, root, shop);
-        Bottom(world, root, shop, inGame);
+        var showcase = UiKit.Place(world, root, "HangarShowcaseColumn", UiKit.Middle, Vector2.Zero, Canvas.DefaultReferenceSize);
+        var details = UiKit.Place(world, root, "HangarDetailsColumn", UiKit.Middle, Vector2.Zero, Canvas.DefaultReferenceSize);
+        Showcase(world, showcase.Transform, shop);
+        Stats(world, details.Transform, shop);
+        Bottom(world, details.Transform, shop, inGame);
+
+        var shape = content.AddComponent<HangarShape>();
+        shape.content = UiKit.Rect(content);
+        shape.showcase = UiKit.Rect(showcase);
+        shape.details = UiKit.Rect(details);
+        shape.window = UiKit.Rect(window);
+        shape.detailsWindow = detailsWindow;
+        shape.close = UiKit.Rect(close.GameObject);
+        shape.title = UiKit.Rect(title);
+        shape.wideWindowAt = windowAt;
+        shape.wideWindowSize = HangarArt.WindowSize;
+        shape.wideCloseAt = closeAt;
+        shape.wideTitleAt = titleAt;
 
         shop.shopPanel = panel;
         shop.greenBtn = art.GreenButton;
@@ -240,7 +266,7 @@ internal static class HangarScreen
     private static Row UpgradeRow(World world, Transform rows, string name, Sprite icon, string caption, float y)
     {
         Caption(world, rows, name, icon, HangarArt.StatIconSize, caption, y);
-        var level = UiKit.Label(world, rows, name + "Level", ShopManager.LevelLabel(1), 24f, UiKit.Middle, new Vector2(-22f, y), new Vector2(124f, 36f),
+        var level = UiKit.Label(world, rows, name + "Level", ShopManager.LevelLabel(1), 26f, UiKit.Middle, new Vector2(-22f, y), new Vector2(124f, 36f),
             color: Palette.AccentLight);
         return BuyButton(world, rows, name, y) with { Level = level };
     }
@@ -256,7 +282,7 @@ internal static class HangarScreen
     private static void Caption(World world, Transform rows, string name, Sprite icon, float iconSide, string caption, float y)
     {
         UiKit.Picture(UiKit.Place(world, rows, name + "Icon", UiKit.Middle, new Vector2(-244f, y), new Vector2(iconSide)), icon);
-        UiKit.Label(world, rows, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(-208f, y), new Vector2(130f, 36f), new Vector2(0f, 0.5f),
+        UiKit.Label(world, rows, name + "Caption", caption, 26f, UiKit.Middle, new Vector2(-208f, y), new Vector2(136f, 36f), new Vector2(0f, 0.5f),
             TextAlignment.MiddleLeft, bold: true);
     }
 

@@ -31,7 +31,7 @@ internal static class MissionPanels
         var root = go.Transform;
 
         var left = new Vector2(0f, 0.5f);
-        UiKit.Label(world, root, name + "Header", "MISSION", 20f, new Vector2(0f, 1f), new Vector2(36f, -26f), new Vector2(200f, 26f), left,
+        UiKit.Label(world, root, name + "Header", "MISSION", 24f, new Vector2(0f, 1f), new Vector2(36f, -26f), new Vector2(200f, 30f), left,
             TextAlignment.MiddleLeft, bold: true, color: Palette.AccentLight);
         var text = UiKit.Label(world, root, name + HangarNames.MissionTextSuffix, "", 26f, left, new Vector2(36f, -14f), new Vector2(344f, 52f), left,
             TextAlignment.MiddleLeft, bold: true);

@@ -14,10 +14,17 @@ public static class UiKit
 
     public static Vector2 Middle => new(0.5f, 0.5f);
 
+    /// <summary>
+    /// Every screen is laid out to fit this many canvas units across, so a tall window (720x1280) scales the
+    /// interface by 2/3 rather than by its width's 0.56, and the smallest label (24 units) stays 16 px high.
+    /// </summary>
+    public const float MinimumCanvasWidth = 1080f;
+
     public static Canvas Canvas(World world, string name, int sortOrder = 0)
     {
         var canvas = world.CreateUiObject(name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.MinimumWidth = MinimumCanvasWidth;
         return canvas;
     }
 
