@@ -24,18 +24,18 @@ internal static class Dogfight
     }
 
     /// <summary>Play tapped: the opponent placed and the countdown running over it.</summary>
-    public static GameFixture PreMatch(SaveState? stored = null)
+    public static GameFixture PreMatch(SaveState? stored = null, int width = 1280, int height = 720)
     {
-        var game = GameFixture.StartGame(stored ?? Record());
+        var game = GameFixture.StartGame(stored ?? Record(), width: width, height: height);
         game.Runner.Step();
         game.Tap(UiNames.PlayButton);
         return game;
     }
 
     /// <summary>Play, skip and the return flight: the match is live.</summary>
-    public static GameFixture Match(SaveState? stored = null)
+    public static GameFixture Match(SaveState? stored = null, int width = 1280, int height = 720)
     {
-        var game = PreMatch(stored);
+        var game = PreMatch(stored, width, height);
         game.Tap(UiNames.SkipButton);
         Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200));
         return game;

@@ -191,7 +191,7 @@ internal static class InGameScreen
         var iconGo = UiKit.Place(world, t, "MissionBannerIcon", left, new Vector2(8f + 21f, 0f), new Vector2(42f));
         var combat = CombatArt.Shared;
         var icon = UiKit.Picture(iconGo, combat.IconMissionTarget);
-        var text = UiKit.Label(world, t, UiNames.MissionBannerText, "", 22f, left, new Vector2(58f, 0f), new Vector2(BannerSize.X - 150f, 40f), left,
+        var text = UiKit.Label(world, t, UiNames.MissionBannerText, "", 24f, left, new Vector2(58f, 0f), new Vector2(BannerSize.X - 150f, 40f), left,
             TextAlignment.MiddleLeft, bold: true);
         var right = new Vector2(1f, 0.5f);
         var count = UiKit.Label(world, t, UiNames.MissionBannerCount, "", 24f, right, new Vector2(-12f, 0f), new Vector2(90f, 40f), right,
@@ -255,13 +255,13 @@ internal static class InGameScreen
         var card = UiKit.Place(world, pre, UiNames.PreMatchCard, CardAnchor, Vector2.Zero, size);
         UiKit.Picture(card, art.Card);
         var t = card.Transform;
-        UiKit.Label(world, t, "EnemyHeader", "ENEMY", 22f, UiKit.Middle, new Vector2(0f, 78f), new Vector2(size.X - 40f, 28f),
+        UiKit.Label(world, t, "EnemyHeader", "ENEMY", 24f, UiKit.Middle, new Vector2(0f, 78f), new Vector2(size.X - 40f, 30f),
             color: Palette.AccentLight);
         gui.oppNamePreGameT = UiKit.Label(world, t, UiNames.OppNamePreGameText, "", 46f, UiKit.Middle, new Vector2(0f, 36f),
             new Vector2(size.X - 40f, 56f), bold: true, color: Color.Hex("#FFB0B3"));
-        UiKit.Label(world, t, "SpeedHeader", "SPEED", 22f, UiKit.Middle, new Vector2(-130f, -20f), new Vector2(200f, 28f), color: Palette.AccentLight);
+        UiKit.Label(world, t, "SpeedHeader", "SPEED", 24f, UiKit.Middle, new Vector2(-130f, -20f), new Vector2(200f, 30f), color: Palette.AccentLight);
         gui.oppSpeedT = UiKit.Label(world, t, UiNames.OppSpeedText, "", 40f, UiKit.Middle, new Vector2(-130f, -56f), new Vector2(200f, 48f), bold: true);
-        UiKit.Label(world, t, "SteeringHeader", "STEERING", 22f, UiKit.Middle, new Vector2(130f, -20f), new Vector2(200f, 28f),
+        UiKit.Label(world, t, "SteeringHeader", "STEERING", 24f, UiKit.Middle, new Vector2(130f, -20f), new Vector2(200f, 30f),
             color: Palette.AccentLight);
         gui.oppSteeringT = UiKit.Label(world, t, UiNames.OppSteeringText, "", 40f, UiKit.Middle, new Vector2(130f, -56f), new Vector2(200f, 48f),
             bold: true);

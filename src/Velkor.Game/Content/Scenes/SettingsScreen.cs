@@ -54,7 +54,7 @@ internal static class SettingsScreen
             SettingsArt.WideButtonSize);
         tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
 
-        UiKit.Label(world, l, "LinksCaption", "Help and legal", 22f, UiKit.Middle, new Vector2(0f, -150f), new Vector2(400f, 30f),
+        UiKit.Label(world, l, "LinksCaption", "Help and legal", 24f, UiKit.Middle, new Vector2(0f, -150f), new Vector2(400f, 30f),
             color: Palette.AccentLight);
         var size = SettingsArt.LinkButtonSize;
         var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-196f, -205f), size);
@@ -123,7 +123,7 @@ internal static class SettingsScreen
         button.OnClick.AddListener(onClick);
         var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 4f), SettingsArt.SwitchIconSize);
         var icon = UiKit.Picture(iconGo, null);
-        UiKit.Label(world, parent, name + "Caption", caption, 21f, UiKit.Middle, new Vector2(x, 28f), new Vector2(150f, 36f), bold: true);
+        UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 28f), new Vector2(150f, 36f), bold: true);
         return (background, icon);
     }
 }
