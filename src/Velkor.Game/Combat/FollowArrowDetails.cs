@@ -24,6 +24,15 @@ public sealed class FollowArrowDetails : Behaviour
     public EnemyPlane? ePlane;
     public Missile? missile;
 
+    /// <summary>How far the arrow's rectangle reaches from its pivot at any turn: the distance to its farthest corner.</summary>
+    public static float Reach(RectTransform arrow)
+    {
+        ArgumentNullException.ThrowIfNull(arrow);
+        var size = arrow.SizeDelta;
+        var pivot = arrow.Pivot;
+        return new Vector2(MathF.Max(pivot.X, 1f - pivot.X) * size.X, MathF.Max(pivot.Y, 1f - pivot.Y) * size.Y).Length();
+    }
+
     /// <summary>
     /// Puts the arrow at the edge point nearest the owner at <paramref name="position"/>, turned toward it, and
     /// tells whether <paramref name="box"/> is in the main camera's view. Placement happens whether or not.
@@ -39,8 +48,12 @@ public sealed class FollowArrowDetails : Behaviour
         var s = cam.WorldToScreenPoint(position);
         var canvas = GenerateOppPlayer.instance?.canvas;
         if (canvas is not null && UiMath.ScreenPointToLocalPoint(canvas, new Vector2(s.X, s.Y), out var local)) localPos = local;
-        clampedPos.X = Math.Clamp(localPos.X, Math.Min(half.ArrW - half.CanW, 0f), Math.Max(half.CanW - half.ArrW, 0f));
-        clampedPos.Y = Math.Clamp(localPos.Y, Math.Min(half.ArrH - half.CanH, 0f), Math.Max(half.CanH - half.ArrH, 0f));
+        // The owners copy the half-sizes once, at the match's start; a desktop window is resized and goes fullscreen
+        // after that, so the canvas as it is now decides where the edge lies.
+        var canW = canvas is not null ? canvas.Width * 0.5f : half.CanW;
+        var canH = canvas is not null ? canvas.Height * 0.5f : half.CanH;
+        clampedPos.X = Math.Clamp(localPos.X, Math.Min(half.ArrW - canW, 0f), Math.Max(canW - half.ArrW, 0f));
+        clampedPos.Y = Math.Clamp(localPos.Y, Math.Min(half.ArrH - canH, 0f), Math.Max(canH - half.ArrH, 0f));
         arrow.arrowImg.AnchoredPosition = clampedPos;
         var angle = MathF.Atan2(localPos.Y - clampedPos.Y, localPos.X - clampedPos.X);
         arrow.Transform.LocalRotation = MathX.Euler(0f, 0f, angle * MathX.Rad2Deg - 90f);

@@ -104,8 +104,8 @@ public sealed class GenerateOppPlayer : Behaviour
         }
         if (arrow is not null)
         {
-            arrW = arrow.arrowImg.Width * 0.5f;
-            arrH = arrow.arrowImg.Height * 0.5f;
+            // The arrow turns about its icon slot, so it keeps clear of the edge by its farthest corner from there.
+            arrW = arrH = FollowArrowDetails.Reach(arrow.arrowImg);
         }
         for (var i = 0; i < enemyPlanes.Length && i < oppDetails.Length; i++)
         {

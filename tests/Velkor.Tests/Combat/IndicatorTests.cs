@@ -5,6 +5,7 @@ using Velkor.Game.Combat;
 using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
 using Velkor.Tests.GameFlow;
+using Velkor.Tests.UI;
 
 namespace Velkor.Tests.Combat;
 
@@ -107,5 +108,33 @@ public sealed class IndicatorTests : IDisposable
         var own = Dogfight.Spawner.activeMissiles.Select(m => m.GetComponent<Missile>()!).First(m => m.launchedByPlayer);
         Assert.Null(own.arrow);
         GC.KeepAlive(enemy);
+    }
+
+    public static TheoryData<int, int> ResizedTo => LayoutAssert.Screens;
+
+    [Theory]
+    [MemberData(nameof(ResizedTo))]
+    public void After_a_resize_the_arrow_lies_wholly_inside_the_window_beyond_every_edge_and_corner(int width, int height)
+    {
+        var game = Dogfight.Match();
+        game.World.SetScreenSize(width, height);
+        game.Runner.Step();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var (fx, fy) in new[] { (1.4f, 0.5f), (-0.4f, 0.5f), (0.5f, 1.4f), (0.5f, -0.4f), (1.4f, 1.4f), (-0.4f, 1.4f), (1.4f, -0.4f), (-0.4f, -0.4f), (1.1f, 0.95f) })
+        {
+            var enemy = EnemyAtScreen(game, new Vector2(fx * width, fy * height));
+            var arrow = enemy.arrow!;
+            Assert.True(arrow.GameObject.ActiveSelf, $"no arrow for an enemy at ({fx}, {fy}) of {width}x{height}");
+            arrow.arrowImg.GetWorldCorners(corners);
+            var edge = 0f;
+            foreach (var c in corners)
+            {
+                Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f,
+                    $"the arrow for an enemy at ({fx}, {fy}) reaches {c} on a {width}x{height} window");
+                edge = MathF.Max(edge, MathF.Max(MathF.Abs(c.X - width * 0.5f) / width, MathF.Abs(c.Y - height * 0.5f) / height));
+            }
+            // Inside, yet still at the edge: not left where the old canvas's edge was.
+            Assert.True(edge > 0.45f, $"the arrow for an enemy at ({fx}, {fy}) stops short of the edge of {width}x{height}");
+        }
     }
 }
