@@ -52,6 +52,7 @@ public static class CommandLine
                 Fullscreen = result.GetValue(fullscreen),
                 Width = w,
                 Height = h,
+                SizeGiven = result.GetResult(size) is { Implicit: false },
                 Seed = result.GetValue(seed),
                 Mute = result.GetValue(mute),
                 DevKeys = result.GetValue(devKeys),

@@ -7,6 +7,9 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size came from <c>--size</c>, so it wins over the remembered one.</summary>
+    public bool SizeGiven { get; init; }
     public ulong? Seed { get; init; }
     public bool Mute { get; init; }
     public bool DevKeys { get; init; }

@@ -40,10 +40,9 @@ internal static class RaylibHost
 
     private static int Loop(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
     {
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(script is { Uncapped: true } ? 0 : 60);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         using var fonts = new FontSet();
         using var textures = new TextureCache();
@@ -54,6 +53,7 @@ internal static class RaylibHost
         var log = desktop.Log;
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);
+        var windowed = PlaceWindow(options, desktop.Store, log);
 
         using var stop = new StopSignal();
         world = new World(desktop.Services);
@@ -69,6 +69,7 @@ internal static class RaylibHost
         while (!Raylib.WindowShouldClose() && !stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            windowed = Windowed(windowed);
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -87,10 +88,34 @@ internal static class RaylibHost
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
         if (world.HasFocus) world.ReportFocus(false);
         Frame(world, drawer, device, options.Screenshot, script: null);
+        WindowPlacement.Save(desktop.Store, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
         device?.Dispose();
         return 0;
+    }
+
+    /// <summary>Sizes and places the window as remembered or asked for, and returns its windowed placement.</summary>
+    private static WindowPlacement PlaceWindow(LaunchOptions options, Engine.Services.IPreferenceStore store, Engine.Services.ILog log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var (w, h, position, fullscreen) = WindowPlacement.Choose(options, WindowPlacement.Load(store, log),
+            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        if (position is { } p) Raylib.SetWindowPosition((int)origin.X + p.X, (int)origin.Y + p.Y);
+        var placed = Windowed(new WindowPlacement(0, 0, w, h, false));
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        return placed;
+    }
+
+    /// <summary>The window's placement while it is windowed; fullscreen keeps the last windowed one, for the way back.</summary>
+    private static WindowPlacement Windowed(WindowPlacement last)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return last;
+        var origin = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor());
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)(at.X - origin.X), (int)(at.Y - origin.Y), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     private static void Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script)
