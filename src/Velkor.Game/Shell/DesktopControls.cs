@@ -36,6 +36,10 @@ public sealed class DesktopControls : Behaviour
     /// <summary>Enter's choice, first shown first: the screen's main, forward-going button.</summary>
     internal Button[] mainButtons = [];
 
+    /// <summary>What Left and Right press, first shown first: the tutorial's pages, then the hangar's planes.</summary>
+    internal Button[] previousButtons = [];
+    internal Button[] nextButtons = [];
+
     protected override void OnFrame()
     {
         var input = World.Input;
@@ -53,6 +57,15 @@ public sealed class DesktopControls : Behaviour
         else if (input.GetKeyDown(Key.Enter))
         {
             PressFirstShown(mainButtons);
+        }
+        else if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DpadLeft))
+        {
+            // In flight the same keys steer; a page arrow is shown only over a window, where nothing steers.
+            PressFirstShown(previousButtons);
+        }
+        else if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight))
+        {
+            PressFirstShown(nextButtons);
         }
         else if (input.GetButtonDown(GamepadButton.FaceDown))
         {

@@ -295,4 +295,50 @@ public sealed class EscapeAndEnterTests : IDisposable
         Assert.Equal(before, Dogfight.Player.Transform.Rotation);
         Assert.Equal(Vector2.Zero, game.World.Input.GamepadLeftStick);
     }
+
+    [Theory]
+    [InlineData(Key.Left, Key.Right, null, null)]
+    [InlineData(null, null, GamepadButton.DpadLeft, GamepadButton.DpadRight)]
+    public void Left_and_right_page_the_hangar_s_planes_as_its_arrows_do_and_stop_at_either_end(Key? left, Key? right, GamepadButton? padLeft,
+        GamepadButton? padRight)
+    {
+        var game = Progression.Hangar.Start();
+        Progression.Hangar.Open(game);
+        var shop = Progression.Hangar.Shop;
+        var planes = shop.planes.Count;
+        void Press(Key? key, GamepadButton? button)
+        {
+            if (key is { } k) game.Runner.PressKey(k);
+            else Pad.Press(game, button!.Value);
+        }
+
+        Press(left, padLeft);
+        Assert.Equal(0, shop.planeIndex);
+        for (var i = 1; i < planes + 2; i++)
+        {
+            Press(right, padRight);
+            Assert.Equal(Math.Min(i, planes - 1), shop.planeIndex);
+        }
+        Press(left, padLeft);
+        Assert.Equal(planes - 2, shop.planeIndex);
+        Assert.Equal([MAIN_MENU, SHOP], game.Menu.gameState);
+    }
+
+    [Fact]
+    public void Left_and_right_turn_the_tutorial_s_pages_and_do_nothing_on_the_main_menu()
+    {
+        var game = Menu();
+        game.Runner.PressKey(Key.Right);
+        game.Runner.PressKey(Key.Left);
+        Assert.Equal([MAIN_MENU], game.Menu.gameState);
+
+        game.Tap(SettingsNames.SettingsButton);
+        game.Tap(SettingsNames.TutorialButton);
+        Assert.Equal(1, Settings.pageNo);
+        game.Runner.PressKey(Key.Right);
+        game.Runner.PressKey(Key.Right);
+        Assert.Equal(3, Settings.pageNo);
+        game.Runner.PressKey(Key.Left);
+        Assert.Equal(2, Settings.pageNo);
+    }
 }

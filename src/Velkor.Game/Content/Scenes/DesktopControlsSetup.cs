@@ -19,6 +19,8 @@ internal static class DesktopControlsSetup
         controls.pauseButton = Buttons(world, UiNames.PauseButton).FirstOrDefault();
         controls.mainButtons = Buttons(world, UiNames.TutorialNextButton, UiNames.TutorialCloseButton, SettingsNames.ResumeButton,
             UiNames.SkipButton, GameOverNames.RetryButton, UiNames.PlayButton);
+        controls.previousButtons = Buttons(world, UiNames.TutorialPrevButton, HangarNames.PrevArrow);
+        controls.nextButtons = Buttons(world, UiNames.TutorialNextButton, HangarNames.NextArrow);
         return controls;
     }
 
