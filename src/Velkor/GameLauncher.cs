@@ -15,6 +15,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        if (options.ExportIcon is { } iconDir) return IconExport.Run(iconDir);
         if (options.Headless && options.Screenshot is not null)
         {
             Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Velkor.Tests.Desktop;
+
+/// <summary>The desktop entry, the AppStream data, the icons and the per-user install script in packaging/.</summary>
+public sealed class PackagingTests
+{
+    private const string Id = "org.velkor.Velkor";
+
+    private static string Packaging()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velkor.slnx"))) dir = dir.Parent;
+        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("Repository root not found"), "packaging");
+    }
+
+    private static (int Code, string Output) Run(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    private static bool Has(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    [Theory]
+    [InlineData(64)]
+    [InlineData(128)]
+    [InlineData(256)]
+    public void Each_icon_is_a_square_png_of_its_size(int size)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(Packaging(), "icons", $"velkor-{size}.png"));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        // The IHDR chunk follows the 8-byte signature: length, type, then width and height, big-endian.
+        int Be(int at) => (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
+        Assert.Equal((size, size), (Be(16), Be(20)));
+    }
+
+    [SkippableFact]
+    public void The_desktop_entry_and_the_appstream_data_pass_their_validators()
+    {
+        Skip.IfNot(Has("desktop-file-validate") && Has("appstreamcli"), "desktop-file-validate or appstreamcli is not installed (.ci/run installs them)");
+        var entry = Run("desktop-file-validate", Path.Combine(Packaging(), Id + ".desktop"));
+        Assert.True(entry.Code == 0 && entry.Output.Trim().Length == 0, entry.Output);
+        var meta = Run("appstreamcli", "validate", "--no-net", Path.Combine(Packaging(), Id + ".metainfo.xml"));
+        Assert.True(meta.Code == 0, meta.Output);
+    }
+
+    [SkippableFact]
+    public void Install_puts_the_program_its_entry_and_icons_in_the_xdg_folders_and_uninstall_takes_back_exactly_those()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Has("bash"), "the install script is for Linux, with bash");
+        using var temp = new Storage.TempFolder();
+        var build = Directory.CreateDirectory(Path.Combine(temp.Path, "build")).FullName;
+        File.WriteAllText(Path.Combine(build, "Velkor"), "#!/bin/sh\necho flying \"$@\"\n");
+        if (OperatingSystem.IsLinux()) File.SetUnixFileMode(Path.Combine(build, "Velkor"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // A home with a space and a quote in it, as the entry's Exec line must quote them.
+        var prefix = Path.Combine(temp.Path, "my \"home\"", ".local");
+        var data = Directory.CreateDirectory(Path.Combine(prefix, "share", "velkor")).FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{}");
+        var script = Path.Combine(Packaging(), "install.sh");
+
+        var installed = Run("bash", script, "--prefix", prefix, "--from", build);
+
+        Assert.True(installed.Code == 0, installed.Output);
+        Assert.Equal("flying --help", Run(Path.Combine(prefix, "bin", "velkor"), "--help").Output.Trim());
+        foreach (var size in new[] { 64, 128, 256 }) Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png")));
+        Assert.True(File.Exists(Path.Combine(prefix, "share", "metainfo", Id + ".metainfo.xml")));
+        var entry = Path.Combine(prefix, "share", "applications", Id + ".desktop");
+        Assert.Contains("Exec=\"" + Path.Combine(prefix, "lib", "velkor", "Velkor").Replace("\"", "\\\\\"", StringComparison.Ordinal) + "\"",
+            File.ReadAllText(entry), StringComparison.Ordinal);
+        if (Has("desktop-file-validate")) Assert.Equal(0, Run("desktop-file-validate", entry).Code);
+
+        var removed = Run("bash", script, "--uninstall", "--prefix", prefix);
+
+        Assert.True(removed.Code == 0, removed.Output);
+        var left = Directory.EnumerateFileSystemEntries(prefix, "*", SearchOption.AllDirectories)
+            .Where(p => File.Exists(p) || new FileInfo(p).LinkTarget is not null)
+            .Select(p => Path.GetRelativePath(prefix, p))
+            .Where(p => !p.EndsWith(".cache", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        // The player's progress stays; nothing else of the install does.
+        Assert.Equal([Path.Combine("share", "velkor", "prefs.json")], left);
+    }
+}
