@@ -6,4 +6,7 @@ public interface IHaptics
     void Initialize();
     void PeekPulse();
     void PopPulse();
+
+    /// <summary>Something is there to feel the pulses (a phone's motor; on the desktop, a rumble-capable gamepad).</summary>
+    bool CanVibrate => true;
 }

@@ -1,4 +1,5 @@
 using Velkor.Engine.Core;
+using Velkor.Engine.Services;
 using Velkor.Engine.Maths;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
@@ -24,18 +25,18 @@ internal static class Dogfight
     }
 
     /// <summary>Play tapped: the opponent placed and the countdown running over it.</summary>
-    public static GameFixture PreMatch(SaveState? stored = null, int width = 1280, int height = 720)
+    public static GameFixture PreMatch(SaveState? stored = null, int width = 1280, int height = 720, IHaptics? haptics = null)
     {
-        var game = GameFixture.StartGame(stored ?? Record(), width: width, height: height);
+        var game = GameFixture.StartGame(stored ?? Record(), width: width, height: height, haptics: haptics);
         game.Runner.Step();
         game.Tap(UiNames.PlayButton);
         return game;
     }
 
     /// <summary>Play, skip and the return flight: the match is live.</summary>
-    public static GameFixture Match(SaveState? stored = null, int width = 1280, int height = 720)
+    public static GameFixture Match(SaveState? stored = null, int width = 1280, int height = 720, IHaptics? haptics = null)
     {
-        var game = PreMatch(stored, width, height);
+        var game = PreMatch(stored, width, height, haptics);
         game.Tap(UiNames.SkipButton);
         Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200));
         return game;

@@ -80,8 +80,7 @@ public sealed class DesktopServices : IDisposable
             Sdk = new DesktopPublisherSdk(events, log, mainThread),
             Analytics = new DesktopAnalytics(events, log),
             Notifications = notifications,
-            // The window library binds no rumble; counting pulses keeps the interface honest until one does.
-            Haptics = new RecordingHaptics(),
+            Haptics = new GamepadRumble(log, clock, () => EvdevRumbleDevice.FindFirst(log)),
             Links = new XdgLinkOpener(log, startProcess),
             Audio = audio,
             Random = new GameRandom(used),
@@ -93,6 +92,7 @@ public sealed class DesktopServices : IDisposable
     public void Dispose()
     {
         Notifications.Dispose();
+        (Services.Haptics as IDisposable)?.Dispose();
         Log.Dispose();
     }
 

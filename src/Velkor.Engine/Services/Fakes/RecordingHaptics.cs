@@ -1,6 +1,6 @@
 namespace Velkor.Engine.Services.Fakes;
 
-/// <summary>Counts pulses. Also the desktop's haptics, since the window library binds no rumble.</summary>
+/// <summary>Counts pulses, for tests and the headless runs.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
     public int Initializations { get; private set; }

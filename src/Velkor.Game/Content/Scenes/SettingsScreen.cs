@@ -49,6 +49,7 @@ internal static class SettingsScreen
         var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", -75f, settings.OnClickMusic);
         var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 75f, settings.OnClickVibration);
         CalmCamera(world, l, art);
+        VibrationHint(world, l);
 
         var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -70f),
             SettingsArt.WideButtonSize);
@@ -99,6 +100,15 @@ internal static class SettingsScreen
         UiKit.Picture(icon, GameArt.Shared.Gear);
         button.OnClick.AddListener(() => settings.OnClickSettings(true));
         return button;
+    }
+
+    /// <summary>A line under the vibration switch's caption, shown only while nothing can rumble.</summary>
+    private static void VibrationHint(World world, Transform parent)
+    {
+        var hint = UiKit.Place(world, parent, SettingsNames.VibrationHint, UiKit.Middle, new Vector2(75f, -6f), new Vector2(170f, 30f));
+        UiKit.Label(world, hint.Transform, SettingsNames.VibrationHint + "Text", Behaviours.VibrationHint.Text, 24f, UiKit.Middle, Vector2.Zero,
+            new Vector2(170f, 30f), color: Palette.AccentLight);
+        world.CreateUiObject("VibrationHintCheck", parent).AddComponent<VibrationHint>().hint = hint;
     }
 
     /// <summary>The fourth switch, which keeps its choice itself rather than in the record.</summary>
