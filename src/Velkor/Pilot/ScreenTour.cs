@@ -8,10 +8,13 @@ namespace Velkor.Pilot;
 /// <c>--screenshot</c> of the last frame shows that screen. Screens inside a match let the built-in pilot fly
 /// meanwhile; a fresh data directory shows the first-run tutorial, which the pilot closes except on the way to it.
 /// </summary>
-internal sealed class ScreenTour : IFrameScript
+public sealed class ScreenTour : IFrameScript
 {
     /// <summary>Frames a screen is left to settle (its windows grown in, the camera at rest) before the run ends.</summary>
     private const int Settle = 90;
+
+    /// <summary>A walk that has not arrived after this many frames (a minute and a half) gives up, so no run goes on for ever.</summary>
+    private const int GiveUpAfter = 5400;
 
     private readonly string screen;
     private readonly ulong seed;
@@ -21,6 +24,7 @@ internal sealed class ScreenTour : IFrameScript
     private GameState phase = GameState.NONE;
     private int phaseFrames;
     private int shownFrames;
+    private int frames;
 
     public static readonly string[] Screens = ["menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar-upgrades", "gameover"];
 
@@ -30,7 +34,10 @@ internal sealed class ScreenTour : IFrameScript
         this.seed = seed;
     }
 
-    public bool Finished => shownFrames >= Settle;
+    public bool Finished => shownFrames >= Settle || frames >= GiveUpAfter;
+
+    /// <summary>The walk reached its screen and let it settle.</summary>
+    public bool Arrived => shownFrames >= Settle;
 
     public bool Uncapped => false;
 
@@ -42,6 +49,7 @@ internal sealed class ScreenTour : IFrameScript
             if (screen is "match" or "pause" or "gameover") pilot = new Pilot(world, seed) { GameOverStayMin = 100_000 };
         }
         view.NextFrame();
+        frames++;
         var top = PilotView.Top();
         if (top != phase)
         {
@@ -53,7 +61,11 @@ internal sealed class ScreenTour : IFrameScript
         if (Arrived(view, top)) shownFrames++;
         else shownFrames = 0;
 
-        if (shownFrames == 0 && Next(view, top) is { } name && phaseFrames > 30 && !finger.Busy && view.TryTapPoint(name, out var at))
+        if (finger.Busy)
+        {
+            // A tap under way is played out before the pilot takes the controls back.
+        }
+        else if (shownFrames == 0 && Next(view, top) is { } name && phaseFrames > 30 && view.TryTapPoint(name, out var at))
         {
             finger.Tap(at);
             phaseFrames = 0;
@@ -95,5 +107,9 @@ internal sealed class ScreenTour : IFrameScript
 
     public void AfterFrame(World world, long updateTicks) => pilot?.Observe();
 
-    public void Report(World world, bool windowed) => world.Log.Info($"Screen tour ended on '{screen}'");
+    public void Report(World world, bool windowed)
+    {
+        if (Arrived) world.Log.Info($"Screen tour ended on '{screen}'");
+        else world.Log.Warn($"Screen tour gave up on the way to '{screen}' after {frames} frames");
+    }
 }

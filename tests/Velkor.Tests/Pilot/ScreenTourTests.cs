@@ -1,0 +1,60 @@
+using Velkor.Engine.Services;
+using Velkor.Engine.Storage;
+using Velkor.Game;
+using Velkor.Game.Combat;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.Flight;
+using Velkor.Game.GameFlow;
+using Velkor.Game.Progression;
+using Velkor.Pilot;
+
+namespace Velkor.Tests.Pilot;
+
+/// <summary>The scripted walks that the README's pictures are taken at the end of.</summary>
+public sealed class ScreenTourTests : IDisposable
+{
+    public void Dispose() => SaveManager.ResetForTests();
+
+    public static TheoryData<string> Screens => [.. ScreenTour.Screens];
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_walk_ends_on_its_screen_from_a_fresh_start(string screen)
+    {
+        SaveManager.ResetForTests();
+        MainMenuGUI.instance = null;
+        GameOverGUI.instance = null;
+        InGameGUI.instance = null;
+        ShopManager.instance = null;
+        GenerateOppPlayer.instance = null;
+        var runner = HeadlessRunner.Create(1, rethrow: true, services: HeadlessServices.Create(1, log: new RecordingLog(), store: new MemoryPreferenceStore()));
+        VelkorGame.Install(runner.World, new GameConfig());
+        runner.World.LoadSceneNow(0);
+        var tour = new ScreenTour(screen, 1);
+
+        var frames = 0;
+        while (!tour.Finished && frames++ < 4000)
+        {
+            tour.BeforeFrame(runner.World);
+            runner.Step();
+            tour.AfterFrame(runner.World, 0);
+        }
+
+        Assert.True(tour.Arrived, $"the walk to '{screen}' did not arrive in {frames} frames");
+        var stack = MainMenuGUI.instance!.gameState;
+        var expected = screen switch
+        {
+            "menu" => GameState.MAIN_MENU,
+            "prematch" => GameState.PREGAME,
+            "match" or "tutorial" => GameState.INGAME,
+            "pause" => GameState.PAUSE,
+            "settings" => GameState.SETTINGS,
+            "gameover" => GameState.GAME_OVER,
+            _ => GameState.SHOP,
+        };
+        Assert.Equal(expected, stack.Top());
+        var tutorialUp = runner.World.FindObject(UiNames.TutorialNextButton)?.ActiveInHierarchy == true;
+        Assert.Equal(screen == "tutorial", tutorialUp);
+        if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy);
+    }
+}
