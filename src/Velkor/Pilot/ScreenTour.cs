@@ -58,7 +58,7 @@ public sealed class ScreenTour : IFrameScript
         }
         else phaseFrames++;
 
-        if (Arrived(view, top)) shownFrames++;
+        if (Showing(view, top)) shownFrames++;
         else shownFrames = 0;
 
         if (finger.Busy)
@@ -91,7 +91,7 @@ public sealed class ScreenTour : IFrameScript
         _ => null,
     };
 
-    private bool Arrived(PilotView v, GameState top) => screen switch
+    private bool Showing(PilotView v, GameState top) => screen switch
     {
         "menu" => top == GameState.MAIN_MENU && phaseFrames > 30,
         "prematch" => top == GameState.PREGAME,
