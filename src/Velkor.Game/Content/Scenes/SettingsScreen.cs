@@ -51,16 +51,16 @@ internal static class SettingsScreen
         CalmCamera(world, l, art);
         VibrationHint(world, l);
 
-        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -70f),
+        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -80f),
             SettingsArt.WideButtonSize);
         tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
 
-        UiKit.Label(world, l, "LinksCaption", "Help and legal", 24f, UiKit.Middle, new Vector2(0f, -150f), new Vector2(400f, 30f),
+        UiKit.Label(world, l, "LinksCaption", "Help and legal", 24f, UiKit.Middle, new Vector2(0f, -158f), new Vector2(400f, 30f),
             color: Palette.AccentLight);
         var size = SettingsArt.LinkButtonSize;
-        var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-196f, -205f), size);
-        var privacy = UiKit.Button(world, l, SettingsNames.PrivacyButton, art.LinkButton, "PRIVACY", 24f, UiKit.Middle, new Vector2(0f, -205f), size);
-        var terms = UiKit.Button(world, l, SettingsNames.TermsButton, art.LinkButton, "TERMS", 24f, UiKit.Middle, new Vector2(196f, -205f), size);
+        var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-196f, -212f), size);
+        var privacy = UiKit.Button(world, l, SettingsNames.PrivacyButton, art.LinkButton, "PRIVACY", 24f, UiKit.Middle, new Vector2(0f, -212f), size);
+        var terms = UiKit.Button(world, l, SettingsNames.TermsButton, art.LinkButton, "TERMS", 24f, UiKit.Middle, new Vector2(196f, -212f), size);
         contact.OnClick.AddListener(settings.OnClickContactUs);
         privacy.OnClick.AddListener(settings.OnClickPrivacyPolicy);
         terms.OnClick.AddListener(settings.OnClickTermsOfUse);
@@ -105,7 +105,7 @@ internal static class SettingsScreen
     /// <summary>A line under the vibration switch's caption, shown only while nothing can rumble.</summary>
     private static void VibrationHint(World world, Transform parent)
     {
-        var hint = UiKit.Place(world, parent, SettingsNames.VibrationHint, UiKit.Middle, new Vector2(75f, -6f), new Vector2(170f, 30f));
+        var hint = UiKit.Place(world, parent, SettingsNames.VibrationHint, UiKit.Middle, new Vector2(75f, -14f), new Vector2(170f, 30f));
         UiKit.Label(world, hint.Transform, SettingsNames.VibrationHint + "Text", Behaviours.VibrationHint.Text, 24f, UiKit.Middle, Vector2.Zero,
             new Vector2(170f, 30f), color: Palette.AccentLight);
         world.CreateUiObject("VibrationHintCheck", parent).AddComponent<VibrationHint>().hint = hint;
@@ -133,7 +133,10 @@ internal static class SettingsScreen
         button.OnClick.AddListener(onClick);
         var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 4f), SettingsArt.SwitchIconSize);
         var icon = UiKit.Picture(iconGo, null);
-        UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 28f), new Vector2(150f, 36f), bold: true);
+        // Two words take two lines rather than running into the next switch's caption.
+        var label = UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 20f), new Vector2(150f, 60f), bold: true);
+        label.WordWrap = true;
+        label.GameObject.RequireComponent<TextShadow>().shadow.WordWrap = true;
         return (background, icon);
     }
 }
