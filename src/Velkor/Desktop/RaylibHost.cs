@@ -54,6 +54,7 @@ internal static class RaylibHost
         var log = desktop.Log;
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);
+        textures.Log = log;
 
         using var stop = new StopSignal();
         world = new World(desktop.Services);
