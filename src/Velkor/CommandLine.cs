@@ -28,12 +28,14 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs the window)", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Whole-frame benchmark of a busy match; prints update time, allocation, heap and speed (with the window, the drawn frame time too); --frames sets how many frames it measures" };
 
+        var exportArt = new Option<string?>("--export-art") { Description = "Write every picture as a PNG into DIR, with a contact sheet of them all, and exit", HelpName = "DIR" };
+
         frames.Validators.Add(r => { if (r.GetValueOrDefault<long?>() is <= 0) r.AddError("--frames must be a positive number"); });
         matches.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--matches must be a positive number"); });
 
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
-            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench,
+            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, exportArt,
         };
         root.SetAction(result =>
         {
@@ -53,6 +55,7 @@ public static class CommandLine
                 Matches = result.GetValue(matches),
                 Screenshot = result.GetValue(screenshot),
                 Bench = result.GetValue(bench),
+                ExportArt = result.GetValue(exportArt),
             });
         });
         return root;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Velkor.Desktop;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
+using Velkor.Engine.Rendering;
 using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
@@ -20,6 +21,16 @@ public static class GameLauncher
             Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
             return 2;
         }
+        try
+        {
+            ArtFiles.LoadAll();
+        }
+        catch (ArtFileException e)
+        {
+            Console.Error.WriteLine("velkor: " + e.Message);
+            return 2;
+        }
+        if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         if (!DataDirectory.Ensure(dataDir, out var error))
         {

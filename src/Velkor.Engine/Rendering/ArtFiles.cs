@@ -76,6 +76,15 @@ public static class ArtFiles
             .ToArray();
     }
 
+    /// <summary>Loads every picture file, so a bad one stops the game at start with its name instead of when a scene first needs it.</summary>
+    /// <exception cref="ArtFileException">The first file that cannot be used.</exception>
+    public static IReadOnlyList<Sprite> LoadAll()
+    {
+        var paths = List();
+        if (paths.Count == 0) throw new ArtFileException(Root, "holds no pictures; the game's assets/art folder is missing");
+        return paths.Select(Load).ToArray();
+    }
+
     private static Sprite Read(string path)
     {
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
