@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Xml;
 using SkiaSharp;
@@ -36,24 +37,15 @@ public static class ArtFiles
     ];
 
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Loaded = new();
-    private static string root = Path.Combine(AppContext.BaseDirectory, "assets", "art");
 
     /// <summary>The folder of the picture files; the build copies them next to the program.</summary>
-    public static string Root
-    {
-        get => root;
-        set
-        {
-            root = Path.GetFullPath(value);
-            Loaded.Clear();
-        }
-    }
+    public static string Root { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "art");
 
     /// <summary>The sprite of <paramref name="path"/>, loaded once per process; every caller gets the same one.</summary>
     /// <exception cref="ArtFileException">The file is missing, unreadable, malformed or refused.</exception>
     public static Sprite Load(string path)
     {
-        var lazy = Loaded.GetOrAdd(path, p => new Lazy<Sprite>(() => Read(p)));
+        var lazy = Loaded.GetOrAdd(path, p => new Lazy<Sprite>(() => Read(Root, p)));
         try
         {
             return lazy.Value;
@@ -67,11 +59,13 @@ public static class ArtFiles
     }
 
     /// <summary>Every picture path under <see cref="Root"/>, sorted.</summary>
-    public static IReadOnlyList<string> List()
+    public static IReadOnlyList<string> List() => List(Root);
+
+    internal static IReadOnlyList<string> List(string folder)
     {
-        if (!Directory.Exists(Root)) return [];
-        return Directory.EnumerateFiles(Root, "*.svg", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(Root, f)[..^4].Replace('\\', '/'))
+        if (!Directory.Exists(folder)) return [];
+        return Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f)[..^4].Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToArray();
     }
@@ -85,11 +79,12 @@ public static class ArtFiles
         return paths.Select(Load).ToArray();
     }
 
-    private static Sprite Read(string path)
+    /// <summary>A fresh sprite of the file <paramref name="path"/> below <paramref name="folder"/>, not shared with anyone.</summary>
+    internal static Sprite Read(string folder, string path)
     {
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
             throw new ArtFileException(path, "is not a picture path below the art folder");
-        var file = Path.Combine(Root, path + ".svg");
+        var file = Path.Combine(folder, path + ".svg");
         string text;
         try
         {
@@ -240,7 +235,8 @@ public static class ArtFiles
     {
         var width = (int)MathF.Ceiling(size.X * density);
         var height = (int)MathF.Ceiling(size.Y * density);
-        return new Sprite(name, width, height, () =>
+        stamps = stamps.ToArray();
+        var composed = new Sprite(name, width, height, () =>
         {
             using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
             using (var canvas = new SKCanvas(bitmap))
@@ -253,7 +249,14 @@ public static class ArtFiles
             }
             return Straight(bitmap);
         });
+        Composed.Add(composed, stamps);
+        return composed;
     }
+
+    private static readonly ConditionalWeakTable<Sprite, IReadOnlyList<Stamp>> Composed = new();
+
+    /// <summary>The pictures a composed sprite is laid together from; none for a picture file's own.</summary>
+    internal static IReadOnlyList<Stamp> PartsOf(Sprite sprite) => Composed.TryGetValue(sprite, out var parts) ? parts : [];
 
     private static void Draw(SKCanvas canvas, Stamp stamp)
     {

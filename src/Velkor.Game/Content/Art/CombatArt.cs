@@ -5,7 +5,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The sprites of the fight, drawn once per process on first use: the enemy aircraft and their rotors, shots and
+/// The pictures of the fight, loaded from their files once per process on first use: the enemy aircraft and their rotors, shots and
 /// effects, pickups, the off-screen pointer and the flight's button icons. World sprites point up (+Z) like the
 /// aircraft and have their pivot at the centre unless a member says otherwise; UI sprites are at the menus' density.
 /// </summary>

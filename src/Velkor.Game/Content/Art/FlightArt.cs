@@ -3,7 +3,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The sprites of flight, drawn once per process on first use: the aircraft, the joystick, the sea tiles and the
+/// The pictures of flight, loaded from their files once per process on first use: the aircraft, the joystick, the sea tiles and the
 /// camera's glow. Kept apart from <see cref="GameArt"/> because the menus never need them and the sea is
 /// mostly see-through by design.
 /// </summary>

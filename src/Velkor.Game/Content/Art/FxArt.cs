@@ -5,7 +5,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The sprites of combat, drawn once per process on first use: explosions, smoke, confetti, the power-up visuals,
+/// The pictures of combat, loaded from their files once per process on first use: explosions, smoke, confetti, the power-up visuals,
 /// bullets, flashes, missiles, flares and the health bar. Most are white or pale so the scene tints them; a picture's
 /// up is its object's forward (+Z).
 /// </summary>

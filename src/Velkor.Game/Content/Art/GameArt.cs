@@ -4,7 +4,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// Every sprite of the menus, drawn once per process on first use. Sprites are immutable, so scene reloads
+/// Every sprite of the menus, loaded from their files once per process on first use. Sprites are immutable, so scene reloads
 /// share them and the host uploads each texture once.
 /// </summary>
 public sealed class GameArt

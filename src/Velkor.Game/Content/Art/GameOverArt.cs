@@ -5,7 +5,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The game-over screen's sprites, drawn once per process on first use: the winner's medal, the loser's skull
+/// The game-over screen's pictures, loaded from their files once per process on first use: the winner's medal, the loser's skull
 /// stamp, the sunburst that lights the winner's portrait, the wide continue button, and the face and home icon of
 /// the pair of smaller buttons either side of it.
 /// </summary>

@@ -5,7 +5,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The hangar's sprites, drawn once per process on first use: the window and its cards, the stage under the
+/// The hangar's pictures, loaded from their files once per process on first use: the window and its cards, the stage under the
 /// plane, the paging arrows, the close button, the tabs, the button faces and the stat icons.
 /// </summary>
 public sealed class HangarArt

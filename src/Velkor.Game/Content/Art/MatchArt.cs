@@ -5,7 +5,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The sprites of the match's own screens, drawn once per process on first use: the pre-match card, the skip
+/// The pictures of the match's own screens, loaded from their files once per process on first use: the pre-match card, the skip
 /// button, the enemy's health bar, the aircraft icon frames, and the tutorial's window, buttons and five pictures.
 /// </summary>
 public sealed class MatchArt

@@ -5,14 +5,13 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The mission panels' sprites, drawn once per process on first use: the panel while a mission runs and once it is
+/// The mission panels' pictures, loaded from their files once per process on first use: the panel while a mission runs and once it is
 /// complete, the change-mission button, and the banner's two icons.
 /// </summary>
 public sealed class MissionArt
 {
     public static readonly Vector2 PanelSize = new(500f, 132f);
     public const float ChangeSize = 52f;
-    public const float IconSize = 48f;
 
     private static readonly Lazy<MissionArt> SharedSet = new(() => new MissionArt());
     private MissionArt()
@@ -20,8 +19,6 @@ public sealed class MissionArt
         Panel = ArtFiles.Load("ui/panel_mission");
         ClaimPanel = ArtFiles.Load("ui/panel_mission_claim");
         Change = ArtFiles.Load("ui/button_change_mission");
-        Target = ArtFiles.Load("ui/icon_mission");
-        Tick = ArtFiles.Load("ui/icon_mission_done");
     }
 
     public static MissionArt Shared => SharedSet.Value;
@@ -33,15 +30,11 @@ public sealed class MissionArt
     public Sprite ClaimPanel { get; }
 
     public Sprite Change { get; }
-    public Sprite Target { get; }
-    public Sprite Tick { get; }
 
     public IEnumerable<Sprite> All()
     {
         yield return Panel;
         yield return ClaimPanel;
         yield return Change;
-        yield return Target;
-        yield return Tick;
     }
 }

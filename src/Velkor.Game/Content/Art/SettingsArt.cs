@@ -5,7 +5,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The sprites of the settings and pause windows, drawn once per process on first use: the window, the switch
+/// The pictures of the settings and pause windows, loaded from their files once per process on first use: the window, the switch
 /// backgrounds and their on and off icons, the corner buttons and the two button styles.
 /// </summary>
 public sealed class SettingsArt
