@@ -21,14 +21,18 @@ public static class GameLauncher
             Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
             return 2;
         }
-        try
+        if (options.ExportArt is not null || options.Headless)
         {
-            ArtFiles.LoadAll();
-        }
-        catch (ArtFileException e)
-        {
-            Console.Error.WriteLine("velkor: " + e.Message);
-            return 2;
+            // The window checks the picture files while it opens; these runs have nothing to overlap it with.
+            try
+            {
+                ArtFiles.LoadAll();
+            }
+            catch (ArtFileException e)
+            {
+                Console.Error.WriteLine("velkor: " + e.Message);
+                return 2;
+            }
         }
         if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);

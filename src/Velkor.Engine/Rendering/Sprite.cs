@@ -11,6 +11,7 @@ public sealed class Sprite
 {
     private static int nextId;
     private readonly Func<byte[]> render;
+    private byte[]? prepared;
 
     public Sprite(string name, int width, int height, Func<byte[]> render, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
@@ -45,12 +46,23 @@ public sealed class Sprite
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
-    /// <summary>Straight-alpha RGBA, row 0 at the top, made afresh on every call.</summary>
+    /// <summary>Straight-alpha RGBA, row 0 at the top, made afresh on every call but the first after <see cref="Prepare"/>.</summary>
     public byte[] Render()
     {
-        var pixels = render();
+        var pixels = Interlocked.Exchange(ref prepared, null) ?? render();
         if (pixels.Length != Width * Height * 4) throw new InvalidOperationException($"{Name} rendered {pixels.Length} bytes for {Width}x{Height}");
         return pixels;
+    }
+
+    /// <summary>
+    /// Renders ahead, on whatever thread calls it, for the next <see cref="Render"/> to hand over: so a window can make
+    /// the first screen's pixels while it opens, and still keeps none once they are uploaded.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Volatile.Read(ref prepared) is not null) return;
+        var pixels = render();
+        Interlocked.CompareExchange(ref prepared, pixels, null);
     }
 
     public override string ToString() => Name;

@@ -1,3 +1,4 @@
+using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
 
@@ -8,14 +9,34 @@ namespace Velkor.Desktop;
 /// so that the window's creation and the boot screen's wait hide the rasterising and the synthesis (the game
 /// scene's load used to wait half a second for its music). Each set is built once behind its own thread-safe
 /// lazy value: a scene that asks for a set before its worker is done waits for that one alone, and gets the
-/// same pictures and sounds either way.
+/// same pictures and sounds either way. Every picture file is checked alongside, so a bad one stops the game before
+/// its first frame.
 /// </summary>
 internal static class ContentWarmUp
 {
+    private static Task<Exception?>? checking;
+
     public static void Start()
     {
-        // The boot screen's set first: the first frame waits for it.
-        Run(() => GameArt.Shared);
+        checking = Task.Run(static Exception? () =>
+        {
+            try
+            {
+                ArtFiles.LoadAll();
+                return null;
+            }
+            catch (ArtFileException e)
+            {
+                return e;
+            }
+        });
+        // The boot screen's pictures first, rendered while the window opens: the first frame uploads them.
+        Run(() =>
+        {
+            var menus = GameArt.Shared;
+            Parallel.ForEach(menus.All(), static s => s.Prepare());
+            return menus;
+        });
         // Its music starts rendering on workers of its own as soon as the set exists.
         Run(() => GameSounds.Shared);
         Run(() => FlightArt.Shared);
@@ -26,6 +47,13 @@ internal static class ContentWarmUp
         Run(() => HangarArt.Shared);
         Run(() => SettingsArt.Shared);
         Run(() => GameOverArt.Shared);
+    }
+
+    /// <summary>Waits for the check of every picture file started with the warm-up; the first bad one, or null.</summary>
+    public static ArtFileException? ArtProblem()
+    {
+        if (checking is null) return null;
+        return checking.Result as ArtFileException;
     }
 
     private static void Run(Func<object> build) => Task.Run(() =>

@@ -28,6 +28,12 @@ internal static class RaylibHost
             Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
             return 1;
         }
+        if (ContentWarmUp.ArtProblem() is { } bad)
+        {
+            Console.Error.WriteLine("velkor: " + bad.Message);
+            Raylib.CloseWindow();
+            return 2;
+        }
         try
         {
             return Loop(options, dataDir, config, script);
