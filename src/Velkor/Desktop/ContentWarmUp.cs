@@ -5,12 +5,13 @@ using Velkor.Game.Content.Sounds;
 namespace Velkor.Desktop;
 
 /// <summary>
-/// Draws the game's sprite sets and renders its sounds on worker threads from the moment the program starts,
-/// so that the window's creation and the boot screen's wait hide the rasterising and the synthesis (the game
-/// scene's load used to wait half a second for its music). Each set is built once behind its own thread-safe
-/// lazy value: a scene that asks for a set before its worker is done waits for that one alone, and gets the
-/// same pictures and sounds either way. Every picture file is checked alongside, so a bad one stops the game before
-/// its first frame.
+/// Loads the game's picture sets and renders its sounds on worker threads from the moment the program starts, so
+/// that the window's creation and the boot screen's wait hide the loading, the first screen's rendering and the
+/// synthesis (the game scene's load used to wait half a second for its music). Each set is built once behind its
+/// own thread-safe lazy value: a scene that asks for a set before its worker is done waits for that one alone, and
+/// gets the same pictures and sounds either way. Every picture file is checked alongside, so a bad one stops the
+/// game before its first frame. Only the first screen's pictures are rendered ahead: a picture rendered early is
+/// held until it is uploaded, and most wait for a screen the player may never open.
 /// </summary>
 internal static class ContentWarmUp
 {
