@@ -7,6 +7,7 @@ using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
+using Velkor.Game.Content.Art;
 using Velkor.Pilot;
 
 namespace Velkor;
@@ -26,7 +27,7 @@ public static class GameLauncher
             // The window checks the picture files while it opens; these runs have nothing to overlap it with.
             try
             {
-                ArtFiles.LoadAll();
+                ArtSets.LoadAll();
             }
             catch (ArtFileException e)
             {

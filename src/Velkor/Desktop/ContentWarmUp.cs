@@ -23,7 +23,7 @@ internal static class ContentWarmUp
         {
             try
             {
-                ArtFiles.LoadAll();
+                ArtSets.LoadAll();
                 return null;
             }
             catch (ArtFileException e)

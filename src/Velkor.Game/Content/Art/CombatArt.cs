@@ -53,6 +53,14 @@ public sealed class CombatArt
         IconPause = ArtFiles.Load("hud/icon_pause");
         IconMissionTarget = ArtFiles.Load("hud/icon_mission_target");
         IconMissionTick = ArtFiles.Load("hud/icon_mission_tick");
+        WeaponFaceRed = ArtFiles.Load("hud/weapon_face_red");
+        WeaponFaceBlue = ArtFiles.Load("hud/weapon_face_blue");
+        WeaponFaceGrey = ArtFiles.Load("hud/weapon_face_grey");
+        WeaponFillRed = ArtFiles.Load("hud/weapon_fill_red");
+        WeaponFillBlue = ArtFiles.Load("hud/weapon_fill_blue");
+        WeaponFillGrey = ArtFiles.Load("hud/weapon_fill_grey");
+        PauseButton = ArtFiles.Load("hud/button_pause");
+        MissionBanner = ArtFiles.Load("hud/panel_mission_banner");
         Enemies = [ScoutDrone, RedBaron, ChopperHawk, MigStriker, UsaHeliApache, StealthDrone, Thunderbolt, NightRaptor, BlackViper];
         BonusIcons = [PickupNeutral, PickupCoin, PickupShield, PickupSpeedBoost, PickupShockwave, PickupMissile, PickupFlares, PickupHealth];
     }
@@ -158,6 +166,17 @@ public sealed class CombatArt
     public Sprite IconMissionTarget { get; }
     public Sprite IconMissionTick { get; }
 
+    // ---- the flight's buttons and banner: faces by weapon state, the rings the cooldown sweeps, pause, the mission --
+
+    public Sprite WeaponFaceRed { get; }
+    public Sprite WeaponFaceBlue { get; }
+    public Sprite WeaponFaceGrey { get; }
+    public Sprite WeaponFillRed { get; }
+    public Sprite WeaponFillBlue { get; }
+    public Sprite WeaponFillGrey { get; }
+    public Sprite PauseButton { get; }
+    public Sprite MissionBanner { get; }
+
     /// <summary>Every sprite of the set once, for hosts that upload ahead and for checks.</summary>
     public IEnumerable<Sprite> All()
     {
@@ -180,5 +199,13 @@ public sealed class CombatArt
         yield return IconPause;
         yield return IconMissionTarget;
         yield return IconMissionTick;
+        yield return WeaponFaceRed;
+        yield return WeaponFaceBlue;
+        yield return WeaponFaceGrey;
+        yield return WeaponFillRed;
+        yield return WeaponFillBlue;
+        yield return WeaponFillGrey;
+        yield return PauseButton;
+        yield return MissionBanner;
     }
 }

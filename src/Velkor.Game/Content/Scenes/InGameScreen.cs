@@ -98,12 +98,12 @@ internal static class InGameScreen
     /// </summary>
     private static void WeaponButtons(World world, Transform panel, InGameGUI gui)
     {
-        gui.redBtn = ArtFiles.Load("hud/weapon_face_red");
-        gui.blueBtn = ArtFiles.Load("hud/weapon_face_blue");
-        gui.greyBtn = ArtFiles.Load("hud/weapon_face_grey");
-        gui.redFiller = ArtFiles.Load("hud/weapon_fill_red");
-        gui.blueFiller = ArtFiles.Load("hud/weapon_fill_blue");
-        gui.greyFiller = ArtFiles.Load("hud/weapon_fill_grey");
+        gui.redBtn = CombatArt.Shared.WeaponFaceRed;
+        gui.blueBtn = CombatArt.Shared.WeaponFaceBlue;
+        gui.greyBtn = CombatArt.Shared.WeaponFaceGrey;
+        gui.redFiller = CombatArt.Shared.WeaponFillRed;
+        gui.blueFiller = CombatArt.Shared.WeaponFillBlue;
+        gui.greyFiller = CombatArt.Shared.WeaponFillGrey;
         var combat = CombatArt.Shared;
         var missile = WeaponButton(world, panel, UiNames.MissileButton, new Vector2(1f, 0f), new Vector2(-40f - WeaponSide / 2f, 90f + WeaponSide / 2f),
             combat.IconMissileButton, out var mFill, out var mHeader, out var mCount);
@@ -147,7 +147,7 @@ internal static class InGameScreen
     {
         var top = new Vector2(0.5f, 1f);
         var go = UiKit.Place(world, panel, UiNames.PauseButton, top, new Vector2(0f, -24f - PauseSide / 2f), new Vector2(PauseSide));
-        var face = UiKit.Picture(go, ArtFiles.Load("hud/button_pause"), raycastTarget: true);
+        var face = UiKit.Picture(go, CombatArt.Shared.PauseButton, raycastTarget: true);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = face;
         var icon = UiKit.Place(world, go.Transform, UiNames.PauseButton + "Icon", UiKit.Middle, Vector2.Zero, new Vector2(PauseSide * 0.7f));
@@ -166,7 +166,7 @@ internal static class InGameScreen
         var topLeft = new Vector2(0f, 1f);
         var go = UiKit.Place(world, panel, UiNames.MissionBanner, topLeft,
             new Vector2(28f + BannerSize.X / 2f, -28f - IconSide - 18f - BannerSize.Y / 2f), BannerSize);
-        UiKit.Picture(go, ArtFiles.Load("hud/panel_mission_banner"));
+        UiKit.Picture(go, CombatArt.Shared.MissionBanner);
         go.AddComponent<Animator>();
         var t = go.Transform;
         var left = new Vector2(0f, 0.5f);
