@@ -37,7 +37,8 @@ public sealed class CombatArtTests
         var sprite = Art.All().Single(s => s.Name == name);
 
         var longSide = Math.Max(sprite.Width, sprite.Height);
-        Assert.True(longSide <= 256, $"{name} is {sprite.Width}x{sprite.Height}");
+        // Pictures of the world are at 64 pixels a unit; the flight's buttons and banner are at the menus' density, larger.
+        Assert.True(longSide <= (sprite.PixelsPerUnit == CombatArt.PixelsPerUnit ? 256 : 1024), $"{name} is {sprite.Width}x{sprite.Height}");
         Assert.True(Math.Min(sprite.Width, sprite.Height) >= 8, $"{name} is {sprite.Width}x{sprite.Height}");
         Assert.True(Coverage(sprite, 0.1f) >= 0.02f, $"{name} is almost blank: {Coverage(sprite, 0.1f):P1}");
         Assert.True(Coverage(sprite, 0.99f) < 0.98f, $"{name} fills its whole picture");
