@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
+using Velkor.Desktop;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 
@@ -55,7 +56,9 @@ internal static class ArtExport
         {
             for (var x = (y / 16 % 2) * 16; x < bitmap.Width; x += 32) canvas.DrawRect(x, y, 16, 16, check);
         }
-        using var font = new SKFont(SKTypeface.Default, 12f);
+        // The renderer has no font lookup of its own; the names are set in the font the window uses.
+        using var typeface = FontSet.Find("sans", log: null) is { } fontFile ? SKTypeface.FromFile(fontFile) ?? SKTypeface.Default : SKTypeface.Default;
+        using var font = new SKFont(typeface, 12f);
         using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
         var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
         for (var i = 0; i < pictures.Count; i++)
@@ -63,7 +66,8 @@ internal static class ArtExport
             var (name, sprite, pixels) = pictures[i];
             var left = i % Columns * Cell;
             var top = i / Columns * (Cell + Label);
-            var scale = MathF.Min(1f, (Cell - 8f) / MathF.Max(sprite.Width, sprite.Height));
+            // Every picture fills its cell, so a bullet is as easy to judge as a window.
+            var scale = (Cell - 8f) / MathF.Max(sprite.Width, sprite.Height);
             var w = sprite.Width * scale;
             var h = sprite.Height * scale;
             var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
