@@ -23,6 +23,7 @@ public sealed class FlightArt
     public const float JoystickKnobSize = 112f;
 
     private static readonly Lazy<FlightArt> SharedSet = new(() => new FlightArt());
+
     private FlightArt()
     {
         Sparrow = ArtFiles.Load("aircraft/sparrow");
@@ -35,7 +36,6 @@ public sealed class FlightArt
         Glow = ArtFiles.Load("effects/glow");
         SeaTiles = [ArtFiles.Load("world/sea_open_a"), ArtFiles.Load("world/sea_open_b"), ArtFiles.Load("world/sea_island"), ArtFiles.Load("world/sea_islets")];
     }
-
 
     public static FlightArt Shared => SharedSet.Value;
 

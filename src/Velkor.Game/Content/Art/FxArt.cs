@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 
 namespace Velkor.Game.Content.Art;
@@ -17,6 +16,7 @@ public sealed class FxArt
     public static readonly Vector2 HealthFillSize = new(286f, 26f);
 
     private static readonly Lazy<FxArt> SharedSet = new(() => new FxArt());
+
     private FxArt()
     {
         Fireball = ArtFiles.Load("effects/fireball");

@@ -22,6 +22,7 @@ public sealed class GameArt
     public static readonly Vector2 HandFingertip = new(38f / HandSize, 1f - 20f / HandSize);
 
     private static readonly Lazy<GameArt> SharedSet = new(() => new GameArt());
+
     private GameArt()
     {
         Sky = ArtFiles.Load("world/sky");
@@ -39,7 +40,6 @@ public sealed class GameArt
         HandTapped = ArtFiles.Load("hud/hand_tapped");
         Clouds = [ArtFiles.Load("world/cloud_a"), ArtFiles.Load("world/cloud_b")];
     }
-
 
     public static GameArt Shared => SharedSet.Value;
 

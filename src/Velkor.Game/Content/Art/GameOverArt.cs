@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 
 namespace Velkor.Game.Content.Art;
@@ -19,6 +18,7 @@ public sealed class GameOverArt
     public static readonly Vector2 SideSize = new(240f, 92f);
 
     private static readonly Lazy<GameOverArt> SharedSet = new(() => new GameOverArt());
+
     private GameOverArt()
     {
         WinBadge = ArtFiles.Load("ui/badge_win");
@@ -28,7 +28,6 @@ public sealed class GameOverArt
         SideButton = ArtFiles.Load("ui/button_side");
         Home = ArtFiles.Load("ui/icon_home");
     }
-
 
     public static GameOverArt Shared => SharedSet.Value;
 

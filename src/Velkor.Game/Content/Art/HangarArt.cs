@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 
 namespace Velkor.Game.Content.Art;
@@ -27,6 +26,7 @@ public sealed class HangarArt
     public const float StatIconSize = 40f;
 
     private static readonly Lazy<HangarArt> SharedSet = new(() => new HangarArt());
+
     private HangarArt()
     {
         Window = ArtFiles.Load("ui/panel_hangar");

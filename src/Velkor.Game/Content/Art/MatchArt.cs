@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 
 namespace Velkor.Game.Content.Art;
@@ -19,6 +18,7 @@ public sealed class MatchArt
     public static readonly Vector2 SmallButtonSize = new(150f, 70f);
 
     private static readonly Lazy<MatchArt> SharedSet = new(() => new MatchArt());
+
     private MatchArt()
     {
         Card = ArtFiles.Load("ui/panel_prematch");

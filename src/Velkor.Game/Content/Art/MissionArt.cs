@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 
 namespace Velkor.Game.Content.Art;
@@ -14,6 +13,7 @@ public sealed class MissionArt
     public const float ChangeSize = 52f;
 
     private static readonly Lazy<MissionArt> SharedSet = new(() => new MissionArt());
+
     private MissionArt()
     {
         Panel = ArtFiles.Load("ui/panel_mission");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 
 namespace Velkor.Game.Content.Art;
@@ -20,6 +19,7 @@ public sealed class SettingsArt
     public static readonly Vector2 CloseButtonSize = new(80f, 80f);
 
     private static readonly Lazy<SettingsArt> SharedSet = new(() => new SettingsArt());
+
     private SettingsArt()
     {
         Window = ArtFiles.Load("ui/panel_settings");
