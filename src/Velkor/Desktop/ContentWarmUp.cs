@@ -35,7 +35,8 @@ internal static class ContentWarmUp
         Run(() =>
         {
             var menus = GameArt.Shared;
-            Parallel.ForEach(menus.All(), static s => s.Prepare());
+            // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
+            foreach (var sprite in menus.All()) sprite.Prepare();
             return menus;
         });
         // Its music starts rendering on workers of its own as soon as the set exists.
