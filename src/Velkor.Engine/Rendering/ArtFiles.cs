@@ -90,6 +90,8 @@ public static class ArtFiles
         {
             var info = new FileInfo(file);
             if (!info.Exists) throw new ArtFileException(file, "is missing");
+            // Nothing is opened that reports no bytes: a pipe in the folder would block the start waiting for a writer.
+            if (info.Length == 0) throw new ArtFileException(file, "is empty or not a plain file");
             if (info.Length > MaxBytes) throw new ArtFileException(file, $"is {info.Length} bytes, more than the {MaxBytes} a picture may have");
             text = File.ReadAllText(file);
         }

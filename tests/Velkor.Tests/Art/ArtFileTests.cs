@@ -76,6 +76,7 @@ public sealed class ArtFileTests
     public static TheoryData<string, string?, string> BadFiles() => new()
     {
         { "missing", null, "is missing" },
+        { "empty", "", "is empty" },
         { "not_xml", "this is not a picture", "not well-formed" },
         { "truncated", Head + "<rect width=\"4\" height=\"4\"", "not well-formed" },
         { "not_svg", "<html><body/></html>", "not an SVG picture" },
@@ -112,6 +113,40 @@ public sealed class ArtFileTests
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_pipe_in_the_art_folder_is_refused_without_waiting_for_a_writer()
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-art-");
+        try
+        {
+            var pipe = Path.Combine(folder.FullName, "pipe.svg");
+            Skip.IfNot(Mkfifo(pipe), "mkfifo is not available here");
+
+            var read = Task.Run(() => ArtFiles.Read(folder.FullName, "pipe"));
+
+            Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))).Result == read, "reading the pipe blocked");
+            Assert.Contains(pipe, Assert.Throws<ArtFileException>(() => read.GetAwaiter().GetResult()).Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static bool Mkfifo(string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 
