@@ -6,6 +6,7 @@ using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
+using Velkor.Game.GameFlow;
 using Velkor.Pilot;
 
 namespace Velkor;
@@ -21,12 +22,15 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        StartupNotice? notice = null;
         if (!DataDirectory.Ensure(dataDir, out var error))
         {
-            // The game still plays from memory; the store and the log say what they cannot write.
-            Console.Error.WriteLine($"velkor: data directory {dataDir} cannot be created ({error}); progress will not be kept");
+            // The game still plays from memory; the main menu tells the player, who may not be watching a terminal.
+            var why = DataDirectory.Why(dataDir);
+            Console.Error.WriteLine($"velkor: data directory {dataDir} cannot be used ({error}); {MainMenuGUI.NotSavedPrefix}{why}");
+            notice = new StartupNotice(why);
         }
-        var config = new GameConfig { DevKeys = options.DevKeys };
+        var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         return options.Headless ? RunHeadless(options, dataDir, config, script) : RaylibHost.Run(options, dataDir, config, script);
     }
