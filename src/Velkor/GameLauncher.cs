@@ -21,6 +21,12 @@ public static class GameLauncher
             Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
             return 2;
         }
+        if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } unwritable)
+        {
+            // Found before the window opens, not after a whole run.
+            Console.Error.WriteLine($"velkor: --screenshot cannot be written to {shot}: {unwritable}");
+            return 1;
+        }
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         StartupNotice? notice = null;
         if (!DataDirectory.Ensure(dataDir, out var error))
@@ -33,6 +39,31 @@ public static class GameLauncher
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         return options.Headless ? RunHeadless(options, dataDir, config, script) : RaylibHost.Run(options, dataDir, config, script);
+    }
+
+    /// <summary>Why a picture could not be saved at <paramref name="path"/>, found by making the file; null when it can.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            // The picture's format follows the name's ending, and PNG is the one promised.
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the name must end in .png";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (File.Exists(full))
+            {
+                File.OpenHandle(full, FileMode.Open, FileAccess.Write).Dispose();
+                return null;
+            }
+            File.OpenHandle(full, FileMode.CreateNew, FileAccess.Write).Dispose();
+            File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>
