@@ -80,7 +80,8 @@ public static class RegularFile
             {
                 Native.ELoop => "a symbolic link",
                 Native.EIsDir => "a folder",
-                Native.ENxio => "a FIFO or socket with no one at the other end",
+                // A FIFO opened to write without waiting, with no reader, or a socket, which open() never opens.
+                Native.ENxio => KindAt(path) ?? "a FIFO or socket",
                 _ => null,
             };
             if (kind is not null) throw new NotRegularFileException(path, kind);
