@@ -67,7 +67,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles it while playing)" };
         var size = new Option<WindowSize>("--size")
         {
-            Description = "Window size in pixels",
+            Description = $"Window size in pixels, from {WindowSize.Smallest} to {WindowSize.Largest}",
             HelpName = "WxH",
             DefaultValueFactory = _ => WindowSize.Default,
             CustomParser = ParseSize,

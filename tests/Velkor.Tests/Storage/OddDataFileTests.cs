@@ -35,7 +35,7 @@ public sealed class OddDataFileTests : IDisposable
         var table = new TheoryData<string, string>();
         foreach (var place in new[] { FileLog.FileName, EventLog.FileName })
         {
-            foreach (var odd in new[] { "fifo", "symlink to a file outside", "symlink to a fifo", "folder", "socket" }) table.Add(place, odd);
+            foreach (var odd in new[] { "fifo", "symlink to a file outside", "symlink to a fifo", "folder", "socket", "device" }) table.Add(place, odd);
         }
         return table;
     }
@@ -138,6 +138,14 @@ public sealed class OddDataFileTests : IDisposable
                 break;
             case "folder":
                 Directory.CreateDirectory(path);
+                break;
+            case "device":
+                // The null device's numbers; making a device node needs root.
+                using (var mknod = Process.Start(new ProcessStartInfo("mknod") { ArgumentList = { path, "c", "1", "3" }, UseShellExecute = false, RedirectStandardError = true })!)
+                {
+                    mknod.WaitForExit();
+                    Skip.If(mknod.ExitCode != 0, "cannot make a device node here (needs root)");
+                }
                 break;
             case "socket":
                 socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
