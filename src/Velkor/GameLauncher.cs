@@ -53,7 +53,8 @@ public static class GameLauncher
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             if (File.Exists(full))
             {
-                File.OpenHandle(full, FileMode.Open, FileAccess.Write).Dispose();
+                // Tried the way the data files are, so a FIFO left at the name cannot hold the start.
+                RegularFile.Open(full, FileMode.Open, FileAccess.Write).Dispose();
                 return null;
             }
             File.OpenHandle(full, FileMode.CreateNew, FileAccess.Write).Dispose();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velkor.Engine.Storage;
 using Velkor.Tests.Storage;
 
@@ -22,6 +21,7 @@ public sealed class HostileStartTests : IDisposable
         { ["--screenshot", "TEMP/blocker/shot.png"], "--screenshot cannot be written to" },
         { ["--screenshot", "TEMP"], "it is a folder" },
         { ["--screenshot", "TEMP/shot.bmp"], "the name must end in .png" },
+        { ["--screenshot", "TEMP/pipe.png"], "is a FIFO" },
     };
 
     [Theory]
@@ -29,6 +29,7 @@ public sealed class HostileStartTests : IDisposable
     public void A_start_that_cannot_work_ends_with_exit_1_and_one_line(string[] args, string says)
     {
         File.WriteAllText(temp.File("blocker"), "a file where a folder should go");
+        temp.Fifo("pipe.png");
         var (code, stdout, stderr) = ProgramProcess.Run(Limit, args.Select(a => a.Replace("TEMP", temp.Path, StringComparison.Ordinal)).ToArray());
 
         Assert.Equal(1, code);
@@ -36,7 +37,7 @@ public sealed class HostileStartTests : IDisposable
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(says, line, StringComparison.Ordinal);
         // Nothing was started: no data folder was made for the run.
-        Assert.Equal(["blocker"], temp.Names());
+        Assert.Equal(["blocker", "pipe.png"], temp.Names());
     }
 
     [SkippableFact]
@@ -45,10 +46,7 @@ public sealed class HostileStartTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are made the Linux way");
         var data = temp.File("data");
         Directory.CreateDirectory(data);
-        using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { Path.Combine(data, "velkor.log") }, UseShellExecute = false })!)
-        {
-            mkfifo.WaitForExit();
-        }
+        temp.Fifo("data/velkor.log");
         var victim = temp.File("victim.txt");
         File.WriteAllText(victim, "keep\n");
         File.CreateSymbolicLink(Path.Combine(data, "events.jsonl"), victim);

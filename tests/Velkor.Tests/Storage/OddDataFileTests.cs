@@ -126,15 +126,13 @@ public sealed class OddDataFileTests : IDisposable
         switch (odd)
         {
             case "fifo":
-                MakeFifo(path);
+                temp.Fifo(Path.GetFileName(path));
                 break;
             case "symlink to a file outside":
                 File.CreateSymbolicLink(path, victim);
                 break;
             case "symlink to a fifo":
-                var fifo = outside.File("pipe");
-                MakeFifo(fifo);
-                File.CreateSymbolicLink(path, fifo);
+                File.CreateSymbolicLink(path, outside.Fifo("pipe"));
                 break;
             case "folder":
                 Directory.CreateDirectory(path);
@@ -157,12 +155,5 @@ public sealed class OddDataFileTests : IDisposable
         var kind = RegularFile.KindAt(path);
         Assert.NotNull(kind);
         return kind;
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }
