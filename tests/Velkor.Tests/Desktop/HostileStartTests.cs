@@ -36,7 +36,7 @@ public sealed class HostileStartTests : IDisposable
         Assert.Equal("", stdout);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(says, line, StringComparison.Ordinal);
-        // Nothing was started: no data folder was made for the run.
+        // The refusal leaves nothing behind, not even the probe of a screenshot path.
         Assert.Equal(["blocker", "pipe.png"], temp.Names());
     }
 
