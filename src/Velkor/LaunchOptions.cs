@@ -21,4 +21,5 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public string? Show { get; init; }
     public string? ExportIcon { get; init; }
+    public string? ExportArt { get; init; }
 }

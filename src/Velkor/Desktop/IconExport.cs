@@ -1,15 +1,17 @@
-using Raylib_cs;
+using System.Runtime.InteropServices;
+using SkiaSharp;
 using Velkor.Engine.Rendering;
-using Velkor.Game.Content.Art;
 
 namespace Velkor.Desktop;
 
 /// <summary>
-/// Writes the game's icon, its emblem badge, as PNGs at the sizes a desktop's icon theme asks for. The picture is the
-/// one the boot screen shows, scaled down from the sprite, so the icon follows the art wherever it comes from.
+/// Writes the game's icon, its emblem badge, as PNGs at the sizes a desktop's icon theme asks for: the very sprite
+/// the boot screen shows, scaled down, so the icon follows the art whatever draws it.
 /// </summary>
 internal static class IconExport
 {
+    public const string Emblem = "emblem/velkor";
+
     public static readonly int[] Sizes = [64, 128, 256];
 
     public static string FileName(int size) => $"velkor-{size}.png";
@@ -19,42 +21,41 @@ internal static class IconExport
         try
         {
             Directory.CreateDirectory(directory);
-            var emblem = GameArt.Shared.Emblem;
+            var sprite = ArtFiles.Load(Emblem);
+            var pixels = sprite.Render();
             foreach (var size in Sizes)
             {
                 var path = Path.GetFullPath(Path.Combine(directory, FileName(size)));
-                if (!Write(emblem, size, path))
-                {
-                    Console.Error.WriteLine($"velkor: the icon could not be written to {path}");
-                    return 1;
-                }
+                ArtFiles.WritePng(path, Scaled(pixels, sprite.Width, sprite.Height, size), size, size);
                 Console.WriteLine(path);
             }
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArtFileException)
         {
             Console.Error.WriteLine($"velkor: the icon could not be written to {directory}: {e.Message}");
             return 1;
         }
     }
 
-    private static unsafe bool Write(Sprite sprite, int size, string path)
+    private static byte[] Scaled(byte[] rgba, int width, int height, int side)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.GenImageColor(sprite.Width, sprite.Height, Color.Blank);
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
         {
-            fixed (byte* pixels = sprite.Pixels)
-            {
-                Buffer.MemoryCopy(pixels, image.Data, sprite.Pixels.Length, sprite.Pixels.Length);
-            }
-            Raylib.ImageResize(ref image, size, size);
-            return Raylib.ExportImage(image, path);
+            using var source = new SKBitmap();
+            source.InstallPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), handle.AddrOfPinnedObject(), width * 4);
+            // Premultiplied while filtering, so the clear border does not darken the badge's rim.
+            using var premul = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            source.CopyTo(premul);
+            using var scaled = premul.Resize(new SKImageInfo(side, side, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
+            using var straight = new SKBitmap(new SKImageInfo(side, side, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            scaled.CopyTo(straight);
+            return straight.Bytes;
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            handle.Free();
         }
     }
 }

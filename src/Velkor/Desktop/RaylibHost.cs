@@ -28,6 +28,12 @@ internal static class RaylibHost
             Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
             return 1;
         }
+        if (ContentWarmUp.ArtProblem() is { } bad)
+        {
+            Console.Error.WriteLine("velkor: " + bad.Message);
+            Raylib.CloseWindow();
+            return 1;
+        }
         try
         {
             return Loop(options, dataDir, config, script);
@@ -54,6 +60,7 @@ internal static class RaylibHost
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);
         var windowed = PlaceWindow(options, desktop.Store, log);
+        textures.Log = log;
 
         using var stop = new StopSignal();
         world = new World(desktop.Services);
@@ -87,12 +94,13 @@ internal static class RaylibHost
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
         if (world.HasFocus) world.ReportFocus(false);
-        Frame(world, drawer, device, options.Screenshot, script: null);
+        var shot = Frame(world, drawer, device, options.Screenshot, script: null);
         WindowPlacement.Save(desktop.Store, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
         device?.Dispose();
-        return 0;
+        // A run asked for a picture that did not come out must not pass for a good one in a script.
+        return shot ? 0 : 1;
     }
 
     /// <summary>Sizes and places the window as remembered or asked for, and returns its windowed placement.</summary>
@@ -118,7 +126,8 @@ internal static class RaylibHost
         return new WindowPlacement((int)(at.X - origin.X), (int)(at.Y - origin.Y), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
-    private static void Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script)
+    /// <returns>False when a screenshot was asked for and could not be written.</returns>
+    private static bool Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script)
     {
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
@@ -128,12 +137,13 @@ internal static class RaylibHost
         var updated = Stopwatch.GetTimestamp() - started;
         Raylib.BeginDrawing();
         drawer.Draw(world);
-        if (screenshot is not null) SaveScreenshot(screenshot, world);
+        var shot = screenshot is null || SaveScreenshot(screenshot, world);
         Raylib.EndDrawing();
         started = Stopwatch.GetTimestamp();
         world.EndFrame();
         script?.AfterFrame(world, updated + Stopwatch.GetTimestamp() - started);
         device?.Update();
+        return shot;
     }
 
     private static void FeedInput(World world)
@@ -165,7 +175,7 @@ internal static class RaylibHost
         }
     }
 
-    private static void SaveScreenshot(string path, World world)
+    private static bool SaveScreenshot(string path, World world)
     {
         try
         {
@@ -177,11 +187,13 @@ internal static class RaylibHost
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) world.Log.Info("Screenshot written to " + full);
-            else world.Log.Warn("Screenshot could not be written to " + full);
+            else world.Log.Error("Screenshot could not be written to " + full);
+            return ok;
         }
         catch (Exception e)
         {
-            world.Log.Warn("Screenshot failed: " + e.Message);
+            world.Log.Error("Screenshot could not be written to " + path + ": " + e.Message);
+            return false;
         }
     }
 

@@ -12,8 +12,8 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public const string Key = "window";
 
     /// <summary>The smallest window the game opens, as its window's own minimum.</summary>
-    public const int MinWidth = 320;
-    public const int MinHeight = 240;
+    public static readonly int MinWidth = WindowSize.Smallest.Width;
+    public static readonly int MinHeight = WindowSize.Smallest.Height;
 
     /// <summary>"X Y WIDTH HEIGHT windowed|fullscreen", one line a player can read in prefs.json.</summary>
     public string Format() => string.Create(CultureInfo.InvariantCulture, $"{X} {Y} {Width} {Height} {(Fullscreen ? "fullscreen" : "windowed")}");
@@ -24,7 +24,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 5) return false;
         if (!Int(parts[0], out var x) || !Int(parts[1], out var y) || !Int(parts[2], out var w) || !Int(parts[3], out var h)) return false;
-        if (w is < MinWidth or > 16384 || h is < MinHeight or > 16384) return false;
+        if (w < MinWidth || w > WindowSize.Largest.Width || h < MinHeight || h > WindowSize.Largest.Height) return false;
         bool fullscreen;
         if (parts[4] == "fullscreen") fullscreen = true;
         else if (parts[4] == "windowed") fullscreen = false;
