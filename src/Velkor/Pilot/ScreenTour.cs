@@ -87,7 +87,7 @@ public sealed class ScreenTour : IFrameScript
         (_, GameState.MAIN_MENU) when screen != "menu" => PilotNames.Play,
         ("hangar-upgrades", GameState.SHOP) => PilotNames.UpgradeTab,
         ("tutorial", GameState.PREGAME) => PilotNames.Skip,
-        ("pause", GameState.INGAME) when phaseFrames > 240 && !v.TryTapPoint(PilotNames.TutorialNext, out _) => PilotNames.Pause,
+        ("pause", GameState.INGAME) when phaseFrames > 150 && !v.TryTapPoint(PilotNames.TutorialNext, out _) => PilotNames.Pause,
         _ => null,
     };
 
@@ -95,7 +95,7 @@ public sealed class ScreenTour : IFrameScript
     {
         "menu" => top == GameState.MAIN_MENU && phaseFrames > 30,
         "prematch" => top == GameState.PREGAME,
-        "match" => top == GameState.INGAME && phaseFrames > 480 && !v.TryTapPoint(PilotNames.TutorialNext, out _),
+        "match" => top == GameState.INGAME && phaseFrames > 200 && !v.TryTapPoint(PilotNames.TutorialNext, out _),
         "pause" => top == GameState.PAUSE,
         "settings" => top == GameState.SETTINGS,
         "tutorial" => v.TryTapPoint(PilotNames.TutorialNext, out _),
