@@ -21,6 +21,7 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
         if (!DataDirectory.Ensure(dataDir, out var error))
         {
             // The game still plays from memory; the store and the log say what they cannot write.
@@ -48,7 +49,8 @@ public static class GameLauncher
     private static int RunHeadless(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
     {
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer());
+        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer(),
+            reminderTimers: true);
         using var stop = new StopSignal();
         world = new World(desktop.Services);
         world.SetScreenSize(options.Width, options.Height);
