@@ -19,7 +19,14 @@ internal static class ProgramProcess
         return dll;
     }
 
-    public static Process Start(params string[] args)
+    // A game run from the tests must never hand its reminders to the real user service manager of whoever runs them.
+    private static readonly Lazy<Notifications.ServiceManagerStandIns> NoServiceManager = new(() => new(withManager: false));
+
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <param name="environment">Variables to set (a null value removes one); PATH defaults to stand-ins for a
+    /// missing user service manager.</param>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -29,12 +36,25 @@ internal static class ProgramProcess
         };
         psi.ArgumentList.Add(ProgramDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        WithoutServiceManager(psi);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>Puts stand-ins for a missing user service manager first on the process's PATH.</summary>
+    public static ProcessStartInfo WithoutServiceManager(ProcessStartInfo psi)
+    {
+        psi.Environment["PATH"] = NoServiceManager.Value.PathFirst;
+        return psi;
     }
 
     public static int WaitForExit(Process p, TimeSpan limit)

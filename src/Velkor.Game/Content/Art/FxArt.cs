@@ -41,6 +41,8 @@ public sealed class FxArt
         SpeedLine = DrawSpeedLine("fx_speed_line");
         CalmCameraOn = Icon("icon_calm_camera_on", r => { CameraBody(r); Level(r); });
         CalmCameraOff = Icon("icon_calm_camera_off", r => { CameraBody(r); Jitter(r); });
+        RemindersOn = Icon("icon_reminders_on", r => { Bell(r); Chimes(r); });
+        RemindersOff = Icon("icon_reminders_off", r => { Bell(r); Slash(r); });
         Flare = Glow("fx_flare", 64, Color.White, Color.Hex("#FF9A3C"), 0.6f);
         FiringArea = DrawFiringArea("fx_firing_area");
         HealthFrame = UiShapes.Panel("hp_frame", HealthBarSize, 14f);
@@ -81,6 +83,10 @@ public sealed class FxArt
     /// <summary>The calm camera switch's icons, in the settings window's icon style.</summary>
     public Sprite CalmCameraOn { get; }
     public Sprite CalmCameraOff { get; }
+
+    /// <summary>The reminders switch's icons: a ringing bell, and the bell struck through.</summary>
+    public Sprite RemindersOn { get; }
+    public Sprite RemindersOff { get; }
     public Sprite Flare { get; }
 
     /// <summary>3.2 by 6.4 world units, the shooting range's footprint, its base at the picture's bottom edge.</summary>
@@ -313,6 +319,29 @@ public sealed class FxArt
         r.StrokePolygon([new(8f, 18f), new(4f, 25f), new(9f, 32f), new(4f, 39f), new(8f, 46f)], 3f, Palette.Silhouette, closed: false);
         r.StrokePolygon([new(56f, 18f), new(60f, 25f), new(55f, 32f), new(60f, 39f), new(56f, 46f)], 3f, Palette.Silhouette, closed: false);
         r.StrokePolygon([new(14f, 52f), new(22f, 56f), new(32f, 50f), new(42f, 56f), new(50f, 52f)], 3f, Palette.Silhouette, closed: false);
+    }
+
+    private static void Bell(Raster r)
+    {
+        r.FillCircle(new Vector2(32f, 14f), 3.5f, Palette.Silhouette);
+        r.FillEllipse(new Vector2(32f, 30f), new Vector2(13f, 14f), Palette.Silhouette);
+        r.FillRoundedRect(new Vector2(19f, 30f), new Vector2(26f, 14f), 2f, Palette.Silhouette);
+        r.FillRoundedRect(new Vector2(12f, 42f), new Vector2(40f, 6f), 3f, Palette.Silhouette);
+        r.FillCircle(new Vector2(32f, 52f), 4.5f, Palette.Silhouette);
+    }
+
+    /// <summary>Ringing: short arcs either side of the bell.</summary>
+    private static void Chimes(Raster r)
+    {
+        r.StrokePolygon([new(10f, 18f), new(6f, 27f), new(8f, 36f)], 3f, Palette.Silhouette, closed: false);
+        r.StrokePolygon([new(54f, 18f), new(58f, 27f), new(56f, 36f)], 3f, Palette.Silhouette, closed: false);
+    }
+
+    /// <summary>Off: a stroke across, with a dark edge so it reads over the bell.</summary>
+    private static void Slash(Raster r)
+    {
+        r.StrokePolygon([new(10f, 8f), new(54f, 56f)], 8f, Palette.Ink.WithAlpha(0.7f), closed: false);
+        r.StrokePolygon([new(10f, 8f), new(54f, 56f)], 4f, Palette.Silhouette, closed: false);
     }
 
     private static readonly Dictionary<int, Sprite> Silhouettes = [];
