@@ -22,7 +22,16 @@ internal static class ProgramProcess
     // A game run from the tests must never hand its reminders to the real user service manager of whoever runs them.
     private static readonly Lazy<Notifications.ServiceManagerStandIns> NoServiceManager = new(() => new(withManager: false));
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, System.Text.StringBuilder> ErrorOutput = new();
+
     public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>What a process started here wrote to stderr; complete once <see cref="WaitForExit"/> has returned.</summary>
+    public static string Stderr(Process p)
+    {
+        var errors = ErrorOutput.GetValue(p, _ => new System.Text.StringBuilder());
+        lock (errors) return errors.ToString();
+    }
 
     /// <param name="environment">Variables to set (a null value removes one); PATH defaults to stand-ins for a
     /// missing user service manager.</param>
@@ -43,8 +52,13 @@ internal static class ProgramProcess
             else psi.Environment[name] = value;
         }
         var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var errors = ErrorOutput.GetValue(p, _ => new System.Text.StringBuilder());
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.Append(e.Data).Append('\n');
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
