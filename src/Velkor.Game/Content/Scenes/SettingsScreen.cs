@@ -141,7 +141,7 @@ internal static class SettingsScreen
         button.OnClick.AddListener(onClick);
         var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 3f), SettingsArt.SwitchIconSize * SwitchScale);
         var icon = UiKit.Picture(iconGo, null);
-        UiKit.Label(world, parent, name + "Caption", caption, 18f, UiKit.Middle, new Vector2(x, 42f), new Vector2(SwitchStep - 4f, 32f), bold: true);
+        UiKit.Label(world, parent, name + "Caption", caption, 16f, UiKit.Middle, new Vector2(x, 42f), new Vector2(SwitchStep - 4f, 32f), bold: true);
         return (background, icon);
     }
 }
