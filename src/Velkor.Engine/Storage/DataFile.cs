@@ -35,7 +35,10 @@ public static class DataFile
     private static readonly int NoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm
         ? 0x8000 : 0x20000;
 
-    private static bool Native => OperatingSystem.IsLinux();
+    // A C library too old for statx leaves the managed open with its link check.
+    private static bool nativeMissing;
+
+    private static bool Native => OperatingSystem.IsLinux() && !Volatile.Read(ref nativeMissing);
 
     /// <summary>The bytes of a regular file, at most <paramref name="limit"/> of them.</summary>
     /// <returns>Null when there is nothing at <paramref name="path"/>; <paramref name="problem"/> says why else.</returns>
@@ -156,14 +159,32 @@ public static class DataFile
 
     private static FileStream? Open(string path, bool write, bool create, out string? problem)
     {
-        problem = null;
-        if (!Native)
+        if (Native)
         {
-            if (IsLink(path)) { problem = "is a symbolic link"; return null; }
-            if (Directory.Exists(path)) { problem = "is not a regular file"; return null; }
-            if (!create && !File.Exists(path)) return null;
-            return new FileStream(path, create ? FileMode.OpenOrCreate : FileMode.Open, write ? FileAccess.ReadWrite : FileAccess.Read, FileShare.ReadWrite);
+            try
+            {
+                return OpenNative(path, write, create, out problem);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                Volatile.Write(ref nativeMissing, true);
+            }
         }
+        return OpenManaged(path, write, create, out problem);
+    }
+
+    private static FileStream? OpenManaged(string path, bool write, bool create, out string? problem)
+    {
+        problem = null;
+        if (IsLink(path)) { problem = "is a symbolic link"; return null; }
+        if (Directory.Exists(path)) { problem = "is not a regular file"; return null; }
+        if (!create && !File.Exists(path)) return null;
+        return new FileStream(path, create ? FileMode.OpenOrCreate : FileMode.Open, write ? FileAccess.ReadWrite : FileAccess.Read, FileShare.ReadWrite);
+    }
+
+    private static FileStream? OpenNative(string path, bool write, bool create, out string? problem)
+    {
+        problem = null;
         var flags = (write ? ReadWrite : ReadOnly) | (create ? Create : 0) | NoFollow | NonBlocking | CloseOnExec;
         var fd = OpenFile(Utf8(path), flags, 0b110_000_000);
         if (fd < 0)

@@ -76,7 +76,7 @@ internal static class ProgramProcess
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not end within " + limit);
+            throw new TimeoutException("The program did not end within " + limit + "; it wrote:\n" + Stderr(p));
         }
         p.WaitForExit();
         return p.ExitCode;
