@@ -11,18 +11,21 @@ namespace Velkor.Engine.Services.Desktop;
 /// <remarks>
 /// A reminder is never shown twice: while this object lives it holds the store's lock, and a timer that fires
 /// meanwhile finds the lock held and leaves the showing to it.
-/// </remarks>
-/// <remarks>
+/// <para>
 /// The game calls it on its own thread and must never wait for the bus: every bus call runs as a task with a
 /// time-out, and every failure (no bus, no server, a slow or failing server) is logged, never thrown. The
 /// desktop has no permission dialog and no badge, so permission is granted at once and the badge is only
 /// remembered.
+/// </para>
 /// </remarks>
 public sealed class DBusNotifications : ILocalNotifications, IDisposable
 {
     public const string DefaultAppName = "Velkor";
     public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(5);
     public static readonly TimeSpan DefaultPollInterval = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>How long <see cref="Dispose"/> waits for the service manager to take the last reminders.</summary>
+    public static readonly TimeSpan HandOverTimeout = TimeSpan.FromSeconds(15);
 
     private sealed class AnsweredRequest(PermissionStatus status) : IPermissionRequest
     {
@@ -214,9 +217,6 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
         lock (gate) tasks = inFlight.ToArray();
         return Task.WhenAll(tasks);
     }
-
-    /// <summary>How long <see cref="Dispose"/> waits for the service manager to take the last reminders.</summary>
-    public static readonly TimeSpan HandOverTimeout = TimeSpan.FromSeconds(15);
 
     public void Dispose()
     {
