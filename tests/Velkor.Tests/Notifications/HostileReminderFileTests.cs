@@ -37,9 +37,9 @@ public sealed class HostileReminderFileTests : IDisposable
         // case, what the log says about it
         { "overflowing interval", "1 reminder(s) came due while the game was not running" },
         { "the clock near the end of year 9999", "came due while the game was not running" },
-        { "a link to a file outside", "is a symbolic link; kept it as" },
-        { "a FIFO", "is not a regular file (a FIFO, socket or device); kept it as" },
-        { "a directory", "is not a regular file; kept it as" },
+        { "a link to a file outside", "is a symbolic link, not a regular file; kept it as" },
+        { "a FIFO", "is a FIFO, not a regular file; kept it as" },
+        { "a directory", "is a folder, not a regular file; kept it as" },
         { "an old temporary file", "removed notifications.json.tmp" },
         { "a temporary file of a writer that died", "removed notifications.json.2147483647-0badf00d.tmp" },
         { "a temporary name linked outside", "removed notifications.json.tmp" },

@@ -32,7 +32,7 @@ public sealed class ShowReminderTests : IDisposable
     [InlineData(Case.UnknownId, 1, "no reminder 0123456789ab is scheduled")]
     [InlineData(Case.NoFile, 1, "no reminder 0123456789ab is scheduled")]
     [InlineData(Case.DamagedFile, 1, "is not a valid notifications file")]
-    [InlineData(Case.FifoForFile, 1, "is not a regular file")]
+    [InlineData(Case.FifoForFile, 1, "is a FIFO, not a regular file")]
     [InlineData(Case.NoBus, 1, "there is no session bus")]
     [InlineData(Case.NotAnId, 1, "--show-reminder wants a reminder id of 12 hexadecimal digits")]
     [InlineData(Case.GameRunning, 0, "the running game shows it itself")]
@@ -67,7 +67,7 @@ public sealed class ShowReminderTests : IDisposable
         Assert.Contains(line, stderr, StringComparison.Ordinal);
         Assert.DoesNotContain(" at Velkor", stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", stderr, StringComparison.Ordinal);
-        if (which != Case.NotAnId) Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         // The player's file is left for the game to deal with, as it was.
         if (which == Case.DamagedFile) Assert.Equal("{ not json", File.ReadAllText(file));
         if (which is Case.UnknownId or Case.NoBus or Case.GameRunning) Assert.Single(store.TryLoad(out _).Scheduled);
