@@ -22,4 +22,5 @@ public sealed record LaunchOptions
     public string? Show { get; init; }
     public string? ExportIcon { get; init; }
     public string? ExportArt { get; init; }
+    public string? ShowReminder { get; init; }
 }

@@ -11,7 +11,7 @@ namespace Velkor.Game.Content.Scenes;
 
 /// <summary>
 /// The window that the settings and pause screens share, on its own canvas above the menus and the match and
-/// below the tutorial, with the settings layout (three switches, how to play, contact and legal links) and the
+/// below the tutorial, with the settings layout (five switches, how to play, contact and legal links) and the
 /// settings button in the main menu's top-left corner. The pause layout goes in through <see cref="PauseScreen"/>.
 /// </summary>
 internal static class SettingsScreen
@@ -32,23 +32,24 @@ internal static class SettingsScreen
         var window = UiKit.Fill(world, canvas, SettingsNames.SettingsWindow);
         // A dim veil over whatever is behind, which also takes the taps meant for it.
         UiKit.Picture(window, null, Palette.Ink.WithAlpha(0.6f), raycastTarget: true);
-        var panel = UiKit.Place(world, window.Transform, SettingsNames.SettingsPanel, UiKit.Middle, Vector2.Zero, SettingsArt.WindowSize);
+        var panel = UiKit.Place(world, window.Transform, SettingsNames.SettingsPanel, UiKit.Middle, Vector2.Zero, WindowSize);
         UiKit.Picture(panel, art.Window);
         var p = panel.Transform;
         var header = UiKit.Label(world, p, SettingsNames.HeaderText, SettingsGUI.SettingsHeader, 46f, UiKit.Middle, new Vector2(0f, 250f),
             new Vector2(420f, 60f), bold: true, color: Palette.AccentYellow);
 
-        var close = UiKit.Place(world, p, SettingsNames.CloseButton, UiKit.Middle, new Vector2(272f, 252f), SettingsArt.CloseButtonSize);
+        var close = UiKit.Place(world, p, SettingsNames.CloseButton, UiKit.Middle, new Vector2(WindowSize.X / 2f - 48f, 252f), SettingsArt.CloseButtonSize);
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = UiKit.Picture(close, art.CloseButton, raycastTarget: true);
         closeButton.OnClick.AddListener(() => settings.OnClickSettings(false));
 
         var layout = UiKit.Fill(world, p, SettingsNames.SettingLayout);
         var l = layout.Transform;
-        var (soundBG, soundImg) = Switch(world, l, SettingsNames.SoundButton, "SOUND", -225f, settings.OnClickSound);
-        var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", -75f, settings.OnClickMusic);
-        var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 75f, settings.OnClickVibration);
+        var (soundBG, soundImg) = Switch(world, l, SettingsNames.SoundButton, "SOUND", -2f * SwitchStep, settings.OnClickSound);
+        var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", -SwitchStep, settings.OnClickMusic);
+        var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 0f, settings.OnClickVibration);
         CalmCamera(world, l, art);
+        Reminders(world, l, art);
         VibrationHint(world, l);
 
         var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -80f),
@@ -105,7 +106,7 @@ internal static class SettingsScreen
     /// <summary>A line under the vibration switch's caption, shown only while nothing can rumble.</summary>
     private static void VibrationHint(World world, Transform parent)
     {
-        var hint = UiKit.Place(world, parent, SettingsNames.VibrationHint, UiKit.Middle, new Vector2(75f, -14f), new Vector2(170f, 30f));
+        var hint = UiKit.Place(world, parent, SettingsNames.VibrationHint, UiKit.Middle, new Vector2(0f, -14f), new Vector2(170f, 30f));
         UiKit.Label(world, hint.Transform, SettingsNames.VibrationHint + "Text", Behaviours.VibrationHint.Text, 24f, UiKit.Middle, Vector2.Zero,
             new Vector2(170f, 30f), color: Palette.AccentLight);
         world.CreateUiObject("VibrationHintCheck", parent).AddComponent<VibrationHint>().hint = hint;
@@ -115,7 +116,7 @@ internal static class SettingsScreen
     private static void CalmCamera(World world, Transform parent, SettingsArt art)
     {
         var calm = world.CreateUiObject("CalmCameraSwitch", parent).AddComponent<CalmCameraSwitch>();
-        var (background, icon) = Switch(world, parent, FeelNames.CalmCameraButton, "CALM CAMERA", 225f, calm.OnClick);
+        var (background, icon) = Switch(world, parent, FeelNames.CalmCameraButton, "CALM CAMERA", SwitchStep, calm.OnClick);
         calm.background = background;
         calm.icon = icon;
         calm.onBG = art.SwitchOnBG;
@@ -124,17 +125,40 @@ internal static class SettingsScreen
         calm.offIcon = FxArt.Shared.CalmCameraOff;
     }
 
+    /// <summary>The fifth switch, which keeps its choice itself rather than in the record.</summary>
+    private static void Reminders(World world, Transform parent, SettingsArt art)
+    {
+        var reminders = world.CreateUiObject("RemindersSwitch", parent).AddComponent<RemindersSwitch>();
+        var (background, icon) = Switch(world, parent, SettingsNames.RemindersButton, "REMINDERS", 2f * SwitchStep, reminders.OnClick);
+        reminders.background = background;
+        reminders.icon = icon;
+        reminders.onBG = art.SwitchOnBG;
+        reminders.offBG = art.SwitchOffBG;
+        reminders.onIcon = FxArt.Shared.RemindersOn;
+        reminders.offIcon = FxArt.Shared.RemindersOff;
+    }
+
+    /// <summary>
+    /// Five switches share the window's width, so each is drawn at four fifths of its art; the window is stretched
+    /// wider than its art so that each caption has room at a size still readable in a small window.
+    /// </summary>
+    private const float SwitchStep = 156f;
+
+    private static readonly Vector2 WindowSize = new(5f * SwitchStep + 40f, SettingsArt.WindowSize.Y);
+    private const float SwitchScale = 0.8f;
+
     private static (Image Background, Image Icon) Switch(World world, Transform parent, string name, string caption, float x, Action onClick)
     {
-        var go = UiKit.Place(world, parent, name, UiKit.Middle, new Vector2(x, 120f), SettingsArt.SwitchSize);
+        var go = UiKit.Place(world, parent, name, UiKit.Middle, new Vector2(x, 120f), SettingsArt.SwitchSize * SwitchScale);
         var background = UiKit.Picture(go, SettingsArt.Shared.SwitchOnBG, raycastTarget: true);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = background;
         button.OnClick.AddListener(onClick);
-        var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 4f), SettingsArt.SwitchIconSize);
+        var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 3f), SettingsArt.SwitchIconSize * SwitchScale);
         var icon = UiKit.Picture(iconGo, null);
-        // Two words take two lines rather than running into the next switch's caption.
-        var label = UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 20f), new Vector2(150f, 60f), bold: true);
+        // At a readable size a two-word caption takes two lines rather than running into the next switch's.
+        var label = UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 34f), new Vector2(SwitchStep - 4f, 60f),
+            bold: true);
         label.WordWrap = true;
         label.GameObject.RequireComponent<TextShadow>().shadow.WordWrap = true;
         return (background, icon);
