@@ -2,11 +2,11 @@ using System.Diagnostics;
 using Velkor.Desktop;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
-using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Pilot;
+using Velkor.Replay;
 
 namespace Velkor;
 
@@ -20,6 +20,8 @@ public static class GameLauncher
             Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
             return 2;
         }
+        // A replay plays on its own store in memory: it neither reads nor makes the data directory.
+        if (options.Replay is not null) return ReplayRun.Run(options);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         if (!DataDirectory.Ensure(dataDir, out var error))
         {
@@ -28,7 +30,8 @@ public static class GameLauncher
         }
         var config = new GameConfig { DevKeys = options.DevKeys };
         var script = Script(options);
-        return options.Headless ? RunHeadless(options, dataDir, config, script) : RaylibHost.Run(options, dataDir, config, script);
+        var session = SessionRecording.Desktop(options, dataDir, config);
+        return options.Headless ? RunHeadless(options, config, script, session) : RaylibHost.Run(options, config, script, session);
     }
 
     /// <summary>
@@ -45,14 +48,15 @@ public static class GameLauncher
         return new PilotScript(autoplay, options.Matches, seed);
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
+    internal static int RunHeadless(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
     {
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer());
+        using var session = makeSession(new NullAudioOutput(), new FixedWidthTextMeasurer(), () => world?.Dispatcher);
         using var stop = new StopSignal();
-        world = new World(desktop.Services);
+        world = new World(session.Services);
         world.SetScreenSize(options.Width, options.Height);
         VelkorGame.Install(world, config);
+        session.Begin(world);
         world.LoadSceneNow(0);
         const float frame = 1f / 60f;
         long frames = 0;
@@ -68,7 +72,8 @@ public static class GameLauncher
             frames++;
         }
         Shutdown(world, () => world.Tick(frame));
-        desktop.Log.Info($"Headless run: {frames} frames in {started.Elapsed.TotalSeconds:F2} s");
+        session.End(world);
+        session.Log.Info($"Headless run: {frames} frames in {started.Elapsed.TotalSeconds:F2} s");
         script?.Report(world, windowed: false);
         return 0;
     }
