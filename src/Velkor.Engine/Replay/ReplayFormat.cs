@@ -170,18 +170,20 @@ public static class ReplayFormat
         };
     }
 
-    internal static void WriteEnd(ByteBuffer into, long frames, IReadOnlyList<KeyValuePair<string, string>> store)
+    internal static void WriteEnd(ByteBuffer into, ReplayEnd end)
     {
-        into.U64((ulong)frames);
-        WriteStore(into, store);
+        into.U64((ulong)end.Frames);
+        into.U64(end.Hash);
+        WriteStore(into, end.Store);
     }
 
-    internal static (long Frames, IReadOnlyList<KeyValuePair<string, string>> Store) ReadEnd(ReadOnlySpan<byte> payload)
+    internal static ReplayEnd ReadEnd(ReadOnlySpan<byte> payload)
     {
         var from = new ByteCursor(payload);
         var frames = from.U64();
         if (frames > long.MaxValue) throw new ReplayFormatException("a frame count out of range");
-        return ((long)frames, ReadStore(ref from));
+        var hash = from.U64();
+        return new ReplayEnd((long)frames, hash, ReadStore(ref from));
     }
 
     /// <summary>A copy of a store's contents in key order.</summary>

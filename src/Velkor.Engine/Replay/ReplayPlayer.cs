@@ -50,19 +50,24 @@ public sealed class ReplayPlayer : IFrameTap
         if (!playing) return;
         playing = false;
         FramesPlayed++;
-        if (reader.Frame.Hash is { } recorded)
+        var number = reader.Frame.Number;
+        var recorded = reader.Frame.Hash;
+        // The next frame is read into the same place, so this one's number and hash are taken first.
+        hasNext = reader.Next();
+        // The end block holds the state after the last frame too, so even a session shorter than a second is checked.
+        if (!hasNext) recorded ??= reader.End?.Hash;
+        if (recorded is not null)
         {
             if (StateHash.Of(world) == recorded)
             {
                 HashesMatched++;
-                if (DivergedAt is null) LastMatchBefore = reader.Frame.Number;
+                if (DivergedAt is null) LastMatchBefore = number;
             }
             else
             {
-                DivergedAt ??= reader.Frame.Number;
+                DivergedAt ??= number;
             }
         }
-        hasNext = reader.Next();
         if (!hasNext) FinalStore = ReplayFormat.Snapshot(world.Store);
     }
 }

@@ -34,7 +34,7 @@ public sealed class ReplayReader : IDisposable
     public long FramesRead { get; private set; }
 
     /// <summary>What the end block says, once the frames have been read up to it; null while reading, or when the file has none.</summary>
-    public (long Frames, IReadOnlyList<KeyValuePair<string, string>> Store)? End { get; private set; }
+    public ReplayEnd? End { get; private set; }
 
     /// <summary>Why the frames ended before the end block, when they did because of damage.</summary>
     public string? Damage { get; private set; }
@@ -152,9 +152,9 @@ public sealed class ReplayReader : IDisposable
         var kind = ReadBlock();
         if (kind == ReplayFormat.EndBlock)
         {
-            var (frames, store) = ReplayFormat.ReadEnd(payload.AsSpan(0, payloadLength));
-            if (frames != FramesRead) throw new ReplayFormatException($"the end block counts {frames} frames, the file holds {FramesRead}");
-            End = (frames, store);
+            var end = ReplayFormat.ReadEnd(payload.AsSpan(0, payloadLength));
+            if (end.Frames != FramesRead) throw new ReplayFormatException($"the end block counts {end.Frames} frames, the file holds {FramesRead}");
+            End = end;
             done = true;
             return false;
         }

@@ -91,9 +91,10 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         if (framesInBlock >= hashInterval || Stopwatch.GetTimestamp() - lastWrite >= WriteEvery) WriteFrames();
     }
 
-    /// <summary>Writes the end block with the final store and closes the file: the session ended as it should.</summary>
-    public void Finish(IPreferenceStore store)
+    /// <summary>Writes the end block with the final state and store, and closes the file: the session ended as it should.</summary>
+    public void Finish(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         if (finished) return;
         if (!failed)
         {
@@ -102,7 +103,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             if (framesInBlock > 0) WriteFrames();
             else block.Clear();
             var start = BeginBlock(ReplayFormat.EndBlock);
-            ReplayFormat.WriteEnd(block, Frames, ReplayFormat.Snapshot(store));
+            ReplayFormat.WriteEnd(block, new ReplayEnd(Frames, StateHash.Of(world), ReplayFormat.Snapshot(world.Store)));
             EndBlock(start);
             Write();
         }

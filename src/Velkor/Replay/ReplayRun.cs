@@ -42,6 +42,11 @@ internal static class ReplayRun
                 log.Warn($"Replay {reader.Path} was recorded by game version {header.GameVersion}, this is {SessionRecording.GameVersion}; it may play differently");
             }
             var player = new ReplayPlayer(reader);
+            if (player.Finished && reader.End is null)
+            {
+                stderr.WriteLine($"velkor: {reader.Path} holds no frame to play" + (reader.Damage is { } why ? $": {why}" : ""));
+                return Unreadable;
+            }
             var config = new GameConfig { DevKeys = header.DevKeys };
             SessionFactory session = (audio, text, mainThread) => new Session
             {

@@ -23,7 +23,7 @@ internal static class SessionRecording
             Log = desktop.Log,
             // The benchmark's frames are scripted and timed; recording them would only weigh on what it measures.
             Begin = world => recorder = options.Bench ? null : Start(options, dataDir, config, desktop, world),
-            End = world => recorder?.Finish(world.Store),
+            End = world => recorder?.Finish(world),
             Owner = new Disposables(() => recorder?.Dispose(), desktop.Dispose),
         };
     };
