@@ -12,7 +12,8 @@ namespace Velkor.Desktop;
 /// </summary>
 internal sealed class InputOverlay(ReplayPlayer player)
 {
-    private static readonly Color Finger = new(255, 236, 120, 230);
+    private static readonly Color Finger = new(255, 255, 255, 235);
+    private static readonly Color Outline = new(20, 20, 30, 220);
     private static readonly Color Panel = new(0, 0, 0, 150);
     private static readonly Color Label = new(255, 255, 255, 235);
 
@@ -26,15 +27,19 @@ internal sealed class InputOverlay(ReplayPlayer player)
         // The engine's pointer has its origin bottom-left; the window's is top-left.
         var finger = new Vector2(frame.Pointer.X, h - frame.Pointer.Y);
         if ((frame.PointerButtons & ReplayFrame.PointerPressedBit) != 0) pressedAt = finger;
+        // The game draws its own joystick; the overlay marks the finger itself, light on dark so it reads on sea and panel alike.
         if (frame.PointerHeld)
         {
-            Raylib.DrawCircleLinesV(pressedAt, 70f, Finger);
-            Raylib.DrawLineEx(pressedAt, finger, 3f, Finger);
-            Raylib.DrawCircleV(finger, 16f, Finger);
+            Raylib.DrawLineEx(pressedAt, finger, 5f, Outline);
+            Raylib.DrawLineEx(pressedAt, finger, 2f, Finger);
+            Raylib.DrawCircleV(pressedAt, 6f, Finger);
+            Raylib.DrawRing(finger, 17f, 25f, 0f, 360f, 36, Outline);
+            Raylib.DrawRing(finger, 19f, 23f, 0f, 360f, 36, Finger);
         }
         else
         {
-            Raylib.DrawCircleLinesV(finger, 10f, Finger);
+            Raylib.DrawRing(finger, 7f, 11f, 0f, 360f, 24, Outline);
+            Raylib.DrawRing(finger, 8f, 10f, 0f, 360f, 24, Finger);
         }
 
         keys.Clear();
