@@ -50,7 +50,7 @@ internal static class ReplayRun
             var config = new GameConfig { DevKeys = header.DevKeys };
             SessionFactory session = (audio, text, mainThread) => new Session
             {
-                Services = Services(header, audio, text, mainThread, log),
+                Services = ReplayServices.Create(header, audio, text, mainThread, log),
                 Log = log,
                 Begin = world =>
                 {
@@ -102,27 +102,5 @@ internal static class ReplayRun
         }
         stdout.WriteLine($"Replay check failed: {failure}; {played}" + (parted is null ? "" : "; " + parted));
         return CheckFailed;
-    }
-
-    /// <summary>Services that behave as the desktop's do wherever the game's timing hangs on them, and reach nothing outside.</summary>
-    private static EngineServices Services(ReplayHeader header, IAudioOutput audio, ITextMeasurer text, Func<SynchronizationContext?> mainThread, ILog log)
-    {
-        var store = new MemoryPreferenceStore();
-        foreach (var (key, value) in header.Store) store.SetString(key, value);
-        return new EngineServices
-        {
-            Log = log,
-            Clock = new ManualClock(header.StartUtc.ToLocalTime()),
-            Store = store,
-            Sdk = new ReplaySdk(mainThread),
-            Analytics = new RecordingAnalytics(),
-            Notifications = new RecordingNotifications(),
-            Haptics = new RecordingHaptics(),
-            // A replay opens no links: a click on the contact button was the recorded player's, not the watcher's.
-            Links = new RecordingLinks(),
-            Audio = audio,
-            Random = new GameRandom(header.Seed),
-            TextMeasurer = text,
-        };
     }
 }
