@@ -36,7 +36,7 @@ internal static class ReplayRun
         using (reader)
         {
             var header = reader.Header;
-            var log = new StderrLog();
+            var log = new StderrLog(stderr);
             if (header.GameVersion != SessionRecording.GameVersion)
             {
                 log.Warn($"Replay {reader.Path} was recorded by game version {header.GameVersion}, this is {SessionRecording.GameVersion}; it may play differently");

@@ -3,7 +3,7 @@ using Velkor.Engine.Services;
 namespace Velkor.Replay;
 
 /// <summary>A replay's log: to stderr only, since a replay writes nothing into the player's data directory.</summary>
-internal sealed class StderrLog : ILog
+internal sealed class StderrLog(TextWriter stderr) : ILog
 {
     private readonly object gate = new();
 
@@ -13,6 +13,6 @@ internal sealed class StderrLog : ILog
 
     private void Write(string level, string message)
     {
-        lock (gate) Console.Error.WriteLine($"replay {level} {message}");
+        lock (gate) stderr.WriteLine($"replay {level} {message}");
     }
 }
