@@ -30,6 +30,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Replay_flags_reach_the_options()
+    {
+        var (code, o, _) = Parse("--replay", "r.vkr", "--replay-check", "--headless");
+        Assert.Equal(0, code);
+        Assert.Equal(("r.vkr", true, null), (o!.Replay, o.ReplayCheck, o.Record));
+        Assert.Equal("s.vkr", Parse("--record", "s.vkr").Options!.Record);
+    }
+
+    [Fact]
     public void Defaults_open_a_1280_by_720_window()
     {
         var (_, o, _) = Parse();
@@ -47,6 +56,10 @@ public sealed class CommandLineTests
     [InlineData("--frames", "-5")]
     [InlineData("--seed", "minus")]
     [InlineData("--bogus")]
+    [InlineData("--replay-check")]
+    [InlineData("--replay", "r.vkr", "--autoplay")]
+    [InlineData("--replay", "r.vkr", "--record", "s.vkr")]
+    [InlineData("--replay", "r.vkr", "--seed", "4")]
     public void Bad_values_are_refused_before_anything_runs(params string[] args)
     {
         var (code, o, _) = Parse(args);
@@ -60,7 +73,7 @@ public sealed class CommandLineTests
         var (_, o, output) = Parse("--help");
         Assert.Null(o);
         foreach (var flag in new[] { "--data-dir", "--fullscreen", "--size", "--seed", "--mute", "--dev-keys", "--headless",
-                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench" })
+                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench", "--record", "--replay", "--replay-check" })
         {
             Assert.Contains(flag, output);
         }
