@@ -64,13 +64,11 @@ public static class StateHash
         }
     }
 
+    // A word at a time, with a shift after the multiply so high bits fall back into the low ones; the hash runs
+    // over every object each second of a recorded session, so byte-wise FNV would weigh on the frame.
     private static void Mix(ref ulong h, ulong value)
     {
-        // Byte by byte, as FNV-1a is defined; a whole word at a time would spread its high bits poorly.
-        for (var i = 0; i < 8; i++)
-        {
-            h ^= (byte)(value >> (i * 8));
-            h *= Prime;
-        }
+        h = (h ^ value) * 0x9E3779B97F4A7C15UL;
+        h ^= h >> 29;
     }
 }
