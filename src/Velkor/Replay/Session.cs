@@ -24,6 +24,3 @@ internal sealed class Session : IDisposable
 
     public void Dispose() => Owner?.Dispose();
 }
-
-/// <summary>Makes a run's session once the host knows its sound output and text measurer.</summary>
-internal delegate Session SessionFactory(IAudioOutput audio, ITextMeasurer text, Func<SynchronizationContext?> mainThread);
