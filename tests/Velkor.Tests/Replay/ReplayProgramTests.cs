@@ -14,20 +14,23 @@ public sealed class ReplayProgramTests : IDisposable
     private string DataDir => folder.File("data");
 
     [Fact]
-    public void The_pilots_headless_session_is_kept_among_the_last_replays_and_checks()
+    public void The_pilots_headless_session_is_kept_among_the_last_replays_and_checks_without_touching_the_data()
     {
         using var p = ProgramProcess.Start("--headless", "--autoplay", "--matches", "2", "--seed", "4", "--data-dir", DataDir);
         Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(120)));
         var replay = Assert.Single(ReplayArchive.List(Path.Combine(DataDir, ReplayArchive.FolderName)));
-        var prefs = File.ReadAllText(Path.Combine(DataDir, "prefs.json"));
+        var before = Contents(DataDir);
 
-        var (code, output, errors) = ReplayTrip.Replay(replay.FullName);
+        using var check = ProgramProcess.Start("--headless", "--replay", replay.FullName, "--replay-check", "--data-dir", DataDir);
 
-        Assert.True(code == 0, output + errors);
-        Assert.Contains("Replay check passed", output);
-        // The replay played on its own store: the player's file is as the session left it.
-        Assert.Equal(prefs, File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
+        Assert.Equal(0, ProgramProcess.WaitForExit(check, TimeSpan.FromSeconds(120)));
+        // The replay played on its own store: not a byte of the data directory changed, no file came or went.
+        Assert.Equal(before, Contents(DataDir));
     }
+
+    private static List<(string, string)> Contents(string dir) =>
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(f => (f, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))))).ToList();
 
     [SkippableFact]
     public void A_session_recorded_in_the_window_replays_headless_and_checks()
