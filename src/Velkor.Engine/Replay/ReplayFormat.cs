@@ -140,6 +140,7 @@ public static class ReplayFormat
         into.I64(header.StartUtc.ToUniversalTime().Ticks);
         into.Byte(header.DevKeys ? (byte)1 : (byte)0);
         into.U32((uint)header.HashInterval);
+        into.String(header.StorageNotice ?? "");
         WriteStore(into, header.Store);
     }
 
@@ -156,6 +157,7 @@ public static class ReplayFormat
         var interval = from.U32();
         if (w == 0 || h == 0) throw new ReplayFormatException("a screen of no size");
         if (interval is 0 or > 1_000_000) throw new ReplayFormatException($"a state hash every {interval} frames");
+        var notice = from.String("the launch notice");
         var store = ReadStore(ref from);
         return new ReplayHeader
         {
@@ -166,6 +168,7 @@ public static class ReplayFormat
             StartUtc = new DateTime(ticks, DateTimeKind.Utc),
             DevKeys = (flags & 1) != 0,
             HashInterval = (int)interval,
+            StorageNotice = notice.Length == 0 ? null : notice,
             Store = store,
         };
     }

@@ -13,6 +13,9 @@ public sealed record ReplayHeader
 
     public bool DevKeys { get; init; }
 
+    /// <summary>What the main menu told the player at launch (a data folder that could not be used), or null.</summary>
+    public string? StorageNotice { get; init; }
+
     /// <summary>Frames between state hashes.</summary>
     public int HashInterval { get; init; } = ReplayFormat.DefaultHashInterval;
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Replay;
 
@@ -56,6 +57,9 @@ public sealed class ReplayReader : IDisposable
         }
         if (Directory.Exists(path)) throw new ReplayFormatException($"{path} is a folder, not a replay");
         if (!info.Exists) throw new ReplayFormatException($"{path} does not exist");
+        // A link the player names is theirs to follow; what it ends at must still be a file that can be read without waiting.
+        var target = info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        if (RegularFile.KindAt(target) is { } kind) throw new ReplayFormatException($"{path} is {kind}, not a replay");
         // A pipe or a device reports no length; opening one could wait forever, so it is never opened.
         if (info.Length == 0) throw new ReplayFormatException($"{path} is empty or not a regular file");
         FileStream stream;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Services;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Replay;
 
@@ -42,10 +43,13 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         Write();
     }
 
-    /// <summary>Opens a new file for a replay; an existing file or link of that name is refused, never followed.</summary>
+    /// <summary>
+    /// Opens a file for a replay: a new one, or with <paramref name="replaceExisting"/> one that may be overwritten.
+    /// A link, FIFO or device at the name is refused, never followed or waited on.
+    /// </summary>
     public static ReplayRecorder Create(string path, ReplayHeader header, ILog log, bool replaceExisting)
     {
-        var stream = new FileStream(path, replaceExisting ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        var stream = RegularFile.Open(path, replaceExisting ? FileMode.Create : FileMode.CreateNew, FileAccess.Write);
         try
         {
             return new ReplayRecorder(stream, header, log, path);

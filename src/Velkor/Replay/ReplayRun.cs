@@ -47,7 +47,7 @@ internal static class ReplayRun
                 stderr.WriteLine($"velkor: {reader.Path} holds no frame to play" + (reader.Damage is { } why ? $": {why}" : ""));
                 return Unreadable;
             }
-            var config = new GameConfig { DevKeys = header.DevKeys };
+            var config = new GameConfig { DevKeys = header.DevKeys, StorageNotice = header.StorageNotice is { } notice ? new StartupNotice(notice) : null };
             SessionFactory session = (audio, text, mainThread) => new Session
             {
                 Services = ReplayServices.Create(header, audio, text, mainThread, log),

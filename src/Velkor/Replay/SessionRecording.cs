@@ -13,7 +13,8 @@ internal static class SessionRecording
         typeof(VelkorGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>The player's session on their own data directory.</summary>
-    public static SessionFactory Desktop(LaunchOptions options, string dataDir, GameConfig config) => (audio, text, mainThread) =>
+    /// <param name="notice">The launch notice's text, which the config's notice hands out only once.</param>
+    public static SessionFactory Desktop(LaunchOptions options, string dataDir, GameConfig config, string? notice) => (audio, text, mainThread) =>
     {
         var desktop = DesktopServices.Create(dataDir, audio, mainThread, options.Seed, text);
         ReplayRecorder? recorder = null;
@@ -22,13 +23,13 @@ internal static class SessionRecording
             Services = desktop.Services,
             Log = desktop.Log,
             // The benchmark's frames are scripted and timed; recording them would only weigh on what it measures.
-            Begin = world => recorder = options.Bench ? null : Start(options, dataDir, config, desktop, world),
+            Begin = world => recorder = options.Bench ? null : Start(options, dataDir, config, notice, desktop, world),
             End = world => recorder?.Finish(world),
             Owner = new Disposables(() => recorder?.Dispose(), desktop.Dispose),
         };
     };
 
-    private static ReplayRecorder? Start(LaunchOptions options, string dataDir, GameConfig config, DesktopServices desktop, World world)
+    private static ReplayRecorder? Start(LaunchOptions options, string dataDir, GameConfig config, string? notice, DesktopServices desktop, World world)
     {
         var log = desktop.Log;
         var path = options.Record ?? ReplayArchive.NewPath(dataDir, desktop.Services.Clock.UtcNow, Environment.ProcessId, log);
@@ -41,6 +42,7 @@ internal static class SessionRecording
             Height = world.ScreenHeight,
             StartUtc = desktop.Services.Clock.UtcNow,
             DevKeys = config.DevKeys,
+            StorageNotice = notice,
             Store = ReplayFormat.Snapshot(desktop.Store),
         };
         try

@@ -57,5 +57,6 @@ internal static class ReplayBytes
         b.I64(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks);
         b.Byte(0);
         b.U32(60);
+        b.String("");
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class ReplayFileTests : IDisposable
         { "missing", t => t.folder.File("nothing-here.vkr"), "does not exist" },
         { "empty", t => t.Write("empty.vkr", []), "is empty" },
         { "a folder", t => Directory.CreateDirectory(t.folder.File("folder.vkr")).FullName, "is a folder" },
-        { "a pipe", t => t.Fifo("pipe.vkr"), "not a regular file" },
+        { "a pipe", t => t.folder.Fifo("pipe.vkr"), "FIFO" },
         { "foreign", t => t.Write("prefs.json", "{\"velkor.save\":\"<SaveState/>\"}"u8.ToArray()), "is not a Velkor replay" },
         { "cut inside the magic", t => t.Write("cut.vkr", "VELK"u8.ToArray()), "too short" },
         { "cut inside the header", t => t.Write("cut.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); })[..20]), "damaged header" },
@@ -112,15 +112,6 @@ public sealed partial class ReplayFileTests : IDisposable
     {
         var path = folder.File(name);
         File.WriteAllBytes(path, bytes);
-        return path;
-    }
-
-    private string Fifo(string name)
-    {
-        var path = folder.File(name);
-        if (OperatingSystem.IsWindows()) return Write(name, []);
-        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
-        mkfifo.WaitForExit();
         return path;
     }
 

@@ -32,6 +32,22 @@ public sealed class ReplayProgramTests : IDisposable
         Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
             .Select(f => (f, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))))).ToList();
 
+    [Fact]
+    public void A_session_whose_data_folder_was_unusable_replays_with_the_menus_notice()
+    {
+        var notAFolder = folder.File("plain-file");
+        File.WriteAllText(notAFolder, "");
+        var path = folder.File("unsaved.vkr");
+        using var p = ProgramProcess.Start("--headless", "--autoplay", "--matches", "1", "--seed", "6", "--data-dir", notAFolder, "--record", path);
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(120)));
+        using (var reader = ReplayReader.Open(path)) Assert.NotNull(reader.Header.StorageNotice);
+
+        var (code, output, errors) = ReplayTrip.Replay(path);
+
+        Assert.True(code == 0, output + errors);
+        Assert.Contains("progress will not be saved", errors);
+    }
+
     [SkippableFact]
     public void A_session_recorded_in_the_window_replays_headless_and_checks()
     {
