@@ -85,9 +85,11 @@ public static class CommandLine
         var replay = new Option<string?>("--replay") { Description = "Play a replay back: in the window with its input drawn, or with --headless as fast as it goes; never touches your own record", HelpName = "FILE" };
         var replayCheck = new Option<bool>("--replay-check") { Description = "With --replay: exit 0 only when the replay ends with the recorded final record, byte for byte; else say where it parted" };
 
+        var exportArt = new Option<string?>("--export-art") { Description = "Write every picture as a PNG into DIR, with a contact sheet of them all, and exit", HelpName = "DIR" };
+
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
-            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench,
+            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, exportArt,
             record, replay, replayCheck,
         };
         root.Validators.Add(r =>
@@ -118,6 +120,7 @@ public static class CommandLine
                 Matches = result.GetValue(matches),
                 Screenshot = result.GetValue(screenshot),
                 Bench = result.GetValue(bench),
+                ExportArt = result.GetValue(exportArt),
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
                 ReplayCheck = result.GetValue(replayCheck),

@@ -2,9 +2,12 @@ using System.Diagnostics;
 using Velkor.Desktop;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
+using Velkor.Engine.Rendering;
+using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
+using Velkor.Game.Content.Art;
 using Velkor.Game.GameFlow;
 using Velkor.Pilot;
 using Velkor.Replay;
@@ -27,6 +30,20 @@ public static class GameLauncher
             Console.Error.WriteLine($"velkor: --screenshot cannot be written to {shot}: {unwritable}");
             return 1;
         }
+        if (options.ExportArt is not null || options.Headless)
+        {
+            // The window checks the picture files while it opens; these runs have nothing to overlap it with.
+            try
+            {
+                ArtSets.LoadAll();
+            }
+            catch (ArtFileException e)
+            {
+                Console.Error.WriteLine("velkor: " + e.Message);
+                return 1;
+            }
+        }
+        if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
         // A replay plays on its own store in memory: it neither reads nor makes the data directory.
         if (options.Replay is not null) return ReplayRun.Run(options);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);

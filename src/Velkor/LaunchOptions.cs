@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public int? Matches { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    public string? ExportArt { get; init; }
 
     /// <summary>Where this session's replay goes instead of the data directory's own replays.</summary>
     public string? Record { get; init; }

@@ -28,6 +28,12 @@ internal static class RaylibHost
             Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
             return 1;
         }
+        if (ContentWarmUp.ArtProblem() is { } bad)
+        {
+            Console.Error.WriteLine("velkor: " + bad.Message);
+            Raylib.CloseWindow();
+            return 1;
+        }
         try
         {
             return Loop(options, config, script, makeSession);
@@ -54,6 +60,7 @@ internal static class RaylibHost
         var log = session.Log;
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);
+        textures.Log = log;
 
         using var stop = new StopSignal();
         world = new World(session.Services);
