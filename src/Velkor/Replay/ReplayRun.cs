@@ -1,10 +1,5 @@
 using Velkor.Desktop;
-using Velkor.Engine.Audio;
 using Velkor.Engine.Replay;
-using Velkor.Engine.Services;
-using Velkor.Engine.Services.Fakes;
-using Velkor.Engine.Storage;
-using Velkor.Engine.UI;
 using Velkor.Game;
 
 namespace Velkor.Replay;
