@@ -47,6 +47,7 @@ public static class GameLauncher
         // A replay plays on its own store in memory: it neither reads nor makes the data directory.
         if (options.Replay is not null) return ReplayRun.Run(options);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
         StartupNotice? notice = null;
         string? noticeText = null;
         if (!DataDirectory.Ensure(dataDir, out var error))

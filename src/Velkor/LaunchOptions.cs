@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
     public string? ExportArt { get; init; }
+    public string? ShowReminder { get; init; }
 
     /// <summary>Where this session's replay goes instead of the data directory's own replays.</summary>
     public string? Record { get; init; }

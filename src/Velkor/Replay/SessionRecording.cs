@@ -16,7 +16,7 @@ internal static class SessionRecording
     /// <param name="notice">The launch notice's text, which the config's notice hands out only once.</param>
     public static SessionFactory Desktop(LaunchOptions options, string dataDir, GameConfig config, string? notice) => (audio, text, mainThread) =>
     {
-        var desktop = DesktopServices.Create(dataDir, audio, mainThread, options.Seed, text);
+        var desktop = DesktopServices.Create(dataDir, audio, mainThread, options.Seed, text, reminderTimers: true);
         ReplayRecorder? recorder = null;
         return new Session
         {
