@@ -10,7 +10,8 @@ namespace Velkor.Tests.Combat;
 /// Watches a running game for health an aircraft loses to its own shots, from outside the game: it learns who fired
 /// each live bullet (the aircraft whose muzzle it was born at) and each live missile (its side), hears every contact
 /// of each aircraft's body, and counts the health lost over a physics step in which one of its own shots began
-/// touching it. It survives scene loads, so it can ride along a whole run.
+/// touching it. A step in which something else that hurts (the other aircraft or its shots) also began touching it
+/// cannot be told apart and is only listed. It survives scene loads, so it can ride along a whole run.
 /// </summary>
 internal sealed class OwnFireWatch : Behaviour
 {
@@ -24,6 +25,9 @@ internal sealed class OwnFireWatch : Behaviour
 
     /// <summary>Own shots that began touching their own aircraft, harmful or not.</summary>
     public int Touches { get; private set; }
+
+    /// <summary>Steps with a loss in which an own shot and the other side both began touching the aircraft.</summary>
+    public int Shared { get; private set; }
 
     /// <summary>One line per step that cost an aircraft health to its own shot.</summary>
     public List<string> Cases { get; } = new();
@@ -54,11 +58,14 @@ internal sealed class OwnFireWatch : Behaviour
             var health = c.Health();
             if (c.OwnTouch is { } shot && health < c.Last)
             {
-                Loss += c.Last - health;
-                Cases.Add($"{c.Who.GameObject.Name} lost {c.Last - health} to its own {shot.GameObject.Name} at {World.Time.Time:0.00} s");
+                if (c.Hostile) Shared++;
+                else Loss += c.Last - health;
+                Cases.Add($"{c.Who.GameObject.Name} lost {c.Last - health} to its own {shot.GameObject.Name}{(c.Hostile ? " or the other side" : "")} " +
+                    $"at {World.Time.Time:0.00} s, {Vector3.Distance(c.Who.Transform.Position, Other(c)):0.00} from the other aircraft");
             }
             c.Last = health;
             c.OwnTouch = null;
+            c.Hostile = false;
             if (c.Who.IsDestroyed) crafts.RemoveAt(i);
         }
         if (player is not null) Track(player, () => player.currHealth);
@@ -107,7 +114,8 @@ internal sealed class OwnFireWatch : Behaviour
         Component? owner = null;
         if (player is not null) Nearest(player.bulletSpawnPos, player, at, ref best, ref owner);
         if (enemy is not null) Nearest(enemy.bulletSpawnPos, enemy, at, ref best, ref owner);
-        return owner;
+        // Born anywhere but at a muzzle (a test's own bullet), it is nobody's.
+        return best < 0.01f ? owner : null;
     }
 
     private static void Nearest(Transform[] muzzles, Component aircraft, Vector3 at, ref float best, ref Component? owner)
@@ -127,9 +135,27 @@ internal sealed class OwnFireWatch : Behaviour
     {
         Component? shot = other.GameObject.GetComponent<MoveBullet>();
         shot ??= other.GameObject.GetComponent<Missile>();
-        if (shot is null || !owners.TryGetValue(shot, out var entry) || !ReferenceEquals(entry.Owner, craft.Who)) return;
+        if (shot is null)
+        {
+            if (other.GameObject.GetComponent<Plane>() is not null || other.GameObject.GetComponent<EnemyPlane>() is not null) craft.Hostile = true;
+            return;
+        }
+        if (!owners.TryGetValue(shot, out var entry) || !ReferenceEquals(entry.Owner, craft.Who))
+        {
+            craft.Hostile = true;
+            return;
+        }
         Touches++;
         craft.OwnTouch = shot;
+    }
+
+    private Vector3 Other(Craft craft)
+    {
+        foreach (var c in crafts)
+        {
+            if (!ReferenceEquals(c, craft)) return c.Who.Transform.Position;
+        }
+        return new Vector3(float.NaN);
     }
 
     internal sealed class Craft(Component who, Func<int> health)
@@ -138,6 +164,7 @@ internal sealed class OwnFireWatch : Behaviour
         public Func<int> Health { get; } = health;
         public int Last;
         public Component? OwnTouch;
+        public bool Hostile;
     }
 }
 
