@@ -23,6 +23,9 @@ internal sealed class OwnFireWatch : Behaviour
     /// <summary>Health lost to own shots, all aircraft together.</summary>
     public int Loss { get; private set; }
 
+    /// <summary>The enemies' part of <see cref="Loss"/>.</summary>
+    public int EnemyLoss { get; private set; }
+
     /// <summary>Own shots that began touching their own aircraft, harmful or not.</summary>
     public int Touches { get; private set; }
 
@@ -59,7 +62,11 @@ internal sealed class OwnFireWatch : Behaviour
             if (c.OwnTouch is { } shot && health < c.Last)
             {
                 if (c.Hostile) Shared++;
-                else Loss += c.Last - health;
+                else
+                {
+                    Loss += c.Last - health;
+                    if (c.Who is EnemyPlane) EnemyLoss += c.Last - health;
+                }
                 Cases.Add($"{c.Who.GameObject.Name} lost {c.Last - health} to its own {shot.GameObject.Name}{(c.Hostile ? " or the other side" : "")} " +
                     $"at {World.Time.Time:0.00} s, {Vector3.Distance(c.Who.Transform.Position, Other(c)):0.00} from the other aircraft");
             }
@@ -106,20 +113,25 @@ internal sealed class OwnFireWatch : Behaviour
         ear.craft = craft;
     }
 
-    /// <summary>The aircraft whose muzzle is nearest the bullet when it is first seen, before it has flown.</summary>
+    /// <summary>
+    /// The aircraft at whose muzzle the bullet is when first seen, before it has flown, facing the way it faces: two
+    /// aircraft on top of each other may have muzzles a hair apart, but then they seldom point the same way.
+    /// </summary>
     private static Component? Shooter(MoveBullet bullet, Plane? player, EnemyPlane? enemy)
     {
         var at = bullet.Transform.Position;
+        var facing = bullet.Transform.Forward;
         var best = float.MaxValue;
         Component? owner = null;
-        if (player is not null) Nearest(player.bulletSpawnPos, player, at, ref best, ref owner);
-        if (enemy is not null) Nearest(enemy.bulletSpawnPos, enemy, at, ref best, ref owner);
+        if (player is not null) Nearest(player.bulletSpawnPos, player, at, facing, ref best, ref owner);
+        if (enemy is not null) Nearest(enemy.bulletSpawnPos, enemy, at, facing, ref best, ref owner);
         // Born anywhere but at a muzzle (a test's own bullet), it is nobody's.
         return best < 0.01f ? owner : null;
     }
 
-    private static void Nearest(Transform[] muzzles, Component aircraft, Vector3 at, ref float best, ref Component? owner)
+    private static void Nearest(Transform[] muzzles, Component aircraft, Vector3 at, Vector3 facing, ref float best, ref Component? owner)
     {
+        if (Vector3.Dot(aircraft.Transform.Forward, facing) < 0.99f) return;
         foreach (var m in muzzles)
         {
             var d = Vector3.DistanceSquared(m.Position, at);

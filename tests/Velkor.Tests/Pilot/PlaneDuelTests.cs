@@ -50,16 +50,25 @@ public sealed class PlaneDuelTests(ITestOutputHelper output)
         var watch = OwnFireWatch.Start(run.World);
         var wins = 0;
         var played = 0;
+        var longest = 0f;
+        var started = run.World.Time.Time;
         for (var frame = 0; played < Matches && frame < FrameLimit; frame++)
         {
             run.Step();
-            // A plane the pilot chose in the hangar plays on, but only this plane's matches count.
-            if (!run.Pilot.Counter.JustEnded || state.planeIndex != plane) continue;
+            if (!run.Pilot.Counter.JustEnded) continue;
+            longest = MathF.Max(longest, run.World.Time.Time - started);
+            started = run.World.Time.Time;
+            // A plane the pilot bought and chose in the hangar counts for nothing and goes back.
+            if (state.planeIndex != plane)
+            {
+                run.UsePlane(plane);
+                continue;
+            }
             played++;
             if (GameOverGUI.instance!.isGameWin) wins++;
         }
-        output.WriteLine($"plane {plane} at speed {state.planeDetails[plane].speed}: {wins} wins of {played} from level {Level} (seed {seed}); " +
-            $"{watch.Loss} health lost to own shots{(watch.Cases.Count > 0 ? ": " + string.Join("; ", watch.Cases.Take(3)) : "")}");
+        output.WriteLine($"plane {plane} at speed {state.planeDetails[plane].speed}: {wins} wins of {played} from level {Level} (seed {seed}), the longest {longest / 60f:0.0} min; " +
+            $"{watch.Loss} health lost to own shots ({watch.EnemyLoss} of it by enemies){(watch.Cases.Count > 0 ? ": " + string.Join("; ", watch.Cases.Take(3)) : "")}");
         return (plane, played, watch.Loss);
     }
 }

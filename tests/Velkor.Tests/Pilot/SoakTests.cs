@@ -66,19 +66,9 @@ public sealed class SoakTests
                     $"match {match} ({(key.Won ? "won" : "lost")} with plane {key.Plane}): {live} live objects, {baseline[key]} at the first such game over");
             }
             Assert.Empty(run.Errors);
-            NextPlane(run, planes);
+            run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
         }
         Assert.Equal(Enumerable.Range(0, Math.Min(planes, matches)), flown.Order());
-    }
-
-    /// <summary>The next plane goes in the slot: the one there now, kept by a victory, makes way for a fresh copy.</summary>
-    private static void NextPlane(PilotRun run, int planes)
-    {
-        var state = PilotRun.State;
-        state.planeIndex = (state.planeIndex + 1) % planes;
-        var shop = ShopManager.instance!;
-        if (Obj.Exists(shop.currPlane)) run.World.Destroy(shop.currPlane.GameObject);
-        shop.currPlane = null;
     }
 
     private static void CheckRecord(int match)
