@@ -28,8 +28,9 @@ internal sealed class Tactics
     private const float LowHealth = 35f;
     private const float RamDistance = 1.6f;
 
-    // Half a second on top of the enemy: neither gun can reach the other there, so the pilot pulls away.
-    private const int GluedFrames = 30;
+    // Seconds on top of the enemy, where neither gun reaches the other for long: the fight has stuck, so the pilot
+    // pulls away and comes round again. Any sooner and it gives up the close fight a slow plane lives by.
+    private const int GluedFrames = 300;
 
     // Where on the joystick area the finger goes down, tried in turn until one is not covered by a button or panel.
     private static readonly Vector2[] AnchorFractions = [new(0.5f, 0.32f), new(0.3f, 0.3f), new(0.7f, 0.3f), new(0.5f, 0.55f), new(0.25f, 0.6f)];
