@@ -44,6 +44,7 @@ public static class GameLauncher
         }
         if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
         StartupNotice? notice = null;
         if (!DataDirectory.Ensure(dataDir, out var error))
         {
@@ -100,7 +101,8 @@ public static class GameLauncher
     private static int RunHeadless(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
     {
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer());
+        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer(),
+            reminderTimers: true);
         using var stop = new StopSignal();
         world = new World(desktop.Services);
         world.SetScreenSize(options.Width, options.Height);

@@ -17,4 +17,5 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
     public string? ExportArt { get; init; }
+    public string? ShowReminder { get; init; }
 }

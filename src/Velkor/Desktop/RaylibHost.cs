@@ -56,7 +56,7 @@ internal static class RaylibHost
         RaylibAudioOutput? device = options.Mute ? null : new RaylibAudioOutput();
         IAudioOutput audio = device is { Ready: true } ? device : new NullAudioOutput();
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, audio, () => world?.Dispatcher, options.Seed, fonts);
+        using var desktop = DesktopServices.Create(dataDir, audio, () => world?.Dispatcher, options.Seed, fonts, reminderTimers: true);
         var log = desktop.Log;
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);

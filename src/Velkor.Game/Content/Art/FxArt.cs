@@ -40,6 +40,8 @@ public sealed class FxArt
         SpeedLine = ArtFiles.Load("effects/speed_line");
         CalmCameraOn = ArtFiles.Load("ui/icon_calm_camera_on");
         CalmCameraOff = ArtFiles.Load("ui/icon_calm_camera_off");
+        RemindersOn = ArtFiles.Load("ui/icon_reminders_on");
+        RemindersOff = ArtFiles.Load("ui/icon_reminders_off");
         Flare = ArtFiles.Load("weapons/flare");
         FiringArea = ArtFiles.Load("weapons/firing_area");
         HealthFrame = ArtFiles.Load("hud/hp_frame");
@@ -80,6 +82,10 @@ public sealed class FxArt
     /// <summary>The calm camera switch's icons, in the settings window's icon style.</summary>
     public Sprite CalmCameraOn { get; }
     public Sprite CalmCameraOff { get; }
+
+    /// <summary>The reminders switch's icons: a ringing bell, and the bell struck through.</summary>
+    public Sprite RemindersOn { get; }
+    public Sprite RemindersOff { get; }
     public Sprite Flare { get; }
 
     /// <summary>3.2 by 6.4 world units, the shooting range's footprint, its base at the picture's bottom edge.</summary>
