@@ -138,7 +138,9 @@ public sealed class GamepadRumbleTests : IDisposable
         game.Runner.Step();
         game.Tap(SettingsNames.SettingsButton);
 
-        Assert.Equal(!padPresent, game.Find(SettingsNames.VibrationHint).ActiveInHierarchy);
+        var hint = game.Find(SettingsNames.VibrationHint).RequireComponent<Velkor.Engine.UI.Text>();
+        Assert.True(hint.GameObject.ActiveInHierarchy);
+        Assert.Equal(padPresent ? "" : "no rumble pad", hint.Value);
         Assert.True(game.Find(SettingsNames.VibrationButton).ActiveInHierarchy);
     }
 

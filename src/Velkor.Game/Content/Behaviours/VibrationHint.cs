@@ -1,4 +1,5 @@
 using Velkor.Engine.Core;
+using Velkor.Engine.UI;
 
 namespace Velkor.Game.Content.Behaviours;
 
@@ -6,11 +7,15 @@ namespace Velkor.Game.Content.Behaviours;
 /// Under the vibration switch while the settings window is up: says when nothing can feel the pulses (on the desktop,
 /// no rumble-capable gamepad). The switch itself stays, so the choice is kept for when a pad is plugged in.
 /// </summary>
+/// <remarks>
+/// Only the words change, never an object's active flag: whether a pad is plugged in is not part of a recorded
+/// session, so a replay on another machine must lay the scene out the same.
+/// </remarks>
 public sealed class VibrationHint : Behaviour
 {
-    public const string Text = "no rumble pad";
+    public const string Message = "no rumble pad";
 
-    public GameObject hint = null!;
+    public Text hint = null!;
 
     protected override void OnActivate() => Show();
 
@@ -28,6 +33,6 @@ public sealed class VibrationHint : Behaviour
             World.Log.Error("Haptics failed: " + e.Message);
             can = false;
         }
-        if (hint.ActiveSelf == can) hint.SetActive(!can);
+        hint.Value = can ? "" : Message;
     }
 }

@@ -106,9 +106,8 @@ internal static class SettingsScreen
     /// <summary>A line under the vibration switch's caption, shown only while nothing can rumble.</summary>
     private static void VibrationHint(World world, Transform parent)
     {
-        var hint = UiKit.Place(world, parent, SettingsNames.VibrationHint, UiKit.Middle, new Vector2(0f, -14f), new Vector2(170f, 30f));
-        UiKit.Label(world, hint.Transform, SettingsNames.VibrationHint + "Text", Behaviours.VibrationHint.Text, 24f, UiKit.Middle, Vector2.Zero,
-            new Vector2(170f, 30f), color: Palette.AccentLight);
+        var hint = UiKit.Label(world, parent, SettingsNames.VibrationHint, "", 24f, UiKit.Middle, new Vector2(0f, -14f), new Vector2(170f, 30f),
+            color: Palette.AccentLight);
         world.CreateUiObject("VibrationHintCheck", parent).AddComponent<VibrationHint>().hint = hint;
     }
 
