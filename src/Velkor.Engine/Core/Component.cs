@@ -30,6 +30,7 @@ public abstract class Component : EngineObject
     [NonSerialized] internal bool created;
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool live;
+    [NonSerialized] internal bool destroyQueued;
     [NonSerialized] internal HookMask hooks;
     [NonSerialized] internal List<Sequence>? sequences;
     [NonSerialized] internal List<RepeatingCall>? repeatingCalls;

@@ -42,6 +42,7 @@ public sealed class PhysicsWorld
     private int begunCount;
 
     private int nextId = 1;
+    private int registrations;
 
     internal PhysicsWorld(World world) => this.world = world;
 
@@ -94,7 +95,9 @@ public sealed class PhysicsWorld
         if (c.registered) return;
         AssignId(c);
         c.registered = true;
-        c.generation++;
+        // From one counter for all: a reused collider starts its own fields afresh, and must still never match a
+        // pair found with an earlier registration.
+        c.generation = ++registrations;
         c.Refresh();
         if (sweepSlots == sweep.Length)
         {
