@@ -27,14 +27,17 @@ public static class CommandLine
         var matches = new Option<int?>("--matches") { Description = "Stop after N game overs (with --headless the built-in pilot plays them)", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs the window)", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Whole-frame benchmark of a busy match; prints update time, allocation, heap and speed (with the window, the drawn frame time too); --frames sets how many frames it measures" };
+        var crowd = new Option<int?>("--crowd") { Description = "With --bench: N more bullets in flight in a line along the player's heading, the hardest layout for the contact search", HelpName = "N" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<long?>() is <= 0) r.AddError("--frames must be a positive number"); });
         matches.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--matches must be a positive number"); });
+        crowd.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0 or > 1_000_000) r.AddError("--crowd must be a number from 0 to 1000000"); });
 
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
-            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench,
+            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, crowd,
         };
+        root.Validators.Add(r => { if (r.GetResult(crowd) is not null && !r.GetValue(bench)) r.AddError("--crowd only works with --bench"); });
         root.SetAction(result =>
         {
             var (w, h) = result.GetValue(size);
@@ -53,6 +56,7 @@ public static class CommandLine
                 Matches = result.GetValue(matches),
                 Screenshot = result.GetValue(screenshot),
                 Bench = result.GetValue(bench),
+                Crowd = result.GetValue(crowd) ?? 0,
             });
         });
         return root;

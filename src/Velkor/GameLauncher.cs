@@ -37,7 +37,7 @@ public static class GameLauncher
     /// </summary>
     internal static IFrameScript? Script(LaunchOptions options)
     {
-        if (options.Bench) return new BusyMatchBench(options.Frames);
+        if (options.Bench) return new BusyMatchBench(options.Frames, options.Crowd);
         var autoplay = options.Autoplay || (options.Headless && options.Matches is not null);
         if (!autoplay && options.Matches is null) return null;
         // Without --seed the pilot's choices still need a seed; the clock gives one, as the game's own random does.

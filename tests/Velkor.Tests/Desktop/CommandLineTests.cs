@@ -30,6 +30,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_crowd_goes_with_the_benchmark()
+    {
+        var (code, o, _) = Parse("--headless", "--bench", "--crowd", "5000");
+        Assert.Equal(0, code);
+        Assert.True(o!.Bench);
+        Assert.Equal(5000, o.Crowd);
+        Assert.Equal(0, Parse("--bench").Options!.Crowd);
+    }
+
+    [Fact]
     public void Defaults_open_a_1280_by_720_window()
     {
         var (_, o, _) = Parse();
@@ -47,6 +57,9 @@ public sealed class CommandLineTests
     [InlineData("--frames", "-5")]
     [InlineData("--seed", "minus")]
     [InlineData("--bogus")]
+    [InlineData("--crowd", "5000")]
+    [InlineData("--headless", "--crowd", "10")]
+    [InlineData("--bench", "--crowd", "-1")]
     public void Bad_values_are_refused_before_anything_runs(params string[] args)
     {
         var (code, o, _) = Parse(args);
@@ -60,7 +73,7 @@ public sealed class CommandLineTests
         var (_, o, output) = Parse("--help");
         Assert.Null(o);
         foreach (var flag in new[] { "--data-dir", "--fullscreen", "--size", "--seed", "--mute", "--dev-keys", "--headless",
-                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench" })
+                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench", "--crowd" })
         {
             Assert.Contains(flag, output);
         }
