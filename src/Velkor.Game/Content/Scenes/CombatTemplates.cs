@@ -75,6 +75,8 @@ internal static class CombatTemplates
     private static Missile Missile(World world)
     {
         var root = world.CreateTemplate("Missile");
+        // Both sides launch all match long; nothing keeps a missile once it is gone (the live list lets go at its end).
+        root.RecycleCopies = true;
         var body = root.AddComponent<Rigidbody>();
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.22f, 0.3f, 0.8f);
