@@ -365,6 +365,31 @@ public sealed class World
         return null;
     }
 
+    /// <summary>
+    /// Makes copies of a recycling template now, parked until <see cref="Instantiate(GameObject, Transform?)"/> hands
+    /// them out, until <paramref name="count"/> wait: the pool of an effect that comes in bursts then grows while the
+    /// scene is built, not in play. The copies never run a hook until they are handed out.
+    /// </summary>
+    public void Reserve(GameObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.IsTemplate || !template.RecycleCopies) throw new ArgumentException("Only a recycling template keeps copies", nameof(template));
+        var pool = template.Parked ??= new List<GameObject>(count);
+        if (pool.Capacity < count) pool.Capacity = count;
+        while (pool.Count < count)
+        {
+            var start = createdScratch.Count;
+            var copy = ObjectCopier.Copy(this, template, createdScratch);
+            createdScratch.RemoveRange(start, createdScratch.Count - start);
+            var from = subtreeScratch.Count;
+            Collect(copy, subtreeScratch);
+            for (var k = from; k < subtreeScratch.Count; k++) subtreeScratch[k].MarkDestroyed();
+            subtreeScratch.RemoveRange(from, subtreeScratch.Count - from);
+            DropRoot(copy);
+            pool.Add(copy);
+        }
+    }
+
     /// <summary>Pairs a template's objects and components with a copy's, in the order a fresh copy makes them.</summary>
     private bool Pair(GameObject template, GameObject copy)
     {

@@ -203,7 +203,7 @@ public sealed class Missile : Behaviour
             var gui = InGameGUI.instance;
             if (Obj.Exists(gui))
             {
-                gui.playerHealthT.Value = plane.currHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                gui.playerHealthT.Value = Flight.Plane.HealthLabel(plane.currHealth);
                 gui.playerHealthFiller.FillAmount = plane.currHealth / (float)plane.health;
                 gui.UpdateFillerColors(gui.playerHealthFiller);
                 gui.playerHealthAnim.Play("HitFx_Scale");

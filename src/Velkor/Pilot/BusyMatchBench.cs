@@ -33,7 +33,9 @@ internal sealed class BusyMatchBench : IFrameScript
     /// <summary>Beside the player's flight line, clear of both aircraft.</summary>
     private const float CrowdOffset = 2.5f;
     public const int DefaultMeasuredFrames = 3600;
-    private const int Health = 1_000_000;
+    // Within the range whose labels the game keeps made, as a real match's are; topped up every frame so nobody dies.
+    private const int Health = 900;
+    private const int TopUpBelow = 600;
     private const int LiveMissiles = 6;
 
     private readonly int measured;
@@ -144,7 +146,8 @@ internal sealed class BusyMatchBench : IFrameScript
         var lines = new List<string>
         {
             "frame update: " + Spread(updateTicks.AsSpan(0, n)),
-            "allocated per frame: " + ((allocatedAfter - allocatedBefore) / n).ToString(CultureInfo.InvariantCulture) + " B",
+            "allocated per frame: " + ((allocatedAfter - allocatedBefore) / n).ToString(CultureInfo.InvariantCulture) + " B ("
+                + (allocatedAfter - allocatedBefore).ToString(CultureInfo.InvariantCulture) + " B in " + n.ToString(CultureInfo.InvariantCulture) + " frames)",
             "peak managed heap: " + (peakHeap / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB",
             "resident memory: " + Mb(Environment.WorkingSet) + " MB, peak " + Mb(Process.GetCurrentProcess().PeakWorkingSet64) + " MB",
         };
@@ -189,6 +192,15 @@ internal sealed class BusyMatchBench : IFrameScript
         state.missileCount = state.flaresCount = Health;
     }
 
+    private static void TopUp(Game.Flight.Plane plane, Game.Combat.EnemyPlane enemy)
+    {
+        if (plane.currHealth < TopUpBelow) plane.currHealth = Health;
+        if (enemy.currHealth < TopUpBelow) enemy.currHealth = Health;
+        var state = SaveManager.Instance!.state;
+        if (state.missileCount < TopUpBelow) state.missileCount = Health;
+        if (state.flaresCount < TopUpBelow) state.flaresCount = Health;
+    }
+
     private void Busy(World world)
     {
         var spawner = GenerateOppPlayer.instance;
@@ -196,6 +208,7 @@ internal sealed class BusyMatchBench : IFrameScript
         if (!Obj.Exists(spawner) || !Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || !Obj.Exists(spawner.opponent)) return;
         var plane = shop.currPlane;
         var enemy = spawner.opponent;
+        TopUp(plane, enemy);
         var t = plane.Transform;
         var right = Vector3.Cross(Vector3.UnitY, t.Forward);
         enemy.Transform.Position = t.Position + t.Forward * 5f + right * 1.3f;
