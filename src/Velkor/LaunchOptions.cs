@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public int? Matches { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    public string? ExportArt { get; init; }
+    public string? ShowReminder { get; init; }
 
     /// <summary>Extra bullets the benchmark keeps in flight in a line; 0 for none.</summary>
     public int Crowd { get; init; }
