@@ -21,4 +21,13 @@ public sealed record LaunchOptions
 
     /// <summary>Extra bullets the benchmark keeps in flight in a line; 0 for none.</summary>
     public int Crowd { get; init; }
+
+    /// <summary>Where this session's replay goes instead of the data directory's own replays.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay to play back instead of a session of one's own.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: end by saying whether the replay came out as recorded.</summary>
+    public bool ReplayCheck { get; init; }
 }

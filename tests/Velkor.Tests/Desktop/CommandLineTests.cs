@@ -38,6 +38,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Replay_flags_reach_the_options()
+    {
+        var (code, o, _) = Parse("--replay", "r.vkr", "--replay-check", "--headless");
+        Assert.Equal(0, code);
+        Assert.Equal(("r.vkr", true, null), (o!.Replay, o.ReplayCheck, o.Record));
+        Assert.Equal("s.vkr", Parse("--record", "s.vkr").Options!.Record);
+    }
+
+    [Fact]
     public void Defaults_open_a_1280_by_720_window()
     {
         var (_, o, _) = Parse();
@@ -75,6 +84,11 @@ public sealed class CommandLineTests
         { ["--crowd", "5000"], "--crowd only works with --bench" },
         { ["--headless", "--crowd", "10"], "--crowd only works with --bench" },
         { ["--bench", "--crowd", "-1"], "--crowd wants a whole number from 0 to 2147483647, not '-1'" },
+        { ["--replay-check"], "--replay-check needs --replay FILE" },
+        { ["--replay", "--headless"], "--replay needs a value, but --headless follows it" },
+        { ["--replay", "r.vkr", "--autoplay"], "--replay plays a recorded session as it was" },
+        { ["--replay", "r.vkr", "--record", "s.vkr"], "it takes no --record" },
+        { ["--replay", "r.vkr", "--seed", "4"], "--replay plays a recorded session as it was" },
     };
 
     [Theory]
@@ -116,7 +130,7 @@ public sealed class CommandLineTests
         var (_, o, output) = Parse("--help");
         Assert.Null(o);
         foreach (var flag in new[] { "--data-dir", "--fullscreen", "--size", "--seed", "--mute", "--dev-keys", "--headless",
-                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench", "--crowd" })
+                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench", "--record", "--replay", "--replay-check", "--crowd" })
         {
             Assert.Contains(flag, output);
         }
