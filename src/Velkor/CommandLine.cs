@@ -90,6 +90,7 @@ public static class CommandLine
         };
         show.AcceptOnlyFromAmong(Pilot.ScreenTour.Screens);
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon as PNGs of 64, 128 and 256 px into DIR and stop", HelpName = "DIR" };
+        var crowd = new Option<int?>("--crowd") { Description = "With --bench: N more bullets in flight in a line along the player's heading, the hardest layout for the contact search", HelpName = "N", CustomParser = r => WholeNumber(r, 0) };
         var record = new Option<string?>("--record") { Description = "Write this session's replay to FILE (without it the data directory keeps the last 10 in replays/)", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a replay back: in the window with its input drawn, or with --headless as fast as it goes; never touches your own record", HelpName = "FILE" };
         var replayCheck = new Option<bool>("--replay-check") { Description = "With --replay: exit 0 only when the replay ends with the recorded final record, byte for byte; else say where it parted" };
@@ -106,7 +107,7 @@ public static class CommandLine
 
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
-            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, show, exportIcon, exportArt, showReminder,
+            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, crowd, show, exportIcon, exportArt, showReminder,
             record, replay, replayCheck,
         };
         root.Validators.Add(r =>
@@ -119,6 +120,7 @@ public static class CommandLine
                 r.AddError("--replay plays a recorded session as it was; it takes no --record, --autoplay, --bench, --matches or --seed");
             }
         });
+        root.Validators.Add(r => { if (r.GetResult(crowd) is not null && !r.GetValue(bench)) r.AddError("--crowd only works with --bench"); });
         root.SetAction(result =>
         {
             var (w, h) = result.GetValue(size);
@@ -140,6 +142,7 @@ public static class CommandLine
                 Bench = result.GetValue(bench),
                 Show = result.GetValue(show),
                 ExportIcon = result.GetValue(exportIcon),
+                Crowd = result.GetValue(crowd) ?? 0,
                 ExportArt = result.GetValue(exportArt),
                 ShowReminder = result.GetValue(showReminder),
                 Record = result.GetValue(record),

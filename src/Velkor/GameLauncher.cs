@@ -97,7 +97,7 @@ public static class GameLauncher
     /// </summary>
     internal static IFrameScript? Script(LaunchOptions options)
     {
-        if (options.Bench) return new BusyMatchBench(options.Frames);
+        if (options.Bench) return new BusyMatchBench(options.Frames, options.Crowd);
         if (options.Show is { } screen) return new ScreenTour(screen, options.Seed ?? 1);
         var autoplay = options.Autoplay || (options.Headless && options.Matches is not null);
         if (!autoplay && options.Matches is null) return null;

@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     public string? ExportArt { get; init; }
     public string? ShowReminder { get; init; }
 
+    /// <summary>Extra bullets the benchmark keeps in flight in a line; 0 for none.</summary>
+    public int Crowd { get; init; }
+
     /// <summary>Where this session's replay goes instead of the data directory's own replays.</summary>
     public string? Record { get; init; }
 

@@ -30,6 +30,7 @@ public abstract class Component : EngineObject
     [NonSerialized] internal bool created;
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool live;
+    [NonSerialized] internal bool destroyQueued;
     [NonSerialized] internal HookMask hooks;
     [NonSerialized] internal List<Sequence>? sequences;
     [NonSerialized] internal List<RepeatingCall>? repeatingCalls;
@@ -112,6 +113,13 @@ public abstract class Component : EngineObject
 
     /// <summary>Starts a timed sequence; its first step runs now, inside this call.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => World.Scheduler.Start(this, routine);
+
+    /// <summary>
+    /// Starts a timed sequence in <paramref name="finished"/>, a handle of this component's whose sequence is over,
+    /// instead of a new one (a new one when it is null or still running). For sequences started again and again:
+    /// whoever kept that handle sees it run again.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine, Sequence? finished) => World.Scheduler.Start(this, routine, finished);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 

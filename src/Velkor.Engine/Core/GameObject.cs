@@ -48,6 +48,10 @@ public sealed class GameObject : EngineObject
     internal bool InTemplate => inTemplate;
     internal long CreationIndex { get; set; }
 
+    // The world's bookkeeping: its place among the roots (-1 when it is none) and whether a destroy is queued.
+    internal int rootIndex = -1;
+    internal bool destroyQueued;
+
     public IReadOnlyList<Component> Components => components;
 
     public void SetActive(bool value)
@@ -160,6 +164,7 @@ public sealed class GameObject : EngineObject
         var parent = Transform.Parent?.GameObject;
         Name = name;
         destroyed = false;
+        destroyQueued = false;
         activeSelf = active;
         activeInHierarchy = active && (parent is null || parent.activeInHierarchy);
         inTemplate = false;

@@ -19,7 +19,11 @@ namespace Velkor.Engine.Core;
 /// </summary>
 public sealed class World
 {
+    // Leaving the roots only marks the object (its rootIndex no longer names its place); the list is closed up
+    // before anyone reads it and whenever a quarter of it is stale, so a destroy never searches it.
     private readonly List<GameObject> roots = new(256);
+    private int rootHoles;
+    private readonly List<GameObject> sceneScratch = new(256);
     private readonly List<Component?> all = new(1024);
     private readonly List<Component?> frameHooks = new(512);
     private readonly List<Component> physicsHooks = new(128);
@@ -93,7 +97,14 @@ public sealed class World
     public int CurrentScene { get; private set; } = -1;
 
     /// <summary>Root objects (templates included) in creation order.</summary>
-    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> Roots
+    {
+        get
+        {
+            CloseRootHoles();
+            return roots;
+        }
+    }
 
     public void SetScreenSize(int width, int height)
     {
@@ -141,7 +152,7 @@ public sealed class World
     {
         var go = new GameObject(this, name, transform, isTemplate) { CreationIndex = creationCounter++ };
         transform.created = true;
-        roots.Add(go);
+        AppendRoot(go);
         return go;
     }
 
@@ -150,19 +161,52 @@ public sealed class World
         var go = t.GameObject;
         if (t.Parent is null)
         {
-            if (!go.IsDestroyed && !roots.Contains(go)) InsertRoot(go);
+            if (!go.IsDestroyed && go.rootIndex < 0) InsertRoot(go);
         }
         else
         {
-            roots.Remove(go);
+            DropRoot(go);
         }
     }
 
+    private void AppendRoot(GameObject go)
+    {
+        go.rootIndex = roots.Count;
+        roots.Add(go);
+    }
+
+    private void DropRoot(GameObject go)
+    {
+        if (go.rootIndex < 0) return;
+        go.rootIndex = -1;
+        rootHoles++;
+        if (rootHoles * 4 > roots.Count) CloseRootHoles();
+    }
+
+    // Back among the roots in creation order; rare (an object unparented), so it may move the list.
     private void InsertRoot(GameObject go)
     {
+        CloseRootHoles();
         var i = roots.Count;
         while (i > 0 && roots[i - 1].CreationIndex > go.CreationIndex) i--;
         roots.Insert(i, go);
+        for (var k = i; k < roots.Count; k++) roots[k].rootIndex = k;
+    }
+
+    private void CloseRootHoles()
+    {
+        if (rootHoles == 0) return;
+        var items = CollectionsMarshal.AsSpan(roots);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var go = items[i];
+            if (go.rootIndex != i) continue;
+            go.rootIndex = kept;
+            items[kept++] = go;
+        }
+        roots.RemoveRange(kept, roots.Count - kept);
+        rootHoles = 0;
     }
 
     internal void ComponentAdded(Component c)
@@ -327,11 +371,36 @@ public sealed class World
                 if (recycleMap.CopyAt(i) is Component c) RecycleCopier.CopyComponent((Component)recycleMap.TemplateAt(i), c, recycleMap);
             }
             recycleMap.Clear();
-            roots.Add(copy);
+            AppendRoot(copy);
             return copy;
         }
         recycleMap.Clear();
         return null;
+    }
+
+    /// <summary>
+    /// Makes copies of a recycling template now, parked until <see cref="Instantiate(GameObject, Transform?)"/> hands
+    /// them out, until <paramref name="count"/> wait: the pool of an effect that comes in bursts then grows while the
+    /// scene is built, not in play. The copies never run a hook until they are handed out.
+    /// </summary>
+    public void Reserve(GameObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.IsTemplate || !template.RecycleCopies) throw new ArgumentException("Only a recycling template keeps copies", nameof(template));
+        var pool = template.Parked ??= new List<GameObject>(count);
+        if (pool.Capacity < count) pool.Capacity = count;
+        while (pool.Count < count)
+        {
+            var start = createdScratch.Count;
+            var copy = ObjectCopier.Copy(this, template, createdScratch);
+            createdScratch.RemoveRange(start, createdScratch.Count - start);
+            var from = subtreeScratch.Count;
+            Collect(copy, subtreeScratch);
+            for (var k = from; k < subtreeScratch.Count; k++) subtreeScratch[k].MarkDestroyed();
+            subtreeScratch.RemoveRange(from, subtreeScratch.Count - from);
+            DropRoot(copy);
+            pool.Add(copy);
+        }
     }
 
     /// <summary>Pairs a template's objects and components with a copy's, in the order a fresh copy makes them.</summary>
@@ -365,7 +434,14 @@ public sealed class World
     {
         if (target is null || target.IsDestroyed) return;
         if (delay > 0f) delayedDestroy.Add((target, Time.ScaledTime + delay));
-        else if (!pendingDestroy.Contains(target)) pendingDestroy.Add(target);
+        else QueueDestroy(target);
+    }
+
+    private void QueueDestroy(GameObject target)
+    {
+        if (target.destroyQueued) return;
+        target.destroyQueued = true;
+        pendingDestroy.Add(target);
     }
 
     public void Destroy(Component? target)
@@ -376,7 +452,9 @@ public sealed class World
             Destroy(t.GameObject);
             return;
         }
-        if (!pendingComponentDestroy.Contains(target)) pendingComponentDestroy.Add(target);
+        if (target.destroyQueued) return;
+        target.destroyQueued = true;
+        pendingComponentDestroy.Add(target);
     }
 
     /// <summary>Moves the object to the top level and keeps it through scene loads.</summary>
@@ -430,7 +508,7 @@ public sealed class World
             }
         }
         go.Transform.DetachFromParent();
-        roots.Remove(go);
+        DropRoot(go);
         for (var k = start; k < end; k++) subtreeScratch[k].MarkDestroyed();
         // Only a copy destroyed as a whole goes back: one inside another object goes with it.
         if (go.RecycleTemplate is not null) parking.Add(go);
@@ -479,9 +557,20 @@ public sealed class World
     public void LoadSceneNow(int number)
     {
         if (!scenes.TryGetValue(number, out var builder)) throw new ArgumentOutOfRangeException(nameof(number), $"No scene {number}");
-        for (var i = roots.Count - 1; i >= 0; i--)
+        // From a snapshot: hooks that run on the way may add, move or drop roots.
+        CloseRootHoles();
+        sceneScratch.AddRange(roots);
+        try
         {
-            if (i < roots.Count && !roots[i].SurvivesSceneLoad) DestroyNow(roots[i]);
+            for (var i = sceneScratch.Count - 1; i >= 0; i--)
+            {
+                var go = sceneScratch[i];
+                if (go.rootIndex >= 0 && !go.SurvivesSceneLoad) DestroyNow(go);
+            }
+        }
+        finally
+        {
+            sceneScratch.Clear();
         }
         for (var i = delayedDestroy.Count - 1; i >= 0; i--)
         {
@@ -557,22 +646,23 @@ public sealed class World
         try
         {
             Scheduler.ResumeEndOfFrame();
-            for (var i = delayedDestroy.Count - 1; i >= 0; i--)
-            {
-                var (target, when) = delayedDestroy[i];
-                if (target.IsDestroyed) delayedDestroy.RemoveAt(i);
-                else if (Time.ScaledTime + 1e-6 >= when)
-                {
-                    delayedDestroy.RemoveAt(i);
-                    if (!pendingDestroy.Contains(target)) pendingDestroy.Add(target);
-                }
-            }
+            TakeDueDestroys();
             // OnDestroyed hooks may destroy more; keep going until nothing is left.
             while (pendingDestroy.Count > 0 || pendingComponentDestroy.Count > 0)
             {
-                for (var i = 0; i < pendingComponentDestroy.Count; i++) DestroyComponentNow(pendingComponentDestroy[i]);
+                for (var i = 0; i < pendingComponentDestroy.Count; i++)
+                {
+                    var c = pendingComponentDestroy[i];
+                    c.destroyQueued = false;
+                    DestroyComponentNow(c);
+                }
                 pendingComponentDestroy.Clear();
-                for (var i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+                for (var i = 0; i < pendingDestroy.Count; i++)
+                {
+                    var go = pendingDestroy[i];
+                    go.destroyQueued = false;
+                    DestroyNow(go);
+                }
                 pendingDestroy.Clear();
             }
             if (pendingScene is { } scene)
@@ -587,6 +677,40 @@ public sealed class World
         {
             SynchronizationContext.SetSynchronizationContext(previous);
         }
+    }
+
+    // Due ones are queued latest-first, as they always were; the rest close up in one pass, not one removal each.
+    private void TakeDueDestroys()
+    {
+        if (delayedDestroy.Count == 0) return;
+        var now = Time.ScaledTime + 1e-6;
+        var items = CollectionsMarshal.AsSpan(delayedDestroy);
+        var due = 0;
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            var (target, when) = items[i];
+            if (target.IsDestroyed || now < when) continue;
+            QueueDestroy(target);
+            due++;
+        }
+        if (due == 0 && !HasDestroyedDelayed(items)) return;
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var d = items[i];
+            if (d.Target.IsDestroyed || d.Target.destroyQueued) continue;
+            items[kept++] = d;
+        }
+        delayedDestroy.RemoveRange(kept, delayedDestroy.Count - kept);
+    }
+
+    private static bool HasDestroyedDelayed(ReadOnlySpan<(GameObject Target, double When)> items)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].Target.IsDestroyed) return true;
+        }
+        return false;
     }
 
     private void PhysicsStep()
@@ -671,6 +795,7 @@ public sealed class World
         focusHooks.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
         if (parking.Count == 0) return;
+        Renderers.Release();
         // Out of every list first, so nothing still pointing at a parked copy can reach it once it is handed out again.
         delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
         Tweens.CancelDestroyedTargets();
@@ -739,7 +864,7 @@ public sealed class World
     /// <summary>The first object of that name that exists, searched through every root's hierarchy.</summary>
     public GameObject? FindObject(string name)
     {
-        foreach (var r in roots)
+        foreach (var r in Roots)
         {
             var found = FindIn(r, name);
             if (found is not null) return found;
@@ -749,6 +874,7 @@ public sealed class World
 
     private static GameObject? FindIn(GameObject go, string name)
     {
+        if (go.IsDestroyed) return null;
         if (go.Name == name && !go.InTemplate) return go;
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)

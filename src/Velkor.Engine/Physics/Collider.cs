@@ -14,6 +14,7 @@ public abstract class Collider : Component
     [NonSerialized] internal int id;
     [NonSerialized] internal int generation;
     [NonSerialized] internal bool registered;
+    [NonSerialized] internal int sweepIndex = -1;
     [NonSerialized] internal Rigidbody? body;
     [NonSerialized] internal WorldShape shape;
 

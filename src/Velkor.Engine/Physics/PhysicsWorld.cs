@@ -4,17 +4,29 @@ namespace Velkor.Engine.Physics;
 
 /// <summary>
 /// Moves rigid bodies and reports trigger contacts, once per physics step. Contacts are found by a sweep
-/// over the world boxes along X, then tested exactly. The set of touching pairs is kept between steps,
-/// sorted by the colliders' creation order, and reports go out in that order: every end first, then every begin.
+/// over the world boxes along the axis on which the colliders lie most spread out, then tested exactly. The set
+/// of touching pairs is kept between steps, sorted by the colliders' creation order, and reports go out in that
+/// order: every end first, then every begin.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly World world;
-    private readonly List<Rigidbody> bodies = new(64);
+    // A sweep along one fixed axis turns quadratic when everything lines up along another (a stream of bullets
+    // fired while flying along Z), so the axis follows the spread; a small margin keeps it from flapping.
+    private const double AxisSwitchMargin = 1.25;
 
-    // Registered colliders, kept sorted by world box min X from one step to the next so insertion sort stays cheap.
-    private Collider[] sweep = new Collider[128];
-    private int sweepCount;
+    private readonly World world;
+
+    // Bodies and colliders leave holes when they go, closed up at the next step, so leaving costs no search.
+    private Rigidbody?[] bodies = new Rigidbody?[64];
+    private int bodySlots;
+    private int bodyHoles;
+
+    // Registered colliders, kept sorted by world box min along the sweep axis from one step to the next so insertion sort stays cheap.
+    private Collider?[] sweep = new Collider?[128];
+    private float[] sweepMin = new float[128];
+    private int sweepSlots;
+    private int sweepHoles;
+    private int axis;
 
     private long[] pairKeys = new long[256];
     private ColliderPair[] pairs = new ColliderPair[256];
@@ -30,14 +42,29 @@ public sealed class PhysicsWorld
     private int begunCount;
 
     private int nextId = 1;
+    private int registrations;
 
     internal PhysicsWorld(World world) => this.world = world;
 
     /// <summary>Colliders taking part in detection.</summary>
-    public int ColliderCount => sweepCount;
+    public int ColliderCount => sweepSlots - sweepHoles;
 
-    /// <summary>Pairs touching after the last step.</summary>
-    public int ContactCount => pairCount;
+    /// <summary>Pairs touching after the last step, less those whose collider has left since.</summary>
+    public int ContactCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < pairCount; i++)
+            {
+                if (pairs[i].StillCurrent) n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>The axis the last step swept along: 0 X, 1 Y, 2 Z.</summary>
+    internal int SweepAxis => axis;
 
     /// <summary>Whether the two volumes overlap as they stand now, bodies or not.</summary>
     public bool Overlaps(Collider a, Collider b)
@@ -52,7 +79,8 @@ public sealed class PhysicsWorld
     /// <summary>Integrates bodies over <paramref name="dt"/> and reports contact begins and ends.</summary>
     internal void Step(float dt)
     {
-        for (var i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt);
+        CloseBodyHoles();
+        for (var i = 0; i < bodySlots; i++) bodies[i]!.Integrate(dt);
         Detect();
         Report();
     }
@@ -67,78 +95,164 @@ public sealed class PhysicsWorld
         if (c.registered) return;
         AssignId(c);
         c.registered = true;
-        c.generation++;
+        // From one counter for all: a reused collider starts its own fields afresh, and must still never match a
+        // pair found with an earlier registration.
+        c.generation = ++registrations;
         c.Refresh();
-        if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweep.Length * 2);
-        sweep[sweepCount++] = c;
+        if (sweepSlots == sweep.Length)
+        {
+            Array.Resize(ref sweep, sweep.Length * 2);
+            Array.Resize(ref sweepMin, sweep.Length);
+        }
+        c.sweepIndex = sweepSlots;
+        sweepMin[sweepSlots] = MinOf(c.shape, axis);
+        sweep[sweepSlots++] = c;
     }
 
+    /// <summary>
+    /// Its touching pairs stay listed until the next step, which drops them without end reports: the generation
+    /// they were found with no longer matches.
+    /// </summary>
     internal void Unregister(Collider c)
     {
         if (!c.registered) return;
         c.registered = false;
         c.body = null;
-        var at = Array.IndexOf(sweep, c, 0, sweepCount);
-        if (at >= 0)
+        var at = c.sweepIndex;
+        c.sweepIndex = -1;
+        if ((uint)at < (uint)sweepSlots && ReferenceEquals(sweep[at], c))
         {
-            sweepCount--;
-            Array.Copy(sweep, at + 1, sweep, at, sweepCount - at);
-            sweep[sweepCount] = null!;
+            sweep[at] = null;
+            sweepHoles++;
         }
-        var kept = 0;
-        for (var i = 0; i < pairCount; i++)
-        {
-            var p = pairs[i];
-            if (ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) continue;
-            pairs[kept] = p;
-            pairKeys[kept] = pairKeys[i];
-            kept++;
-        }
-        Array.Clear(pairs, kept, pairCount - kept);
-        pairCount = kept;
     }
 
     internal void AddBody(Rigidbody body)
     {
         if (body.registered) return;
         body.registered = true;
-        bodies.Add(body);
+        if (bodySlots == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
+        body.bodyIndex = bodySlots;
+        bodies[bodySlots++] = body;
     }
 
     internal void RemoveBody(Rigidbody body)
     {
         if (!body.registered) return;
         body.registered = false;
-        bodies.Remove(body);
+        var at = body.bodyIndex;
+        body.bodyIndex = -1;
+        if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body))
+        {
+            bodies[at] = null;
+            bodyHoles++;
+        }
+    }
+
+    private void CloseBodyHoles()
+    {
+        if (bodyHoles == 0) return;
+        var kept = 0;
+        for (var i = 0; i < bodySlots; i++)
+        {
+            var b = bodies[i];
+            if (b is null) continue;
+            b.bodyIndex = kept;
+            bodies[kept++] = b;
+        }
+        Array.Clear(bodies, kept, bodySlots - kept);
+        bodySlots = kept;
+        bodyHoles = 0;
+    }
+
+    private static float MinOf(in WorldShape s, int axis) => axis switch
+    {
+        0 => s.Min.X,
+        1 => s.Min.Y,
+        _ => s.Min.Z,
+    };
+
+    private static float MaxOf(in WorldShape s, int axis) => axis switch
+    {
+        0 => s.Max.X,
+        1 => s.Max.Y,
+        _ => s.Max.Z,
+    };
+
+    /// <summary>Refreshes every shape, closes the holes, picks the axis and leaves the sweep sorted along it.</summary>
+    private void Prepare()
+    {
+        var list = sweep;
+        var kept = 0;
+        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
+        for (var i = 0; i < sweepSlots; i++)
+        {
+            var c = list[i];
+            if (c is null) continue;
+            c.Refresh();
+            list[kept++] = c;
+            var centre = (c.shape.Min + c.shape.Max) * 0.5f;
+            sx += centre.X;
+            sy += centre.Y;
+            sz += centre.Z;
+            qx += (double)centre.X * centre.X;
+            qy += (double)centre.Y * centre.Y;
+            qz += (double)centre.Z * centre.Z;
+        }
+        Array.Clear(list, kept, sweepSlots - kept);
+        sweepSlots = kept;
+        sweepHoles = 0;
+        if (kept == 0) return;
+
+        Span<double> spread = [qx - sx * sx / kept, qy - sy * sy / kept, qz - sz * sz / kept];
+        var widest = spread[0] >= spread[1] ? (spread[0] >= spread[2] ? 0 : 2) : (spread[1] >= spread[2] ? 1 : 2);
+        var switched = widest != axis && spread[widest] > spread[axis] * AxisSwitchMargin;
+        if (switched) axis = widest;
+
+        var keys = sweepMin;
+        for (var i = 0; i < kept; i++) keys[i] = MinOf(list[i]!.shape, axis);
+        if (switched)
+        {
+            // The old order says nothing about the new axis: insertion sort would be quadratic here.
+            Array.Sort(keys, list, 0, kept);
+        }
+        else
+        {
+            for (var i = 1; i < kept; i++)
+            {
+                var c = list[i];
+                var key = keys[i];
+                var j = i - 1;
+                while (j >= 0 && keys[j] > key)
+                {
+                    list[j + 1] = list[j];
+                    keys[j + 1] = keys[j];
+                    j--;
+                }
+                list[j + 1] = c;
+                keys[j + 1] = key;
+            }
+        }
+        for (var i = 0; i < kept; i++) list[i]!.sweepIndex = i;
     }
 
     private void Detect()
     {
-        var n = sweepCount;
+        Prepare();
+        var n = sweepSlots;
         var list = sweep;
-        for (var i = 0; i < n; i++) list[i].Refresh();
-        for (var i = 1; i < n; i++)
-        {
-            var c = list[i];
-            var x = c.shape.Min.X;
-            var j = i - 1;
-            while (j >= 0 && list[j].shape.Min.X > x)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
+        var keys = sweepMin;
+        var ax = axis;
 
         foundCount = 0;
         for (var i = 0; i < n; i++)
         {
-            var a = list[i];
-            var maxX = a.shape.Max.X;
+            var a = list[i]!;
+            var max = MaxOf(a.shape, ax);
             for (var j = i + 1; j < n; j++)
             {
-                var b = list[j];
-                if (b.shape.Min.X > maxX) break;
+                if (keys[j] > max) break;
+                var b = list[j]!;
                 if (a.body is null ? b.body is null : ReferenceEquals(a.body, b.body)) continue;
                 if (!a.shape.BoundsOverlap(b.shape) || !ShapeTests.Overlap(a.shape, b.shape)) continue;
                 if (a.id < b.id) AddFound(a, b);
@@ -152,7 +266,10 @@ public sealed class PhysicsWorld
         int o = 0, f = 0;
         while (o < pairCount || f < foundCount)
         {
-            if (f == foundCount || (o < pairCount && pairKeys[o] < foundKeys[f])) AddEvent(ref ended, ref endedCount, pairs[o++]);
+            // A pair whose collider left since it was found ends silently, and cannot stand in for a new contact
+            // between the same two colliders once they have come back.
+            if (o < pairCount && !pairs[o].StillCurrent) o++;
+            else if (f == foundCount || (o < pairCount && pairKeys[o] < foundKeys[f])) AddEvent(ref ended, ref endedCount, pairs[o++]);
             else if (o == pairCount || foundKeys[f] < pairKeys[o]) AddEvent(ref begun, ref begunCount, found[f++]);
             else
             {
@@ -161,10 +278,10 @@ public sealed class PhysicsWorld
             }
         }
 
+        Array.Clear(pairs, 0, pairCount);
         (pairKeys, foundKeys) = (foundKeys, pairKeys);
         (pairs, found) = (found, pairs);
         pairCount = foundCount;
-        Array.Clear(found, 0, foundCount);
         foundCount = 0;
     }
 

@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] private Vector3 pendingPosition;
     [NonSerialized] private bool hasPendingPosition;
     [NonSerialized] internal bool registered;
+    [NonSerialized] internal int bodyIndex = -1;
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity

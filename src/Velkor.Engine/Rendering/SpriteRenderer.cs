@@ -12,6 +12,8 @@ public sealed class SpriteRenderer : Component
 {
     [NonSerialized] internal long Stamp;
     [NonSerialized] internal bool Listed;
+    // Whether the render list still holds it, listed or waiting to be let go.
+    [NonSerialized] internal bool Held;
     private int sortingOrder;
 
     public Sprite? Sprite { get; set; }

@@ -25,10 +25,19 @@ public sealed class Scheduler
         }
     }
 
-    internal Sequence Start(Component owner, IEnumerator<Wait> routine)
+    internal Sequence Start(Component owner, IEnumerator<Wait> routine, Sequence? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var seq = new Sequence(owner, routine);
+        Sequence seq;
+        if (reuse is { IsRunning: false } && ReferenceEquals(reuse.Owner, owner))
+        {
+            seq = reuse;
+            seq.Rearm(routine);
+        }
+        else
+        {
+            seq = new Sequence(owner, routine);
+        }
         if (!owner.CanRunSequences)
         {
             // Starting a sequence on something that is not running would leave it dangling forever.
@@ -38,7 +47,11 @@ public sealed class Scheduler
             return seq;
         }
         (owner.sequences ??= new List<Sequence>(2)).Add(seq);
-        sequences.Add(seq);
+        if (!seq.Scheduled)
+        {
+            seq.Scheduled = true;
+            sequences.Add(seq);
+        }
         Advance(seq);
         return seq;
     }
@@ -165,7 +178,12 @@ public sealed class Scheduler
 
     private void Compact()
     {
-        sequences.RemoveAll(static s => !s.IsRunning);
+        sequences.RemoveAll(static s =>
+        {
+            if (s.IsRunning) return false;
+            s.Scheduled = false;
+            return true;
+        });
         calls.RemoveAll(static c => !c.IsRunning);
     }
 }

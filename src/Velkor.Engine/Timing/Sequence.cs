@@ -11,6 +11,9 @@ public sealed class Sequence
     internal double Target;
     internal bool SuspendedInEndPass;
 
+    // Whether the scheduler's list still holds it; a handle started again before the list let go must not be listed twice.
+    internal bool Scheduled;
+
     internal Sequence(Component owner, IEnumerator<Wait> routine)
     {
         Owner = owner;
@@ -18,6 +21,15 @@ public sealed class Sequence
     }
 
     public Component Owner { get; }
+
+    internal void Rearm(IEnumerator<Wait> routine)
+    {
+        Routine = routine;
+        Current = default;
+        SuspendFrame = 0;
+        Target = 0;
+        SuspendedInEndPass = false;
+    }
 
     public bool IsRunning => Routine is not null;
 

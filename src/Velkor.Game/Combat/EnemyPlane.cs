@@ -83,7 +83,7 @@ public sealed class EnemyPlane : Behaviour
         var spawner = GenerateOppPlayer.instance;
         if (Obj.Exists(gui))
         {
-            foreach (var label in gui.oppHealthT) label.Value = currHealth.ToString(CultureInfo.InvariantCulture);
+            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
             gui.oppHealthFiller.FillAmount = 1f;
             gui.UpdateFillerColors(gui.oppHealthFiller);
             var shownName = planeSprite.Sprite?.Name ?? "";
@@ -267,7 +267,7 @@ public sealed class EnemyPlane : Behaviour
     {
         var gui = InGameGUI.instance;
         if (!Obj.Exists(gui)) return;
-        foreach (var label in gui.oppHealthT) label.Value = currHealth.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
         gui.oppHealthFiller.FillAmount = currHealth / (float)health;
         gui.UpdateFillerColors(gui.oppHealthFiller);
     }
@@ -299,7 +299,7 @@ public sealed class EnemyPlane : Behaviour
         if (Obj.Exists(gui))
         {
             gui.oppHealthAnim.Play(Animator.HitFxScale);
-            foreach (var label in gui.oppHealthT) label.Value = currHealth.ToString(CultureInfo.InvariantCulture);
+            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
             gui.oppHealthFiller.FillAmount = 0f;
         }
         GameOverGUI.instance?.GameOver();

@@ -126,13 +126,24 @@ public sealed class InGameGUI : Behaviour
             min = MathF.Truncate(mission.currCount / 60f);
             sec = MathF.Truncate(mission.currCount % 60f);
             var label = Obj.Exists(missions) ? missions.missionCountT : null;
-            if (Obj.Exists(label)) label.Value = FormatClock(min, sec);
+            // The clock reads whole seconds: its text is made only when the second it shows changes, or when
+            // something else wrote to the label since.
+            var shown = Math.Max(0, (int)min) * 60 + Math.Max(0, (int)sec);
+            if (Obj.Exists(label) && (shown != clockShown || !string.Equals(label.Value, clockText, StringComparison.Ordinal)))
+            {
+                clockShown = shown;
+                clockText = FormatClock(min, sec);
+                label.Value = clockText;
+            }
         }
         else if (Obj.Exists(missions))
         {
             missions.CheckIfMissionComplete();
         }
     }
+
+    [NonSerialized] private int clockShown = -1;
+    [NonSerialized] private string? clockText;
 
     /// <summary>Minutes and seconds, at least two digits each; a count just below zero reads 00:00.</summary>
     private static string FormatClock(float minutes, float seconds) =>
@@ -174,9 +185,7 @@ public sealed class InGameGUI : Behaviour
         for (var i = 0; i < labels.Length; i++)
         {
             if (!Obj.Exists(labels[i])) continue;
-            labels[i].Value = i == 0
-                ? count.ToString(CultureInfo.InvariantCulture)
-                : count.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+            labels[i].Value = i == 0 ? NumberLabels.Whole(count) : NumberLabels.OutOf(count, max);
         }
     }
 

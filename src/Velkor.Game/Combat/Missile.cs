@@ -57,6 +57,14 @@ public sealed class Missile : Behaviour
     private Vector2 localPos;
     private Vector2 clampedPos;
 
+    // Its clocks are kept here rather than in timed sequences, so a reused missile starts nothing new: a launch
+    // allocates nothing.
+    private float launchedAt;
+    private bool fading;
+    private float fade;
+    private Color fadeFrom;
+    private long fadeStarted;
+
     protected override void OnCreate()
     {
         // At creation, so the missile leaves the way it was created facing.
@@ -68,8 +76,7 @@ public sealed class Missile : Behaviour
         var spawner = GenerateOppPlayer.instance;
         spawner?.activeMissiles.Add(GameObject);
         startFollow = false;
-        StartSequence(StartFollowCo());
-        StartSequence(SuicideRoutine());
+        launchedAt = World.Time.Time;
         if (Obj.Exists(spawner))
         {
             canW = spawner.canW;
@@ -79,17 +86,18 @@ public sealed class Missile : Behaviour
         }
     }
 
-    private IEnumerator<Wait> StartFollowCo()
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(BoostSeconds);
-        startFollow = true;
-    }
-
-    private IEnumerator<Wait> SuicideRoutine()
-    {
-        yield return Wait.Seconds(suicideTime);
-        StopAllSequences();
-        Suicide();
+        if (fading)
+        {
+            // At the end of the frame the fade began in, then once a frame.
+            if (fadeStarted == World.Time.FrameCount) return;
+            Fade();
+            return;
+        }
+        var age = World.Time.Time - launchedAt + 1e-5f;
+        if (age >= BoostSeconds) startFollow = true;
+        if (age >= suicideTime) Suicide();
     }
 
     protected override void OnPhysicsStep()
@@ -125,27 +133,25 @@ public sealed class Missile : Behaviour
     {
         suicided = true;
         if (col is not null) col.Enabled = false;
-        StartSequence(SelfDestroyRoutine());
+        SpeedMultiplier /= 1.5f;
+        fading = true;
+        fade = 0f;
+        fadeFrom = sprite?.Color ?? Color.White;
+        fadeStarted = World.Time.FrameCount;
+        Fade();
     }
 
-    private IEnumerator<Wait> SelfDestroyRoutine()
+    /// <summary>One frame of the fade out; the frame after it is fully clear, the missile goes.</summary>
+    private void Fade()
     {
-        SpeedMultiplier /= 1.5f;
-        var p = 0f;
-        var start = sprite?.Color ?? Color.White;
-        var end = start.WithAlpha(0f);
-        while (true)
+        if (fade >= 1f)
         {
-            if (p >= 1f)
-            {
-                World.Destroy(GameObject);
-                GenerateOppPlayer.instance?.activeMissiles.Remove(GameObject);
-                yield break;
-            }
-            p += World.Time.DeltaTime / FadeSeconds;
-            if (sprite is not null) sprite.Color = Color.Lerp(start, end, Math.Clamp(p, 0f, 1f));
-            yield return Wait.EndOfFrame;
+            World.Destroy(GameObject);
+            GenerateOppPlayer.instance?.activeMissiles.Remove(GameObject);
+            return;
         }
+        fade += World.Time.DeltaTime / FadeSeconds;
+        if (sprite is not null) sprite.Color = Color.Lerp(fadeFrom, fadeFrom.WithAlpha(0f), Math.Clamp(fade, 0f, 1f));
     }
 
     private void Explode()
@@ -206,7 +212,7 @@ public sealed class Missile : Behaviour
             var gui = InGameGUI.instance;
             if (Obj.Exists(gui))
             {
-                gui.playerHealthT.Value = plane.currHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                gui.playerHealthT.Value = Flight.Plane.HealthLabel(plane.currHealth);
                 gui.playerHealthFiller.FillAmount = plane.currHealth / (float)plane.health;
                 gui.UpdateFillerColors(gui.playerHealthFiller);
                 gui.playerHealthAnim.Play("HitFx_Scale");

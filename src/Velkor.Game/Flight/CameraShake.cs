@@ -53,29 +53,75 @@ public sealed class CameraShake : Behaviour
     public void Shake(float duration, float magnitude)
     {
         if (IsReduced(World.Store)) magnitude *= ReducedShakeFactor;
+        Sequence? stopped = null;
         if (cameraShakeCo is not null)
         {
             StopSequence(cameraShakeCo);
             Transform.LocalPosition = originalPos;
+            stopped = cameraShakeCo;
             cameraShakeCo = null;
         }
-        cameraShakeCo = StartSequence(ShakeCo(duration, magnitude));
+        // Hits come several times a second: the shake runs in one of two handles and one routine, taken turns with,
+        // so shaking allocates nothing and the handle just stopped is not the one that starts.
+        shakeRoutine ??= new ShakeCo(this);
+        shakeRoutine.Arm(duration, magnitude);
+        var spare = spareShake;
+        spareShake = null;
+        cameraShakeCo = StartSequence(shakeRoutine, spare);
+        spareShake ??= stopped;
     }
 
-    private IEnumerator<Wait> ShakeCo(float duration, float magnitude)
+    [NonSerialized] private Sequence? spareShake;
+    [NonSerialized] private ShakeCo? shakeRoutine;
+
+    /// <summary>The shake itself, a timed sequence: each frame a new random offset, then back to rest.</summary>
+    private sealed class ShakeCo(CameraShake owner) : IEnumerator<Wait>
     {
-        originalPos = Transform.LocalPosition;
-        var timer = 0f;
-        while (timer < duration)
+        private float duration;
+        private float magnitude;
+        private float timer;
+        private bool begun;
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Arm(float duration, float magnitude)
         {
-            timer += World.Time.DeltaTime;
-            var random = World.Random;
-            var a = random.Range(-1f, 1f);
-            var b = random.Range(-1f, 1f);
-            Transform.LocalPosition = new Vector3(originalPos.X + a * magnitude, originalPos.Y + b * magnitude, originalPos.Z);
-            yield return Wait.NextFrame;
+            this.duration = duration;
+            this.magnitude = magnitude;
+            timer = 0f;
+            begun = false;
         }
-        Transform.LocalPosition = originalPos;
-        cameraShakeCo = null;
+
+        public bool MoveNext()
+        {
+            var t = owner.Transform;
+            if (!begun)
+            {
+                begun = true;
+                owner.originalPos = t.LocalPosition;
+            }
+            if (timer < duration)
+            {
+                timer += owner.World.Time.DeltaTime;
+                var random = owner.World.Random;
+                var a = random.Range(-1f, 1f);
+                var b = random.Range(-1f, 1f);
+                var rest = owner.originalPos;
+                t.LocalPosition = new Vector3(rest.X + a * magnitude, rest.Y + b * magnitude, rest.Z);
+                return true;
+            }
+            t.LocalPosition = owner.originalPos;
+            owner.spareShake ??= owner.cameraShakeCo;
+            owner.cameraShakeCo = null;
+            return false;
+        }
+
+        public void Reset() => begun = false;
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -127,7 +127,7 @@ public sealed class MoveBullet : Behaviour
         if (Obj.Exists(gui))
         {
             gui.oppHealthAnim.Play(Animator.HitFxScale);
-            foreach (var label in gui.oppHealthT) label.Value = enemy.currHealth.ToString(CultureInfo.InvariantCulture);
+            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(enemy.currHealth);
             gui.oppHealthFiller.FillAmount = enemy.currHealth / (float)enemy.health;
             gui.UpdateFillerColors(gui.oppHealthFiller);
         }

@@ -79,7 +79,7 @@ public sealed class Plane : Behaviour
     }
 
     /// <summary>The health label's text: a plain integer, negative after a ram past zero.</summary>
-    public static string HealthLabel(int value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string HealthLabel(int value) => Shell.NumberLabels.Whole(value);
 
     protected override void OnFrame()
     {

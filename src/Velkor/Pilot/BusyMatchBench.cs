@@ -13,17 +13,35 @@ namespace Velkor.Pilot;
 /// <summary>
 /// The whole-frame benchmark of <c>--bench</c>: from the boot scene through Play and Skip into a match kept busy by
 /// script: the enemy held close ahead and a little aside so both guns fire and mostly miss, missiles of both sides
-/// kept in the air, flares dropped, the pickups out and the display live. Neither side can die. After a warm-up
-/// it times the frames and prints the summary lines that scripts read.
+/// kept in the air, flares dropped, the pickups out and the display live. Neither side can die. With a crowd, that
+/// many more bullets fly in a line along the player's heading, the layout that is hardest on the contact search.
+/// After a warm-up it times the frames and prints the summary lines that scripts read.
 /// </summary>
 internal sealed class BusyMatchBench : IFrameScript
 {
     public const int WarmUpFrames = 600;
+
+    /// <summary>
+    /// The JIT recompiles hot methods in tiers over the first seconds, whatever the frame count: measuring before it
+    /// has finished times the unoptimised code.
+    /// </summary>
+    public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
+
+    /// <summary>Apart by more than a bullet's width, so the line's neighbours do not touch.</summary>
+    private const float CrowdSpacing = 0.2f;
+
+    /// <summary>Beside the player's flight line, clear of both aircraft.</summary>
+    private const float CrowdOffset = 2.5f;
     public const int DefaultMeasuredFrames = 3600;
-    private const int Health = 1_000_000;
+    // Within the range whose labels the game keeps made, as a real match's are; topped up every frame so nobody dies.
+    private const int Health = 900;
+    private const int TopUpBelow = 600;
     private const int LiveMissiles = 6;
 
     private readonly int measured;
+    private readonly int crowdSize;
+    private readonly List<MoveBullet> crowd = new();
+    private long warmUpStart;
     private readonly long[] updateTicks;
     private readonly long[] frameTicks;
     private readonly Finger finger = new();
@@ -38,9 +56,10 @@ internal sealed class BusyMatchBench : IFrameScript
     private long allocatedAfter;
     private long peakHeap;
 
-    public BusyMatchBench(long? frames)
+    public BusyMatchBench(long? frames, int crowd = 0)
     {
         measured = (int)Math.Clamp(frames ?? DefaultMeasuredFrames, 1, 10_000_000);
+        crowdSize = Math.Max(0, crowd);
         updateTicks = new long[measured];
         frameTicks = new long[measured];
     }
@@ -86,6 +105,7 @@ internal sealed class BusyMatchBench : IFrameScript
             case Stage.Settling when top == GameState.INGAME && stageFrames > 70:
                 MakeEndless();
                 Next(Stage.WarmUp);
+                warmUpStart = Stopwatch.GetTimestamp();
                 break;
             case Stage.WarmUp or Stage.Measuring:
                 Busy(world);
@@ -97,7 +117,7 @@ internal sealed class BusyMatchBench : IFrameScript
 
     public void AfterFrame(World world, long updateTicks)
     {
-        if (stage == Stage.WarmUp && stageFrames >= WarmUpFrames)
+        if (stage == Stage.WarmUp && stageFrames >= WarmUpFrames && Stopwatch.GetElapsedTime(warmUpStart) >= WarmUpTime)
         {
             Next(Stage.Measuring);
             GC.Collect();
@@ -126,11 +146,17 @@ internal sealed class BusyMatchBench : IFrameScript
         var lines = new List<string>
         {
             "frame update: " + Spread(updateTicks.AsSpan(0, n)),
-            "allocated per frame: " + ((allocatedAfter - allocatedBefore) / n).ToString(CultureInfo.InvariantCulture) + " B",
+            "allocated per frame: " + ((allocatedAfter - allocatedBefore) / n).ToString(CultureInfo.InvariantCulture) + " B ("
+                + (allocatedAfter - allocatedBefore).ToString(CultureInfo.InvariantCulture) + " B in " + n.ToString(CultureInfo.InvariantCulture) + " frames)",
             "peak managed heap: " + (peakHeap / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB",
-            "simulated per wall second: " + (n / 60.0 / Stopwatch.GetElapsedTime(measureStart, measureEnd).TotalSeconds).ToString("0", CultureInfo.InvariantCulture) + " s",
             "resident memory: " + Mb(Environment.WorkingSet) + " MB, peak " + Mb(Process.GetCurrentProcess().PeakWorkingSet64) + " MB",
         };
+        if (crowdSize > 0) lines.Add("crowd: " + crowd.Count.ToString(CultureInfo.InvariantCulture) + " bullets in a line");
+        // A window shows frames at its own pace, so game seconds per wall second only say something headless.
+        if (!windowed)
+        {
+            lines.Insert(3, "simulated per wall second: " + (n / 60.0 / Stopwatch.GetElapsedTime(measureStart, measureEnd).TotalSeconds).ToString("0", CultureInfo.InvariantCulture) + " s");
+        }
         // The last frame's whole time is only known at the next frame's start, so the drawn frames count one fewer.
         if (windowed && n > 1) lines.Add("frame with drawing: " + Spread(frameTicks.AsSpan(0, n - 1)));
         foreach (var line in lines)
@@ -166,6 +192,15 @@ internal sealed class BusyMatchBench : IFrameScript
         state.missileCount = state.flaresCount = Health;
     }
 
+    private static void TopUp(Game.Flight.Plane plane, Game.Combat.EnemyPlane enemy)
+    {
+        if (plane.currHealth < TopUpBelow) plane.currHealth = Health;
+        if (enemy.currHealth < TopUpBelow) enemy.currHealth = Health;
+        var state = SaveManager.Instance!.state;
+        if (state.missileCount < TopUpBelow) state.missileCount = Health;
+        if (state.flaresCount < TopUpBelow) state.flaresCount = Health;
+    }
+
     private void Busy(World world)
     {
         var spawner = GenerateOppPlayer.instance;
@@ -173,6 +208,7 @@ internal sealed class BusyMatchBench : IFrameScript
         if (!Obj.Exists(spawner) || !Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || !Obj.Exists(spawner.opponent)) return;
         var plane = shop.currPlane;
         var enemy = spawner.opponent;
+        TopUp(plane, enemy);
         var t = plane.Transform;
         var right = Vector3.Cross(Vector3.UnitY, t.Forward);
         enemy.Transform.Position = t.Position + t.Forward * 5f + right * 1.3f;
@@ -191,6 +227,34 @@ internal sealed class BusyMatchBench : IFrameScript
             Launch(world, spawner, t.Position + t.Forward * 1.2f, enemy.Transform.Position, byPlayer: true);
         }
         if (stageFrames % 250 == 0) finger.PressKey(Key.Space);
+        if (crowdSize > 0) HoldCrowd(world, spawner, t, right);
+    }
+
+    /// <summary>
+    /// Places the crowd along the player's heading, half ahead and half behind, each bullet flying the way the plane
+    /// does. Their own behaviour is off: they neither expire far from the planes nor hurt anyone, they only take part
+    /// in every contact search.
+    /// </summary>
+    private void HoldCrowd(World world, GenerateOppPlayer spawner, Transform plane, Vector3 right)
+    {
+        if (spawner.bullet is null) return;
+        while (crowd.Count < crowdSize)
+        {
+            var bullet = world.Instantiate(spawner.bullet, plane.Position, plane.Rotation);
+            bullet.Enabled = false;
+            crowd.Add(bullet);
+        }
+        var forward = plane.Forward;
+        var from = plane.Position - right * CrowdOffset - forward * (crowdSize * CrowdSpacing * 0.5f);
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            var b = crowd[i];
+            if (!Obj.Exists(b)) continue;
+            b.Transform.Position = from + forward * (i * CrowdSpacing);
+            b.Transform.Rotation = plane.Rotation;
+            var body = b.GetComponent<Engine.Physics.Rigidbody>();
+            if (body is not null) body.Velocity = forward * b.speed;
+        }
     }
 
     private static void Launch(World world, GenerateOppPlayer spawner, Vector3 from, Vector3 toward, bool byPlayer)

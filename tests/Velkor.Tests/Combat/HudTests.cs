@@ -162,6 +162,27 @@ public sealed class HudTests : IDisposable
         Assert.Equal(30f, mission.currCount);
     }
 
+    [Fact]
+    public void The_clock_makes_its_text_once_a_second_and_writes_again_over_anything_else()
+    {
+        var game = Dogfight.Match(Dogfight.Record(mission: MissionType.TIME));
+        var label = Banner(game);
+        var mission = Dogfight.Mission!;
+        mission.currCount = 10.5f;
+        game.Runner.Step();
+        var shown = label.Value;
+        Assert.Equal("00:10", shown);
+        game.Runner.Step(5);
+        Assert.Same(shown, label.Value);
+
+        label.Value = "interrupted";
+        game.Runner.Step();
+        Assert.Equal("00:10", label.Value);
+        game.Runner.StepUntil(() => mission.currCount < 10f, 60);
+        game.Runner.Step();
+        Assert.Equal("00:09", label.Value);
+    }
+
     private static Text Banner(GameFixture game)
     {
         var go = game.World.CreateUiObject("MissionCountTest", Hud.inGamePanel.Transform);

@@ -21,6 +21,9 @@ public sealed class MissileTests : IDisposable
         var game = Dogfight.Match();
         Dogfight.Aside();
         Dogfight.Enemy.Enabled = false;
+        // Its scheduled shots run on while it is switched off; a launch of its own would take over a missile
+        // these tests hold after it is gone, since missiles are reused.
+        Dogfight.Enemy.CancelInvokes();
         foreach (var m in Dogfight.Spawner.activeMissiles.ToList()) game.World.Destroy(m);
         game.Runner.Step();
         return game;
@@ -154,6 +157,32 @@ public sealed class MissileTests : IDisposable
         game.Runner.StepSeconds(1f);
         Assert.True(missile.GameObject.IsDestroyed);
         Assert.DoesNotContain(missile.GameObject, Dogfight.Spawner.activeMissiles);
+    }
+
+    [Fact]
+    public void A_launch_after_a_missile_faded_out_reuses_it_as_a_new_one()
+    {
+        var game = Quiet();
+        var spent = Launch(game, Away, -Vector3.UnitX, byPlayer: true);
+        spent.steeringPower = 0f;
+        game.Runner.StepSeconds(32f);
+        Assert.True(spent.GameObject.IsDestroyed);
+
+        var fresh = Launch(game, Away, Vector3.UnitZ, byPlayer: false);
+        Assert.Same(spent, fresh);
+        Assert.True(fresh.col!.Enabled);
+        Assert.Equal(1f, fresh.sprite!.Color.A, 3);
+        Assert.Equal(Dogfight.Spawner.missile!.steeringPower, fresh.steeringPower);
+        Assert.Equal(Dogfight.Spawner.missile.SpeedMultiplier, fresh.SpeedMultiplier);
+        game.Runner.Step();
+        Assert.Single(Dogfight.Spawner.activeMissiles, m => m == fresh.GameObject);
+        // Its clocks start again at its own launch: the boost first, and giving up only 30 s later.
+        game.Runner.StepSeconds(0.9f);
+        Assert.True(Vector3.Dot(fresh.Transform.Forward, Vector3.UnitZ) > 0.9999f);
+        game.Runner.StepSeconds(28.8f);
+        Assert.True(fresh.col.Enabled);
+        game.Runner.StepSeconds(0.4f);
+        Assert.False(fresh.col.Enabled);
     }
 
     [Fact]

@@ -231,4 +231,36 @@ public sealed class ObjectTests
         Assert.Equal(2, builds);
         Assert.Single(w.Roots, r => r.Name == "Game");
     }
+
+    [Fact]
+    public void Roots_stay_the_live_top_level_objects_in_creation_order_through_churn()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var template = w.CreateTemplate("shot");
+        template.RecycleCopies = true;
+        w.CreateObject("child", template.Transform);
+        var random = new Random(3);
+        var made = new List<GameObject> { template };
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var k = 0; k < 6; k++) made.Add(random.Next(3) == 0 ? w.Instantiate(template) : w.CreateObject("o" + frame + "." + k));
+            var live = made.Where(Obj.Exists).ToList();
+            // Destroyed twice in one frame, parented under another, and one brought back to the top.
+            var doomed = live[random.Next(1, live.Count)];
+            w.Destroy(doomed);
+            w.Destroy(doomed);
+            var moved = live[random.Next(1, live.Count)];
+            var holder = live[random.Next(1, live.Count)];
+            if (moved != holder && !holder.Transform.IsChildOf(moved.Transform)) moved.Transform.SetParent(holder.Transform);
+            if (frame % 4 == 0 && live.FirstOrDefault(g => g.Transform.Parent is not null && g.Name != "child") is { } nested) nested.Transform.SetParent(null);
+            runner.Step();
+            // Read now and then only: reading closes the list up, and stale places must also survive reuse unread.
+            if (frame % 5 != 4) continue;
+
+            var expected = made.Distinct().Where(g => !g.IsDestroyed && g.Transform.Parent is null).OrderBy(g => g.CreationIndex).ToList();
+            Assert.Equal(expected, w.Roots.ToList());
+            if (doomed.Name.StartsWith('o')) Assert.Null(w.FindObject(doomed.Name));
+        }
+    }
 }

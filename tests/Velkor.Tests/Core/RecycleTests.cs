@@ -63,6 +63,30 @@ public sealed class RecycleTests
     }
 
     [Fact]
+    public void Reserved_copies_wait_unseen_and_are_handed_out_as_new_ones()
+    {
+        var (runner, template, _) = ShotTemplate();
+        var w = runner.World;
+        var roots = w.Roots.Count;
+        w.Reserve(template, 3);
+        runner.Step();
+        // Nothing of them runs, draws, collides or is listed until it is handed out.
+        Assert.Equal(roots, w.Roots.Count);
+        Assert.Equal(0, w.Renderers.Count);
+        Assert.Single(w.FindAll<Shot>());
+
+        var copies = Enumerable.Range(0, 4).Select(i => w.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity)).ToList();
+        runner.Step();
+        Assert.Equal(4, copies.Distinct().Count());
+        Assert.All(copies, c => Assert.Equal(["create", "activate", "start"], c.RequireComponent<Shot>().events));
+        Assert.All(copies, c => Assert.Same(c.Transform.GetChild(0).GameObject, c.RequireComponent<Shot>().targets.Single()));
+        Assert.Equal(4, w.Renderers.Count);
+        Assert.Equal(4, w.Roots.Count - roots);
+        // Only a recycling template keeps copies.
+        Assert.Throws<ArgumentException>(() => w.Reserve(w.CreateTemplate("plain"), 1));
+    }
+
+    [Fact]
     public void A_recycled_copy_is_created_again_with_the_templates_current_values()
     {
         var (runner, template, _) = ShotTemplate();

@@ -172,4 +172,24 @@ public sealed class SequenceTests
         runner.Step();
         Assert.True(done);
     }
+
+    [Fact]
+    public void A_finished_handle_started_again_runs_once_a_frame_and_only_for_its_owner()
+    {
+        var (runner, host) = Make();
+        var first = host.StartSequence(host.Frames(1));
+        host.StopSequence(first);
+        // Started again in the frame it stopped, before the scheduler let go of it: it must not be listed twice.
+        var again = host.StartSequence(host.Frames(3), first);
+        Assert.Same(first, again);
+        Assert.Equal(1, runner.World.Scheduler.RunningSequences);
+        runner.Step(4);
+        Assert.Equal(["frame0", "frame0", "frame1", "frame2"], host.steps);
+        Assert.False(again.IsRunning);
+
+        var running = host.StartSequence(host.Frames(5));
+        Assert.NotSame(running, host.StartSequence(host.Frames(1), running));
+        var other = runner.World.CreateObject("other").AddComponent<Host>();
+        Assert.NotSame(first, other.StartSequence(other.Frames(1), first));
+    }
 }

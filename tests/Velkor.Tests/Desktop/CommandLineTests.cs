@@ -28,6 +28,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_crowd_goes_with_the_benchmark()
+    {
+        var (code, o, _) = Parse("--headless", "--bench", "--crowd", "5000");
+        Assert.Equal(0, code);
+        Assert.True(o!.Bench);
+        Assert.Equal(5000, o.Crowd);
+        Assert.Equal(0, Parse("--bench").Options!.Crowd);
+    }
+
+    [Fact]
     public void Replay_flags_reach_the_options()
     {
         var (code, o, _) = Parse("--replay", "r.vkr", "--replay-check", "--headless");
@@ -71,6 +81,9 @@ public sealed class CommandLineTests
         { ["--screenshot", ""], "--screenshot needs a value, not an empty one" },
         { ["--frames"], "--frames" },
         { ["--bogus"], "'--bogus'" },
+        { ["--crowd", "5000"], "--crowd only works with --bench" },
+        { ["--headless", "--crowd", "10"], "--crowd only works with --bench" },
+        { ["--bench", "--crowd", "-1"], "--crowd wants a whole number from 0 to 2147483647, not '-1'" },
         { ["--replay-check"], "--replay-check needs --replay FILE" },
         { ["--replay", "--headless"], "--replay needs a value, but --headless follows it" },
         { ["--replay", "r.vkr", "--autoplay"], "--replay plays a recorded session as it was" },
@@ -117,7 +130,7 @@ public sealed class CommandLineTests
         var (_, o, output) = Parse("--help");
         Assert.Null(o);
         foreach (var flag in new[] { "--data-dir", "--fullscreen", "--size", "--seed", "--mute", "--dev-keys", "--headless",
-                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench", "--record", "--replay", "--replay-check" })
+                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench", "--record", "--replay", "--replay-check", "--crowd" })
         {
             Assert.Contains(flag, output);
         }

@@ -70,4 +70,41 @@ public sealed class RenderListTests
 
         Assert.Equal(["first", "second"], DrawOrder(world));
     }
+
+    [Fact]
+    public void Renderers_coming_and_going_between_reads_keep_the_order_a_full_sort_gives()
+    {
+        var runner = HeadlessRunner.Create();
+        var world = runner.World;
+        var template = world.CreateTemplate("shot");
+        template.RecycleCopies = true;
+        template.AddComponent<SpriteRenderer>().SortingOrder = 2;
+        var random = new Random(7);
+        var steady = new List<SpriteRenderer>();
+        for (var i = 0; i < 30; i++) steady.Add(Add(world, "s" + i, random.Next(4)));
+        var shots = new List<GameObject>();
+
+        for (var frame = 0; frame < 200; frame++)
+        {
+            for (var k = 0; k < 3; k++) shots.Add(world.Instantiate(template));
+            for (var k = 0; k < 2 && shots.Count > 0; k++)
+            {
+                var at = random.Next(shots.Count);
+                world.Destroy(shots[at]);
+                shots.RemoveAt(at);
+            }
+            var toggled = steady[random.Next(steady.Count)];
+            toggled.Enabled = !toggled.Enabled;
+            if (frame % 7 == 0) steady[random.Next(steady.Count)].SortingOrder = random.Next(4);
+            if (frame % 5 == 0) steady.Add(Add(world, "late" + frame, random.Next(4)));
+            runner.Step();
+            // Headless nothing reads the list, so several frames of changes, reuses among them, pile up between reads.
+            if (frame % 3 != 0) continue;
+            var expected = world.FindAll<SpriteRenderer>().Where(r => r.IsActiveAndEnabled)
+                .OrderBy(r => r.SortingOrder).ThenBy(r => r.Stamp).ToList();
+            var drawn = new List<SpriteRenderer>();
+            foreach (var r in world.Renderers) drawn.Add(r);
+            Assert.Equal(expected, drawn);
+        }
+    }
 }

@@ -37,8 +37,31 @@ internal static class CombatTemplates
         fx.bulletFx = Explosion(world, "BulletExplosion", 0.55f, sparks: 6, debris: 0, CombatClips.ExplosionSmall);
         fx.missileFx = Explosion(world, "MissileExplosion", 1.5f, sparks: 10, debris: 6, CombatClips.ExplosionLarge);
         fx.smoke = Smoke(world);
+        Reserve(world, spawner, fx);
         fx.confetti = Shower(world, cameraRig, "Confetti", FxArt.Shared.ConfettiPiece, 70, 3.2f, 0.35f);
         fx.confettiRibbons = Shower(world, cameraRig, "ConfettiRibbons", FxArt.Shared.Ribbon, 36, 2.2f, 0.9f);
+    }
+
+    /// <summary>More missiles than a match has in the air at once, both sides together.</summary>
+    public const int MissilesInFlight = 8;
+
+    private const float MissileTrailInterval = 0.035f;
+    private const float MissilePuffSeconds = 0.9f;
+
+    /// <summary>
+    /// Copies of the effects that come in bursts, made with the scene: a pool that grows in play allocates in the
+    /// frame it grows, so each holds what the most missiles in the air at once leave behind.
+    /// </summary>
+    private static void Reserve(World world, GenerateOppPlayer spawner, FX fx)
+    {
+        var puffsPerTrail = (int)MathF.Ceiling(MissilePuffSeconds / MissileTrailInterval) + 1;
+        world.Reserve(spawner.missile!.GameObject, MissilesInFlight);
+        var look = spawner.missile.GetComponent<MissileLook>()!;
+        world.Reserve(look.playerPuff!, MissilesInFlight * puffsPerTrail);
+        world.Reserve(look.enemyPuff!, MissilesInFlight * puffsPerTrail);
+        world.Reserve(fx.missileFx!, MissilesInFlight);
+        world.Reserve(fx.bulletFx!, MissilesInFlight);
+        world.Reserve(fx.smoke!, MissilesInFlight / 2);
     }
 
     private static MoveBullet Bullet(World world)
@@ -75,6 +98,8 @@ internal static class CombatTemplates
     private static Missile Missile(World world)
     {
         var root = world.CreateTemplate("Missile");
+        // Both sides launch all match long; nothing keeps a missile once it is gone (the live list lets go at its end).
+        root.RecycleCopies = true;
         var body = root.AddComponent<Rigidbody>();
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.22f, 0.3f, 0.8f);
@@ -88,9 +113,9 @@ internal static class CombatTemplates
         flicker.rate = 14f;
         flicker.scaleAmount = 0.15f;
         // Each side's trail in its own colours; the template starts neutral and the launch picks one.
-        var trail = Trail(world, root.Transform, -0.42f, TrailPuff(world, "MissileTrailPuff", Color.Hex("#E8ECF2"), 0.9f, 0.22f, 0.85f), 0.035f);
-        var playerPuff = TrailPuff(world, "PlayerMissileTrailPuff", Color.Hex("#FFE4B8"), 0.9f, 0.22f, 0.9f);
-        var enemyPuff = TrailPuff(world, "EnemyMissileTrailPuff", Color.Hex("#FFB3CF"), 0.9f, 0.22f, 0.9f);
+        var trail = Trail(world, root.Transform, -0.42f, TrailPuff(world, "MissileTrailPuff", Color.Hex("#E8ECF2"), MissilePuffSeconds, 0.22f, 0.85f), MissileTrailInterval);
+        var playerPuff = TrailPuff(world, "PlayerMissileTrailPuff", Color.Hex("#FFE4B8"), MissilePuffSeconds, 0.22f, 0.9f);
+        var enemyPuff = TrailPuff(world, "EnemyMissileTrailPuff", Color.Hex("#FFB3CF"), MissilePuffSeconds, 0.22f, 0.9f);
         var missile = root.AddComponent<Missile>();
         missile.rb = body;
         missile.col = box;
