@@ -73,10 +73,15 @@ public static class GameLauncher
         return 0;
     }
 
-    /// <summary>A normal end counts as losing focus first, so the record is saved; one more frame delivers it.</summary>
+    /// <summary>
+    /// A normal end counts as losing focus first, delivered in one more frame. The record is then written whether
+    /// or not the window had focus: a game left running in the background since its last focus loss still has
+    /// progress to keep.
+    /// </summary>
     internal static void Shutdown(World world, Action frame)
     {
         if (world.HasFocus) world.ReportFocus(false);
         frame();
+        Game.GameFlow.SaveManager.Instance?.Save();
     }
 }

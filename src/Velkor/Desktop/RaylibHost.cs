@@ -11,7 +11,8 @@ namespace Velkor.Desktop;
 
 /// <summary>
 /// The window: feeds mouse, keys, focus and size into the world each frame, draws it, plays its sound, and
-/// ends every way a run can end (window closed, frame limit, SIGINT, SIGTERM) by losing focus first.
+/// ends every way a run can end (window closed, frame limit, SIGINT, SIGTERM, SIGHUP, SIGQUIT) by losing focus first
+/// and saving.
 /// </summary>
 internal static class RaylibHost
 {
@@ -85,8 +86,7 @@ internal static class RaylibHost
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
-        if (world.HasFocus) world.ReportFocus(false);
-        Frame(world, drawer, device, options.Screenshot, script: null);
+        GameLauncher.Shutdown(world, () => Frame(world, drawer, device, options.Screenshot, script: null));
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
         device?.Dispose();
