@@ -136,6 +136,7 @@ public sealed class ShopManager : Behaviour
         var state = SaveManager.Instance!.state;
         var saved = state.planeDetails;
         // A longer saved list (planes since removed from the scene) is kept as it is.
+        for (var i = 0; i < saved.Count; i++) SaveRepair.Plane(saved[i], i < planeDetails.Count ? planeDetails[i] : new PlaneDetails(), i, World.Log);
         for (var i = saved.Count; i < planeDetails.Count; i++) saved.Add(planeDetails[i]);
         planeDetails = saved;
 
