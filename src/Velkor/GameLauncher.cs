@@ -26,6 +26,16 @@ public static class GameLauncher
             // The game still plays from memory; the store and the log say what they cannot write.
             Console.Error.WriteLine($"velkor: data directory {dataDir} cannot be created ({error}); progress will not be kept");
         }
+        // Two copies on one folder would each overwrite the other's progress; the second is turned away before it
+        // opens a single file there.
+        using var dirLock = DataDirectoryLock.TryAcquire(dataDir, out var holder, out var lockProblem);
+        if (holder is { } pid)
+        {
+            var who = pid > 0 ? "process " + pid.ToString(System.Globalization.CultureInfo.InvariantCulture) : "another process";
+            Console.Error.WriteLine($"velkor: {dataDir} is in use by another copy of the game ({who}); close it first or pick another --data-dir");
+            return 1;
+        }
+        if (lockProblem is not null) Console.Error.WriteLine($"velkor: playing without guarding {dataDir} against a second copy: {lockProblem}");
         var config = new GameConfig { DevKeys = options.DevKeys };
         var script = Script(options);
         return options.Headless ? RunHeadless(options, dataDir, config, script) : RaylibHost.Run(options, dataDir, config, script);

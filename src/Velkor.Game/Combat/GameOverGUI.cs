@@ -118,6 +118,8 @@ public sealed class GameOverGUI : Behaviour
         // lose the level just won.
         var claimed = MissionManager.ClaimCurrentMission();
         SaveManager.Instance!.Save();
+        World.Log.Info($"Game over: {(isGameWin ? "victory" : "defeat")}, now level {state.level}, mission {state.missionIndex}" +
+            (claimed is null ? "" : $", mission reward {claimed.rewardAmt} paid") + "; record saved");
         StartSequence(ActivateRetryBtn(claimed));
     }
 
