@@ -25,7 +25,7 @@ internal sealed class GameSession : IDisposable
     public static readonly string SaveKey = new GameConfig().SaveKey;
 
     private readonly ConcurrentQueue<string> lines = new();
-    private readonly SemaphoreSlim arrived = new(0);
+    private readonly SemaphoreSlim arrived = new(0, int.MaxValue);
 
     private GameSession(Process process) => Process = process;
 
@@ -60,6 +60,7 @@ internal sealed class GameSession : IDisposable
         {
             if (e.Data is null) return;
             session.lines.Enqueue(e.Data);
+            // The semaphore is left undisposed: lines can still arrive while the session is being disposed.
             session.arrived.Release();
         };
         p.BeginOutputReadLine();
@@ -67,13 +68,15 @@ internal sealed class GameSession : IDisposable
         return session;
     }
 
-    /// <summary>Waits for the <paramref name="nth"/> line holding <paramref name="part"/>; false if the program ended or time ran out first.</summary>
-    public bool WaitFor(string part, TimeSpan limit, int nth = 1)
+    /// <summary>Waits for a line holding one of <paramref name="parts"/>; false if the program ended or time ran out first.</summary>
+    public bool WaitFor(TimeSpan limit, params string[] parts)
     {
         var clock = Stopwatch.StartNew();
-        while (Count(part) < nth)
+        while (!parts.Any(p => Count(p) > 0))
         {
-            if (clock.Elapsed > limit || (Process.HasExited && Count(part) < nth && !arrived.Wait(200))) return false;
+            if (clock.Elapsed > limit) return false;
+            // Lines still on their way when it exits are given a moment to arrive.
+            if (Process.HasExited && !arrived.Wait(500)) return parts.Any(p => Count(p) > 0);
             arrived.Wait(50);
         }
         return true;
@@ -103,7 +106,6 @@ internal sealed class GameSession : IDisposable
         }
         Process.WaitForExit();
         Process.Dispose();
-        arrived.Dispose();
     }
 
     // ---- Records -------------------------------------------------------------------------------------------

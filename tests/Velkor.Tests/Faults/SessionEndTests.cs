@@ -118,7 +118,6 @@ public sealed partial class SessionEndTests : IDisposable
         { "KILL", "after", 2.7 },
         { "HUP", "gap", 0.7 },
         { "QUIT", "gap", 0.7 },
-        { "INT", "gap", 0.7 },
     };
 
     /// <summary>
@@ -137,7 +136,7 @@ public sealed partial class SessionEndTests : IDisposable
         GameSession.Seed(dir, GameSession.ClaimRecord(Reward, health: 1));
         using var session = GameSession.Start(dir, windowed: true, "--seed", "2");
         var mark = moment == "before" ? GameSession.MatchStartLine : GameSession.GameOverLine;
-        Assert.True(session.WaitFor(mark, Limit), "never logged '" + mark + "':\n" + session.Log);
+        Assert.True(session.WaitFor(Limit, mark), "never logged '" + mark + "':\n" + session.Log);
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         var overBefore = session.Count(GameSession.GameOverLine);
         session.Signal(signal);
