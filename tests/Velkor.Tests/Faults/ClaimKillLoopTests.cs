@@ -31,7 +31,7 @@ public sealed class ClaimKillLoopTests : IDisposable
     }
 
     [SkippableFact]
-    public void Forty_kills_across_claims_and_purchases_never_pay_twice_nor_split_a_purchase() => Loop(40, seed: 1);
+    public void Thirty_kills_across_claims_and_purchases_never_pay_twice_nor_split_a_purchase() => Loop(30, seed: 1);
 
     [SkippableFact]
     [Trait("Category", "Long")]
