@@ -252,7 +252,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(directory);
-            for (var i = 0; ; i++)
+            // Numbered past every copy of the same second still there, so a newer one never takes an older one's name.
+            for (var i = NextNumber(stem); ; i++)
             {
                 var path = i == 0 ? stem : stem + "-" + i.ToString(CultureInfo.InvariantCulture);
                 try
@@ -277,6 +278,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
             log.Error($"Text of '{key}' the game could not use could not be kept beside {FilePath} ({e.Message})");
             return null;
         }
+    }
+
+    private int NextNumber(string stem)
+    {
+        var name = Path.GetFileName(stem);
+        var next = 0;
+        foreach (var path in Directory.GetFiles(directory, name + "*"))
+        {
+            var rest = Path.GetFileName(path)[name.Length..];
+            if (rest.Length == 0) next = Math.Max(next, 1);
+            else if (rest[0] == '-' && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) next = Math.Max(next, n + 1);
+        }
+        return next;
     }
 
     private void PruneKept()

@@ -19,7 +19,9 @@ public static class UnreadableFile
         {
             aside = path + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         }
-        File.Move(path, aside);
+        // A folder under the file's name is moved aside like a file, so the name is free for the next save.
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
 
