@@ -252,6 +252,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(directory);
+            // The same damaged text found again at the next start (nothing has replaced it yet) is kept once, so
+            // repeated starts cannot push an older, different copy out of the five.
+            if (Newest() is { } newest && SameBytes(newest, bytes, cut ? MaxKeptBytes : bytes.Length)) return newest;
             // Numbered past every copy of the same second still there, so a newer one never takes an older one's name.
             for (var i = NextNumber(stem); ; i++)
             {
@@ -295,11 +298,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void PruneKept()
     {
-        // The stamp sorts by time, and a number after it only follows its own second.
-        var kept = Directory.GetFiles(directory, FileName + UnreadablePart + "*")
-            .OrderByDescending(p => KeptOrder(p), StringComparer.Ordinal)
-            .ToArray();
-        foreach (var old in kept.Skip(KeptUnreadable)) TryDelete(old);
+        foreach (var old in KeptNewestFirst().Skip(KeptUnreadable)) TryDelete(old);
+    }
+
+    private string? Newest() => KeptNewestFirst().FirstOrDefault();
+
+    // The stamp sorts by time, and a number after it only follows its own second.
+    private string[] KeptNewestFirst() => Directory.GetFiles(directory, FileName + UnreadablePart + "*")
+        .OrderByDescending(p => KeptOrder(p), StringComparer.Ordinal)
+        .ToArray();
+
+    private static bool SameBytes(string path, byte[] bytes, int count)
+    {
+        var info = new FileInfo(path);
+        if (info.Length != count || FileKind.NotRegular(path) is not null) return false;
+        return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes.AsSpan(0, count));
     }
 
     private static string KeptOrder(string path)
