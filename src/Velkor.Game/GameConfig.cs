@@ -12,6 +12,9 @@ public sealed record GameConfig
     /// <summary>Where the settings window's contact button sends feedback mail.</summary>
     public string SupportEmail { get; init; } = "support@velkor.games";
 
+    /// <summary>Why the player's progress cannot be kept on disk this run, shown once on the main menu; null when it can.</summary>
+    public StartupNotice? StorageNotice { get; init; }
+
     /// <summary>The maker's web site, home of the privacy-policy and terms pages.</summary>
     public string WebsiteUrl { get; init; } = "https://velkor.games";
 }

@@ -1,35 +1,86 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 
 namespace Velkor;
 
 /// <summary>The program's flags. Parsing is kept apart from running so tests can check it.</summary>
 public static class CommandLine
 {
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the game. A command line that cannot be used gets one line on
+    /// <paramref name="error"/> saying what was wrong, and exit code 1, before anything starts; <c>--help</c>
+    /// alone shows the help. The rules here see every flag of <see cref="Build"/>, whatever its type.
+    /// </summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var root = Build(run);
+        var result = root.Parse(args);
+        var invocation = new InvocationConfiguration { Output = output ?? Console.Out, Error = error ?? Console.Error };
+        if (result.Action is not HelpAction && Problem(root, result) is { } problem)
+        {
+            invocation.Error.WriteLine("velkor: " + problem + "; not started (see --help)");
+            return 1;
+        }
+        return result.Invoke(invocation);
+    }
+
+    /// <summary>The first thing wrong with the command line, in words a player can act on; null when it can be run.</summary>
+    public static string? Problem(RootCommand root, ParseResult result)
+    {
+        var flags = root.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        foreach (var given in result.CommandResult.Children.OfType<OptionResult>())
+        {
+            if (given.Implicit || given.Option.Arity.MaximumNumberOfValues == 0) continue;
+            var name = given.Option.Name;
+            foreach (var token in given.Tokens)
+            {
+                // The parser hands a flag that follows a valued one over as its value: --data-dir --mute would make a folder "--mute".
+                if (flags.Contains(token.Value)) return $"{name} needs a value, but {token.Value} follows it";
+                if (string.IsNullOrWhiteSpace(token.Value)) return $"{name} needs a value, not an empty one";
+            }
+        }
+        if (result.Errors.Count == 0) return null;
+
+        var first = result.Errors[0];
+        var option = first.SymbolResult switch
+        {
+            OptionResult o => o,
+            ArgumentResult { Parent: OptionResult o } => o,
+            _ => null,
+        };
+        // The parser's own conversion message names the .NET type the value was meant to become.
+        if (option is not null && first.Message.Contains("expected type", StringComparison.Ordinal))
+        {
+            var value = option.Tokens.Count > 0 ? option.Tokens[0].Value : "";
+            return $"{option.Option.Name} does not take '{value}'";
+        }
+        return first.Message.TrimEnd('.');
+    }
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json, velkor.log and events.jsonl (default: $XDG_DATA_HOME/velkor or ~/.local/share/velkor)", HelpName = "DIR" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles it while playing)" };
-        var size = new Option<(int W, int H)>("--size")
+        var size = new Option<WindowSize>("--size")
         {
-            Description = "Window size in pixels",
+            Description = $"Window size in pixels, from {WindowSize.Smallest} to {WindowSize.Largest}",
             HelpName = "WxH",
-            DefaultValueFactory = _ => (1280, 720),
+            DefaultValueFactory = _ => WindowSize.Default,
             CustomParser = ParseSize,
         };
-        var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers, for a repeatable run", HelpName = "N" };
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers, for a repeatable run", HelpName = "N", CustomParser = r => WholeNumber(r, ulong.MinValue) };
         var mute = new Option<bool>("--mute") { Description = "Play without sound" };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Turn on the development keys (keypad 0-5 power-ups, C coins, D deletes the save)" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as possible" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in pilot plays, in the window or with --headless" };
-        var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
-        var matches = new Option<int?>("--matches") { Description = "Stop after N game overs (with --headless the built-in pilot plays them)", HelpName = "N" };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => WholeNumber(r, 1L) };
+        var matches = new Option<int?>("--matches") { Description = "Stop after N game overs (with --headless the built-in pilot plays them)", HelpName = "N", CustomParser = r => WholeNumber(r, 1) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs the window)", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Whole-frame benchmark of a busy match; prints update time, allocation, heap and speed (with the window, the drawn frame time too); --frames sets how many frames it measures" };
-
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<long?>() is <= 0) r.AddError("--frames must be a positive number"); });
-        matches.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--matches must be a positive number"); });
 
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
@@ -58,18 +109,30 @@ public static class CommandLine
         return root;
     }
 
-    private static (int, int) ParseSize(ArgumentResult result)
+    private static WindowSize ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
+        var (least, most) = (WindowSize.Smallest, WindowSize.Largest);
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 320 and <= 16384 && h is >= 240 and <= 16384)
+            && w >= least.Width && w <= most.Width && h >= least.Height && h <= most.Height)
         {
-            return (w, h);
+            return new WindowSize(w, h);
         }
-        result.AddError($"--size wants WIDTHxHEIGHT between 320x240 and 16384x16384, not '{text}'");
-        return (1280, 720);
+        result.AddError($"{OptionName(result)} wants WIDTHxHEIGHT from {least} to {most}, not '{text}'");
+        return WindowSize.Default;
     }
+
+    /// <summary>A whole number from <paramref name="least"/> up to the type's largest, said in words when it is not one.</summary>
+    private static T? WholeNumber<T>(ArgumentResult result, T least) where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (T.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= least) return value;
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{OptionName(result)} wants a whole number from {least} to {T.MaxValue}, not '{text}'"));
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult result) => (result.Parent as OptionResult)?.Option.Name ?? "the value";
 }

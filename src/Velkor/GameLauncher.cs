@@ -6,6 +6,7 @@ using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
+using Velkor.Game.GameFlow;
 using Velkor.Pilot;
 
 namespace Velkor;
@@ -20,11 +21,20 @@ public static class GameLauncher
             Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
             return 2;
         }
+        if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } unwritable)
+        {
+            // Found before the window opens, not after a whole run.
+            Console.Error.WriteLine($"velkor: --screenshot cannot be written to {shot}: {unwritable}");
+            return 1;
+        }
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        StartupNotice? notice = null;
         if (!DataDirectory.Ensure(dataDir, out var error))
         {
-            // The game still plays from memory; the store and the log say what they cannot write.
-            Console.Error.WriteLine($"velkor: data directory {dataDir} cannot be created ({error}); progress will not be kept");
+            // The game still plays from memory; the main menu tells the player, who may not be watching a terminal.
+            var why = DataDirectory.Why(dataDir);
+            Console.Error.WriteLine($"velkor: data directory {dataDir} cannot be used ({error}); {MainMenuGUI.NotSavedPrefix}{why}");
+            notice = new StartupNotice(why);
         }
         // Two copies on one folder would each overwrite the other's progress; the second is turned away before it
         // opens a single file there.
@@ -36,9 +46,35 @@ public static class GameLauncher
             return 1;
         }
         if (lockProblem is not null) Console.Error.WriteLine($"velkor: playing without guarding {dataDir} against a second copy: {lockProblem}");
-        var config = new GameConfig { DevKeys = options.DevKeys };
+        var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         return options.Headless ? RunHeadless(options, dataDir, config, script) : RaylibHost.Run(options, dataDir, config, script);
+    }
+
+    /// <summary>Why a picture could not be saved at <paramref name="path"/>, found by making the file; null when it can.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            // The picture's format follows the name's ending, and PNG is the one promised.
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the name must end in .png";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (File.Exists(full))
+            {
+                // Tried the way the data files are, so a FIFO left at the name cannot hold the start.
+                RegularFile.Open(full, FileMode.Open, FileAccess.Write).Dispose();
+                return null;
+            }
+            File.OpenHandle(full, FileMode.CreateNew, FileAccess.Write).Dispose();
+            File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>

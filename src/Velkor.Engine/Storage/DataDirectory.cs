@@ -28,12 +28,19 @@ public static class DataDirectory
         return Path.GetFullPath(Path.Combine(root, ".local", "share", FolderName));
     }
 
-    /// <summary>Creates the folder and its parents; false with the reason when it cannot be made.</summary>
+    /// <summary>
+    /// Creates the folder and its parents and makes sure a file can be created in it; false with the system's
+    /// reason when it cannot be used.
+    /// </summary>
     public static bool Ensure(string path, out string? error)
     {
         try
         {
             Directory.CreateDirectory(path);
+            // A folder that exists can still be read-only or on a full disk: only a file made there tells.
+            var probe = Path.Combine(path, ".write-test-" + Guid.NewGuid().ToString("N"));
+            RegularFile.Open(probe, FileMode.CreateNew, FileAccess.Write).Dispose();
+            File.Delete(probe);
             error = null;
             return true;
         }
@@ -42,5 +49,24 @@ public static class DataDirectory
             error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>Why a folder that <see cref="Ensure"/> refused cannot be used, in a few words a player can act on.</summary>
+    public static string Why(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        // Linux allows 4095 bytes in a path and 255 in one name.
+        if (System.Text.Encoding.UTF8.GetByteCount(full) > 4095
+            || full.Split(Path.DirectorySeparatorChar).Any(name => System.Text.Encoding.UTF8.GetByteCount(name) > 255))
+        {
+            return "the data folder's name is too long";
+        }
+        if (File.Exists(full)) return "the data folder is a file";
+        for (var above = Path.GetDirectoryName(full); above is not null; above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above)) return "the data folder's path runs through a file";
+        }
+        return Directory.Exists(full) ? "the data folder cannot be written to" : "the data folder cannot be made";
     }
 }

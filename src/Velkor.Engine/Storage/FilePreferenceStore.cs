@@ -93,7 +93,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             // Asked before opening: a FIFO would hold the start-up until something wrote to it.
-            if (FileKind.NotRegular(FilePath) is { } kind) problem = "is " + kind + ", not a plain file";
+            if (RegularFile.KindAt(FilePath) is { } kind) problem = "is " + kind + ", not a plain file";
             else if (!File.Exists(FilePath)) return;
             else problem = Parse(ReadLimited(FilePath, maxFileBytes), values);
         }
@@ -139,7 +139,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <returns>The file's bytes, or null when it is over the limit.</returns>
     private static byte[]? ReadLimited(string path, long limit)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // Never follows a link or waits on a FIFO swapped in after the check in Load.
+        using var stream = RegularFile.OpenRead(path);
         // Length can lie for special files, so the read itself is capped too.
         if (stream.Length > limit) return null;
         using var buffer = new MemoryStream();
@@ -267,7 +268,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                         stream.Flush(flushToDisk: true);
                     }
                 }
-                catch (IOException) when (File.Exists(path) || FileKind.NotRegular(path) is not null)
+                catch (IOException) when (File.Exists(path) || RegularFile.KindAt(path) is not null)
                 {
                     continue;
                 }
@@ -311,7 +312,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private static bool SameBytes(string path, byte[] bytes, int count)
     {
         var info = new FileInfo(path);
-        if (info.Length != count || FileKind.NotRegular(path) is not null) return false;
+        if (info.Length != count || RegularFile.KindAt(path) is not null) return false;
         return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes.AsSpan(0, count));
     }
 

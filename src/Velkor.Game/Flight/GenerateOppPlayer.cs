@@ -78,6 +78,8 @@ public sealed class GenerateOppPlayer : Behaviour
     public int mid;
     public int high;
 
+    private bool levelStartReported;
+
     protected override void OnCreate()
     {
         oppRadius = DefaultOppRadius;
@@ -150,6 +152,7 @@ public sealed class GenerateOppPlayer : Behaviour
         var at = centre + direction * oppRadius;
         var rotation = MathX.LookRotation(centre - at);
         opponent = World.Instantiate(enemyPlanes[index], at, rotation);
+        levelStartReported = false;
 
         var gui = InGameGUI.instance;
         if (arrow is not null && Obj.Exists(gui))
@@ -164,28 +167,39 @@ public sealed class GenerateOppPlayer : Behaviour
         CameraFollow.instance?.FollowOpponent();
     }
 
-    /// <summary>The pre-match panel's skip button: the one place that reports a level start.</summary>
+    /// <summary>The pre-match panel's skip button: reports the level's start at once and flies the camera back.</summary>
     public void OnClickSkipTimer()
     {
         SoundManager.TapFeedback(World);
-        var level = SaveManager.Instance!.state.level;
-        try
-        {
-            World.Services.Sdk.LevelStarted(LevelType.Regular, level, static () => { });
-        }
-        catch (Exception e)
-        {
-            World.Log.Error("Publisher SDK report failed: " + e.Message);
-        }
+        ReportLevelStart();
         var director = CameraFollow.instance!;
         director.StopSequence(director.followOppCo);
         director.followOppCo = null;
         director.ChangeCamToPlayer();
     }
 
+    /// <summary>
+    /// Tells the publisher the level started, once for each opponent generated: a countdown left to run out starts a
+    /// match as surely as a skipped one, and every completion or failure needs its start.
+    /// </summary>
+    private void ReportLevelStart()
+    {
+        if (levelStartReported) return;
+        levelStartReported = true;
+        try
+        {
+            World.Services.Sdk.LevelStarted(LevelType.Regular, SaveManager.Instance!.state.level, static () => { });
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("Publisher SDK report failed: " + e.Message);
+        }
+    }
+
     /// <summary>Makes the match live once the camera is back over the player.</summary>
     public void StartMatch()
     {
+        ReportLevelStart();
         var state = SaveManager.Instance!.state;
         if (!state.isTutorialOver && Obj.Exists(SettingsGUI.instance))
         {

@@ -17,6 +17,7 @@ namespace Velkor.Game.GameFlow;
 public sealed class MainMenuGUI : Behaviour
 {
     public const float NotifySeconds = 3f;
+    public const string NotSavedPrefix = "progress will not be saved: ";
 
     public static MainMenuGUI? instance;
 
@@ -32,6 +33,11 @@ public sealed class MainMenuGUI : Behaviour
     public Sprite? tapped;
     public Sprite? released;
 
+    /// <summary>The line on the main menu that says the data folder cannot be used, and why.</summary>
+    public GameObject? storageNoticePanel;
+    public Text? storageNoticeT;
+    public StartupNotice? storageNotice;
+
     /// <summary>The level label's text, which other screens also write after the level changes.</summary>
     public static string LevelLabel(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
 
@@ -44,6 +50,17 @@ public sealed class MainMenuGUI : Behaviour
         levelT.Value = LevelLabel(SaveManager.Instance!.state.level);
         notifyPanel.SetActive(false);
         hand.SetActive(isEditor);
+        ShowStorageNotice();
+    }
+
+    private void ShowStorageNotice()
+    {
+        var reason = storageNotice?.Take();
+        if (storageNoticePanel is null || storageNoticeT is null) return;
+        storageNoticePanel.SetActive(reason is not null);
+        if (reason is null) return;
+        storageNoticeT.Value = NotSavedPrefix + reason;
+        World.Log.Warn("Main menu: " + storageNoticeT.Value);
     }
 
     protected override void OnFrame()
@@ -66,6 +83,8 @@ public sealed class MainMenuGUI : Behaviour
         SoundManager.TapFeedback(World);
         gameState.Push(GameState.PREGAME);
         mainMenuPanel.SetActive(false);
+        // Said once; the menu seen again after a match is the usual one.
+        storageNoticePanel?.SetActive(false);
         var inGame = InGameGUI.instance!;
         inGame.inGameScreen.SetActive(true);
         inGame.inGamePanel.SetActive(false);

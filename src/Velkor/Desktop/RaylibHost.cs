@@ -86,14 +86,17 @@ internal static class RaylibHost
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
-        GameLauncher.Shutdown(world, () => Frame(world, drawer, device, options.Screenshot, script: null));
+        var shot = true;
+        GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null));
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
         device?.Dispose();
-        return 0;
+        // A run asked for a picture that did not come out must not pass for a good one in a script.
+        return shot ? 0 : 1;
     }
 
-    private static void Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script)
+    /// <returns>False when a screenshot was asked for and could not be written.</returns>
+    private static bool Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script)
     {
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
@@ -103,12 +106,13 @@ internal static class RaylibHost
         var updated = Stopwatch.GetTimestamp() - started;
         Raylib.BeginDrawing();
         drawer.Draw(world);
-        if (screenshot is not null) SaveScreenshot(screenshot, world);
+        var shot = screenshot is null || SaveScreenshot(screenshot, world);
         Raylib.EndDrawing();
         started = Stopwatch.GetTimestamp();
         world.EndFrame();
         script?.AfterFrame(world, updated + Stopwatch.GetTimestamp() - started);
         device?.Update();
+        return shot;
     }
 
     private static void FeedInput(World world)
@@ -140,7 +144,7 @@ internal static class RaylibHost
         }
     }
 
-    private static void SaveScreenshot(string path, World world)
+    private static bool SaveScreenshot(string path, World world)
     {
         try
         {
@@ -152,11 +156,13 @@ internal static class RaylibHost
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) world.Log.Info("Screenshot written to " + full);
-            else world.Log.Warn("Screenshot could not be written to " + full);
+            else world.Log.Error("Screenshot could not be written to " + full);
+            return ok;
         }
         catch (Exception e)
         {
-            world.Log.Warn("Screenshot failed: " + e.Message);
+            world.Log.Error("Screenshot could not be written to " + path + ": " + e.Message);
+            return false;
         }
     }
 

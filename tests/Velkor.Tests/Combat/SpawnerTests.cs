@@ -81,10 +81,12 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
-    public void Skipping_sends_one_level_start_report_and_a_countdown_that_runs_out_sends_none()
+    public void Every_match_start_sends_one_level_start_report_whether_the_countdown_is_skipped_or_runs_out()
     {
         var skipped = Dogfight.PreMatch(Dogfight.Record(level: 3));
         skipped.Tap(UiNames.SkipButton);
+        // Reported at the tap, before the camera is back.
+        Assert.Equal([new RecordingSdkReport("started", LevelType.Regular, 3)], skipped.Sdk.Reports.Select(RecordingSdkReport.From));
         skipped.Runner.StepUntil(() => skipped.Menu.gameState is [INGAME], 200);
         Assert.Equal([new RecordingSdkReport("started", LevelType.Regular, 3)], skipped.Sdk.Reports.Select(RecordingSdkReport.From));
         Assert.Null(CameraFollow.instance!.followOppCo);
@@ -92,7 +94,13 @@ public sealed class SpawnerTests : IDisposable
 
         var waited = Dogfight.PreMatch(Dogfight.Record(level: 3));
         Assert.True(waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13));
-        Assert.DoesNotContain(waited.Sdk.Reports, r => r.Kind == "started");
+        Assert.Equal([new RecordingSdkReport("started", LevelType.Regular, 3)], waited.Sdk.Reports.Select(RecordingSdkReport.From));
+
+        // The next opponent is the next match, with a start of its own.
+        Dogfight.Spawner.GenerateOpponent();
+        Assert.True(waited.Runner.StepUntil(() => waited.Sdk.Reports.Count == 2, 60 * 13));
+        waited.Runner.Step(60);
+        Assert.Equal(2, waited.Sdk.Reports.Count(r => r.Kind == "started"));
     }
 
     [Fact]

@@ -197,7 +197,7 @@ public sealed class EscapeAndEnterTests : IDisposable
         game.Runner.PressKey(Key.Enter);
         Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
 
-        // Skip, which alone reports the level's start; the countdown itself would take over ten seconds.
+        // Skip, which reports the level's start at once; the countdown itself would take over ten seconds.
         game.Runner.PressKey(Key.Enter);
         Assert.Contains(game.Sdk.Reports, r => r.Kind == "started");
         Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200));

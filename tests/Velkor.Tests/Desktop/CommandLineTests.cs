@@ -8,9 +8,7 @@ public sealed class CommandLineTests
     {
         LaunchOptions? seen = null;
         var output = new StringWriter();
-        var root = CommandLine.Build(o => { seen = o; return 0; });
-        var result = root.Parse(args);
-        var code = result.Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+        var code = CommandLine.Run(args, o => { seen = o; return 0; }, output, output);
         return (code, seen, output.ToString());
     }
 
@@ -39,19 +37,64 @@ public sealed class CommandLineTests
         Assert.Null(o.Frames);
     }
 
-    [Theory]
-    [InlineData("--size", "800")]
-    [InlineData("--size", "100x100")]
-    [InlineData("--size", "axb")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "-5")]
-    [InlineData("--seed", "minus")]
-    [InlineData("--bogus")]
-    public void Bad_values_are_refused_before_anything_runs(params string[] args)
+    /// <summary>Each command line that cannot be run, with what its one line of complaint must say.</summary>
+    public static TheoryData<string[], string> BadCommandLines() => new()
     {
-        var (code, o, _) = Parse(args);
-        Assert.NotEqual(0, code);
+        { ["--size", "800"], "--size wants WIDTHxHEIGHT from 320x240 to 7680x4320, not '800'" },
+        { ["--size", "100x100"], "--size wants WIDTHxHEIGHT from 320x240 to 7680x4320, not '100x100'" },
+        { ["--size", "axb"], "not 'axb'" },
+        { ["--size", "16384x16384"], "--size wants WIDTHxHEIGHT from 320x240 to 7680x4320, not '16384x16384'" },
+        { ["--size", "7681x720"], "not '7681x720'" },
+        { ["--frames", "0"], "--frames wants a whole number from 1 to 9223372036854775807, not '0'" },
+        { ["--frames", "-5"], "not '-5'" },
+        { ["--frames", "abc"], "--frames wants a whole number from 1 to 9223372036854775807, not 'abc'" },
+        { ["--frames", "1e3"], "not '1e3'" },
+        { ["--frames", "99999999999999999999"], "not '99999999999999999999'" },
+        { ["--matches", "abc"], "--matches wants a whole number from 1 to 2147483647, not 'abc'" },
+        { ["--matches", "1.5"], "not '1.5'" },
+        { ["--matches", "9999999999"], "not '9999999999'" },
+        { ["--seed", "minus"], "--seed wants a whole number from 0 to 18446744073709551615, not 'minus'" },
+        { ["--seed", "-1"], "not '-1'" },
+        { ["--data-dir", "--mute"], "--data-dir needs a value, but --mute follows it" },
+        { ["--screenshot", "--headless", "--frames", "5"], "--screenshot needs a value, but --headless follows it" },
+        { ["--data-dir", ""], "--data-dir needs a value, not an empty one" },
+        { ["--data-dir", " "], "--data-dir needs a value, not an empty one" },
+        { ["--screenshot", ""], "--screenshot needs a value, not an empty one" },
+        { ["--frames"], "--frames" },
+        { ["--bogus"], "'--bogus'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_command_line_that_cannot_run_gets_one_plain_line_and_exit_1(string[] args, string says)
+    {
+        var (code, o, output) = Parse(args);
+
+        Assert.Equal(1, code);
         Assert.Null(o);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("velkor: ", line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.EndsWith("; not started (see --help)", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_value_the_parser_itself_cannot_convert_is_named_without_its_type()
+    {
+        // A flag with no parser of its own gets the parser's conversion, whose message names a .NET type.
+        var root = new System.CommandLine.RootCommand { new System.CommandLine.Option<int>("--count") };
+        var problem = CommandLine.Problem(root, root.Parse(["--count", "many"]));
+        Assert.Equal("--count does not take 'many'", problem);
+    }
+
+    [Fact]
+    public void Help_is_still_shown_when_asked_for_beside_a_bad_value()
+    {
+        var (code, o, output) = Parse("--frames", "abc", "--help");
+        Assert.Equal(0, code);
+        Assert.Null(o);
+        Assert.Contains("--frames <N>", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -64,5 +107,6 @@ public sealed class CommandLineTests
         {
             Assert.Contains(flag, output);
         }
+        Assert.Contains("[default: 1280x720]", output, StringComparison.Ordinal);
     }
 }

@@ -37,6 +37,19 @@ internal static class ProgramProcess
         return p;
     }
 
+    /// <summary>Runs the program to its end and returns its exit code and what it wrote on stdout and stderr.</summary>
+    public static (int Code, string Stdout, string Stderr) Run(TimeSpan limit, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var code = WaitForExit(p, limit);
+        return (code, stdout.Result, stderr.Result);
+    }
+
     public static int WaitForExit(Process p, TimeSpan limit)
     {
         if (!p.WaitForExit(limit))

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Velkor.Engine.Services;
 using Velkor.Engine.Services.Fakes;
@@ -116,19 +115,8 @@ public sealed class DiskFaultTests : IDisposable
     /// <summary>The program's exit code and its stderr, where the log goes when the data folder takes no file.</summary>
     private static (int Code, string Log) RunProgram(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramProcess.ProgramDll());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            p.Kill();
-            throw new TimeoutException("The program did not end within 90 s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stderr.Result + stdout.Result);
+        var (code, stdout, stderr) = ProgramProcess.Run(TimeSpan.FromSeconds(90), args);
+        return (code, stderr + stdout);
     }
 
     private static (HeadlessRunner Runner, FilePreferenceStore Store, RecordingLog Log) StartGame(string dataDir)

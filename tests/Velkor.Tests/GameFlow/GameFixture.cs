@@ -33,10 +33,10 @@ internal sealed class GameFixture
     /// before anything runs.
     /// </summary>
     public static GameFixture Install(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
-        Action<EngineServices>? before = null, IHaptics? haptics = null)
+        Action<EngineServices>? before = null, IHaptics? haptics = null, StartupNotice? storageNotice = null)
     {
         SaveManager.ResetForTests();
-        var config = new GameConfig { DevKeys = devKeys };
+        var config = new GameConfig { DevKeys = devKeys, StorageNotice = storageNotice };
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
         var log = new RecordingLog();
@@ -51,9 +51,9 @@ internal sealed class GameFixture
 
     /// <summary>The game scene loaded straight away and its first frame run, so every screen has started.</summary>
     public static GameFixture StartGame(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
-        IHaptics? haptics = null)
+        IHaptics? haptics = null, StartupNotice? storageNotice = null)
     {
-        var game = Install(stored, devKeys, width, height, haptics: haptics);
+        var game = Install(stored, devKeys, width, height, haptics: haptics, storageNotice: storageNotice);
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         game.Runner.Step();
         return game;

@@ -11,14 +11,17 @@ namespace Velkor.Tests.GameFlow;
 
 public sealed class MenuLayoutTests : IDisposable
 {
+    private const string LongestStorageReason = "the data folder's path runs through a file";
+
     public void Dispose() => SaveManager.ResetForTests();
 
     [Theory]
     [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Every_drawn_element_of_the_main_menu_lies_on_screen_and_its_text_fits(int width, int height)
     {
-        var game = GameFixture.StartGame(new SaveState { level = 999, totalCoins = 9_999_999 }, width: width, height: height);
-        // The popup and the coin flash are up too, so that they are checked with the rest.
+        var game = GameFixture.StartGame(new SaveState { level = 999, totalCoins = 9_999_999 }, width: width, height: height,
+            storageNotice: new StartupNotice(LongestStorageReason));
+        // The popup, the coin flash and the unsaved-progress notice are up too, so that they are checked with the rest.
         game.Menu.ShowInfoInNotificationPopup("Not Enough Coins");
         CoinManager.instance!.AddCoin(1000);
         game.Runner.Step();

@@ -20,7 +20,7 @@ public sealed class DesktopServicesTests : IDisposable
         var opened = new List<ProcessStartInfo>();
         World? world = null;
         using (var desktop = DesktopServices.Create(temp.File("data"), new RecordingAudioOutput(), () => world?.Dispatcher,
-            seed: 42, clock: new ManualClock(), stderr: stderr, startProcess: p => { opened.Add(p); return true; }))
+            seed: 42, clock: new ManualClock(), stderr: stderr, startProcess: p => { opened.Add(p); return Task.CompletedTask; }))
         {
             world = new World(desktop.Services);
             var runner = new HeadlessRunner(world);

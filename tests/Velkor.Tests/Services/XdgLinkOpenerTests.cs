@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Velkor.Engine.Services;
 using Velkor.Engine.Services.Desktop;
+using Velkor.Engine.Services.Fakes;
 
 namespace Velkor.Tests.Services;
 
@@ -9,9 +10,10 @@ public sealed class XdgLinkOpenerTests
 {
     private readonly RecordingLog log = new();
     private readonly List<ProcessStartInfo> started = new();
+    private readonly ManualClock clock = new();
 
-    private XdgLinkOpener Opener(Func<ProcessStartInfo, bool>? start = null) =>
-        new(log, start ?? (info => { started.Add(info); return true; }));
+    private XdgLinkOpener Opener(Func<ProcessStartInfo, Task?>? start = null) =>
+        new(log, start ?? (info => { started.Add(info); return Task.CompletedTask; }), clock);
 
     [Theory]
     [InlineData("https://example.com/privacy", true)]
@@ -65,18 +67,53 @@ public sealed class XdgLinkOpenerTests
         Assert.True(log.Lines.Single().Length < 400);
     }
 
-    public static TheoryData<string, Func<ProcessStartInfo, bool>> BrokenStarters => new()
+    public static TheoryData<string, Func<ProcessStartInfo, Task?>> BrokenStarters => new()
     {
         { "missing", _ => throw new Win32Exception(2, "No such file or directory") },
-        { "did not start", _ => false },
+        { "did not start", _ => null },
         { "bad state", _ => throw new InvalidOperationException("no file name") },
     };
 
     [Theory]
     [MemberData(nameof(BrokenStarters))]
-    public void A_missing_or_failing_xdg_open_gives_false_and_a_warning(string why, Func<ProcessStartInfo, bool> start)
+    public void A_missing_or_failing_xdg_open_gives_false_and_a_warning(string why, Func<ProcessStartInfo, Task?> start)
     {
-        Assert.False(Opener(start).Open("https://example.com"), why);
+        var opener = Opener(start);
+        Assert.False(opener.Open("https://example.com"), why);
         Assert.StartsWith("WARN Could not open link https://example.com", log.Lines.Single(), StringComparison.Ordinal);
+        // A failed start holds nothing up: the next tap tries again.
+        Assert.False(opener.Open("https://example.com"), why);
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("WARN Could not open", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Quick_taps_start_one_opener_at_a_time_and_the_same_link_not_twice_at_once()
+    {
+        const string contact = "mailto:support@example.com?subject=Feedback";
+        var openers = new List<TaskCompletionSource>();
+        var opener = Opener(info =>
+        {
+            started.Add(info);
+            var running = new TaskCompletionSource();
+            openers.Add(running);
+            return running.Task;
+        });
+
+        for (var tap = 0; tap < 11; tap++)
+        {
+            opener.Open(contact);
+            clock.Advance(TimeSpan.FromMilliseconds(150));
+        }
+        Assert.Single(started);
+        // Another link waits for the opener still running too.
+        Assert.False(opener.Open("https://example.com/privacy-policy"));
+
+        openers[0].SetResult();
+        Assert.False(opener.Open(contact));
+        Assert.True(opener.Open("https://example.com/privacy-policy"));
+        openers[1].SetResult();
+        clock.Advance(XdgLinkOpener.RepeatGap);
+        Assert.True(opener.Open(contact));
+        Assert.Equal(3, started.Count);
     }
 }

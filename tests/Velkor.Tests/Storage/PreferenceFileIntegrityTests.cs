@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
 using Velkor.Engine.Services;
@@ -41,7 +40,7 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
         switch (kind)
         {
             case "FIFO":
-                Run("mkfifo", path);
+                temp.Fifo(System.IO.Path.GetFileName(path));
                 break;
             case "symbolic link":
                 var target = temp.File("elsewhere.json");
@@ -62,15 +61,6 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
         }
     }
 
-    private static void Run(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
     public void Something_other_than_a_plain_file_under_the_name_is_refused_in_one_line_without_a_hang(string kind)
@@ -85,7 +75,7 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
         Assert.True(warnings.Length == 1, string.Join("\n", log.Lines));
         Assert.False(store.HasKey("a"));
         store.SetString("a", "fresh");
-        Assert.Null(FileKind.NotRegular(prefs));
+        Assert.Null(RegularFile.KindAt(prefs));
         Assert.Equal("fresh", Open().GetString("a"));
         if (kind == "symbolic link") Assert.Equal("{\"a\":\"linked\"}", File.ReadAllText(temp.File("elsewhere.json")));
     }
@@ -94,7 +84,7 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
     public void Temporary_files_have_names_of_their_own_and_stale_ones_of_any_kind_go_at_the_start()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are Linux's here.");
-        Run("mkfifo", temp.File("prefs.json.tmp"));
+        temp.Fifo("prefs.json.tmp");
         File.CreateSymbolicLink(temp.File("prefs.json.123-abc.tmp"), "/dev/zero");
         File.WriteAllText(temp.File("prefs.json.456-def.tmp"), "half a save");
 

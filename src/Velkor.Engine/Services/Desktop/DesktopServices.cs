@@ -46,7 +46,7 @@ public sealed class DesktopServices : IDisposable
     /// <param name="seed">The <c>--seed</c> flag; null picks one from the time.</param>
     /// <param name="clock">Wall clock; the system clock when null.</param>
     /// <param name="stderr">Where log lines go besides the file; the process's stderr when null.</param>
-    /// <param name="startProcess">Starts the link opener's process; the real one when null.</param>
+    /// <param name="startProcess">Starts the link opener's process and returns a task that ends with it; the real one when null.</param>
     /// <param name="notificationBus">The D-Bus address of the notification server; the session bus of the
     /// environment when null, none (reminders only logged) when empty.</param>
     public static DesktopServices Create(
@@ -57,7 +57,7 @@ public sealed class DesktopServices : IDisposable
         ITextMeasurer? textMeasurer = null,
         IClock? clock = null,
         TextWriter? stderr = null,
-        Func<ProcessStartInfo, bool>? startProcess = null,
+        Func<ProcessStartInfo, Task?>? startProcess = null,
         string? notificationBus = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
@@ -82,7 +82,7 @@ public sealed class DesktopServices : IDisposable
             Notifications = notifications,
             // The window library binds no rumble; counting pulses keeps the interface honest until one does.
             Haptics = new RecordingHaptics(),
-            Links = new XdgLinkOpener(log, startProcess),
+            Links = new XdgLinkOpener(log, startProcess, clock),
             Audio = audio,
             Random = new GameRandom(used),
             TextMeasurer = textMeasurer ?? new FixedWidthTextMeasurer(),

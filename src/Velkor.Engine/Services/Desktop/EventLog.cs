@@ -1,26 +1,32 @@
 using System.Globalization;
 using System.Text.Json;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Services.Desktop;
 
 /// <summary>
 /// What the desktop SDK and analytics report, one JSON object a line in <c>events.jsonl</c>, so a run can be
-/// checked afterwards. Lines are built by a JSON writer, so no value can break out of its line. Writing
-/// never throws; a failure is logged once until a line gets through again.
+/// checked afterwards. Lines are built by a JSON writer, so no value can break out of its line. The file is kept
+/// to a bounded size by rolling it over to <c>events.jsonl.1</c>, and is written only when it is a regular file.
+/// Writing never throws; a failure is logged once until a line gets through again.
 /// </summary>
 public sealed class EventLog
 {
     public const string FileName = "events.jsonl";
+    public const long DefaultMaxFileBytes = 1024 * 1024;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
     private readonly object gate = new();
     private readonly ILog log;
     private readonly IClock clock;
+    private readonly long maxFileBytes;
     private bool failing;
 
-    public EventLog(string dataDirectory, ILog log, IClock clock)
+    /// <param name="maxFileBytes">Past this size the file is rolled over to <c>events.jsonl.1</c>, as the log is.</param>
+    public EventLog(string dataDirectory, ILog log, IClock clock, long maxFileBytes = DefaultMaxFileBytes)
     {
+        this.maxFileBytes = maxFileBytes;
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
@@ -42,9 +48,21 @@ public sealed class EventLog
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 // Opened per line: events are rare, and a fresh open survives the file being moved or deleted.
-                using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                var stream = RegularFile.OpenAppend(FilePath);
+                try
                 {
+                    if (stream.Length > 0 && stream.Length + line.Length > maxFileBytes)
+                    {
+                        stream.Dispose();
+                        // Renaming replaces whatever name stood at events.jsonl.1 and writes through none of it.
+                        File.Move(FilePath, FilePath + ".1", overwrite: true);
+                        stream = RegularFile.OpenAppend(FilePath);
+                    }
                     stream.Write(line);
+                }
+                finally
+                {
+                    stream.Dispose();
                 }
                 if (failing)
                 {
@@ -58,7 +76,9 @@ public sealed class EventLog
                 if (!failing)
                 {
                     failing = true;
-                    log.Warn("Cannot append to event log " + FilePath + " (" + e.Message + "); events are dropped");
+                    log.Warn(e is NotRegularFileException
+                        ? "Event log " + e.Message + "; events are dropped"
+                        : "Cannot append to event log " + FilePath + " (" + e.Message + "); events are dropped");
                 }
                 return false;
             }

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Services.Desktop;
 
 /// <summary>
 /// The platform log: every line to stderr and appended to <c>velkor.log</c>. The file is rolled over to
 /// <c>velkor.log.1</c> once it passes a size limit, so it stays bounded across long sessions and many runs.
-/// When the file cannot be opened or written the log carries on with stderr alone.
+/// When the file cannot be opened or written, or something other than a regular file stands at its name, the
+/// log carries on with stderr alone.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -90,10 +92,20 @@ public sealed class FileLog : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var info = new FileInfo(FilePath);
-            if (info.Exists && info.Length > maxFileBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
-            file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file = RegularFile.OpenAppend(FilePath);
+            if (file.Length > maxFileBytes)
+            {
+                CloseFile();
+                // A rename moves the name only, so an older velkor.log.1 of any kind is replaced, never written into.
+                File.Move(FilePath, FilePath + ".1", overwrite: true);
+                file = RegularFile.OpenAppend(FilePath);
+            }
             fileBytes = file.Length;
+        }
+        catch (NotRegularFileException e)
+        {
+            CloseFile();
+            StderrOnly("Log file " + e.Message + "; logging to stderr only");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

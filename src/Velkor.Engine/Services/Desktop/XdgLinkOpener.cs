@@ -6,20 +6,31 @@ namespace Velkor.Engine.Services.Desktop;
 
 /// <summary>
 /// Opens allowed links with <c>xdg-open</c>, the address as its one argument and no shell in between, so no
-/// character in a link can become a command.
+/// character in a link can become a command. One opener runs at a time, and a link just opened is not opened
+/// again at once: a player tapping a link button in a hurry gets one mail window or browser tab, not one per tap.
 /// </summary>
 public sealed class XdgLinkOpener : ILinkOpener
 {
     public const string Command = "xdg-open";
 
-    private readonly ILog log;
-    private readonly Func<ProcessStartInfo, bool> start;
+    /// <summary>How long the same link is not opened again after it was.</summary>
+    public static readonly TimeSpan RepeatGap = TimeSpan.FromSeconds(2);
 
-    /// <param name="start">Starts the process and says whether it started; tests pass one that only records.</param>
-    public XdgLinkOpener(ILog log, Func<ProcessStartInfo, bool>? start = null)
+    private readonly ILog log;
+    private readonly IClock clock;
+    private readonly Func<ProcessStartInfo, Task?> start;
+    private Task? running;
+    private string? lastUrl;
+    private DateTime lastOpened;
+
+    /// <param name="start">Starts the process and returns a task that ends with it, or null when it did not start;
+    /// tests pass one that only records.</param>
+    /// <param name="clock">Times the gap before the same link opens again; the system clock when null.</param>
+    public XdgLinkOpener(ILog log, Func<ProcessStartInfo, Task?>? start = null, IClock? clock = null)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.start = start ?? StartProcess;
+        this.clock = clock ?? new SystemClock();
     }
 
     public bool Open(string url)
@@ -30,12 +41,27 @@ public sealed class XdgLinkOpener : ILinkOpener
             return false;
         }
 
+        if (running is { IsCompleted: false })
+        {
+            log.Info("Link " + url + " not opened: " + Command + " is still opening the last one");
+            return false;
+        }
+        var now = clock.UtcNow;
+        if (url == lastUrl && now - lastOpened < RepeatGap && now >= lastOpened)
+        {
+            log.Info("Link " + url + " not opened again: it was opened a moment ago");
+            return false;
+        }
+
         var info = new ProcessStartInfo(Command) { UseShellExecute = false };
         info.ArgumentList.Add(url);
         try
         {
-            if (start(info))
+            if (start(info) is { } started)
             {
+                running = started;
+                lastUrl = url;
+                lastOpened = now;
                 log.Info("Opened link " + url);
                 return true;
             }
@@ -48,10 +74,13 @@ public sealed class XdgLinkOpener : ILinkOpener
         return false;
     }
 
-    private static bool StartProcess(ProcessStartInfo info)
+    private static Task? StartProcess(ProcessStartInfo info)
     {
-        using var process = Process.Start(info);
-        return process is not null;
+        var process = Process.Start(info);
+        if (process is null) return null;
+        // Waiting also reaps the child, so no finished opener is left behind as a zombie.
+        return process.WaitForExitAsync().ContinueWith(_ => process.Dispose(), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>A refused link shown without the control characters or length that got it refused.</summary>

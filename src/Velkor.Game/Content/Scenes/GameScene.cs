@@ -38,6 +38,7 @@ public static class GameScene
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
         EnemyFleet.Build(world, spawner, (RectTransform)canvas);
         var menu = MainMenuScreen.Build(world, canvas);
+        menu.storageNotice = config.StorageNotice;
         SettingsScreen.AddMenuButton(world, menu, settings);
         var inGame = InGameScreen.Build(world, canvas, missions);
         var gameOver = GameOverScreen.Build(world, canvas, inGame);

@@ -41,6 +41,15 @@ internal static class MainMenuScreen
         var menu = owner.AddComponent<MainMenuGUI>();
         menu.mainMenuPanel = panel;
         menu.levelT = levelT;
+        // Where the popup shows, in the popup's frame: the one place at the top clear of the coins and the settings.
+        var top = new Vector2(0.5f, 1f);
+        var notice = UiKit.Place(world, root, UiNames.StorageNotice, top, new Vector2(0f, -20f), GameArt.NotifyPanelSize, top);
+        UiKit.Picture(notice, art.NotifyPanel);
+        menu.storageNoticeT = UiKit.Label(world, notice.Transform, UiNames.StorageNoticeText, "", 24f, UiKit.Middle, Vector2.Zero,
+            GameArt.NotifyPanelSize - new Vector2(40f, 12f), bold: true, color: Palette.AccentLight);
+        menu.storageNoticeT.WordWrap = true;
+        notice.SetActive(false);
+        menu.storageNoticePanel = notice;
 
         var play = UiKit.Button(world, root, UiNames.PlayButton, art.PlayButton, "PLAY", 58f, PlayAnchor, Vector2.Zero, GameArt.PlayButtonSize);
         play.OnClick.AddListener(menu.OnClickPlay);

@@ -19,6 +19,8 @@ public static class UiNames
     public const string CoinIcon = "CoinIcon";
     public const string NotifyPanel = "NotifyPanel";
     public const string NotifyText = "NotifyText";
+    public const string StorageNotice = "StorageNotice";
+    public const string StorageNoticeText = "StorageNoticeText";
     public const string Hand = "Hand";
     public const string InGameGUI = "InGameGUI";
     public const string InGameScreen = "InGameScreen";
