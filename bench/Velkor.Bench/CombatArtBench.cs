@@ -1,21 +1,36 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 
 namespace Velkor.Bench;
 
-/// <summary>Drawing the whole combat sprite set once, as the first fight of a run does, and the memory it takes.</summary>
+/// <summary>
+/// Rendering the whole combat picture set once, as the window does when the first fight uploads it, and checking every
+/// picture file, as every start does; with the memory each takes.
+/// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8)]
 [MemoryDiagnoser]
 [MedianColumn]
 public class CombatArtBench
 {
     [Benchmark]
-    public int BuildCombatArt()
+    public long RenderCombatArt()
     {
-        var art = new CombatArt();
-        var pixels = 0;
-        foreach (var sprite in art.All()) pixels += sprite.Width * sprite.Height;
+        var pixels = 0L;
+        foreach (var sprite in CombatArt.Shared.All()) pixels += sprite.Render().Length;
         return pixels;
+    }
+
+    [Benchmark]
+    public int CheckEveryPictureFile()
+    {
+        var sides = 0;
+        foreach (var path in ArtFiles.List())
+        {
+            var file = Path.Combine(ArtFiles.Root, path + ".svg");
+            sides += ArtFiles.Check(file, File.ReadAllText(file)).Width;
+        }
+        return sides;
     }
 }

@@ -19,7 +19,6 @@ public class RenderingBench
     private World world = null!;
     private Camera camera = null!;
     private SpriteRenderer[] renderers = null!;
-    private Vector2[] star = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -27,7 +26,7 @@ public class RenderingBench
         world = new World(HeadlessServices.Create());
         camera = world.CreateObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 50f, 0f);
-        var sprite = new Raster(64, 64).ToSprite("dot", 32f);
+        var sprite = new Sprite("dot", 64, 64, new byte[64 * 64 * 4], 32f);
         renderers = new SpriteRenderer[500];
         for (var i = 0; i < renderers.Length; i++)
         {
@@ -39,25 +38,6 @@ public class RenderingBench
             renderers[i].SortingOrder = i % 7;
         }
         for (var i = 0; i < 100; i++) world.Tweens.ScaleTo(renderers[i].Transform, new Vector3(1.3f), 0.25f, -1, TweenLoop.PingPong);
-        star = new Vector2[10];
-        for (var i = 0; i < star.Length; i++)
-        {
-            var (sin, cos) = MathF.SinCos(i * MathF.Tau / star.Length);
-            star[i] = new Vector2(256f, 256f) + new Vector2(cos, sin) * (i % 2 == 0 ? 240f : 100f);
-        }
-    }
-
-    /// <summary>A busy picture of the size the game's largest sprites have.</summary>
-    [Benchmark]
-    public Sprite DrawSprite512()
-    {
-        var r = new Raster(512, 512);
-        r.FillCircle(new Vector2(256f, 256f), 250f, Gradient.Radial(new Vector2(256f, 256f), 250f, Color.White, Color.Clear));
-        r.FillPolygon(star, Gradient.Linear(Vector2.Zero, new Vector2(512f, 512f), Color.Red, Color.Yellow));
-        r.StrokePolygon(star, 6f, Color.Black);
-        r.FillRoundedRect(new Vector2(100f, 380f), new Vector2(312f, 80f), 30f, new Color(0.2f, 0.4f, 0.9f, 0.8f));
-        r.StrokeCircle(new Vector2(256f, 256f), 200f, 4f, Color.Green);
-        return r.ToSprite("bench", 100f);
     }
 
     [Benchmark]

@@ -80,11 +80,21 @@ public static class CommandLine
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => WholeNumber(r, 1L) };
         var matches = new Option<int?>("--matches") { Description = "Stop after N game overs (with --headless the built-in pilot plays them)", HelpName = "N", CustomParser = r => WholeNumber(r, 1) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs the window)", HelpName = "PATH" };
+        var showReminder = new Option<string?>("--show-reminder") { Description = "Show the stored reminder ID as a desktop notification and exit, with no window (the reminder timers run this)", HelpName = "ID" };
         var bench = new Option<bool>("--bench") { Description = "Whole-frame benchmark of a busy match; prints update time, allocation, heap and speed (with the window, the drawn frame time too); --frames sets how many frames it measures" };
+        var exportArt = new Option<string?>("--export-art") { Description = "Write every picture as a PNG into DIR, with a contact sheet of them all, and exit", HelpName = "DIR" };
+
+        showReminder.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } id && !Velkor.Engine.Services.Desktop.ScheduledReminder.IsId(id))
+            {
+                r.AddError($"--show-reminder wants a reminder id of 12 hexadecimal digits (see systemctl --user list-timers 'velkor-reminder-*'), not '{id}'");
+            }
+        });
 
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
-            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench,
+            dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, exportArt, showReminder,
         };
         root.SetAction(result =>
         {
@@ -104,6 +114,8 @@ public static class CommandLine
                 Matches = result.GetValue(matches),
                 Screenshot = result.GetValue(screenshot),
                 Bench = result.GetValue(bench),
+                ExportArt = result.GetValue(exportArt),
+                ShowReminder = result.GetValue(showReminder),
             });
         });
         return root;

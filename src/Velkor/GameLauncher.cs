@@ -2,10 +2,12 @@ using System.Diagnostics;
 using Velkor.Desktop;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
+using Velkor.Engine.Rendering;
 using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
+using Velkor.Game.Content.Art;
 using Velkor.Game.GameFlow;
 using Velkor.Pilot;
 
@@ -27,7 +29,22 @@ public static class GameLauncher
             Console.Error.WriteLine($"velkor: --screenshot cannot be written to {shot}: {unwritable}");
             return 1;
         }
+        if (options.ExportArt is not null || options.Headless)
+        {
+            // The window checks the picture files while it opens; these runs have nothing to overlap it with.
+            try
+            {
+                ArtSets.LoadAll();
+            }
+            catch (ArtFileException e)
+            {
+                Console.Error.WriteLine("velkor: " + e.Message);
+                return 1;
+            }
+        }
+        if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
         StartupNotice? notice = null;
         if (!DataDirectory.Ensure(dataDir, out var error))
         {
@@ -94,7 +111,8 @@ public static class GameLauncher
     private static int RunHeadless(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
     {
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer());
+        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer(),
+            reminderTimers: true);
         using var stop = new StopSignal();
         world = new World(desktop.Services);
         world.SetScreenSize(options.Width, options.Height);

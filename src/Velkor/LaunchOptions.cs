@@ -16,4 +16,6 @@ public sealed record LaunchOptions
     public int? Matches { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    public string? ExportArt { get; init; }
+    public string? ShowReminder { get; init; }
 }

@@ -19,8 +19,8 @@ public static class UnreadableFile
         {
             aside = path + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         }
-        // A folder under the file's name is moved aside like a file, so the name is free for the next save.
-        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, aside);
+        // A folder standing at a file's name is moved the same way; a link is moved itself, never what it points at.
+        if (Directory.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReparsePoint) == 0) Directory.Move(path, aside);
         else File.Move(path, aside);
         return aside;
     }

@@ -11,15 +11,6 @@ public static class Palette
     public static readonly Color SkyDusk = Color.Hex("#8A6DB0");
     public static readonly Color SkyHorizon = Color.Hex("#F2996A");
 
-    /// <summary>Top to bottom of the screen.</summary>
-    public static readonly GradientStop[] Sky =
-    [
-        new(0f, SkyDeep),
-        new(0.55f, SkyBlue),
-        new(0.85f, SkyDusk),
-        new(1f, SkyHorizon),
-    ];
-
     public static readonly Color AccentOrange = Color.Hex("#FF8A1F");
     public static readonly Color AccentYellow = Color.Hex("#FFC93C");
     public static readonly Color AccentLight = Color.Hex("#FFE7A3");

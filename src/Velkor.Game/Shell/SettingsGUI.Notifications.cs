@@ -1,3 +1,4 @@
+using Velkor.Engine.Core;
 using Velkor.Engine.Services;
 
 namespace Velkor.Game.Shell;
@@ -16,14 +17,29 @@ public sealed partial class SettingsGUI
     public const string Reminder3Title = "New day - Missiles are ready!";
     public const string Reminder3Text = "Wings? Check. \U0001F680 Missiles? Check. Ego? Double-check. Time to fly! \u2708\uFE0F";
 
-    protected override void OnFocus(bool hasFocus)
+    /// <summary>
+    /// The player's reminders choice, a preference of its own beside the record, so the record's form never changes
+    /// for it. Absent means on.
+    /// </summary>
+    public const string RemindersKey = "velkor.reminders";
+
+    public static bool RemindersOn(IPreferenceStore store)
     {
-        if (!hasFocus)
-        {
-            SendNotificationOnClose();
-            return;
-        }
-        var notifications = World.Services.Notifications;
+        ArgumentNullException.ThrowIfNull(store);
+        return store.GetString(RemindersKey) != "0";
+    }
+
+    /// <summary>Turning the reminders off also takes back whatever was scheduled or shown, here and outside the game.</summary>
+    public static void SetReminders(World world, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Store.SetString(RemindersKey, on ? "1" : "0");
+        if (!on) CancelAll(world);
+    }
+
+    private static void CancelAll(World world)
+    {
+        var notifications = world.Services.Notifications;
         try
         {
             notifications.CancelAllScheduled();
@@ -32,13 +48,28 @@ public sealed partial class SettingsGUI
         }
         catch (Exception e)
         {
-            World.Log.Error("Failed CancelAllNotifications: " + e.Message);
+            world.Log.Error("Failed CancelAllNotifications: " + e.Message);
         }
+    }
+
+    protected override void OnFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            SendNotificationOnClose();
+            return;
+        }
+        CancelAll(World);
     }
 
     /// <summary>Schedules the three reminders; a failing step skips the rest and is logged.</summary>
     public void SendNotificationOnClose()
     {
+        if (!RemindersOn(World.Store))
+        {
+            World.Log.Info("Notifications: reminders are turned off in the settings; none scheduled");
+            return;
+        }
         try
         {
             var notifications = World.Services.Notifications;

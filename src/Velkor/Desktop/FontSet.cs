@@ -47,7 +47,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    private static string? Find(string pattern, ILog log)
+    /// <summary>The file of the system font fontconfig picks for <paramref name="pattern"/>, or null.</summary>
+    internal static string? Find(string pattern, ILog? log)
     {
         try
         {
@@ -62,7 +63,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
         catch (Exception e)
         {
-            log.Warn("fc-match failed: " + e.Message);
+            log?.Warn("fc-match failed: " + e.Message);
             return null;
         }
     }

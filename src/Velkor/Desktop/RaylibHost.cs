@@ -29,6 +29,12 @@ internal static class RaylibHost
             Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
             return 1;
         }
+        if (ContentWarmUp.ArtProblem() is { } bad)
+        {
+            Console.Error.WriteLine("velkor: " + bad.Message);
+            Raylib.CloseWindow();
+            return 1;
+        }
         try
         {
             return Loop(options, dataDir, config, script);
@@ -51,10 +57,11 @@ internal static class RaylibHost
         RaylibAudioOutput? device = options.Mute ? null : new RaylibAudioOutput();
         IAudioOutput audio = device is { Ready: true } ? device : new NullAudioOutput();
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, audio, () => world?.Dispatcher, options.Seed, fonts);
+        using var desktop = DesktopServices.Create(dataDir, audio, () => world?.Dispatcher, options.Seed, fonts, reminderTimers: true);
         var log = desktop.Log;
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);
+        textures.Log = log;
 
         using var stop = new StopSignal();
         world = new World(desktop.Services);

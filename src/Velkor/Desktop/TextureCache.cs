@@ -1,26 +1,43 @@
 using Raylib_cs;
 using Velkor.Engine.Rendering;
+using Velkor.Engine.Services;
 
 namespace Velkor.Desktop;
 
-/// <summary>Uploads each sprite once, the first time it is drawn, and keeps the texture and its cells for the run.</summary>
+/// <summary>
+/// Uploads each sprite once, the first time it is drawn, and keeps the texture and its cells for the run. The
+/// pixels are rendered for the upload and let go straight after: the window keeps no copy of what the GPU holds.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, (Texture2D Texture, SpriteCells Cells)> textures = new();
+
+    /// <summary>Where a picture that cannot be rendered is reported; the match goes on with it left clear.</summary>
+    public ILog? Log { get; set; }
 
     public Texture2D Get(Sprite sprite) => Entry(sprite).Texture;
 
     public (Texture2D Texture, SpriteCells Cells) Entry(Sprite sprite)
     {
         if (textures.TryGetValue(sprite.Id, out var entry)) return entry;
+        byte[] pixels;
+        try
+        {
+            pixels = sprite.Render();
+        }
+        catch (ArtFileException e)
+        {
+            Log?.Error(e.Message);
+            pixels = new byte[sprite.Width * sprite.Height * 4];
+        }
         var image = Raylib.GenImageColor(sprite.Width, sprite.Height, Raylib_cs.Color.Blank);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.UpdateTexture(tex, sprite.Pixels);
+        Raylib.UpdateTexture(tex, pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         // Repeat wrapping would bleed the opposite edge into every border under bilinear filtering.
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        entry = (tex, SpriteCells.Of(sprite.Width, sprite.Height, sprite.Pixels));
+        entry = (tex, SpriteCells.Of(sprite.Width, sprite.Height, pixels));
         textures[sprite.Id] = entry;
         return entry;
     }

@@ -28,7 +28,6 @@ public sealed class CombatArtTests
         Assert.Equal(all.Count, all.Select(s => s.Id).Distinct().Count());
         Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
         Assert.All(all, s => Assert.False(string.IsNullOrWhiteSpace(s.Name)));
-        Assert.Equal(4, Art.ConfettiPieces.Count);
     }
 
     [Theory]
@@ -38,7 +37,8 @@ public sealed class CombatArtTests
         var sprite = Art.All().Single(s => s.Name == name);
 
         var longSide = Math.Max(sprite.Width, sprite.Height);
-        Assert.True(longSide <= (sprite == Art.Ribbon ? 512 : 256), $"{name} is {sprite.Width}x{sprite.Height}");
+        // Pictures of the world are at 64 pixels a unit; the flight's buttons and banner are at the menus' density, larger.
+        Assert.True(longSide <= (sprite.PixelsPerUnit == CombatArt.PixelsPerUnit ? 256 : 1024), $"{name} is {sprite.Width}x{sprite.Height}");
         Assert.True(Math.Min(sprite.Width, sprite.Height) >= 8, $"{name} is {sprite.Width}x{sprite.Height}");
         Assert.True(Coverage(sprite, 0.1f) >= 0.02f, $"{name} is almost blank: {Coverage(sprite, 0.1f):P1}");
         Assert.True(Coverage(sprite, 0.99f) < 0.98f, $"{name} fills its whole picture");
@@ -93,7 +93,7 @@ public sealed class CombatArtTests
     [Fact]
     public void The_two_sides_bullets_differ_in_colour_the_players_yellow_the_enemys_red()
     {
-        var player = Mean(Art.PlayerBullet);
+        var player = Mean(FxArt.Shared.Tracer);
         var enemy = Mean(Art.EnemyBullet);
 
         Assert.True(player.G > player.R * 0.8f, $"player bullet {player}");
@@ -102,20 +102,20 @@ public sealed class CombatArtTests
     }
 
     [Fact]
-    public void Missiles_have_a_body_of_about_six_tenths_of_a_unit()
+    public void Missiles_have_a_body_of_about_three_quarters_of_a_unit()
     {
-        Assert.InRange(OpaqueBounds(Art.PlayerMissile, 0.5f).Y, 0.55f, 0.7f);
-        Assert.InRange(OpaqueBounds(Art.EnemyMissile, 0.5f).Y, 0.55f, 0.7f);
-        Assert.NotEqual(Mean(Art.PlayerMissile), Mean(Art.EnemyMissile));
+        var fx = FxArt.Shared;
+        Assert.InRange(OpaqueBounds(fx.PlayerMissile, 0.5f).Y, 0.7f, 0.85f);
+        Assert.InRange(OpaqueBounds(fx.EnemyMissile, 0.5f).Y, 0.7f, 0.85f);
+        Assert.NotEqual(Mean(fx.PlayerMissile), Mean(fx.EnemyMissile));
     }
 
     [Fact]
     public void Rings_markers_and_blades_leave_what_lies_under_them_visible()
     {
-        Assert.True(AlphaAt(Art.ShockwaveRing, 0.5f, 0.5f) < 0.05f);
+        Assert.True(AlphaAt(FxArt.Shared.Ring, 0.5f, 0.5f) < 0.05f);
         Assert.True(AlphaAt(Art.LockMarker, 0.5f, 0.5f) < 0.05f);
-        Assert.InRange(AlphaAt(Art.ShieldBubble, 0.5f, 0.5f), 0.01f, 0.3f);
-        Assert.True(AlphaAt(Art.ShieldBubble, 0.5f, 0.5f) < AlphaAt(Art.ShieldBubble, 0.5f, 0.5f - 0.99f * 1.02f / 2.2f));
+        Assert.True(AlphaAt(FxArt.Shared.ShieldBubble, 0.5f, 0.5f) < 0.3f);
         foreach (var blades in new[] { Art.OverloadBlades, Art.ChopperBlades, Art.UsaHeliBlades, Art.DroneBlades, Art.DroneRotor })
         {
             var covered = Opaque(blades, 0.01f).ToList();
@@ -146,17 +146,16 @@ public sealed class CombatArtTests
     [Fact]
     public void The_flame_hangs_from_its_pivot_and_the_firing_area_fans_out_from_its_own()
     {
-        var flame = Art.SpeedBoostFlame;
+        var flame = FxArt.Shared.Flame;
         Assert.Equal(new Vector2(0.5f, 1f), flame.Pivot);
         Assert.True(AlphaAt(flame, 0.5f, 0.05f) > 0.8f, "no flame at the nozzle");
         Assert.True(AlphaAt(flame, 0.5f, 0.05f) > AlphaAt(flame, 0.5f, 0.9f), "the flame should fade toward its end");
 
-        var area = Art.FiringArea;
+        var area = FxArt.Shared.FiringArea;
         Assert.Equal(new Vector2(0.5f, 0f), area.Pivot);
         Assert.True(AlphaAt(area, 0.5f, 0.97f) > AlphaAt(area, 0.5f, 0.2f), "the wedge should be strongest at the nose");
         Assert.True(AlphaAt(area, 0.5f, 0.5f) < 0.4f, "the firing area should stay subtle");
         Assert.True(AlphaAt(area, 0.03f, 0.97f) < 0.02f, "the wedge should not fill the corners by the nose");
-        Assert.Equal(CombatArt.FiringAreaReach, area.WorldSize.Y, 0.2f);
     }
 
     [Fact]

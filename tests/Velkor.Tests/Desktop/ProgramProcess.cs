@@ -19,7 +19,23 @@ internal static class ProgramProcess
         return dll;
     }
 
-    public static Process Start(params string[] args)
+    // A game run from the tests must never hand its reminders to the real user service manager of whoever runs them.
+    private static readonly Lazy<Notifications.ServiceManagerStandIns> NoServiceManager = new(() => new(withManager: false));
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, System.Text.StringBuilder> ErrorOutput = new();
+
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>What a process started here wrote to stderr; complete once <see cref="WaitForExit"/> has returned.</summary>
+    public static string Stderr(Process p)
+    {
+        var errors = ErrorOutput.GetValue(p, _ => new System.Text.StringBuilder());
+        lock (errors) return errors.ToString();
+    }
+
+    /// <param name="environment">Variables to set (a null value removes one); PATH defaults to stand-ins for a
+    /// missing user service manager.</param>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -29,12 +45,30 @@ internal static class ProgramProcess
         };
         psi.ArgumentList.Add(ProgramDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        WithoutServiceManager(psi);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var errors = ErrorOutput.GetValue(p, _ => new System.Text.StringBuilder());
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.Append(e.Data).Append('\n');
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>Puts stand-ins for a missing user service manager first on the process's PATH.</summary>
+    public static ProcessStartInfo WithoutServiceManager(ProcessStartInfo psi)
+    {
+        psi.Environment["PATH"] = NoServiceManager.Value.PathFirst;
+        return psi;
     }
 
     /// <summary>Runs the program to its end and returns its exit code and what it wrote on stdout and stderr.</summary>
@@ -43,7 +77,7 @@ internal static class ProgramProcess
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ProgramDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        using var p = Process.Start(WithoutServiceManager(psi)) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         var code = WaitForExit(p, limit);
@@ -55,7 +89,7 @@ internal static class ProgramProcess
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not end within " + limit);
+            throw new TimeoutException("The program did not end within " + limit + "; it wrote:\n" + Stderr(p));
         }
         p.WaitForExit();
         return p.ExitCode;

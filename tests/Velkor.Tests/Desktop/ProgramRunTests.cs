@@ -31,6 +31,23 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("sdk_initialized", File.ReadAllText(Path.Combine(dataDir, "events.jsonl")));
     }
 
+    [Fact]
+    public void Export_art_writes_every_picture_file_and_the_tutorial_pages_as_pngs_with_a_contact_sheet()
+    {
+        using var p = ProgramProcess.Start("--export-art", dataDir);
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(60)));
+
+        var written = Directory.GetFiles(dataDir, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var expected = Velkor.Engine.Rendering.ArtFiles.List().Select(path => path.Replace('/', '_')).ToList();
+        Assert.All(expected, name => Assert.Contains(name, written));
+        Assert.Equal(5, written.Count(n => n!.StartsWith("composed_tutorial_", StringComparison.Ordinal)));
+        Assert.Contains("contact-sheet", written);
+        // PNG files: the signature, and a sheet large enough to hold every picture in its cell.
+        var sheet = File.ReadAllBytes(Path.Combine(dataDir, "contact-sheet.png"));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], sheet[..4]);
+        Assert.True(sheet.Length > 100_000);
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]

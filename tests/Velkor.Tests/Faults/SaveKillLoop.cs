@@ -148,7 +148,7 @@ internal sealed class SaveKillLoop
         };
         var up = new ManualResetEventSlim();
         var stderr = new System.Text.StringBuilder();
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var p = Process.Start(ProgramProcess.WithoutServiceManager(psi)) ?? throw new InvalidOperationException("dotnet did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) =>
         {

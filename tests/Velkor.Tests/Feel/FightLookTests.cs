@@ -10,6 +10,8 @@ using Velkor.Game.GameFlow;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 
+using Velkor.Tests.Art;
+
 namespace Velkor.Tests.Feel;
 
 public sealed class FightLookTests : IDisposable

@@ -7,6 +7,8 @@ using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Tests.UI;
 
+using Velkor.Tests.Art;
+
 namespace Velkor.Tests.GameFlow;
 
 public sealed class MenuLayoutTests : IDisposable

@@ -10,6 +10,9 @@ internal sealed class FakeNotificationServer : INotificationServer
     private readonly ConcurrentQueue<(string Summary, string Body)> shown = new();
     private int nextId;
 
+    /// <summary>Another instance is another server, as a restarted one is.</summary>
+    public string Identity { get; } = "fake " + Guid.NewGuid().ToString("N");
+
     public Exception? NotifyFailure { get; set; }
     public Exception? CloseFailure { get; set; }
 

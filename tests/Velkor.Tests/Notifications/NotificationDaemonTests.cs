@@ -1,134 +1,131 @@
-using System.Diagnostics;
 using Velkor.Engine.Services;
 using Velkor.Engine.Services.Desktop;
 using Velkor.Game.Shell;
+using Velkor.Tests.Desktop;
 using Velkor.Tests.Storage;
 
 namespace Velkor.Tests.Notifications;
 
 /// <summary>
-/// The desktop service against a real notification daemon: a private session bus and dunst on the virtual
-/// display, read back with <c>dunstctl history</c>. Skips, saying why, where those cannot be had.
+/// The desktop service, and the game's own <c>--show-reminder</c>, against a real notification daemon. Skips,
+/// saying why, where a private bus and dunst cannot be had.
 /// </summary>
-public sealed class NotificationDaemonTests : IDisposable
+public sealed class NotificationDaemonTests : IAsyncLifetime
 {
     private readonly TempFolder temp = new();
-    private readonly List<Process> started = new();
+    private PrivateNotificationDaemon? daemon;
 
-    public void Dispose()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public Task DisposeAsync()
     {
-        // Only the processes this test started, newest first, so dunst goes before its bus.
-        for (var i = started.Count - 1; i >= 0; i--)
-        {
-            try
-            {
-                if (!started[i].HasExited) started[i].Kill();
-                started[i].WaitForExit(5000);
-            }
-            catch (InvalidOperationException) { }
-            started[i].Dispose();
-        }
+        daemon?.Dispose();
         temp.Dispose();
+        return Task.CompletedTask;
+    }
+
+    private async Task<PrivateNotificationDaemon> Daemon()
+    {
+        var unavailable = PrivateNotificationDaemon.Unavailable();
+        Skip.If(unavailable is not null, unavailable);
+        var (started, why) = await PrivateNotificationDaemon.StartAsync(temp.File("dunstrc"));
+        Skip.If(started is null, why);
+        return daemon = started!;
+    }
+
+    private DBusNotifications Service(ILog log, PrivateNotificationDaemon d, string? dataDir = null)
+    {
+        var clock = new Velkor.Engine.Services.Desktop.SystemClock();
+        return new DBusNotifications(log, clock, new NotificationStore(dataDir ?? temp.Path, log, clock),
+            async () => await d.ConnectAsync(), pollInterval: TimeSpan.FromMilliseconds(100));
     }
 
     [SkippableFact]
     public async Task A_reminder_due_in_a_second_is_shown_by_dunst_on_a_private_session_bus()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no DISPLAY: dunst needs an X display (the CI runs the tests under xvfb-run)");
-        foreach (var tool in new[] { "dbus-daemon", "dunst", "dunstctl", "dbus-send" })
-        {
-            Skip.If(FindTool(tool) is null, $"{tool} is not installed (Debian packages dbus and dunst)");
-        }
-
-        var address = StartBus();
-        Skip.If(address is null, "dbus-daemon would not start a private session bus");
-        var dunst = Start("dunst", address!, "-config", WriteDunstConfig());
-        Skip.IfNot(await WaitFor(() => Run("dunstctl", address!, "debug").Code == 0),
-            "dunst did not come up on the private bus: " + (dunst.HasExited ? dunst.StandardError.ReadToEnd() : "no answer"));
-
+        var d = await Daemon();
         var log = new ConcurrentLog();
-        var clock = new Velkor.Engine.Services.Desktop.SystemClock();
-        using var notifications = new DBusNotifications(log, clock, new NotificationStore(temp.Path, log, clock),
-            () => ConnectAsync(address!), pollInterval: TimeSpan.FromMilliseconds(100));
+        using var notifications = Service(log, d);
         notifications.Initialize(new NotificationSettings());
         var body = SettingsGUI.Reminder1Text + " & <friends>";
         notifications.Schedule(new Notification { Title = SettingsGUI.Reminder1Title, Text = body, Badge = 1 },
             new IntervalSchedule(TimeSpan.FromSeconds(1), false));
 
-        Assert.True(await WaitFor(() => notifications.Delivered.Count == 1), string.Join("\n", log.Lines));
+        Assert.True(await PrivateNotificationDaemon.WaitFor(() => notifications.Delivered.Count == 1), string.Join("\n", log.Lines));
         // dunst keeps a notification in its history once it is closed, which is what cancelling delivered does.
         notifications.CancelAllDelivered();
         await notifications.WhenIdle();
         string history = "";
-        Assert.True(await WaitFor(() => (history = Run("dunstctl", address!, "history").Output).Contains(SettingsGUI.Reminder1Title,
+        Assert.True(await PrivateNotificationDaemon.WaitFor(() => (history = d.History()).Contains(SettingsGUI.Reminder1Title,
             StringComparison.Ordinal)), history + "\n" + string.Join("\n", log.Lines));
         Assert.Contains("Velkor", history, StringComparison.Ordinal);
         Assert.Contains("&amp; &lt;friends&gt;", history, StringComparison.Ordinal);
         Assert.Empty(notifications.Scheduled);
     }
 
-    private static async Task<INotificationServer> ConnectAsync(string address) =>
-        await FreedesktopNotificationServer.ConnectAsync(address, TimeSpan.FromSeconds(5));
-
-    private string? StartBus()
+    [SkippableFact]
+    public async Task Another_programs_notification_survives_the_games_start_after_the_server_restarted()
     {
-        var bus = Start("dbus-daemon", null, "--session", "--nofork", "--print-address=1");
-        var line = bus.StandardOutput.ReadLineAsync();
-        return line.Wait(TimeSpan.FromSeconds(10)) ? line.Result?.Trim() : null;
-    }
-
-    private string WriteDunstConfig()
-    {
-        var path = temp.File("dunstrc");
-        // A long timeout keeps the reminder on screen until the service closes it; markup full shows what was sent.
-        File.WriteAllText(path, "[global]\n    markup = full\n    history_length = 20\n[urgency_normal]\n    timeout = 0\n");
-        return path;
-    }
-
-    private Process Start(string tool, string? busAddress, params string[] args)
-    {
-        var info = new ProcessStartInfo(FindTool(tool)!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        if (busAddress is not null) info.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
-        var p = Process.Start(info)!;
-        started.Add(p);
-        return p;
-    }
-
-    private static (int Code, string Output) Run(string tool, string busAddress, params string[] args)
-    {
-        var info = new ProcessStartInfo(FindTool(tool)!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(10_000))
+        var d = await Daemon();
+        var log = new ConcurrentLog();
+        using (var before = Service(log, d))
         {
-            p.Kill();
-            return (-1, output);
+            before.Schedule(new Notification { Title = SettingsGUI.Reminder1Title, Text = SettingsGUI.Reminder1Text, Badge = 1 },
+                new IntervalSchedule(TimeSpan.FromMilliseconds(200), false));
+            Assert.True(await PrivateNotificationDaemon.WaitFor(() => before.Delivered.Count == 1), string.Join("\n", log.Lines));
         }
-        return (p.ExitCode, output);
+
+        // The new server hands out its ids from the start again: the other program gets the number the reminder had.
+        await d.RestartDunstAsync();
+        using (var other = await d.ConnectAsync())
+        {
+            await other.NotifyAsync("Other program", "Other program's news", "still here");
+        }
+
+        using var next = Service(log, d);
+        next.Initialize(new NotificationSettings());
+        next.CancelAllDelivered();
+        await next.WhenIdle();
+        await Task.Delay(300);
+
+        Assert.DoesNotContain("Other program's news", d.History(), StringComparison.Ordinal);
+        Assert.Equal(1, d.Displayed());
+        Assert.True(log.Contains("left 1 shown reminder(s) alone"), string.Join("\n", log.Lines));
     }
 
-    private static async Task<bool> WaitFor(Func<bool> condition)
+    [SkippableFact]
+    public async Task The_command_a_timer_runs_shows_the_reminder_and_the_next_start_closes_it()
     {
-        for (var i = 0; i < 150; i++)
-        {
-            if (condition()) return true;
-            await Task.Delay(100);
-        }
-        return condition();
-    }
+        var d = await Daemon();
+        var log = new ConcurrentLog();
+        var clock = new Velkor.Engine.Services.Desktop.SystemClock();
+        var store = new NotificationStore(temp.Path, log, clock);
+        // As the game leaves it on losing focus, with the hour gone by.
+        var reminder = new ScheduledReminder(new Notification { Title = SettingsGUI.Reminder2Title, Text = SettingsGUI.Reminder2Text, Badge = 2 },
+            new IntervalSchedule(TimeSpan.FromHours(3), true), clock.UtcNow.AddSeconds(-1));
+        store.Save([reminder], []);
+        var bus = new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = d.Address };
 
-    private static string? FindTool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        using (var show = ProgramProcess.Start(bus, "--show-reminder", reminder.Id, "--data-dir", temp.Path))
         {
-            var path = Path.Combine(dir, name);
-            if (File.Exists(path)) return path;
+            Assert.Equal(0, ProgramProcess.WaitForExit(show, TimeSpan.FromSeconds(60)));
         }
-        return null;
+
+        Assert.True(await PrivateNotificationDaemon.WaitFor(() => d.Displayed() == 1), "dunst shows nothing");
+        var after = store.TryLoad(out _);
+        Assert.Single(after.Delivered);
+        var next = Assert.Single(after.Scheduled);
+        Assert.True(next.NextUtc > clock.UtcNow.AddHours(2.9), "the repeating reminder did not move on to its next time");
+
+        using (var game = ProgramProcess.Start(bus, "--headless", "--frames", "200", "--data-dir", temp.Path))
+        {
+            Assert.Equal(0, ProgramProcess.WaitForExit(game, TimeSpan.FromSeconds(90)));
+        }
+        string history = "";
+        Assert.True(await PrivateNotificationDaemon.WaitFor(() => (history = d.History()).Contains(SettingsGUI.Reminder2Title, StringComparison.Ordinal)),
+            "the next start did not close it: " + history);
+        Assert.Contains(SettingsGUI.Reminder2Text, history, StringComparison.Ordinal);
+        Assert.Contains("Velkor", history, StringComparison.Ordinal);
+        Assert.Equal(0, d.Displayed());
     }
 }

@@ -17,13 +17,17 @@ internal sealed class ReminderGame : IDisposable
 {
     private readonly TempFolder temp = new();
 
-    public ReminderGame(DateTime leaveAt)
+    /// <param name="serviceManager">Stands in for the user's service manager; none keeps the reminders in process.</param>
+    /// <param name="systemctl">The program that stops timers, when not the stand-in's.</param>
+    public ReminderGame(DateTime leaveAt, ServiceManagerStandIns? serviceManager = null, string? systemctl = null)
     {
         SaveManager.ResetForTests();
         Clock = new ManualClock(leaveAt);
         Server = new FakeNotificationServer();
+        var timers = serviceManager is null ? null
+            : new ReminderTimers(Log, GameCommand, temp.Path, serviceManager.SystemdRunPath, systemctl ?? serviceManager.SystemctlPath);
         Notifications = new DBusNotifications(Log, Clock, new NotificationStore(temp.Path, Log, Clock),
-            () => Task.FromResult<INotificationServer>(Server), pollInterval: TimeSpan.Zero);
+            () => Task.FromResult<INotificationServer>(Server), pollInterval: TimeSpan.Zero, timers: timers);
         var services = new EngineServices
         {
             Log = Log,
@@ -43,6 +47,10 @@ internal sealed class ReminderGame : IDisposable
         Runner.Step();
     }
 
+    /// <summary>What the timers are told to run: a stand-in for the game's own program.</summary>
+    public static readonly string[] GameCommand = ["/opt/velkor/velkor"];
+
+    public string DataDirectory => temp.Path;
     public ConcurrentLog Log { get; } = new();
     public ManualClock Clock { get; }
     public FakeNotificationServer Server { get; }

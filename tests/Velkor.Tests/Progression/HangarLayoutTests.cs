@@ -9,6 +9,8 @@ using Velkor.Tests.GameFlow;
 using Velkor.Tests.UI;
 using static Velkor.Tests.Progression.Hangar;
 
+using Velkor.Tests.Art;
+
 namespace Velkor.Tests.Progression;
 
 public sealed class HangarLayoutTests : IDisposable

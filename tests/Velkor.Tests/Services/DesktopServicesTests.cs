@@ -37,7 +37,7 @@ public sealed class DesktopServicesTests : IDisposable
             Assert.Equal(42UL, desktop.Seed);
         }
 
-        Assert.Equal(new[] { "events.jsonl", "prefs.json", "velkor.log" },
+        Assert.Equal(new[] { "events.jsonl", NotificationStore.LockName, "prefs.json", "velkor.log" },
             Directory.GetFiles(temp.File("data")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains("random seed 42", File.ReadAllText(temp.File("data/velkor.log")), StringComparison.Ordinal);
         Assert.Single(opened);

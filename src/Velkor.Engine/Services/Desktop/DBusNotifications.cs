@@ -5,19 +5,27 @@ namespace Velkor.Engine.Services.Desktop;
 /// <summary>
 /// Local notifications on the desktop: reminders wait as wall-clock timers while the program runs, are kept in
 /// <see cref="NotificationStore"/> across runs, and are shown by the desktop's notification server over the
-/// session D-Bus. Without a bus it logs what it would show.
+/// session D-Bus. Without a bus it logs what it would show. Given <see cref="ReminderTimers"/>, each reminder is
+/// also handed to the user's service manager, which shows it after the game has closed.
 /// </summary>
 /// <remarks>
+/// A reminder is never shown twice: while this object lives it holds the store's lock, and a timer that fires
+/// meanwhile finds the lock held and leaves the showing to it.
+/// <para>
 /// The game calls it on its own thread and must never wait for the bus: every bus call runs as a task with a
 /// time-out, and every failure (no bus, no server, a slow or failing server) is logged, never thrown. The
 /// desktop has no permission dialog and no badge, so permission is granted at once and the badge is only
 /// remembered.
+/// </para>
 /// </remarks>
 public sealed class DBusNotifications : ILocalNotifications, IDisposable
 {
     public const string DefaultAppName = "Velkor";
     public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(5);
     public static readonly TimeSpan DefaultPollInterval = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>How long <see cref="Dispose"/> waits for the service manager to take the last reminders.</summary>
+    public static readonly TimeSpan HandOverTimeout = TimeSpan.FromSeconds(15);
 
     private sealed class AnsweredRequest(PermissionStatus status) : IPermissionRequest
     {
@@ -35,6 +43,10 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
     private readonly TimeSpan callTimeout;
     private readonly string appName;
     private readonly Timer? timer;
+    private readonly ReminderTimers? timers;
+    private readonly IDisposable? running;
+    private Task timerWork = Task.CompletedTask;
+    private string? deliveredBy;
     private Task<INotificationServer?>? server;
     private int deliveredGeneration;
     private int checking;
@@ -44,8 +56,10 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
     /// <param name="pollInterval">How often the wall clock is checked; zero runs no timer, and the owner calls
     /// <see cref="CheckDue"/> itself.</param>
     /// <param name="callTimeout">How long a bus call may take before it is given up and logged.</param>
+    /// <param name="timers">Hands the reminders on to the service manager; null keeps them inside this process.</param>
     public DBusNotifications(ILog log, IClock clock, NotificationStore store, Func<Task<INotificationServer>>? connect,
-        TimeSpan? pollInterval = null, TimeSpan? callTimeout = null, string appName = DefaultAppName)
+        TimeSpan? pollInterval = null, TimeSpan? callTimeout = null, string appName = DefaultAppName,
+        ReminderTimers? timers = null)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
@@ -53,6 +67,8 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
         this.connect = connect;
         this.callTimeout = callTimeout ?? DefaultCallTimeout;
         this.appName = appName;
+        this.timers = timers;
+        running = store.HoldWhileRunning();
         Restore();
         var poll = pollInterval ?? DefaultPollInterval;
         if (poll > TimeSpan.Zero) timer = new Timer(_ => CheckDue(), null, poll, poll);
@@ -107,6 +123,8 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
                 Save();
             }
             log.Info($"Notifications: scheduled \"{notification.Title}\" (badge {notification.Badge}) {Describe(schedule)}");
+            var now = clock.UtcNow.ToUniversalTime();
+            Hand(t => t.Register(reminder, now));
         });
     }
 
@@ -122,6 +140,7 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
                 Save();
             }
             log.Info($"Notifications: cancelled {count} scheduled");
+            Hand(t => t.StopAll());
         });
     }
 
@@ -130,16 +149,18 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
         Guard(nameof(CancelAllDelivered), () =>
         {
             uint[] ids;
+            string? owner;
             lock (gate)
             {
                 ids = delivered.ToArray();
+                owner = deliveredBy;
                 delivered.Clear();
                 // A reminder whose Notify is still on its way is closed as soon as its id comes back.
                 deliveredGeneration++;
                 if (ids.Length > 0) Save();
             }
             log.Info($"Notifications: closing {ids.Length} shown");
-            foreach (var id in ids) Track(CloseAsync(id));
+            if (ids.Length > 0) Track(CloseAllAsync(ids, owner));
         });
     }
 
@@ -200,14 +221,19 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
     public void Dispose()
     {
         Task<INotificationServer?>? connected;
+        Task handing;
         lock (gate)
         {
             if (disposed) return;
             disposed = true;
             connected = server;
+            handing = timerWork;
         }
         timer?.Dispose();
+        // The end of the game is a loss of focus: its reminders must reach the service manager before the process goes.
+        if (!handing.Wait(HandOverTimeout)) log.Warn("Notifications: the service manager did not take the reminders in time");
         if (connected is { IsCompletedSuccessfully: true, Result: { } s }) s.Dispose();
+        running?.Dispose();
     }
 
     private void Restore()
@@ -215,22 +241,61 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
         var stored = store.Load();
         var now = clock.UtcNow.ToUniversalTime();
         var missed = 0;
+        var dropped = 0;
         foreach (var r in stored.Scheduled)
         {
-            // Reminders that came due while the game was not running would greet a player who has just come back.
-            if (r.NextUtc <= now)
+            try
             {
-                missed++;
-                if (!r.AdvancePast(now)) continue;
+                // Reminders that came due while the game was not running would greet a player who has just come back.
+                if (r.NextUtc <= now)
+                {
+                    missed++;
+                    if (!r.AdvancePast(now)) continue;
+                }
+                scheduled.Add(r);
             }
-            scheduled.Add(r);
+            catch (Exception e)
+            {
+                // A stored reminder that cannot be moved on must not keep the game from starting, every time.
+                dropped++;
+                log.Warn($"Notifications: dropped the stored reminder \"{r.Notification.Title}\", whose next time cannot be worked out ({e.Message})");
+            }
         }
-        delivered.AddRange(stored.Delivered);
+        // Ids given out by a server that was not recorded belong to nobody this game can tell; closing them might
+        // close another program's notification.
+        if (stored.Server is not null)
+        {
+            delivered.AddRange(stored.Delivered);
+            deliveredBy = stored.Server;
+        }
         if (missed > 0)
         {
             log.Info($"Notifications: {missed} reminder(s) came due while the game was not running and were skipped");
-            Save();
         }
+        if (missed > 0 || dropped > 0) Save();
+    }
+
+    /// <summary>Runs service-manager work in order, off the game thread; finished before <see cref="Dispose"/> returns.</summary>
+    private void Hand(Action<ReminderTimers> work)
+    {
+        if (timers is null || !timers.Available) return;
+        Task next;
+        lock (gate)
+        {
+            if (disposed) return;
+            next = timerWork = timerWork.ContinueWith(_ =>
+            {
+                try
+                {
+                    work(timers);
+                }
+                catch (Exception e)
+                {
+                    log.Error("Notifications: handing reminders to the service manager failed: " + e.Message);
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        Track(next);
     }
 
     private async Task DeliverAsync(Notification n, int generation)
@@ -258,26 +323,46 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
             closeNow = generation != deliveredGeneration || disposed;
             if (!closeNow)
             {
+                // A new server instance hands out ids afresh; the old instance's ones can no longer be closed by us.
+                if (deliveredBy != s.Identity) delivered.Clear();
+                deliveredBy = s.Identity;
                 delivered.Add(id);
                 Save();
             }
         }
         log.Info($"Notifications: showed \"{n.Title}\" (id {id.ToString(CultureInfo.InvariantCulture)})");
-        if (closeNow) await CloseAsync(id).ConfigureAwait(false);
+        if (closeNow) await CloseAsync(s, id).ConfigureAwait(false);
     }
 
-    private async Task CloseAsync(uint id)
+    private async Task CloseAllAsync(uint[] ids, string? owner)
     {
         var s = await GetServer().ConfigureAwait(false);
         if (s is null) return;
+        if (s.Identity != owner)
+        {
+            log.Info($"Notifications: left {ids.Length} shown reminder(s) alone: the notification server that showed them " +
+                "is gone, and its ids may now name another program's notifications");
+            return;
+        }
+        foreach (var id in ids)
+        {
+            if (!await CloseAsync(s, id).ConfigureAwait(false)) return;
+        }
+    }
+
+    /// <returns>False when the server failed and was dropped.</returns>
+    private async Task<bool> CloseAsync(INotificationServer s, uint id)
+    {
         try
         {
             await s.CloseAsync(id).WaitAsync(callTimeout).ConfigureAwait(false);
+            return true;
         }
         catch (Exception e)
         {
             log.Warn($"Notifications: could not close notification {id.ToString(CultureInfo.InvariantCulture)}: {Reason(e)}");
             Forget(s);
+            return false;
         }
     }
 
@@ -340,7 +425,7 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
 
     private void Save()
     {
-        if (!disposed) store.Save(scheduled, delivered);
+        if (!disposed) store.Save(scheduled, delivered, deliveredBy);
     }
 
     private void Guard(string operation, Action action)

@@ -49,6 +49,8 @@ public sealed class DesktopServices : IDisposable
     /// <param name="startProcess">Starts the link opener's process and returns a task that ends with it; the real one when null.</param>
     /// <param name="notificationBus">The D-Bus address of the notification server; the session bus of the
     /// environment when null, none (reminders only logged) when empty.</param>
+    /// <param name="reminderTimers">Hands reminders to the user's service manager too, so they are shown after the
+    /// game closes; only the game itself asks for it.</param>
     public static DesktopServices Create(
         string dataDirectory,
         IAudioOutput audio,
@@ -58,7 +60,8 @@ public sealed class DesktopServices : IDisposable
         IClock? clock = null,
         TextWriter? stderr = null,
         Func<ProcessStartInfo, Task?>? startProcess = null,
-        string? notificationBus = null)
+        string? notificationBus = null,
+        bool reminderTimers = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(audio);
@@ -71,7 +74,8 @@ public sealed class DesktopServices : IDisposable
         var store = new FilePreferenceStore(directory, log, clock);
         var events = new EventLog(directory, log, clock);
         var notifications = new DBusNotifications(log, clock, new NotificationStore(directory, log, clock),
-            NotificationServerFor(notificationBus ?? SessionBusAddress(log)));
+            NotificationServerFor(notificationBus ?? SessionBusAddress(log)),
+            timers: reminderTimers ? new ReminderTimers(log, ReminderTimers.GameCommand(), directory) : null);
         var services = new EngineServices
         {
             Log = log,
@@ -94,6 +98,29 @@ public sealed class DesktopServices : IDisposable
     {
         Notifications.Dispose();
         Log.Dispose();
+    }
+
+    /// <summary>
+    /// What <c>--show-reminder ID</c> does: shows the stored reminder through the session bus's notification server
+    /// and records it, with no window and no game.
+    /// </summary>
+    /// <returns>The program's exit code.</returns>
+    public static int ShowReminder(string dataDirectory, string id, TextWriter? stderr = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        var clock = new SystemClock();
+        var directory = Path.GetFullPath(dataDirectory);
+        using var log = new FileLog(directory, clock, stderr);
+        var address = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } || SessionBusExists()
+            ? SessionBusAddress(log) : null;
+        return ReminderDelivery.Show(id, new NotificationStore(directory, log, clock), log, clock,
+            NotificationServerFor(address), DBusNotifications.DefaultCallTimeout);
+    }
+
+    private static bool SessionBusExists()
+    {
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "bus"));
     }
 
     private static string? SessionBusAddress(ILog log)

@@ -14,11 +14,18 @@ public sealed class FreedesktopNotificationServer : INotificationServer
 
     private readonly DBusConnection connection;
 
-    private FreedesktopNotificationServer(DBusConnection connection, string description)
+    private const string Bus = "org.freedesktop.DBus";
+    private const string BusPath = "/org/freedesktop/DBus";
+
+    private FreedesktopNotificationServer(DBusConnection connection, string description, string identity)
     {
         this.connection = connection;
         Description = description;
+        Identity = identity;
     }
+
+    /// <summary>The bus's own id with the server's unique name on it; neither is ever given out twice.</summary>
+    public string Identity { get; }
 
     /// <summary>The server's name, vendor and version as it reports them.</summary>
     public string Description { get; }
@@ -32,8 +39,11 @@ public sealed class FreedesktopNotificationServer : INotificationServer
         try
         {
             await connection.ConnectAsync().AsTask().WaitAsync(timeout).ConfigureAwait(false);
+            // Asked first, since the question may start the server by bus activation.
             var description = await GetServerInformationAsync(connection).WaitAsync(timeout).ConfigureAwait(false);
-            return new FreedesktopNotificationServer(connection, description);
+            var bus = await CallBusAsync(connection, "GetId", null).WaitAsync(timeout).ConfigureAwait(false);
+            var owner = await CallBusAsync(connection, "GetNameOwner", Service).WaitAsync(timeout).ConfigureAwait(false);
+            return new FreedesktopNotificationServer(connection, description, bus + " " + owner);
         }
         catch
         {
@@ -81,6 +91,18 @@ public sealed class FreedesktopNotificationServer : INotificationServer
         text.Replace("&", "&amp;", StringComparison.Ordinal)
             .Replace("<", "&lt;", StringComparison.Ordinal)
             .Replace(">", "&gt;", StringComparison.Ordinal);
+
+    private static Task<string> CallBusAsync(DBusConnection connection, string method, string? argument)
+    {
+        MessageBuffer message;
+        using (var writer = connection.GetMessageWriter())
+        {
+            writer.WriteMethodCallHeader(Bus, BusPath, Bus, method, argument is null ? null : "s");
+            if (argument is not null) writer.WriteString(argument);
+            message = writer.CreateMessage();
+        }
+        return connection.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadString(), null);
+    }
 
     private static Task<string> GetServerInformationAsync(DBusConnection connection)
     {

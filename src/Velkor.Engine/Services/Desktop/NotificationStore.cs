@@ -7,12 +7,13 @@ namespace Velkor.Engine.Services.Desktop;
 /// <summary>
 /// Keeps the reminders in <c>notifications.json</c> in the data directory, so that they outlive the run that
 /// scheduled them. Written atomically (temporary file, flushed, renamed over the old one); a file that cannot
-/// be read is set aside as <c>notifications.json.corrupt-&lt;UTC time&gt;</c>, logged, and the store starts empty.
-/// Disk trouble never throws: it is logged and the reminders live on in memory.
+/// be read, or is no regular file (a link, a FIFO), is set aside as <c>notifications.json.corrupt-&lt;UTC time&gt;</c>,
+/// logged, and the store starts empty. Disk trouble never throws: it is logged and the reminders live on in memory.
 /// </summary>
 public sealed class NotificationStore
 {
     public const string FileName = "notifications.json";
+    public const string LockName = "notifications.lock";
     public const long MaxFileBytes = 1024 * 1024;
 
     private const string IntervalKind = "interval";
@@ -22,7 +23,6 @@ public sealed class NotificationStore
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     private readonly string directory;
-    private readonly string tempPath;
     private readonly ILog log;
     private readonly IClock clock;
     private bool writeFailing;
@@ -34,49 +34,99 @@ public sealed class NotificationStore
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         directory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(directory, FileName);
-        tempPath = FilePath + ".tmp";
     }
 
     public string FilePath { get; }
 
-    /// <summary>The stored reminders; empty when there is no file or it could not be read.</summary>
+    /// <summary>
+    /// The stored reminders; empty when there is no file or it could not be read, in which case it is set aside.
+    /// A temporary file left by a run that was killed mid-save goes first.
+    /// </summary>
     public StoredNotifications Load()
     {
-        string? problem;
+        foreach (var stale in DataFile.DeleteStaleTemps(directory, FileName))
+        {
+            log.Info($"Notifications: removed {stale}, left by a save that did not finish");
+        }
+        var stored = TryLoad(out var problem);
+        if (problem is null) return stored;
+        SetAside(problem);
+        return StoredNotifications.Empty;
+    }
+
+    /// <summary>The stored reminders, leaving a file that cannot be read where it is.</summary>
+    /// <param name="problem">Why the file could not be read; null when it could, or there is none.</param>
+    public StoredNotifications TryLoad(out string? problem)
+    {
         try
         {
-            if (!File.Exists(FilePath)) return StoredNotifications.Empty;
-            var info = new FileInfo(FilePath);
-            if (info.Length > MaxFileBytes) problem = "is larger than the size limit";
-            else
-            {
-                var result = Parse(File.ReadAllBytes(FilePath), out problem);
-                if (result is not null) return result;
-            }
+            var bytes = DataFile.ReadRegular(FilePath, MaxFileBytes, out problem);
+            if (bytes is null) return StoredNotifications.Empty;
+            var result = Parse(bytes, out problem);
+            if (result is not null) return result;
         }
         catch (Exception e) when (IsDiskError(e))
         {
             problem = "cannot be read: " + e.Message;
         }
-        SetAside(problem ?? "cannot be read");
+        problem ??= "cannot be read";
         return StoredNotifications.Empty;
     }
 
-    /// <returns>False when the file could not be written; the caller keeps the state in memory.</returns>
-    public bool Save(IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered)
+    /// <summary>
+    /// Held by a running game for as long as it runs, so that a reminder's timer outside the game knows the game
+    /// shows it itself. Null, logged, when it cannot be had; the game then runs without it.
+    /// </summary>
+    public IDisposable? HoldWhileRunning()
     {
+        var held = Lock(exclusive: false, TimeSpan.FromSeconds(1), out var problem);
+        if (held is null) log.Warn($"Notifications: cannot hold {LockName} ({problem ?? "a reminder is being shown"}); " +
+            "a reminder that comes due while the game runs may be shown twice");
+        return held;
+    }
+
+    /// <summary>Sole use of the file for a reminder shown from outside the game; null while a game runs.</summary>
+    public IDisposable? TakeOver(TimeSpan wait, out string? problem) => Lock(exclusive: true, wait, out problem);
+
+    private IDisposable? Lock(bool exclusive, TimeSpan wait, out string? problem)
+    {
+        var path = Path.Combine(directory, LockName);
+        var until = DateTime.UtcNow + wait;
+        while (true)
+        {
+            try
+            {
+                Directory.CreateDirectory(directory);
+                var held = DataFile.TryLock(path, exclusive, out problem);
+                if (held is not null || problem is not null || DateTime.UtcNow >= until) return held;
+            }
+            catch (Exception e) when (IsDiskError(e))
+            {
+                problem = e.Message;
+                return null;
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <returns>False when the file could not be written; the caller keeps the state in memory.</returns>
+    public bool Save(IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered, string? server = null)
+    {
+        // A name of its own per save: two writers never share a temporary file, and nothing standing at the name is opened.
+        var tempPath = DataFile.TempNameFor(FilePath);
         try
         {
             Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateNew(tempPath))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions))
                 {
-                    Write(writer, scheduled, delivered);
+                    Write(writer, scheduled, delivered, server);
                 }
                 // The rename must not land before the data does, or a crash leaves an empty file.
                 stream.Flush(flushToDisk: true);
             }
+            // A rename replaces whatever stands at the name, a link included, and never writes through it.
             File.Move(tempPath, FilePath, overwrite: true);
             if (writeFailing)
             {
@@ -95,7 +145,7 @@ public sealed class NotificationStore
         }
     }
 
-    private static void Write(Utf8JsonWriter writer, IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered)
+    private static void Write(Utf8JsonWriter writer, IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered, string? server)
     {
         writer.WriteStartObject();
         writer.WriteNumber("version", 1);
@@ -126,6 +176,7 @@ public sealed class NotificationStore
         writer.WriteStartArray("delivered");
         foreach (var id in delivered) writer.WriteNumberValue(id);
         writer.WriteEndArray();
+        if (server is not null) writer.WriteString("server", server);
         writer.WriteEndObject();
     }
 
@@ -147,7 +198,8 @@ public sealed class NotificationStore
             {
                 foreach (var id in ids.EnumerateArray()) delivered.Add(id.GetUInt32());
             }
-            return new StoredNotifications(scheduled, delivered);
+            var server = root.TryGetProperty("server", out var owner) ? owner.GetString() : null;
+            return new StoredNotifications(scheduled, delivered, server);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException
             or ArgumentException or KeyNotFoundException or OverflowException)

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The sprites of the fight, drawn once per process on first use: the enemy aircraft and their rotors, shots and
+/// The pictures of the fight, loaded from their files once per process on first use: the enemy aircraft and their rotors, shots and
 /// effects, pickups, the off-screen pointer and the flight's button icons. World sprites point up (+Z) like the
 /// aircraft and have their pivot at the centre unless a member says otherwise; UI sprites are at the menus' density.
 /// </summary>
@@ -14,79 +13,55 @@ public sealed class CombatArt
     /// <summary>Pixels per world unit of the world sprites: well above the ~40 a unit gets at 1280x720.</summary>
     public const float PixelsPerUnit = 64f;
 
-    /// <summary>World units the firing area reaches ahead of the nose at scale 1.</summary>
-    public const float FiringAreaReach = WeaponArt.FiringAreaReach;
-
     private static readonly Lazy<CombatArt> SharedSet = new(() => new CombatArt());
 
     /// <summary>A fresh set; the game uses <see cref="Shared"/>, benchmarks build their own to time the drawing.</summary>
     internal CombatArt()
     {
-        ScoutDrone = EnemyArt.ScoutDrone("Scout Drone");
-        RedBaron = EnemyArt.RedBaron("Red Baron");
-        ChopperHawk = EnemyArt.ChopperHawk("Chopper Hawk");
-        MigStriker = EnemyArt.MigStriker("Mig Striker");
-        UsaHeliApache = EnemyArt.UsaHeliApache("USA Heli Apache");
-        StealthDrone = EnemyArt.StealthDrone("Stealth Drone");
-        Thunderbolt = EnemyArt.Thunderbolt("Thunderbolt");
-        NightRaptor = EnemyArt.NightRaptor("Night Raptor");
-        BlackViper = EnemyArt.BlackViper("Black Viper");
+        ScoutDrone = ArtFiles.Load("enemies/scout_drone");
+        RedBaron = ArtFiles.Load("enemies/red_baron");
+        ChopperHawk = ArtFiles.Load("enemies/chopper_hawk");
+        MigStriker = ArtFiles.Load("enemies/mig_striker");
+        UsaHeliApache = ArtFiles.Load("enemies/usa_heli_apache");
+        StealthDrone = ArtFiles.Load("enemies/stealth_drone");
+        Thunderbolt = ArtFiles.Load("enemies/thunderbolt");
+        NightRaptor = ArtFiles.Load("enemies/night_raptor");
+        BlackViper = ArtFiles.Load("enemies/black_viper");
+        OverloadBlades = ArtFiles.Load("enemies/blades_overload");
+        ChopperBlades = ArtFiles.Load("enemies/blades_chopper");
+        UsaHeliBlades = ArtFiles.Load("enemies/blades_usa_heli");
+        DroneBlades = ArtFiles.Load("enemies/blades_drone");
+        DroneRotor = ArtFiles.Load("enemies/rotor_drone");
+        EnemyBullet = ArtFiles.Load("weapons/bullet_enemy");
+        LockMarker = ArtFiles.Load("hud/lock_marker");
+        PickupNeutral = ArtFiles.Load("pickups/neutral");
+        PickupCoin = ArtFiles.Load("pickups/coin");
+        PickupShield = ArtFiles.Load("pickups/shield");
+        PickupSpeedBoost = ArtFiles.Load("pickups/speed");
+        PickupShockwave = ArtFiles.Load("pickups/shockwave");
+        PickupMissile = ArtFiles.Load("pickups/missile");
+        PickupFlares = ArtFiles.Load("pickups/flares");
+        PickupHealth = ArtFiles.Load("pickups/health");
+        IndicatorArrow = ArtFiles.Load("hud/indicator_arrow");
+        ArrowIconEnemy = ArtFiles.Load("hud/arrow_icon_enemy");
+        ArrowIconMissile = ArtFiles.Load("hud/arrow_icon_missile");
+        ArrowIconBonus = ArtFiles.Load("hud/arrow_icon_bonus");
+        ArrowIconCoin = ArtFiles.Load("hud/arrow_icon_coin");
+        IconMissileButton = ArtFiles.Load("hud/icon_missile_button");
+        IconFlareButton = ArtFiles.Load("hud/icon_flare_button");
+        IconPause = ArtFiles.Load("hud/icon_pause");
+        IconMissionTarget = ArtFiles.Load("hud/icon_mission_target");
+        IconMissionTick = ArtFiles.Load("hud/icon_mission_tick");
+        WeaponFaceRed = ArtFiles.Load("hud/weapon_face_red");
+        WeaponFaceBlue = ArtFiles.Load("hud/weapon_face_blue");
+        WeaponFaceGrey = ArtFiles.Load("hud/weapon_face_grey");
+        WeaponFillRed = ArtFiles.Load("hud/weapon_fill_red");
+        WeaponFillBlue = ArtFiles.Load("hud/weapon_fill_blue");
+        WeaponFillGrey = ArtFiles.Load("hud/weapon_fill_grey");
+        PauseButton = ArtFiles.Load("hud/button_pause");
+        MissionBanner = ArtFiles.Load("hud/panel_mission_banner");
         Enemies = [ScoutDrone, RedBaron, ChopperHawk, MigStriker, UsaHeliApache, StealthDrone, Thunderbolt, NightRaptor, BlackViper];
-
-        OverloadBlades = EnemyArt.OverloadBlades("blades_overload", FlightArt.RotorWorldSize);
-        ChopperBlades = EnemyArt.ChopperBlades("blades_chopper");
-        UsaHeliBlades = EnemyArt.UsaHeliBlades("blades_usa_heli");
-        DroneBlades = EnemyArt.DroneBlades("blades_drone");
-        DroneRotor = EnemyArt.DroneRotor("rotor_drone");
-
-        PlayerBullet = WeaponArt.PlayerBullet("bullet_player");
-        EnemyBullet = WeaponArt.EnemyBullet("bullet_enemy");
-        MuzzleFlash = WeaponArt.MuzzleFlash("muzzle_flash");
-        PlayerMissile = WeaponArt.Missile("missile_player", Color.Hex("#FFFFFF"), Color.Hex("#A9B8CF"), Color.Hex("#2C6FC4"), Color.Hex("#3A7BE0"),
-            Color.Hex("#2C6FC4"));
-        EnemyMissile = WeaponArt.Missile("missile_enemy", Color.Hex("#5E646D"), Color.Hex("#1E2126"), Color.Hex("#E5484D"), Color.Hex("#B3202A"),
-            Color.Hex("#111216"));
-        MissileTrailPuff = WeaponArt.MissileTrailPuff("missile_puff");
-        Flare = WeaponArt.Flare("flare");
-        ExplosionFireball = WeaponArt.ExplosionFireball("explosion_fireball");
-        ExplosionSpark = WeaponArt.ExplosionSpark("explosion_spark");
-        ShockwaveRing = WeaponArt.ShockwaveRing("shockwave_ring");
-        ShieldBubble = WeaponArt.ShieldBubble("shield_bubble");
-        SpeedBoostFlame = WeaponArt.SpeedBoostFlame("speed_flame");
-        LockMarker = WeaponArt.LockMarker("lock_marker");
-        FiringArea = WeaponArt.FiringArea("firing_area");
-        ConfettiPieces =
-        [
-            WeaponArt.ConfettiPiece("confetti_yellow", Color.Hex("#FFD23F"), 0),
-            WeaponArt.ConfettiPiece("confetti_cyan", Color.Hex("#3FD8FF"), 1),
-            WeaponArt.ConfettiPiece("confetti_magenta", Color.Hex("#FF4FB8"), 2),
-            WeaponArt.ConfettiPiece("confetti_lime", Color.Hex("#8CE04A"), 3),
-        ];
-        Ribbon = WeaponArt.Ribbon("ribbon");
-
-        PickupNeutral = PickupArt.NeutralToken("pickup_neutral");
-        PickupCoin = PickupArt.Coin("pickup_coin");
-        PickupShield = PickupArt.Shield("pickup_shield");
-        PickupSpeedBoost = PickupArt.SpeedBoost("pickup_speed");
-        PickupShockwave = PickupArt.Shockwave("pickup_shockwave");
-        PickupMissile = PickupArt.Missile("pickup_missile");
-        PickupFlares = PickupArt.Flares("pickup_flares");
-        PickupHealth = PickupArt.Health("pickup_health");
         BonusIcons = [PickupNeutral, PickupCoin, PickupShield, PickupSpeedBoost, PickupShockwave, PickupMissile, PickupFlares, PickupHealth];
-
-        IndicatorArrow = IndicatorArt.Arrow("indicator_arrow");
-        ArrowIconEnemy = IndicatorArt.Enemy("arrow_icon_enemy");
-        ArrowIconMissile = IndicatorArt.Missile("arrow_icon_missile");
-        ArrowIconBonus = IndicatorArt.Bonus("arrow_icon_bonus");
-        ArrowIconCoin = IndicatorArt.Coin("arrow_icon_coin");
-
-        IconSkip = HudIconArt.Skip("icon_skip");
-        IconMissileButton = HudIconArt.MissileButton("icon_missile_button");
-        IconFlareButton = HudIconArt.FlareButton("icon_flare_button");
-        IconPause = HudIconArt.Pause("icon_pause");
-        IconHealthHeart = HudIconArt.HealthHeart("icon_health_heart");
-        IconMissionTarget = HudIconArt.MissionTarget("icon_mission_target");
-        IconMissionTick = HudIconArt.MissionTick("icon_mission_tick");
     }
 
     public static CombatArt Shared => SharedSet.Value;
@@ -137,44 +112,14 @@ public sealed class CombatArt
     public Sprite DroneRotor { get; }
 
     /// <summary>World offsets of the drone's rotor hubs from its centre: x to the right, y toward the nose.</summary>
-    public IReadOnlyList<Vector2> DroneRotorOffsets { get; } = EnemyArt.DroneRotorOffsets;
+    public IReadOnlyList<Vector2> DroneRotorOffsets { get; } = [new(-0.32f, 0.32f), new(0.32f, 0.32f), new(0.32f, -0.32f), new(-0.32f, -0.32f)];
 
     // ---- weapons and effects ----------------------------------------------------------------------------------
 
-    public Sprite PlayerBullet { get; }
     public Sprite EnemyBullet { get; }
-    public Sprite MuzzleFlash { get; }
-
-    /// <summary>Body 0.6 units long, nose up.</summary>
-    public Sprite PlayerMissile { get; }
-
-    public Sprite EnemyMissile { get; }
-    public Sprite MissileTrailPuff { get; }
-    public Sprite Flare { get; }
-    public Sprite ExplosionFireball { get; }
-
-    /// <summary>A streak along its length (up); throw it out along that direction.</summary>
-    public Sprite ExplosionSpark { get; }
-
-    /// <summary>4 units across at scale 1, its ring at about 3.65; grow it with scale.</summary>
-    public Sprite ShockwaveRing { get; }
-
-    /// <summary>2.2 units across: wraps any of the player's planes.</summary>
-    public Sprite ShieldBubble { get; }
-
-    /// <summary>Pivot at the top edge: put it on the tail and the flame trails behind.</summary>
-    public Sprite SpeedBoostFlame { get; }
 
     /// <summary>2.2 units across, clear inside, to sit centred on a target.</summary>
     public Sprite LockMarker { get; }
-
-    /// <summary>Pivot at the bottom edge, on the nose; reaches <see cref="FiringAreaReach"/> ahead at scale 1.</summary>
-    public Sprite FiringArea { get; }
-
-    public IReadOnlyList<Sprite> ConfettiPieces { get; }
-
-    /// <summary>5 units long, waving down its length.</summary>
-    public Sprite Ribbon { get; }
 
     // ---- pickups ----------------------------------------------------------------------------------------------
 
@@ -201,11 +146,11 @@ public sealed class CombatArt
     public Sprite IndicatorArrow { get; }
 
     /// <summary>Canvas units of the arrow's picture and of its slot, for laying an icon into it.</summary>
-    public static Vector2 IndicatorArrowSize => IndicatorArt.ArrowSize;
+    public static Vector2 IndicatorArrowSize => new(64f, 80f);
 
-    public static Vector2 IndicatorSlotCentre => IndicatorArt.SlotCentre;
+    public static Vector2 IndicatorSlotCentre => new(32f, 50f);
 
-    public const float IndicatorIconSize = IndicatorArt.IconSize;
+    public const float IndicatorIconSize = 32f;
 
     public Sprite ArrowIconEnemy { get; }
     public Sprite ArrowIconMissile { get; }
@@ -214,13 +159,22 @@ public sealed class CombatArt
 
     // ---- flight buttons and readouts (UI, 64 canvas units square) ---------------------------------------------
 
-    public Sprite IconSkip { get; }
     public Sprite IconMissileButton { get; }
     public Sprite IconFlareButton { get; }
     public Sprite IconPause { get; }
-    public Sprite IconHealthHeart { get; }
     public Sprite IconMissionTarget { get; }
     public Sprite IconMissionTick { get; }
+
+    // ---- the flight's buttons and banner: faces by weapon state, the rings the cooldown sweeps, pause, the mission --
+
+    public Sprite WeaponFaceRed { get; }
+    public Sprite WeaponFaceBlue { get; }
+    public Sprite WeaponFaceGrey { get; }
+    public Sprite WeaponFillRed { get; }
+    public Sprite WeaponFillBlue { get; }
+    public Sprite WeaponFillGrey { get; }
+    public Sprite PauseButton { get; }
+    public Sprite MissionBanner { get; }
 
     /// <summary>Every sprite of the set once, for hosts that upload ahead and for checks.</summary>
     public IEnumerable<Sprite> All()
@@ -231,34 +185,26 @@ public sealed class CombatArt
         yield return UsaHeliBlades;
         yield return DroneBlades;
         yield return DroneRotor;
-        yield return PlayerBullet;
         yield return EnemyBullet;
-        yield return MuzzleFlash;
-        yield return PlayerMissile;
-        yield return EnemyMissile;
-        yield return MissileTrailPuff;
-        yield return Flare;
-        yield return ExplosionFireball;
-        yield return ExplosionSpark;
-        yield return ShockwaveRing;
-        yield return ShieldBubble;
-        yield return SpeedBoostFlame;
         yield return LockMarker;
-        yield return FiringArea;
-        foreach (var piece in ConfettiPieces) yield return piece;
-        yield return Ribbon;
         foreach (var icon in BonusIcons) yield return icon;
         yield return IndicatorArrow;
         yield return ArrowIconEnemy;
         yield return ArrowIconMissile;
         yield return ArrowIconBonus;
         yield return ArrowIconCoin;
-        yield return IconSkip;
         yield return IconMissileButton;
         yield return IconFlareButton;
         yield return IconPause;
-        yield return IconHealthHeart;
         yield return IconMissionTarget;
         yield return IconMissionTick;
+        yield return WeaponFaceRed;
+        yield return WeaponFaceBlue;
+        yield return WeaponFaceGrey;
+        yield return WeaponFillRed;
+        yield return WeaponFillBlue;
+        yield return WeaponFillGrey;
+        yield return PauseButton;
+        yield return MissionBanner;
     }
 }

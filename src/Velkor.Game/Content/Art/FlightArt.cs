@@ -3,7 +3,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The sprites of flight, drawn once per process on first use: the aircraft, the joystick, the sea tiles and the
+/// The pictures of flight, loaded from their files once per process on first use: the aircraft, the joystick, the sea tiles and the
 /// camera's glow. Kept apart from <see cref="GameArt"/> because the menus never need them and the sea is
 /// mostly see-through by design.
 /// </summary>
@@ -15,26 +15,26 @@ public sealed class FlightArt
     public const float RotorWorldSize = 2.3f;
     public const float GlowWorldSize = 40f;
 
+    /// <summary>World units across a sea tile; the tiles repeat edge to edge at this pitch.</summary>
+    public const float SeaTileWorldSize = 24f;
+
+    /// <summary>Canvas units across the joystick's ring and its knob.</summary>
+    public const float JoystickBaseSize = 260f;
+    public const float JoystickKnobSize = 112f;
+
     private static readonly Lazy<FlightArt> SharedSet = new(() => new FlightArt());
 
     private FlightArt()
     {
-        const float ppu = AircraftArt.Pixels / PlaneWorldSize;
-        Sparrow = AircraftArt.Trainer("plane_Sparrow", ppu);
-        Falcon = AircraftArt.Jet("plane_Falcon", ppu);
-        Overload = AircraftArt.Gunship("plane_Overload", AircraftArt.Pixels / RotorcraftWorldSize);
-        Rotor = AircraftArt.Rotor("rotor", AircraftArt.Pixels / RotorWorldSize);
-        Viper = AircraftArt.DeltaWing("plane_Viper", ppu);
-        JoystickBase = JoystickArt.Base("joystick_base");
-        JoystickKnob = JoystickArt.Knob("joystick_knob");
-        SeaTiles =
-        [
-            SeaArt.Tile("sea_open_a", 11, islands: 0),
-            SeaArt.Tile("sea_open_b", 23, islands: 0),
-            SeaArt.Tile("sea_island", 37, islands: 1),
-            SeaArt.Tile("sea_islets", 41, islands: 2),
-        ];
-        Glow = SeaArt.Glow("glow", GlowWorldSize);
+        Sparrow = ArtFiles.Load("aircraft/sparrow");
+        Falcon = ArtFiles.Load("aircraft/falcon");
+        Overload = ArtFiles.Load("aircraft/overload");
+        Rotor = ArtFiles.Load("aircraft/overload_rotor");
+        Viper = ArtFiles.Load("aircraft/viper");
+        JoystickBase = ArtFiles.Load("hud/joystick_base");
+        JoystickKnob = ArtFiles.Load("hud/joystick_knob");
+        Glow = ArtFiles.Load("effects/glow");
+        SeaTiles = [ArtFiles.Load("world/sea_open_a"), ArtFiles.Load("world/sea_open_b"), ArtFiles.Load("world/sea_island"), ArtFiles.Load("world/sea_islets")];
     }
 
     public static FlightArt Shared => SharedSet.Value;

@@ -4,7 +4,7 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// Every sprite of the menus, drawn once per process on first use. Sprites are immutable, so scene reloads
+/// Every sprite of the menus, loaded from their files once per process on first use. Sprites are immutable, so scene reloads
 /// share them and the host uploads each texture once.
 /// </summary>
 public sealed class GameArt
@@ -17,25 +17,28 @@ public sealed class GameArt
     public static readonly Vector2 BarFillSize = new(508f, 18f);
     public const float EmblemSize = 220f;
 
+    /// <summary>Canvas units across the pointing hand, and the fingertip's normalised place in it.</summary>
+    public const float HandSize = 96f;
+    public static readonly Vector2 HandFingertip = new(38f / HandSize, 1f - 20f / HandSize);
+
     private static readonly Lazy<GameArt> SharedSet = new(() => new GameArt());
 
     private GameArt()
     {
-        Sky = SkyArt.Sky("sky");
-        Clouds = [SkyArt.Cloud("cloud_a", mirrored: false), SkyArt.Cloud("cloud_b", mirrored: true)];
-        PlayButton = UiShapes.PrimaryButton("button_play", PlayButtonSize, 30f);
-        NotifyPanel = UiShapes.Panel("panel_notify", NotifyPanelSize, 22f);
-        CoinPanel = UiShapes.Panel("panel_coins", CoinPanelSize, 26f);
-        LevelPill = UiShapes.Panel("panel_level", LevelPillSize, 24f);
-        BarFrame = UiShapes.Panel("bar_frame", BarSize, 14f);
-        BarFill = UiShapes.BarFill("bar_fill", BarFillSize);
-        Coin = Icons.Coin("icon_coin");
-        Gear = Icons.Gear("icon_gear");
-        Hangar = Icons.Hangar("icon_hangar");
-        Trophy = Icons.Trophy("icon_trophy");
-        Emblem = PlaneArt.Emblem("emblem", EmblemSize);
-        HandReleased = HandArt.Hand("hand_released", tapped: false);
-        HandTapped = HandArt.Hand("hand_tapped", tapped: true);
+        Sky = ArtFiles.Load("world/sky");
+        PlayButton = ArtFiles.Load("ui/button_play");
+        NotifyPanel = ArtFiles.Load("ui/panel_notify");
+        CoinPanel = ArtFiles.Load("ui/panel_coins");
+        LevelPill = ArtFiles.Load("ui/panel_level");
+        BarFrame = ArtFiles.Load("ui/bar_frame");
+        BarFill = ArtFiles.Load("ui/bar_fill");
+        Coin = ArtFiles.Load("ui/icon_coin");
+        Gear = ArtFiles.Load("ui/icon_gear");
+        Hangar = ArtFiles.Load("ui/icon_hangar");
+        Emblem = ArtFiles.Load("emblem/velkor");
+        HandReleased = ArtFiles.Load("hud/hand_released");
+        HandTapped = ArtFiles.Load("hud/hand_tapped");
+        Clouds = [ArtFiles.Load("world/cloud_a"), ArtFiles.Load("world/cloud_b")];
     }
 
     public static GameArt Shared => SharedSet.Value;
@@ -51,7 +54,6 @@ public sealed class GameArt
     public Sprite Coin { get; }
     public Sprite Gear { get; }
     public Sprite Hangar { get; }
-    public Sprite Trophy { get; }
     public Sprite Emblem { get; }
     public Sprite HandReleased { get; }
     public Sprite HandTapped { get; }
@@ -70,7 +72,6 @@ public sealed class GameArt
         yield return Coin;
         yield return Gear;
         yield return Hangar;
-        yield return Trophy;
         yield return Emblem;
         yield return HandReleased;
         yield return HandTapped;

@@ -41,7 +41,7 @@ internal static class FlightWorld
         }
         var seaTiles = sea.AddComponent<SeaTiles>();
         seaTiles.target = camera;
-        seaTiles.tileSize = SeaArt.TileWorldSize;
+        seaTiles.tileSize = FlightArt.SeaTileWorldSize;
         seaTiles.tiles = tiles;
         seaTiles.variants = [.. art.SeaTiles];
 

@@ -28,9 +28,9 @@ internal static class InGameScreen
         // The whole screen takes presses; its see-through picture is never drawn.
         var area = UiKit.Fill(world, screen.Transform, UiNames.Joystick);
         UiKit.Picture(area, null, Color.Clear, raycastTarget: true);
-        var baseGo = UiKit.Place(world, area.Transform, UiNames.JoystickBase, UiKit.Middle, Vector2.Zero, new Vector2(JoystickArt.BaseSize));
+        var baseGo = UiKit.Place(world, area.Transform, UiNames.JoystickBase, UiKit.Middle, Vector2.Zero, new Vector2(FlightArt.JoystickBaseSize));
         var baseImg = UiKit.Picture(baseGo, art.JoystickBase);
-        var knobGo = UiKit.Place(world, baseGo.Transform, UiNames.JoystickKnob, UiKit.Middle, Vector2.Zero, new Vector2(JoystickArt.KnobSize));
+        var knobGo = UiKit.Place(world, baseGo.Transform, UiNames.JoystickKnob, UiKit.Middle, Vector2.Zero, new Vector2(FlightArt.JoystickKnobSize));
         var knobImg = UiKit.Picture(knobGo, art.JoystickKnob);
         baseGo.SetActive(false);
         var joystick = area.AddComponent<JoystickControlScript>();
@@ -98,12 +98,12 @@ internal static class InGameScreen
     /// </summary>
     private static void WeaponButtons(World world, Transform panel, InGameGUI gui)
     {
-        gui.redBtn = Disc("weapon_face_red", Color.Hex("#5A1820"), Color.Hex("#F0384A"));
-        gui.blueBtn = Disc("weapon_face_blue", Color.Hex("#14304F"), Color.Hex("#3FA9FF"));
-        gui.greyBtn = Disc("weapon_face_grey", Color.Hex("#2A2D33"), Color.Hex("#7C818A"));
-        gui.redFiller = Ring("weapon_fill_red", Color.Hex("#FF6B5C"));
-        gui.blueFiller = Ring("weapon_fill_blue", Color.Hex("#7CC8FF"));
-        gui.greyFiller = Ring("weapon_fill_grey", Color.Hex("#C9CDD4"));
+        gui.redBtn = CombatArt.Shared.WeaponFaceRed;
+        gui.blueBtn = CombatArt.Shared.WeaponFaceBlue;
+        gui.greyBtn = CombatArt.Shared.WeaponFaceGrey;
+        gui.redFiller = CombatArt.Shared.WeaponFillRed;
+        gui.blueFiller = CombatArt.Shared.WeaponFillBlue;
+        gui.greyFiller = CombatArt.Shared.WeaponFillGrey;
         var combat = CombatArt.Shared;
         var missile = WeaponButton(world, panel, UiNames.MissileButton, new Vector2(1f, 0f), new Vector2(-40f - WeaponSide / 2f, 90f + WeaponSide / 2f),
             combat.IconMissileButton, out var mFill, out var mHeader, out var mCount);
@@ -140,24 +140,6 @@ internal static class InGameScreen
         return button;
     }
 
-    private static Sprite Disc(string name, Color body, Color rim)
-    {
-        var r = ArtRaster.Create(WeaponSide, WeaponSide);
-        var c = new Vector2(WeaponSide / 2f);
-        r.FillCircle(c + new Vector2(0f, 4f), WeaponSide / 2f - 6f, Palette.Ink.WithAlpha(0.35f));
-        r.FillCircle(c, WeaponSide / 2f - 8f, body.WithAlpha(0.85f));
-        r.StrokeCircle(c, WeaponSide / 2f - 8f, 4f, rim);
-        return r.ToSprite(name);
-    }
-
-    /// <summary>A thick ring drawn over the face; the radial fill shows as much of it as the cooldown has run.</summary>
-    private static Sprite Ring(string name, Color tone)
-    {
-        var r = ArtRaster.Create(WeaponSide, WeaponSide);
-        r.StrokeCircle(new Vector2(WeaponSide / 2f), WeaponSide / 2f - 16f, 9f, tone);
-        return r.ToSprite(name);
-    }
-
     private const float PauseSide = 76f;
 
     /// <summary>Top middle, between the two health bars and away from the thumbs.</summary>
@@ -165,7 +147,7 @@ internal static class InGameScreen
     {
         var top = new Vector2(0.5f, 1f);
         var go = UiKit.Place(world, panel, UiNames.PauseButton, top, new Vector2(0f, -24f - PauseSide / 2f), new Vector2(PauseSide));
-        var face = UiKit.Picture(go, UiShapes.Panel("button_pause", new Vector2(PauseSide), 20f), raycastTarget: true);
+        var face = UiKit.Picture(go, CombatArt.Shared.PauseButton, raycastTarget: true);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = face;
         var icon = UiKit.Place(world, go.Transform, UiNames.PauseButton + "Icon", UiKit.Middle, Vector2.Zero, new Vector2(PauseSide * 0.7f));
@@ -184,7 +166,7 @@ internal static class InGameScreen
         var topLeft = new Vector2(0f, 1f);
         var go = UiKit.Place(world, panel, UiNames.MissionBanner, topLeft,
             new Vector2(28f + BannerSize.X / 2f, -28f - IconSide - 18f - BannerSize.Y / 2f), BannerSize);
-        UiKit.Picture(go, UiShapes.Panel("panel_mission_banner", BannerSize, 16f));
+        UiKit.Picture(go, CombatArt.Shared.MissionBanner);
         go.AddComponent<Animator>();
         var t = go.Transform;
         var left = new Vector2(0f, 0.5f);

@@ -62,7 +62,7 @@ internal static class MissionPanels
         manager.rewardAmtT = [.. panels.Select(static p => p.Reward)];
         manager.missionBG = art.Panel;
         manager.missionClaimBG = art.ClaimPanel;
-        manager.missionIcon ??= art.Target;
-        manager.tickIcon ??= art.Tick;
+        manager.missionIcon ??= CombatArt.Shared.IconMissionTarget;
+        manager.tickIcon ??= CombatArt.Shared.IconMissionTick;
     }
 }

@@ -35,7 +35,7 @@ internal static class OverlayScreen
         // Built hidden so that the scene's load does not ring the popup.
         panel.SetActive(false);
 
-        var hand = UiKit.Place(world, root, UiNames.Hand, UiKit.Middle, Vector2.Zero, new Vector2(HandArt.Size), HandArt.Fingertip);
+        var hand = UiKit.Place(world, root, UiNames.Hand, UiKit.Middle, Vector2.Zero, new Vector2(GameArt.HandSize), GameArt.HandFingertip);
         var handImg = UiKit.Picture(hand, art.HandReleased);
         hand.SetActive(false);
 

@@ -11,7 +11,7 @@ namespace Velkor.Game.Content.Scenes;
 
 /// <summary>
 /// The window that the settings and pause screens share, on its own canvas above the menus and the match and
-/// below the tutorial, with the settings layout (three switches, how to play, contact and legal links) and the
+/// below the tutorial, with the settings layout (five switches, how to play, contact and legal links) and the
 /// settings button in the main menu's top-left corner. The pause layout goes in through <see cref="PauseScreen"/>.
 /// </summary>
 internal static class SettingsScreen
@@ -45,10 +45,11 @@ internal static class SettingsScreen
 
         var layout = UiKit.Fill(world, p, SettingsNames.SettingLayout);
         var l = layout.Transform;
-        var (soundBG, soundImg) = Switch(world, l, SettingsNames.SoundButton, "SOUND", -225f, settings.OnClickSound);
-        var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", -75f, settings.OnClickMusic);
-        var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 75f, settings.OnClickVibration);
+        var (soundBG, soundImg) = Switch(world, l, SettingsNames.SoundButton, "SOUND", -2f * SwitchStep, settings.OnClickSound);
+        var (musicBG, musicImg) = Switch(world, l, SettingsNames.MusicButton, "MUSIC", -SwitchStep, settings.OnClickMusic);
+        var (vibrationBG, vibrationImg) = Switch(world, l, SettingsNames.VibrationButton, "VIBRATION", 0f, settings.OnClickVibration);
         CalmCamera(world, l, art);
+        Reminders(world, l, art);
 
         var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -70f),
             SettingsArt.WideButtonSize);
@@ -105,7 +106,7 @@ internal static class SettingsScreen
     private static void CalmCamera(World world, Transform parent, SettingsArt art)
     {
         var calm = world.CreateUiObject("CalmCameraSwitch", parent).AddComponent<CalmCameraSwitch>();
-        var (background, icon) = Switch(world, parent, FeelNames.CalmCameraButton, "CALM CAMERA", 225f, calm.OnClick);
+        var (background, icon) = Switch(world, parent, FeelNames.CalmCameraButton, "CALM CAMERA", SwitchStep, calm.OnClick);
         calm.background = background;
         calm.icon = icon;
         calm.onBG = art.SwitchOnBG;
@@ -114,16 +115,33 @@ internal static class SettingsScreen
         calm.offIcon = FxArt.Shared.CalmCameraOff;
     }
 
+    /// <summary>The fifth switch, which keeps its choice itself rather than in the record.</summary>
+    private static void Reminders(World world, Transform parent, SettingsArt art)
+    {
+        var reminders = world.CreateUiObject("RemindersSwitch", parent).AddComponent<RemindersSwitch>();
+        var (background, icon) = Switch(world, parent, SettingsNames.RemindersButton, "REMINDERS", 2f * SwitchStep, reminders.OnClick);
+        reminders.background = background;
+        reminders.icon = icon;
+        reminders.onBG = art.SwitchOnBG;
+        reminders.offBG = art.SwitchOffBG;
+        reminders.onIcon = FxArt.Shared.RemindersOn;
+        reminders.offIcon = FxArt.Shared.RemindersOff;
+    }
+
+    /// <summary>Five switches share the window's width, so each is drawn at four fifths of its art.</summary>
+    private const float SwitchStep = 118f;
+    private const float SwitchScale = 0.8f;
+
     private static (Image Background, Image Icon) Switch(World world, Transform parent, string name, string caption, float x, Action onClick)
     {
-        var go = UiKit.Place(world, parent, name, UiKit.Middle, new Vector2(x, 120f), SettingsArt.SwitchSize);
+        var go = UiKit.Place(world, parent, name, UiKit.Middle, new Vector2(x, 120f), SettingsArt.SwitchSize * SwitchScale);
         var background = UiKit.Picture(go, SettingsArt.Shared.SwitchOnBG, raycastTarget: true);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = background;
         button.OnClick.AddListener(onClick);
-        var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 4f), SettingsArt.SwitchIconSize);
+        var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 3f), SettingsArt.SwitchIconSize * SwitchScale);
         var icon = UiKit.Picture(iconGo, null);
-        UiKit.Label(world, parent, name + "Caption", caption, 21f, UiKit.Middle, new Vector2(x, 28f), new Vector2(150f, 36f), bold: true);
+        UiKit.Label(world, parent, name + "Caption", caption, 16f, UiKit.Middle, new Vector2(x, 42f), new Vector2(SwitchStep - 4f, 32f), bold: true);
         return (background, icon);
     }
 }

@@ -14,6 +14,7 @@ public static class SettingsNames
     public const string SoundButton = "SoundButton";
     public const string MusicButton = "MusicButton";
     public const string VibrationButton = "VibrationButton";
+    public const string RemindersButton = "RemindersButton";
     public const string TutorialButton = "TutorialButton";
     public const string ContactButton = "ContactUsButton";
     public const string PrivacyButton = "PrivacyPolicyButton";

@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Velkor.Engine.Core;
+using Velkor.Engine.Rendering;
+using Velkor.Game;
+using Velkor.Tests.GameFlow;
+
+namespace Velkor.Tests.Art;
+
+public sealed class ArtFileTests
+{
+    public static TheoryData<string> Pictures() => new(ArtFiles.List());
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Each_picture_renders_at_its_own_size_with_something_drawn_inside_it(string path)
+    {
+        var sprite = ArtFiles.Load(path);
+        var pixels = sprite.Render();
+
+        Assert.Equal(sprite.Width * sprite.Height * 4, pixels.Length);
+        var covered = 0;
+        var inside = 0;
+        for (var y = 0; y < sprite.Height; y++)
+        {
+            for (var x = 0; x < sprite.Width; x++)
+            {
+                if (pixels[(y * sprite.Width + x) * 4 + 3] < 26) continue;
+                covered++;
+                if (x > 0 && y > 0 && x < sprite.Width - 1 && y < sprite.Height - 1) inside++;
+            }
+        }
+        Assert.True(covered >= 16, $"{path} is blank");
+        Assert.True(inside > 0, $"{path} draws only on its border");
+        Assert.InRange(sprite.Pivot.X, 0f, 1f);
+        Assert.InRange(sprite.Pivot.Y, 0f, 1f);
+    }
+
+    [Fact]
+    public void Every_picture_file_is_drawn_by_some_screen_or_template()
+    {
+        var used = SpritesInUse();
+
+        var unused = ArtFiles.List().Where(p => !used.Contains(ArtFiles.Load(p))).ToList();
+
+        Assert.Empty(unused);
+    }
+
+    [Fact]
+    public void Every_picture_named_in_the_code_is_a_shipped_file()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Velkor.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var named = Directory.EnumerateFiles(Path.Combine(root.FullName, "src"), "*.cs", SearchOption.AllDirectories)
+            .SelectMany(f => Regex.Matches(File.ReadAllText(f), "ArtFiles\\.Load\\(\"([^\"]+)\"\\)").Select(m => m.Groups[1].Value))
+            .Distinct()
+            .ToList();
+
+        Assert.NotEmpty(named);
+        Assert.All(named, p => Assert.True(File.Exists(Path.Combine(ArtFiles.Root, p + ".svg")), $"{p} is named in the code but not shipped"));
+    }
+
+    [Fact]
+    public void The_same_file_is_the_same_sprite_wherever_it_is_asked_for()
+    {
+        Assert.Same(ArtFiles.Load("aircraft/sparrow"), Velkor.Game.Content.Art.FlightArt.Shared.Sparrow);
+        Assert.Same(Velkor.Game.Content.Art.FxArt.Shared.PlayerMissile, ArtFiles.PartsOf(Velkor.Game.Content.Art.MatchArt.Shared.Pages[3])
+            .Select(s => s.Sprite).Single(s => s.Name == "fx_missile_player"));
+    }
+
+    private const string Head = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"16\" height=\"8\" viewBox=\"0 0 16 8\">";
+
+    public static TheoryData<string, string?, string> BadFiles() => new()
+    {
+        { "missing", null, "is missing" },
+        { "empty", "", "is empty" },
+        { "not_xml", "this is not a picture", "not well-formed" },
+        { "truncated", Head + "<rect width=\"4\" height=\"4\"", "not well-formed" },
+        { "not_svg", "<html><body/></html>", "not an SVG picture" },
+        { "entity", "<!DOCTYPE svg [<!ENTITY e SYSTEM \"file:///etc/passwd\">]>" + Head + "<desc>&e;</desc></svg>", "not well-formed" },
+        { "script", Head + "<script>alert(1)</script></svg>", "<script>" },
+        { "handler", Head + "<rect width=\"4\" height=\"4\" onload=\"alert(1)\"/></svg>", "script" },
+        { "image", Head + "<image href=\"http://example.invalid/a.png\" width=\"4\" height=\"4\"/></svg>", "<image>" },
+        { "foreign", Head + "<foreignObject width=\"4\" height=\"4\"/></svg>", "<foreignObject>" },
+        { "use_elsewhere", Head + "<use href=\"other.svg#plane\"/></svg>", "outside itself" },
+        { "xlink_elsewhere", Head.Replace("<svg ", "<svg xmlns:xlink=\"http://www.w3.org/1999/xlink\" ") + "<use xlink:href=\"/etc/passwd#x\"/></svg>", "outside itself" },
+        { "fill_elsewhere", Head + "<rect width=\"4\" height=\"4\" fill=\"url(http://example.invalid/g.svg#g)\"/></svg>", "outside itself" },
+        { "style_import", Head + "<rect width=\"4\" height=\"4\" style=\"@import url(x.css)\"/></svg>", "style" },
+        { "style_element", Head + "<style>rect { fill: url(x.svg#g) }</style></svg>", "<style>" },
+        { "huge", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100000\" height=\"100000\"><rect width=\"4\" height=\"4\"/></svg>", "width '100000'" },
+        { "unsized", "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><rect width=\"4\" height=\"4\"/></svg>", "has no width" },
+        { "bad_pivot", Head.Replace("viewBox", "data-pivot=\"middle\" viewBox") + "</svg>", "data-pivot" },
+        { "bad_scale", Head.Replace("viewBox", "data-pixels-per-unit=\"-3\" viewBox") + "</svg>", "data-pixels-per-unit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_picture_file_is_refused_with_its_name_and_the_reason(string name, string? content, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-art-");
+        try
+        {
+            if (content is not null) File.WriteAllText(Path.Combine(folder.FullName, name + ".svg"), content);
+
+            var error = Assert.Throws<ArtFileException>(() => ArtFiles.Read(folder.FullName, name));
+
+            Assert.Contains(Path.Combine(folder.FullName, name + ".svg"), error.Message);
+            Assert.Contains(reason, error.Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_pipe_in_the_art_folder_is_refused_without_waiting_for_a_writer()
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-art-");
+        try
+        {
+            var pipe = Path.Combine(folder.FullName, "pipe.svg");
+            Skip.IfNot(Mkfifo(pipe), "mkfifo is not available here");
+
+            var read = Task.Run(() => ArtFiles.Read(folder.FullName, "pipe"));
+
+            Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))).Result == read, "reading the pipe blocked");
+            Assert.Contains(pipe, Assert.Throws<ArtFileException>(() => read.GetAwaiter().GetResult()).Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static bool Mkfifo(string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_file_saved_by_a_drawing_program_loads_with_its_scale_pivot_and_name()
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-art-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "kite.svg"),
+                "<?xml version=\"1.0\"?>\n<!-- drawn by hand -->\n<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:inkscape=\"http://www.inkscape.org/namespaces/inkscape\"" +
+                " xmlns:sodipodi=\"http://sodipodi.sourceforge.net/DTD/sodipodi-0.dtd\" width=\"20px\" height=\"10\" data-pixels-per-unit=\"40\" data-pivot=\"0.5 1\"" +
+                " data-name=\"Kite\" viewBox=\"0 0 20 10\"><sodipodi:namedview pagecolor=\"#fff\"><inkscape:grid/></sodipodi:namedview>" +
+                "<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#f00\"/></linearGradient></defs>" +
+                "<rect inkscape:label=\"body\" width=\"20\" height=\"10\" fill=\"url(#g)\"/></svg>");
+
+            var sprite = ArtFiles.Read(folder.FullName, "kite");
+
+            Assert.Equal((20, 10, 40f, new Vector2(0.5f, 1f), "Kite"), (sprite.Width, sprite.Height, sprite.PixelsPerUnit, sprite.Pivot, sprite.Name));
+            var pixels = sprite.Render();
+            Assert.Equal((255, 0, 0, 255), (pixels[0], pixels[1], pixels[2], pixels[3]));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Every sprite the boot and game scenes hold anywhere in their objects, templates and the pictures composed from others.</summary>
+    private static HashSet<Sprite> SpritesInUse()
+    {
+        var game = GameFixture.Install();
+        var sprites = new HashSet<Sprite>();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var scene in new[] { 0, VelkorGame.GameSceneNumber })
+        {
+            game.World.LoadSceneNow(scene);
+            game.Runner.Step();
+            foreach (var root in game.World.Roots) Walk(root, sprites, seen);
+        }
+        return sprites;
+    }
+
+    private static void Walk(object? value, HashSet<Sprite> sprites, HashSet<object> seen)
+    {
+        switch (value)
+        {
+            case null or string:
+                return;
+            case Sprite sprite:
+                if (!sprites.Add(sprite)) return;
+                foreach (var part in ArtFiles.PartsOf(sprite)) Walk(part.Sprite, sprites, seen);
+                return;
+            case GameObject go:
+                if (!seen.Add(go)) return;
+                foreach (var c in go.Components) Walk(c, sprites, seen);
+                return;
+            case Component component:
+                if (!seen.Add(component)) return;
+                for (var type = component.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+                {
+                    foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    {
+                        if (Holds(field.FieldType)) Walk(field.GetValue(component), sprites, seen);
+                    }
+                }
+                return;
+            case IEnumerable items:
+                if (!seen.Add(items)) return;
+                foreach (var item in items) Walk(item, sprites, seen);
+                return;
+        }
+    }
+
+    private static bool Holds(Type type) =>
+        type == typeof(Sprite) || typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)
+        || (type != typeof(string) && typeof(IEnumerable).IsAssignableFrom(type) && (type.IsArray || type.IsGenericType) && ElementHolds(type));
+
+    private static bool ElementHolds(Type type)
+    {
+        var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments().LastOrDefault();
+        return element is not null && (element == typeof(Sprite) || typeof(GameObject).IsAssignableFrom(element) || typeof(Component).IsAssignableFrom(element)
+            || element == typeof(object) || typeof(IEnumerable).IsAssignableFrom(element) && element != typeof(string));
+    }
+}
