@@ -53,7 +53,7 @@ internal sealed class GameSession : IDisposable
             psi.ArgumentList.Add("--headless");
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var p = Process.Start(ProgramProcess.WithoutServiceManager(psi)) ?? throw new InvalidOperationException("dotnet did not start");
         var session = new GameSession(p);
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) =>
