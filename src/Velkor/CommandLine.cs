@@ -82,6 +82,10 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs the window)", HelpName = "PATH" };
         var showReminder = new Option<string?>("--show-reminder") { Description = "Show the stored reminder ID as a desktop notification and exit, with no window (the reminder timers run this)", HelpName = "ID" };
         var bench = new Option<bool>("--bench") { Description = "Whole-frame benchmark of a busy match; prints update time, allocation, heap and speed (with the window, the drawn frame time too); --frames sets how many frames it measures" };
+        var record = new Option<string?>("--record") { Description = "Write this session's replay to FILE (without it the data directory keeps the last 10 in replays/)", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay back: in the window with its input drawn, or with --headless as fast as it goes; never touches your own record", HelpName = "FILE" };
+        var replayCheck = new Option<bool>("--replay-check") { Description = "With --replay: exit 0 only when the replay ends with the recorded final record, byte for byte; else say where it parted" };
+
         var exportArt = new Option<string?>("--export-art") { Description = "Write every picture as a PNG into DIR, with a contact sheet of them all, and exit", HelpName = "DIR" };
 
         showReminder.Validators.Add(r =>
@@ -95,7 +99,18 @@ public static class CommandLine
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
             dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, exportArt, showReminder,
+            record, replay, replayCheck,
         };
+        root.Validators.Add(r =>
+        {
+            var replaying = r.GetValue(replay) is not null;
+            if (r.GetValue(replayCheck) && !replaying) r.AddError("--replay-check needs --replay FILE");
+            // A replay is the recorded session itself: its own seed, record and pilot.
+            if (replaying && (r.GetValue(record) is not null || r.GetValue(autoplay) || r.GetValue(bench) || r.GetValue(matches) is not null || r.GetValue(seed) is not null))
+            {
+                r.AddError("--replay plays a recorded session as it was; it takes no --record, --autoplay, --bench, --matches or --seed");
+            }
+        });
         root.SetAction(result =>
         {
             var (w, h) = result.GetValue(size);
@@ -116,6 +131,9 @@ public static class CommandLine
                 Bench = result.GetValue(bench),
                 ExportArt = result.GetValue(exportArt),
                 ShowReminder = result.GetValue(showReminder),
+                Record = result.GetValue(record),
+                Replay = result.GetValue(replay),
+                ReplayCheck = result.GetValue(replayCheck),
             });
         });
         return root;

@@ -10,6 +10,7 @@ using Velkor.Game;
 using Velkor.Game.Content.Art;
 using Velkor.Game.GameFlow;
 using Velkor.Pilot;
+using Velkor.Replay;
 
 namespace Velkor;
 
@@ -43,15 +44,19 @@ public static class GameLauncher
             }
         }
         if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
+        // A replay plays on its own store in memory: it neither reads nor makes the data directory.
+        if (options.Replay is not null) return ReplayRun.Run(options);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
         StartupNotice? notice = null;
+        string? noticeText = null;
         if (!DataDirectory.Ensure(dataDir, out var error))
         {
             // The game still plays from memory; the main menu tells the player, who may not be watching a terminal.
             var why = DataDirectory.Why(dataDir);
             Console.Error.WriteLine($"velkor: data directory {dataDir} cannot be used ({error}); {MainMenuGUI.NotSavedPrefix}{why}");
             notice = new StartupNotice(why);
+            noticeText = why;
         }
         // Two copies on one folder would each overwrite the other's progress; the second is turned away before it
         // opens a single file there.
@@ -65,7 +70,8 @@ public static class GameLauncher
         if (lockProblem is not null) Console.Error.WriteLine($"velkor: playing without guarding {dataDir} against a second copy: {lockProblem}");
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
-        return options.Headless ? RunHeadless(options, dataDir, config, script) : RaylibHost.Run(options, dataDir, config, script);
+        var session = SessionRecording.Desktop(options, dataDir, config, noticeText);
+        return options.Headless ? RunHeadless(options, config, script, session) : RaylibHost.Run(options, config, script, session);
     }
 
     /// <summary>Why a picture could not be saved at <paramref name="path"/>, found by making the file; null when it can.</summary>
@@ -108,15 +114,15 @@ public static class GameLauncher
         return new PilotScript(autoplay, options.Matches, seed);
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
+    internal static int RunHeadless(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
     {
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, new NullAudioOutput(), () => world?.Dispatcher, options.Seed, new FixedWidthTextMeasurer(),
-            reminderTimers: true);
+        using var session = makeSession(new NullAudioOutput(), new FixedWidthTextMeasurer(), () => world?.Dispatcher);
         using var stop = new StopSignal();
-        world = new World(desktop.Services);
+        world = new World(session.Services);
         world.SetScreenSize(options.Width, options.Height);
         VelkorGame.Install(world, config);
+        session.Begin(world);
         world.LoadSceneNow(0);
         const float frame = 1f / 60f;
         long frames = 0;
@@ -132,7 +138,8 @@ public static class GameLauncher
             frames++;
         }
         Shutdown(world, () => world.Tick(frame));
-        desktop.Log.Info($"Headless run: {frames} frames in {started.Elapsed.TotalSeconds:F2} s");
+        session.End(world);
+        session.Log.Info($"Headless run: {frames} frames in {started.Elapsed.TotalSeconds:F2} s");
         script?.Report(world, windowed: false);
         return 0;
     }

@@ -18,4 +18,13 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public string? ExportArt { get; init; }
     public string? ShowReminder { get; init; }
+
+    /// <summary>Where this session's replay goes instead of the data directory's own replays.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay to play back instead of a session of one's own.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: end by saying whether the replay came out as recorded.</summary>
+    public bool ReplayCheck { get; init; }
 }

@@ -104,6 +104,19 @@ public sealed class World
     /// <summary>Queues a focus change; behaviours hear of it at the start of the next frame.</summary>
     public void ReportFocus(bool hasFocus) => focusReports.Add(hasFocus);
 
+    /// <summary>Focus changes queued for the next frame, oldest first.</summary>
+    public IReadOnlyList<bool> PendingFocusReports => focusReports;
+
+    /// <summary>A replay player hands over the recorded focus changes in place of the host's.</summary>
+    internal void ReplaceFocusReports(ReadOnlySpan<bool> reports)
+    {
+        focusReports.Clear();
+        foreach (var r in reports) focusReports.Add(r);
+    }
+
+    /// <summary>Sees each frame's outside input and end; a replay recorder or player.</summary>
+    public IFrameTap? Tap { get; set; }
+
     // ---- objects ---------------------------------------------------------------------------------
 
     public GameObject CreateObject(string name, Transform? parent = null) => CreateObject<Transform>(name, parent);
@@ -495,6 +508,7 @@ public sealed class World
         SynchronizationContext.SetSynchronizationContext(Dispatcher);
         try
         {
+            if (Tap is { } tap) realDelta = tap.FrameStarting(this, realDelta);
             Time.FrameCount++;
             // 1. input snapshot and focus
             Input.Take(PendingInput);
@@ -565,6 +579,7 @@ public sealed class World
                 LoadSceneNow(scene);
             }
             if (compactNeeded) Compact();
+            Tap?.FrameEnded(this);
         }
         finally
         {

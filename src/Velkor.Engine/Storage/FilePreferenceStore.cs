@@ -57,6 +57,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public IReadOnlyList<string> Keys => values.Keys.Order(StringComparer.Ordinal).ToArray();
+
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetString(string key, string value)

@@ -3,9 +3,9 @@ using System.Numerics;
 using Raylib_cs;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
-using Velkor.Engine.Services.Desktop;
 using Velkor.Game;
 using Velkor.Pilot;
+using Velkor.Replay;
 
 namespace Velkor.Desktop;
 
@@ -16,7 +16,7 @@ namespace Velkor.Desktop;
 /// </summary>
 internal static class RaylibHost
 {
-    public static int Run(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script = null)
+    public static int Run(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
     {
         ContentWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,7 +37,7 @@ internal static class RaylibHost
         }
         try
         {
-            return Loop(options, dataDir, config, script);
+            return Loop(options, config, script, makeSession);
         }
         finally
         {
@@ -45,7 +45,7 @@ internal static class RaylibHost
         }
     }
 
-    private static int Loop(LaunchOptions options, string dataDir, GameConfig config, IFrameScript? script)
+    private static int Loop(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
     {
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -57,18 +57,20 @@ internal static class RaylibHost
         RaylibAudioOutput? device = options.Mute ? null : new RaylibAudioOutput();
         IAudioOutput audio = device is { Ready: true } ? device : new NullAudioOutput();
         World? world = null;
-        using var desktop = DesktopServices.Create(dataDir, audio, () => world?.Dispatcher, options.Seed, fonts, reminderTimers: true);
-        var log = desktop.Log;
+        using var session = makeSession(audio, fonts, () => world?.Dispatcher);
+        var log = session.Log;
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);
         textures.Log = log;
 
         using var stop = new StopSignal();
-        world = new World(desktop.Services);
+        world = new World(session.Services);
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         VelkorGame.Install(world, config);
+        session.Begin(world);
         world.LoadSceneNow(0);
         var drawer = new WorldDrawer(textures, fonts);
+        var overlay = script is ReplayScript replay ? new InputOverlay(replay.Player) : null;
         var focused = true;
         long frames = 0;
         var menuShown = false;
@@ -83,7 +85,7 @@ internal static class RaylibHost
                 focused = nowFocused;
                 world.ReportFocus(focused);
             }
-            Frame(world, drawer, device, screenshot: null, script);
+            Frame(world, drawer, device, screenshot: null, script, overlay);
             if (frames++ == 0) LogStartTime(log, "First frame");
             if (!menuShown && world.CurrentScene == VelkorGame.GameSceneNumber)
             {
@@ -94,7 +96,8 @@ internal static class RaylibHost
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
         var shot = true;
-        GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null));
+        GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay));
+        session.End(world);
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
         device?.Dispose();
@@ -103,7 +106,8 @@ internal static class RaylibHost
     }
 
     /// <returns>False when a screenshot was asked for and could not be written.</returns>
-    private static bool Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script)
+    private static bool Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script,
+        InputOverlay? overlay = null)
     {
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
@@ -113,6 +117,7 @@ internal static class RaylibHost
         var updated = Stopwatch.GetTimestamp() - started;
         Raylib.BeginDrawing();
         drawer.Draw(world);
+        overlay?.Draw(world);
         var shot = screenshot is null || SaveScreenshot(screenshot, world);
         Raylib.EndDrawing();
         started = Stopwatch.GetTimestamp();

@@ -28,6 +28,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Replay_flags_reach_the_options()
+    {
+        var (code, o, _) = Parse("--replay", "r.vkr", "--replay-check", "--headless");
+        Assert.Equal(0, code);
+        Assert.Equal(("r.vkr", true, null), (o!.Replay, o.ReplayCheck, o.Record));
+        Assert.Equal("s.vkr", Parse("--record", "s.vkr").Options!.Record);
+    }
+
+    [Fact]
     public void Defaults_open_a_1280_by_720_window()
     {
         var (_, o, _) = Parse();
@@ -62,6 +71,11 @@ public sealed class CommandLineTests
         { ["--screenshot", ""], "--screenshot needs a value, not an empty one" },
         { ["--frames"], "--frames" },
         { ["--bogus"], "'--bogus'" },
+        { ["--replay-check"], "--replay-check needs --replay FILE" },
+        { ["--replay", "--headless"], "--replay needs a value, but --headless follows it" },
+        { ["--replay", "r.vkr", "--autoplay"], "--replay plays a recorded session as it was" },
+        { ["--replay", "r.vkr", "--record", "s.vkr"], "it takes no --record" },
+        { ["--replay", "r.vkr", "--seed", "4"], "--replay plays a recorded session as it was" },
     };
 
     [Theory]
@@ -103,7 +117,7 @@ public sealed class CommandLineTests
         var (_, o, output) = Parse("--help");
         Assert.Null(o);
         foreach (var flag in new[] { "--data-dir", "--fullscreen", "--size", "--seed", "--mute", "--dev-keys", "--headless",
-                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench" })
+                     "--autoplay", "--frames", "--matches", "--screenshot", "--bench", "--record", "--replay", "--replay-check" })
         {
             Assert.Contains(flag, output);
         }

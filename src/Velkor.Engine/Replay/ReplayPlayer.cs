@@ -1,0 +1,73 @@
+using Velkor.Engine.Core;
+
+namespace Velkor.Engine.Replay;
+
+/// <summary>
+/// Plays a replay into a world: before each frame it puts the recorded input, focus changes, screen size and
+/// delta time in place of the host's, and after it compares the world's state hash where the file has one.
+/// </summary>
+public sealed class ReplayPlayer : IFrameTap
+{
+    private readonly ReplayReader reader;
+    private bool hasNext;
+    private bool playing;
+
+    public ReplayPlayer(ReplayReader reader)
+    {
+        this.reader = reader ?? throw new ArgumentNullException(nameof(reader));
+        hasNext = reader.Next();
+    }
+
+    /// <summary>Every recorded frame has been played.</summary>
+    public bool Finished => !hasNext;
+
+    /// <summary>The frame about to be played, or the last one played once finished; for drawing its input.</summary>
+    public ReplayFrame Frame => reader.Frame;
+
+    public long FramesPlayed { get; private set; }
+    public int HashesMatched { get; private set; }
+
+    /// <summary>The first frame whose state hash differed from the recorded one.</summary>
+    public long? DivergedAt { get; private set; }
+
+    /// <summary>The last frame before <see cref="DivergedAt"/> whose hash still matched, or -1 for none.</summary>
+    public long LastMatchBefore { get; private set; } = -1;
+
+    /// <summary>The store after the last recorded frame.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>>? FinalStore { get; private set; }
+
+    public float FrameStarting(World world, float realDelta)
+    {
+        // Frames a host runs after the end (its own shutdown) are left as the host made them.
+        if (!hasNext) return realDelta;
+        reader.Frame.Apply(world);
+        playing = true;
+        return reader.Frame.Delta;
+    }
+
+    public void FrameEnded(World world)
+    {
+        if (!playing) return;
+        playing = false;
+        FramesPlayed++;
+        var number = reader.Frame.Number;
+        var recorded = reader.Frame.Hash;
+        // The next frame is read into the same place, so this one's number and hash are taken first.
+        hasNext = reader.Next();
+        // The end block holds the state after the last frame too, so even a session shorter than a second is checked.
+        if (!hasNext) recorded ??= reader.End?.Hash;
+        if (recorded is not null)
+        {
+            if (StateHash.Of(world) == recorded)
+            {
+                HashesMatched++;
+                if (DivergedAt is null) LastMatchBefore = number;
+            }
+            else
+            {
+                DivergedAt ??= number;
+            }
+        }
+        if (!hasNext) FinalStore = ReplayFormat.Snapshot(world.Store);
+    }
+}

@@ -1,0 +1,26 @@
+using Velkor.Engine.Audio;
+using Velkor.Engine.Core;
+using Velkor.Engine.Services;
+using Velkor.Engine.UI;
+
+namespace Velkor.Replay;
+
+/// <summary>
+/// The services a run plays on and what it does at its start and end: a player's own session (their data
+/// directory, recorded as it goes) or a replay (a store in memory, the recorded input in place of the host's).
+/// </summary>
+internal sealed class Session : IDisposable
+{
+    public required EngineServices Services { get; init; }
+    public required ILog Log { get; init; }
+
+    /// <summary>Called once the world exists and has its first screen size, before its first scene loads.</summary>
+    public Action<World> Begin { get; init; } = static _ => { };
+
+    /// <summary>Called after the run's last frame.</summary>
+    public Action<World> End { get; init; } = static _ => { };
+
+    public IDisposable? Owner { get; init; }
+
+    public void Dispose() => Owner?.Dispose();
+}

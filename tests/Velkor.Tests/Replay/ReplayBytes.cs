@@ -1,0 +1,62 @@
+using Velkor.Engine.Replay;
+
+namespace Velkor.Tests.Replay;
+
+/// <summary>Walks a replay file's bytes with the format's own frame reader, to find where a given frame's input lies.</summary>
+internal static class ReplayBytes
+{
+    public readonly record struct FrameAt(long Number, int Offset, byte Flags, bool PointerHeld);
+
+    public static List<FrameAt> Frames(byte[] file)
+    {
+        var frames = new List<FrameAt>();
+        var at = ReplayFormat.Magic.Length + 2;
+        var state = new ReplayFrame();
+        long number = 0;
+        while (at + 5 <= file.Length)
+        {
+            var kind = file[at];
+            var length = (int)BitConverter.ToUInt32(file, at + 1);
+            var start = at + 5;
+            at = start + length;
+            if (kind != ReplayFormat.FramesBlock) continue;
+            var payload = file.AsSpan(start, length);
+            var cursor = new ByteCursor(payload, 8);
+            while (!cursor.AtEnd)
+            {
+                var offset = start + cursor.Position;
+                var flags = payload[cursor.Position];
+                ReplayFormat.ReadFrame(ref cursor, state);
+                frames.Add(new FrameAt(number++, offset, flags, state.PointerHeld));
+            }
+        }
+        return frames;
+    }
+
+    /// <summary>A header block written by hand, for files no recorder would make.</summary>
+    public static byte[] Header(Action<ByteBuffer> payload, ushort version = ReplayFormat.Version, uint? claimedLength = null)
+    {
+        var body = new ByteBuffer();
+        payload(body);
+        var file = new ByteBuffer();
+        foreach (var b in ReplayFormat.Magic) file.Byte(b);
+        file.U16(version);
+        file.Byte(ReplayFormat.HeaderBlock);
+        file.U32(claimedLength ?? (uint)body.Length);
+        foreach (var b in body.Span) file.Byte(b);
+        return file.Span.ToArray();
+    }
+
+    /// <summary>An honest header's fields up to its store, which the caller writes.</summary>
+    public static void Fields(ByteBuffer b)
+    {
+        b.String("test");
+        b.U64(1);
+        b.U16(1280);
+        b.U16(720);
+        b.I64(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks);
+        b.Byte(0);
+        b.U32(60);
+        b.String("");
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text.RegularExpressions;
+using Velkor.Engine.Replay;
+using Velkor.Game;
+using Velkor.Tests.Storage;
+
+namespace Velkor.Tests.Replay;
+
+public sealed partial class ReplayFileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    /// <summary>A session of the pilot alone, one match and a little of the menu, recorded to a file.</summary>
+    private string PilotSession(string name)
+    {
+        var path = folder.File(name);
+        using var trip = ReplayTrip.Start(path, seed: 21);
+        var pilot = new Velkor.Pilot.Pilot(trip.World, seed: 21);
+        for (var i = 0; i < 60 * 60 * 5 && pilot.Counter.GameOvers < 1; i++)
+        {
+            pilot.Feed();
+            trip.Runner.Step();
+            pilot.Observe();
+        }
+        Assert.Equal(1, pilot.Counter.GameOvers);
+        trip.Runner.Step(120);
+        trip.Finish();
+        return path;
+    }
+
+    [Fact]
+    public void A_replay_edited_by_one_input_byte_is_reported_with_the_frames_where_the_runs_parted()
+    {
+        var path = PilotSession("pilot.vkr");
+        Assert.Equal(0, ReplayTrip.Replay(path).Code);
+        var bytes = File.ReadAllBytes(path);
+        // A pointer move while the finger steers in the match: a frame whose input the game cannot ignore.
+        var edited = ReplayBytes.Frames(bytes).First(f => f.Number > 600 && f.PointerHeld && (f.Flags & 0x02) != 0);
+        var x = edited.Offset + 1 + ((edited.Flags & 0x01) != 0 ? 4 : 0);
+        bytes[x + 2] ^= 0x20;
+        File.WriteAllBytes(path, bytes);
+
+        var (code, output, _) = ReplayTrip.Replay(path);
+
+        Assert.Equal(1, code);
+        var parted = PartedBetween().Match(output);
+        Assert.True(parted.Success, output);
+        var (from, to) = (long.Parse(parted.Groups[1].Value), long.Parse(parted.Groups[2].Value));
+        Assert.InRange(edited.Number, from, to);
+        Assert.True(to - from < ReplayFormat.DefaultHashInterval, output);
+    }
+
+    public static TheoryData<string, Func<ReplayFileTests, string>, string> BadFiles => new()
+    {
+        { "missing", t => t.folder.File("nothing-here.vkr"), "does not exist" },
+        { "empty", t => t.Write("empty.vkr", []), "is empty" },
+        { "a folder", t => Directory.CreateDirectory(t.folder.File("folder.vkr")).FullName, "is a folder" },
+        { "a pipe", t => t.folder.Fifo("pipe.vkr"), "FIFO" },
+        { "foreign", t => t.Write("prefs.json", "{\"velkor.save\":\"<SaveState/>\"}"u8.ToArray()), "is not a Velkor replay" },
+        { "cut inside the magic", t => t.Write("cut.vkr", "VELK"u8.ToArray()), "too short" },
+        { "cut inside the header", t => t.Write("cut.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); })[..20]), "damaged header" },
+        { "newer format", t => t.Write("new.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); }, version: 99)), "newer game" },
+        { "format 0", t => t.Write("zero.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); }, version: 0)), "format 0" },
+        { "a huge block length", t => t.Write("huge.vkr", ReplayBytes.Header(b => ReplayBytes.Fields(b), claimedLength: uint.MaxValue)), "past the end" },
+        { "a huge string length", t => t.Write("string.vkr", ReplayBytes.Header(b => { b.U32(0xFFFFFFF0); b.U64(0); })), "past the end of its block" },
+        { "a huge store count", t => t.Write("count.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(int.MaxValue); b.U64(0); })), "more than its block holds" },
+        { "no frame after the header", t => t.Write("bare.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); })), "holds no frame" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_is_not_a_playable_replay_gives_one_line_and_exit_2(string what, Func<ReplayFileTests, string> make, string says)
+    {
+        var path = make(this);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var (code, output, errors) = ReplayTrip.Replay(path);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(code == 2, $"{what}: exit {code}; {output}{errors}");
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("replay ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(lines);
+        Assert.StartsWith("velkor: ", lines[0]);
+        Assert.Contains(says, lines[0]);
+        Assert.DoesNotContain("Exception", errors);
+        // A hostile length must be refused before anything is made for it.
+        Assert.True(allocated < 8 * 1024 * 1024, $"{what}: {allocated} bytes allocated");
+    }
+
+    [Fact]
+    public void A_tail_cut_anywhere_plays_the_frames_before_it_and_says_so_once()
+    {
+        var path = PilotSession("whole.vkr");
+        var bytes = File.ReadAllBytes(path);
+        var frames = ReplayBytes.Frames(bytes);
+        // Cut in the middle of the file's frames, not on a block's edge.
+        var cut = frames[frames.Count / 2].Offset + 3;
+        var cutPath = Write("cut.vkr", bytes[..cut]);
+
+        var (code, output, errors) = ReplayTrip.Replay(cutPath, check: false);
+
+        Assert.Equal(0, code);
+        Assert.True(errors.Split("\n").Count(l => l.Contains("damaged", StringComparison.Ordinal)) == 1, output + errors);
+        Assert.DoesNotContain("parted", output);
+        var played = long.Parse(Played().Match(output).Groups[1].Value);
+        Assert.InRange(played, 1, frames.Count / 2);
+        Assert.Equal(1, ReplayTrip.Replay(cutPath).Code);
+    }
+
+    private string Write(string name, byte[] bytes)
+    {
+        var path = folder.File(name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    [GeneratedRegex(@"parted between frame (\d+) and frame (\d+)")]
+    private static partial Regex PartedBetween();
+
+    [GeneratedRegex(@"(\d+) frames played")]
+    internal static partial Regex Played();
+}
