@@ -14,7 +14,7 @@ namespace Velkor.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, clock, input, physics, UI and services. A frame is
-/// <see cref="Update"/> (input, time, physics, starts, UI events, frame hooks, sequences), then the host
+/// <see cref="Update"/> (input, time, starts, physics, UI events, frame hooks, sequences), then the host
 /// draws, then <see cref="EndFrame"/> (end-of-frame waits, destroys, scene loads); <see cref="Tick"/> does both.
 /// </summary>
 public sealed class World
@@ -518,15 +518,17 @@ public sealed class World
             Dispatcher.Pump();
             // 2. time
             Time.Advance(realDelta);
-            // 3. physics
+            // 3. first-frame hooks, here and again after each step, whose contact handlers may create: a new body
+            // gets its velocity in its first-frame hook, and one that missed a step would sit still where it was made.
+            RunStarts();
+            // 4. physics
             physicsAccumulator += Time.DeltaTime;
             while (physicsAccumulator + 1e-7 >= GameTime.FixedStep)
             {
                 physicsAccumulator -= GameTime.FixedStep;
                 PhysicsStep();
+                RunStarts();
             }
-            // 4. first-frame hooks
-            RunStarts();
             // 5. UI pointer events
             Ui.ProcessPointer();
             // 6. frame hooks
@@ -609,9 +611,8 @@ public sealed class World
 
     private void RunStarts()
     {
-        // Objects made by a first-frame hook wait for the next frame, as they would from any other hook.
-        var n = pendingStart.Count;
-        for (var i = 0; i < n; i++)
+        // Objects made by a first-frame hook start in the same pass, so they too are ready before the next step.
+        for (var i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
             if (c.started || !c.live) continue;
@@ -619,7 +620,7 @@ public sealed class World
             try { c.CallStart(); }
             catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnStart", e); }
         }
-        pendingStart.RemoveRange(0, n);
+        pendingStart.Clear();
     }
 
     private void DeliverFocus(bool focus)

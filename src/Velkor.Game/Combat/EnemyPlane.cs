@@ -182,7 +182,9 @@ public sealed class EnemyPlane : Behaviour
     {
         if (spawner.missile is null) return;
         var from = missileSpawnPos.Position;
-        var missile = World.Instantiate(spawner.missile, from, Quaternion.Identity);
+        // Launched along the enemy's own heading, so the launch shove never pushes it back into the enemy.
+        var missile = World.Instantiate(spawner.missile, from, missileSpawnPos.Rotation);
+        missile.launcher = GameObject;
         SoundManager.ImpactFeedback(World, missile.GetComponent<AudioSource>());
         var smoke = FX.instance?.smoke;
         if (smoke is not null) World.Instantiate(smoke, from, missileSpawnPos.Rotation);
@@ -203,7 +205,7 @@ public sealed class EnemyPlane : Behaviour
     protected override void OnContactBegin(Collider other)
     {
         var name = other.Name;
-        if (name.Contains("Missile", StringComparison.Ordinal))
+        if (name.Contains("Missile", StringComparison.Ordinal) && other.GameObject.GetComponent<Missile>()?.IsLauncher(GameObject) != true)
         {
             currHealth -= MissileDamage;
             Hit(other.Transform.Position);

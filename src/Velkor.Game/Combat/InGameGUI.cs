@@ -258,6 +258,7 @@ public sealed class InGameGUI : Behaviour
             var missile = World.Instantiate(spawner.missile, launch.Position, launch.Rotation);
             SoundManager.ImpactFeedback(World, missile.GetComponent<AudioSource>());
             missile.launchedByPlayer = true;
+            missile.launcher = plane.GameObject;
         }
         var smoke = FX.instance?.smoke;
         if (smoke is not null) World.Instantiate(smoke, launch.Position, launch.Rotation);

@@ -32,6 +32,12 @@ public sealed class Missile : Behaviour
     /// <summary>The off-screen indicator of an enemy's missile; the player's own have none.</summary>
     public FollowArrowDetails? arrow;
 
+    /// <summary>
+    /// The aircraft that launched it, which it never hits: a boosted plane outruns its own missile, and an enemy
+    /// turning hard would meet its own. Empty hits whoever it touches.
+    /// </summary>
+    public GameObject? launcher;
+
     public float SpeedMultiplier = 2f;
 
     /// <summary>Turn rate in radians per second.</summary>
@@ -173,8 +179,11 @@ public sealed class Missile : Behaviour
             Blast(fx?.missileFx, Transform.Position);
             Explode();
         }
-        if (name.Contains(ShopManager.PlayerPlaneName, StringComparison.Ordinal)) HitPlayer(other);
+        if (name.Contains(ShopManager.PlayerPlaneName, StringComparison.Ordinal) && !IsLauncher(other.GameObject)) HitPlayer(other);
     }
+
+    /// <summary>Whether <paramref name="aircraft"/> launched this missile.</summary>
+    public bool IsLauncher(GameObject aircraft) => launcher is not null && ReferenceEquals(launcher, aircraft);
 
     private static void Blast(GameObject? template, Vector3 at)
     {

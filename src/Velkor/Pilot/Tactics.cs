@@ -26,6 +26,11 @@ internal sealed class Tactics
     private const float MissileCone = 0.7f;
     private const float ReachedPickup = 0.7f;
     private const float LowHealth = 35f;
+    private const float RamDistance = 1.6f;
+
+    // Seconds on top of the enemy, where neither gun reaches the other for long: the fight has stuck, so the pilot
+    // pulls away and comes round again. Any sooner and it gives up the close fight a slow plane lives by.
+    private const int GluedFrames = 300;
 
     // Where on the joystick area the finger goes down, tried in turn until one is not covered by a button or panel.
     private static readonly Vector2[] AnchorFractions = [new(0.5f, 0.32f), new(0.3f, 0.3f), new(0.7f, 0.3f), new(0.5f, 0.55f), new(0.25f, 0.6f)];
@@ -35,6 +40,7 @@ internal sealed class Tactics
     private readonly GameRandom random;
     private Vector2 anchor;
     private int weaponWait;
+    private int closeFrames;
     private float leadSeconds;
     private Vector3 skippedCoin = new(float.NaN);
     private Vector3 skippedPowerUp = new(float.NaN);
@@ -52,6 +58,7 @@ internal sealed class Tactics
     public void NewMatch()
     {
         weaponWait = 30;
+        closeFrames = 0;
         leadSeconds = random.Range(0.15f, 0.5f);
         skippedCoin = new Vector3(float.NaN);
         skippedPowerUp = new Vector3(float.NaN);
@@ -104,9 +111,10 @@ internal sealed class Tactics
         }
         if (enemy is null) return forward;
         var at = enemy.Transform.Position;
-        if (enemyDistance < 1.6f && plane.currHealth < LowHealth)
+        closeFrames = enemyDistance < RamDistance ? closeFrames + 1 : 0;
+        if (enemyDistance < RamDistance && (plane.currHealth < LowHealth || closeFrames > GluedFrames))
         {
-            // About to ram with little health left: break off to the side it is not on.
+            // About to ram with little health left, or stuck on top of it: break off to the side it is not on.
             var side = Vector3.Cross(Vector3.UnitY, forward);
             return Vector3.Dot(side, at - here) > 0f ? -side : side;
         }

@@ -171,7 +171,8 @@ public sealed class BulletTests : IDisposable
         game.Runner.Step(15);
         var at = player.Transform.Position + new Vector3(1.4f, 0f, 0f);
 
-        Dogfight.BulletAt(game, at);
+        // Held still, so its own place is where it was put.
+        Dogfight.BulletAt(game, at).speed = 0f;
         game.Runner.Step(2);
 
         var burst = Assert.Single(Dogfight.Live(game, "BulletExplosion"));

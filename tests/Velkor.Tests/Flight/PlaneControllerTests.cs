@@ -30,9 +30,9 @@ public sealed class PlaneControllerTests : IDisposable
         Assert.Equal(expected.Z, v.Z, 4);
         Assert.Equal(0f, v.Y, 4);
         Assert.Equal(expected.Length(), v.Length(), 4);
-        // Three frames of 1/60 s are two full physics steps of 0.02 s with a remainder.
+        // The first frame left 1/60 s over, so these three frames hold three physics steps of 0.02 s.
         var moved = plane.Transform.Position - before;
-        Assert.Equal(expected.Length() * 0.04f, moved.Length(), 3);
+        Assert.Equal(expected.Length() * 0.06f, moved.Length(), 3);
     }
 
     [Fact]

@@ -138,8 +138,10 @@ public sealed class PlaneGunTests : IDisposable
     [Fact]
     public void Three_muzzles_give_three_bullets_three_flashes_and_three_pulses_a_volley()
     {
-        var game = Fighting.Start(Fighting.Record(index: 3));
+        var game = Fighting.Start(new SaveState { planeIndex = 3 });
         var plane = Flying.Plane;
+        // Flying as it ships: a parked plane never catches up with a shot that is slow to leave.
+        plane.planeController.speed = ShopManager.instance!.planeDetails[3].speed;
         Assert.Equal(3, plane.bulletSpawnPos.Length);
         game.Haptics.Clear();
         plane.canFire = true;
@@ -160,17 +162,23 @@ public sealed class PlaneGunTests : IDisposable
         Assert.Equal(3, game.Haptics.Pops);
         Assert.Equal(3, game.Audio.PlayedClips.Count(p => p.ObjectName == "Bullet"));
 
-        // Next frame each bullet flies straight ahead at its speed, clear of the plane's own body.
+        // From the next step on each bullet flies straight ahead at its speed, clear of the plane's own body.
         plane.canFire = false;
-        game.Runner.Step();
-        foreach (var b in bullets)
+        var fired = bullets.ToList();
+        var planeBody = plane.GetComponent<BoxCollider>()!;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            game.Runner.Step();
+            Assert.All(fired, b => Assert.False(game.World.Physics.Overlaps(planeBody, b.GetComponent<SphereCollider>()!)));
+        }
+        foreach (var b in fired)
         {
             var body = b.GetComponent<Rigidbody>()!;
             Assert.Equal(plane.Transform.Forward * b.speed, body.Velocity);
             Assert.True(b.speed > plane.planeController.speed * 2f);
         }
-        var planeBody = plane.GetComponent<BoxCollider>()!.Bounds;
-        Assert.All(bullets, b => Assert.False(planeBody.Intersects(b.GetComponent<SphereCollider>()!.Bounds)));
+        Assert.Equal(fired, bullets);
+        Assert.Equal(plane.health, plane.currHealth);
     }
 
     [Fact]

@@ -70,6 +70,18 @@ internal sealed class PilotRun
         return condition();
     }
 
+    /// <summary>
+    /// Puts plane <paramref name="index"/> in use between matches, as the hangar's use button would: the one in the
+    /// slot, kept by a victory, makes way, and the next match brings a fresh copy of the chosen one.
+    /// </summary>
+    public void UsePlane(int index)
+    {
+        State.planeIndex = index;
+        var shop = ShopManager.instance!;
+        if (Obj.Exists(shop.currPlane)) World.Destroy(shop.currPlane.GameObject);
+        shop.currPlane = null;
+    }
+
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal));
 
     public static SaveState State => SaveManager.Instance?.state ?? throw new InvalidOperationException("No record");

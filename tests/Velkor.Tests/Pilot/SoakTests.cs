@@ -2,12 +2,14 @@ using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Pilot;
+using Velkor.Tests.Combat;
 
 namespace Velkor.Tests.Pilot;
 
 /// <summary>
-/// Many matches in a row with the pilot: nothing logged as an error, the record within its bounds after every
-/// match, the stack never empty, and the live objects back to the same count at every game over.
+/// Many matches in a row with the pilot, every shipped plane in turn: nothing logged as an error, the record within
+/// its bounds after every match, the stack never empty, the live objects back to the same count at every game over,
+/// and no aircraft ever hurt by its own shot.
 /// </summary>
 public sealed class SoakTests
 {
@@ -33,6 +35,11 @@ public sealed class SoakTests
         var run = PilotRun.Start(seed);
         // Past the boot screen, which has no game-state stack yet.
         run.Runner.Step(200);
+        // Every plane owned, so the pilot may pick any in the hangar; the soak hands it the next one after each match.
+        foreach (var d in PilotRun.State.planeDetails) d.isBought = true;
+        var planes = ShopManager.instance!.planes.Count;
+        var flown = new HashSet<int>();
+        var watch = OwnFireWatch.Start(run.World);
 
         // A defeat leaves the player's plane destroyed, a victory keeps it, and planes differ in their parts (muzzles,
         // rotors): each outcome with each plane has its own baseline.
@@ -47,7 +54,9 @@ public sealed class SoakTests
 
             var match = run.GameOvers;
             CheckRecord(match);
+            Assert.True(watch.Loss == 0, $"match {match}: {watch.Loss} health lost to own shots: {string.Join("; ", watch.Cases)}");
             var key = (Won: GameOverGUI.instance!.isGameWin, Plane: PilotRun.State.planeIndex);
+            flown.Add(key.Plane);
             for (var i = 0; i < CensusFrames; i++) run.Step();
             Assert.Equal([GameState.GAME_OVER], MainMenuGUI.instance!.gameState);
             var live = LiveObjects.Count(run.World);
@@ -57,7 +66,9 @@ public sealed class SoakTests
                     $"match {match} ({(key.Won ? "won" : "lost")} with plane {key.Plane}): {live} live objects, {baseline[key]} at the first such game over");
             }
             Assert.Empty(run.Errors);
+            run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
         }
+        Assert.Equal(Enumerable.Range(0, Math.Min(planes, matches)), flown.Order());
     }
 
     private static void CheckRecord(int match)

@@ -29,6 +29,8 @@ internal static class PlaneHangar
         new("Viper", static a => a.Viper, 5000f, 120, 5.6f, 210f, "#4A3F8F", "#FF9F80", [new(-0.3f, 0.8f), new(0f, 0.95f), new(0.3f, 0.8f)]),
     ];
 
+    public static int Count => Planes.Length;
+
     /// <summary>Rotor turn rate in degrees a second: fast enough to blur, slow enough not to strobe backwards.</summary>
     public const float RotorSpin = 700f;
 
