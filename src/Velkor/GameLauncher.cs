@@ -59,6 +59,16 @@ public static class GameLauncher
             notice = new StartupNotice(why);
             noticeText = why;
         }
+        // Two copies on one folder would each overwrite the other's progress; the second is turned away before it
+        // opens a single file there.
+        using var dirLock = DataDirectoryLock.TryAcquire(dataDir, out var holder, out var lockProblem);
+        if (holder is { } pid)
+        {
+            var who = pid > 0 ? "process " + pid.ToString(System.Globalization.CultureInfo.InvariantCulture) : "another process";
+            Console.Error.WriteLine($"velkor: {dataDir} is in use by another copy of the game ({who}); close it first or pick another --data-dir");
+            return 1;
+        }
+        if (lockProblem is not null) Console.Error.WriteLine($"velkor: playing without guarding {dataDir} against a second copy: {lockProblem}");
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         var session = SessionRecording.Desktop(options, dataDir, config, noticeText);
@@ -136,10 +146,15 @@ public static class GameLauncher
         return 0;
     }
 
-    /// <summary>A normal end counts as losing focus first, so the record is saved; one more frame delivers it.</summary>
+    /// <summary>
+    /// A normal end counts as losing focus first, delivered in one more frame. The record is then written whether
+    /// or not the window had focus: a game left running in the background since its last focus loss still has
+    /// progress to keep.
+    /// </summary>
     internal static void Shutdown(World world, Action frame)
     {
         if (world.HasFocus) world.ReportFocus(false);
         frame();
+        Game.GameFlow.SaveManager.Instance?.Save();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Velkor.Engine.Services;
 
@@ -7,18 +8,30 @@ namespace Velkor.Engine.Storage;
 /// <summary>
 /// The desktop preference store: one JSON object of strings in <c>prefs.json</c>, read once and rewritten
 /// atomically on every change. Disk trouble never reaches the game: an unreadable file is set aside and the
-/// store starts empty; a folder that cannot be written leaves the values in memory. Used from the game thread only.
+/// store starts empty; a folder that cannot be written leaves the values in memory. It never writes a file its
+/// own load would refuse: a change that would take the file past the size limit stays in memory. Text the game
+/// could not use is kept in files of its own beside it (<see cref="KeepUnreadable"/>). Used from the game thread only.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    /// <summary>Name part of the files that keep text the game could not use, before their UTC time.</summary>
+    public const string UnreadablePart = ".unreadable-";
+
+    /// <summary>How many kept files stay; older ones go, so a record that keeps breaking cannot fill the disk.</summary>
+    public const int KeptUnreadable = 5;
+
+    /// <summary>The most of one kept text that is written; the save record itself is refused well below this.</summary>
+    public const int MaxKeptBytes = 2 * 1024 * 1024;
+
+    // Relaxed escaping leaves '<' and '&' as they are: the stored XML would otherwise grow sixfold in the file.
+    // The file is never embedded in a page, which is all the stricter default guards against.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly string directory;
-    private readonly string tempPath;
     private readonly ILog log;
     private readonly IClock clock;
     private readonly long maxFileBytes;
@@ -31,7 +44,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         this.maxFileBytes = maxFileBytes;
         directory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(directory, FileName);
-        tempPath = FilePath + ".tmp";
         Load();
     }
 
@@ -76,13 +88,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
-        TryDelete(tempPath);
-        if (!File.Exists(FilePath)) return;
+        // One program per data directory (its lock sees to that), so any temporary file here was left by a crash.
+        foreach (var stale in TempFiles()) TryDelete(stale);
 
         string? problem;
         try
         {
-            problem = Parse(ReadLimited(FilePath, maxFileBytes), values);
+            // Asked before opening: a FIFO would hold the start-up until something wrote to it.
+            if (RegularFile.KindAt(FilePath) is { } kind) problem = "is " + kind + ", not a plain file";
+            else if (!File.Exists(FilePath)) return;
+            else problem = Parse(ReadLimited(FilePath, maxFileBytes), values);
         }
         catch (Exception e) when (IsDiskError(e))
         {
@@ -109,7 +124,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
             {
                 var key = reader.GetString()!;
                 if (!reader.Read() || reader.TokenType != JsonTokenType.String) return $"holds a value that is not a string (\"{key}\")";
-                into[key] = reader.GetString()!;
+                // Which copy is the good one cannot be told, so the file is refused whole rather than half-read.
+                if (!into.TryAdd(key, reader.GetString()!)) return $"holds the key \"{key}\" twice";
             }
             if (reader.TokenType != JsonTokenType.EndObject) return "is not a JSON object";
             // Anything after the closing brace makes the reader throw here.
@@ -125,7 +141,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <returns>The file's bytes, or null when it is over the limit.</returns>
     private static byte[]? ReadLimited(string path, long limit)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // Never follows a link or waits on a FIFO swapped in after the check in Load.
+        using var stream = RegularFile.OpenRead(path);
         // Length can lie for special files, so the read itself is capped too.
         if (stream.Length > limit) return null;
         using var buffer = new MemoryStream();
@@ -155,24 +172,26 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Save()
     {
+        var bytes = Serialize();
+        if (bytes.Length > maxFileBytes)
+        {
+            // Written, the file would be set aside whole at the next start; kept back, only this change is at risk.
+            ReportWriteFailure(new IOException($"the preferences would take {bytes.Length.ToString(CultureInfo.InvariantCulture)} bytes, over the {maxFileBytes.ToString(CultureInfo.InvariantCulture)}-byte limit"));
+            return;
+        }
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            temp = NewTempPath();
+            // CreateNew never opens what is already there, so a link or FIFO planted under the name is refused.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                    {
-                        writer.WriteString(pair.Key, pair.Value);
-                    }
-                    writer.WriteEndObject();
-                }
+                stream.Write(bytes);
                 // The rename must not land before the data does, or a crash leaves an empty file.
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tempPath, FilePath, overwrite: true);
+            File.Move(temp, FilePath, overwrite: true);
             Writes++;
             if (WriteFailing)
             {
@@ -182,9 +201,130 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            TryDelete(tempPath);
+            if (temp is not null) TryDelete(temp);
             ReportWriteFailure(e);
         }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteString(pair.Key, pair.Value);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>A name no other writer uses, in the same folder so the rename over the file is atomic.</summary>
+    private string NewTempPath() =>
+        FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..12] + ".tmp";
+
+    private IEnumerable<string> TempFiles()
+    {
+        try
+        {
+            return Directory.GetFiles(directory, FileName + ".*tmp").Where(p => p.EndsWith(".tmp", StringComparison.Ordinal)).ToArray();
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="text"/> as it is, in a file of its own beside <c>prefs.json</c> named after the UTC time
+    /// (<c>prefs.json.unreadable-20261230T031500Z</c>); a second one in the same second gets a number, never the
+    /// first one's place. Only the newest <see cref="KeptUnreadable"/> stay, and text past <see cref="MaxKeptBytes"/>
+    /// is cut.
+    /// </summary>
+    /// <returns>Where it went, or null with the reason logged when it could not be kept.</returns>
+    public string? KeepUnreadable(string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var cut = bytes.Length > MaxKeptBytes;
+        var stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stem = FilePath + UnreadablePart + stamp;
+        try
+        {
+            Directory.CreateDirectory(directory);
+            // The same damaged text found again at the next start (nothing has replaced it yet) is kept once, so
+            // repeated starts cannot push an older, different copy out of the five.
+            if (Newest() is { } newest && SameBytes(newest, bytes, cut ? MaxKeptBytes : bytes.Length)) return newest;
+            // Numbered past every copy of the same second still there, so a newer one never takes an older one's name.
+            for (var i = NextNumber(stem); ; i++)
+            {
+                var path = i == 0 ? stem : stem + "-" + i.ToString(CultureInfo.InvariantCulture);
+                try
+                {
+                    using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                    {
+                        stream.Write(bytes, 0, cut ? MaxKeptBytes : bytes.Length);
+                        stream.Flush(flushToDisk: true);
+                    }
+                }
+                catch (IOException) when (File.Exists(path) || RegularFile.KindAt(path) is not null)
+                {
+                    continue;
+                }
+                PruneKept();
+                if (cut) log.Warn($"Kept only the first {MaxKeptBytes.ToString(CultureInfo.InvariantCulture)} of {bytes.Length.ToString(CultureInfo.InvariantCulture)} bytes of '{key}' in {path}");
+                return path;
+            }
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            log.Error($"Text of '{key}' the game could not use could not be kept beside {FilePath} ({e.Message})");
+            return null;
+        }
+    }
+
+    private int NextNumber(string stem)
+    {
+        var name = Path.GetFileName(stem);
+        var next = 0;
+        foreach (var path in Directory.GetFiles(directory, name + "*"))
+        {
+            var rest = Path.GetFileName(path)[name.Length..];
+            if (rest.Length == 0) next = Math.Max(next, 1);
+            else if (rest[0] == '-' && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) next = Math.Max(next, n + 1);
+        }
+        return next;
+    }
+
+    private void PruneKept()
+    {
+        foreach (var old in KeptNewestFirst().Skip(KeptUnreadable)) TryDelete(old);
+    }
+
+    private string? Newest() => KeptNewestFirst().FirstOrDefault();
+
+    // The stamp sorts by time, and a number after it only follows its own second.
+    private string[] KeptNewestFirst() => Directory.GetFiles(directory, FileName + UnreadablePart + "*")
+        .OrderByDescending(p => KeptOrder(p), StringComparer.Ordinal)
+        .ToArray();
+
+    private static bool SameBytes(string path, byte[] bytes, int count)
+    {
+        var info = new FileInfo(path);
+        if (info.Length != count || RegularFile.KindAt(path) is not null) return false;
+        return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes.AsSpan(0, count));
+    }
+
+    private static string KeptOrder(string path)
+    {
+        var name = Path.GetFileName(path);
+        var dash = name.LastIndexOf('-');
+        var stampEnd = name.IndexOf('Z', StringComparison.Ordinal);
+        if (stampEnd < 0 || dash <= stampEnd) return name + "-00000";
+        return name[..(stampEnd + 1)] + "-" + name[(dash + 1)..].PadLeft(5, '0');
     }
 
     private void ReportWriteFailure(Exception e)
@@ -199,7 +339,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            // Deleting removes the name only, so a link or FIFO under it is no risk.
+            File.Delete(path);
         }
         catch (Exception e) when (IsDiskError(e))
         {

@@ -9,6 +9,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int Writes { get; private set; }
 
+    /// <summary>What <see cref="KeepUnreadable"/> was given, oldest first.</summary>
+    public List<(string Key, string Text)> Kept { get; } = new();
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public IReadOnlyList<string> Keys => values.Keys.Order(StringComparer.Ordinal).ToArray();
@@ -25,5 +28,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         if (values.Remove(key)) Writes++;
+    }
+
+    public string? KeepUnreadable(string key, string text)
+    {
+        Kept.Add((key, text));
+        return "memory #" + Kept.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

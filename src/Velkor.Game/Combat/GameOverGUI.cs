@@ -91,7 +91,8 @@ public sealed class GameOverGUI : Behaviour
             playerHighlight.SetActive(true);
             victoryGo.SetActive(true);
             retryT.Value = NextCaption;
-            state.level += 1;
+            // A record edited to the largest level must not wrap to a negative one on the next win.
+            if (state.level < int.MaxValue) state.level += 1;
         }
         else
         {
@@ -112,23 +113,27 @@ public sealed class GameOverGUI : Behaviour
             if (Obj.Exists(spawner.collect_powerup)) spawner.collect_powerup.GameObject.SetActive(false);
             if (Obj.Exists(spawner.collect_coin)) spawner.collect_coin.GameObject.SetActive(false);
         }
-        StartSequence(ActivateRetryBtn());
+        // The reward and the step to the next mission are one change of the record, written before anything is
+        // shown: a session that ends while the screen animates must neither pay the mission again next time nor
+        // lose the level just won.
+        var claimed = MissionManager.ClaimCurrentMission();
+        SaveManager.Instance!.Save();
+        World.Log.Info($"Game over: {(isGameWin ? "victory" : "defeat")}, now level {state.level}, mission {state.missionIndex}" +
+            (claimed is null ? "" : $", mission reward {claimed.rewardAmt} paid") + "; record saved");
+        StartSequence(ActivateRetryBtn(claimed));
     }
 
     /// <summary>
-    /// Pays a mission completed during the match, whatever the outcome, and moves on to the next mission before the
-    /// continue button appears; with nothing to pay the button appears at once.
+    /// Plays the claim already made in <see cref="GameOver"/>: the panel slides, the next mission is shown, then
+    /// the continue button appears; with nothing claimed the button appears at once.
     /// </summary>
-    private IEnumerator<Wait> ActivateRetryBtn()
+    private IEnumerator<Wait> ActivateRetryBtn(Missions? claimed)
     {
-        // Out of range either way (past the last mission, or a hand-edited index below 1) means nothing to claim.
-        var mission = MissionManager.CurrentMission();
-        if (mission is null || !mission.isMissionCompleted)
+        if (claimed is null)
         {
             retryBtn.SetActive(true);
             yield break;
         }
-        CoinManager.instance?.AddCoin(mission.rewardAmt);
         yield return Wait.Seconds(RewardToAnimationSeconds);
         var missions = MissionManager.instance;
         if (Obj.Exists(missions) && missions.currMissionGO.Length > MissionPanelIndex && Obj.Exists(missions.currMissionGO[MissionPanelIndex]))
@@ -136,7 +141,6 @@ public sealed class GameOverGUI : Behaviour
             missions.currMissionGO[MissionPanelIndex].GetComponent<Animator>()?.Play(Animator.MoveMissionSection);
         }
         yield return Wait.Seconds(AnimationToNextMissionSeconds);
-        SaveManager.Instance!.state.missionIndex += 1;
         if (Obj.Exists(missions)) missions.SetMission();
         yield return Wait.Seconds(NextMissionToButtonSeconds);
         retryBtn.SetActive(true);

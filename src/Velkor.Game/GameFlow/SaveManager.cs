@@ -4,13 +4,17 @@ using Velkor.Engine.Input;
 namespace Velkor.Game.GameFlow;
 
 /// <summary>
-/// Owns the player's record: loads it once when the first owner is created, and writes it only through
-/// <see cref="UpdateState"/> (on loss of focus). The first owner survives scene loads; a further one, made
-/// when the game scene loads again, removes itself.
+/// Owns the player's record: loads it once when the first owner is created, and writes it whenever it changes in
+/// a way a player would mind losing (a game over, a purchase, a switch), at every loss of focus and at every end
+/// of the session. The first owner survives scene loads; a further one, made when the game scene loads again,
+/// removes itself.
 /// </summary>
 public sealed class SaveManager : Behaviour
 {
-    /// <summary>Suffix of the key under which stored text that could not be read is kept.</summary>
+    /// <summary>
+    /// Suffix of the key under which older versions kept stored text that could not be read. The text now goes to
+    /// a file of its own; a key left by an older version is moved out at the next load.
+    /// </summary>
     public const string UnreadableSuffix = ".unreadable";
 
     public static SaveManager? Instance { get; set; }
@@ -55,36 +59,68 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>
-    /// Reads the stored record, or starts a default one when there is none. Text that cannot be read also
-    /// gives a default record; it is kept under <c>saveKey + ".unreadable"</c> first, so the old progress can
-    /// still be recovered by hand after the next save replaces the main key.
+    /// Reads the stored record, or starts a default one when there is none. Text that cannot be read also gives a
+    /// default record, and a record with values that cannot be right is repaired; either way the stored text is
+    /// kept first, as it was, beside the store, so the old progress can still be recovered by hand after the next
+    /// save replaces it.
     /// </summary>
     public void Load()
     {
         var store = World.Store;
+        MoveOutOldKeptText(store);
         if (!store.HasKey(saveKey))
         {
             state = new SaveState();
             return;
         }
         var text = store.GetString(saveKey);
-        var keptKey = saveKey + UnreadableSuffix;
         if (TryRead(text, out var loaded, out var error))
         {
             state = loaded;
-            if (FillGaps(loaded))
+            var gaps = FillGaps(loaded);
+            var repairs = SaveRepair.Record(loaded, World.Log);
+            if (gaps || repairs > 0)
             {
-                store.SetString(keptKey, text);
-                World.Log.Warn($"Stored record '{saveKey}' had empty (nil) lists or list entries; they start from defaults, the old text is kept under '{keptKey}'");
+                var where = Keep(store, text);
+                if (gaps) World.Log.Warn($"Stored record '{saveKey}' had empty (nil) lists or list entries; they start from defaults, {where}");
+                else World.Log.Info($"Stored record '{saveKey}' needed {repairs} repair(s); {where}");
             }
             return;
         }
-        store.SetString(keptKey, text);
-        World.Log.Warn($"Stored record '{saveKey}' could not be read ({error}); starting from a new record, the old text is kept under '{keptKey}'");
+        World.Log.Warn($"Stored record '{saveKey}' could not be read ({error}); starting from a new record, {Keep(store, text)}");
         state = new SaveState();
     }
 
-    public void Save() => World.Store.SetString(saveKey, SaveHelper.Serialize(state));
+    /// <summary>
+    /// Writes the record, unless its text is more than the load would accept: written, it would be thrown away at
+    /// the next start, so the record on disk is kept instead.
+    /// </summary>
+    public void Save()
+    {
+        var text = SaveHelper.Serialize(state);
+        if (text.Length > SafeXmlReader.MaxDocumentChars)
+        {
+            World.Log.Error($"Record of {text.Length} characters is over the {SafeXmlReader.MaxDocumentChars}-character limit of its own load; not written");
+            return;
+        }
+        World.Store.SetString(saveKey, text);
+    }
+
+    private string Keep(Engine.Services.IPreferenceStore store, string text) =>
+        store.KeepUnreadable(saveKey, text) is { } where ? "the old text is kept in " + where : "the old text could not be kept";
+
+    /// <summary>
+    /// Older versions kept unreadable text under a second key, re-escaped inside the preference file, where a large
+    /// one could push the file past its own size limit; it now goes to a file of its own like any other.
+    /// </summary>
+    private void MoveOutOldKeptText(Engine.Services.IPreferenceStore store)
+    {
+        var oldKey = saveKey + UnreadableSuffix;
+        if (!store.HasKey(oldKey)) return;
+        if (store.KeepUnreadable(oldKey, store.GetString(oldKey)) is not { } where) return;
+        store.DeleteKey(oldKey);
+        World.Log.Info($"Text kept under '{oldKey}' by an older version moved to {where}");
+    }
 
     /// <summary>
     /// Writes the record and reads it back from the store. The read-back fills the current record in place,

@@ -215,21 +215,38 @@ public sealed class MissionManager : Behaviour
     /// <summary>Claims the current mission if it is complete, animating panel <paramref name="index"/>.</summary>
     public void ChangeMissionComplt(int index) => StartSequence(CheckMissionCompltCo(index));
 
-    /// <summary>The claim: the reward paid, the panel slid, then the next mission shown.</summary>
+    /// <summary>The claim: the reward paid and the record moved on at once, then the panel slid and the next mission shown.</summary>
     public IEnumerator<Wait> CheckMissionCompltCo(int index)
     {
         yield return Wait.Seconds(ClaimDelay);
-        var mission = CurrentMission();
-        if (mission is null || !mission.isMissionCompleted) yield break;
-        CoinManager.instance?.AddCoin(mission.rewardAmt);
+        if (ClaimCurrentMission() is null) yield break;
+        SaveManager.Instance!.Save();
         yield return Wait.Seconds(ClaimPaidSeconds);
         if (index >= 0 && index < currMissionGO.Length && Obj.Exists(currMissionGO[index]))
         {
             currMissionGO[index].GetComponent<Animator>()?.Play(Animator.MoveMissionSection);
         }
         yield return Wait.Seconds(ClaimSlideSeconds);
-        SaveManager.Instance!.state.missionIndex += 1;
         SetMission();
+    }
+
+    /// <summary>
+    /// Pays the current mission if it is complete and moves the record on to the next one in the same step, so
+    /// that no record can hold the reward paid with the mission still current. The panels keep showing the
+    /// claimed mission until <see cref="SetMission"/> runs, which the claim's animation does at its end.
+    /// </summary>
+    /// <returns>The mission claimed, or null when there was none to claim.</returns>
+    public static Missions? ClaimCurrentMission()
+    {
+        // Out of range either way (past the last mission, or a hand-edited index below 1) means nothing to claim.
+        var mission = CurrentMission();
+        if (mission is null || !mission.isMissionCompleted) return null;
+        var state = SaveManager.Instance!.state;
+        var wallet = CoinManager.instance;
+        if (Obj.Exists(wallet)) wallet.AddCoin(mission.rewardAmt);
+        else state.totalCoins = CoinManager.SaturatingAdd(state.totalCoins, mission.rewardAmt);
+        state.missionIndex += 1;
+        return mission;
     }
 
     /// <summary>The change-mission button: a click without the pulse, and nothing to change to.</summary>

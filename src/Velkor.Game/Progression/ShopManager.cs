@@ -136,6 +136,7 @@ public sealed class ShopManager : Behaviour
         var state = SaveManager.Instance!.state;
         var saved = state.planeDetails;
         // A longer saved list (planes since removed from the scene) is kept as it is.
+        for (var i = 0; i < saved.Count; i++) SaveRepair.Plane(saved[i], i < planeDetails.Count ? planeDetails[i] : new PlaneDetails(), i, World.Log);
         for (var i = saved.Count; i < planeDetails.Count; i++) saved.Add(planeDetails[i]);
         planeDetails = saved;
 
@@ -331,6 +332,8 @@ public sealed class ShopManager : Behaviour
         }
         CoinManager.instance?.RemoveCoin((int)MathF.Truncate(d.planeValue));
         d.isBought = true;
+        // The coins and what they bought reach the disk in one write, so no end of the session can split them.
+        SaveManager.Instance.Save();
         Show(planeBuyBtn, false);
         Show(bottomSection, true);
         Show(useBtn, true);
@@ -345,6 +348,7 @@ public sealed class ShopManager : Behaviour
         var d = Details(planeIndex);
         if (d is null || !d.isBought || planeIndex >= planes.Count) return;
         SaveManager.Instance!.state.planeIndex = planeIndex;
+        SaveManager.Instance.Save();
         Show(useBtn, false);
         if (Obj.Exists(currPlane)) World.Destroy(currPlane.GameObject);
         currPlane = World.Instantiate(planes[planeIndex]);
@@ -378,6 +382,7 @@ public sealed class ShopManager : Behaviour
         CoinManager.instance?.RemoveCoin(flaresAmt);
         SetAll(fUpgradeAmtT, Whole(flaresAmt));
         state.flaresCount += 1;
+        SaveManager.Instance.Save();
         var inGame = InGameGUI.instance;
         if (Obj.Exists(inGame)) WriteStock(inGame.flaresCountT, state.flaresCount);
         UpdateAllBtns(planeIndex);
@@ -400,6 +405,7 @@ public sealed class ShopManager : Behaviour
         CoinManager.instance?.RemoveCoin(missilesAmt);
         SetAll(mUpgradeAmtT, Whole(missilesAmt));
         state.missileCount += 1;
+        SaveManager.Instance.Save();
         var inGame = InGameGUI.instance;
         if (Obj.Exists(inGame)) WriteStock(inGame.missileCountT, state.missileCount);
         UpdateAllBtns(planeIndex);
@@ -525,6 +531,7 @@ public sealed class ShopManager : Behaviour
         }
         ShowValue(stat, d);
         SetPrice(d, stat, NextPrice(price, upgradeMultiplier));
+        SaveManager.Instance.Save();
         PlaceAll(PriceLabels(stat), Whole(Price(d, stat)), PricePosition);
         UpdateAllBtns(planeIndex);
     }

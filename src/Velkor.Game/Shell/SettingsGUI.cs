@@ -169,6 +169,7 @@ public sealed partial class SettingsGUI : Behaviour
         SoundManager.TapFeedback(World);
         var state = SaveManager.Instance!.state;
         state.isSoundOn = !state.isSoundOn;
+        SaveManager.Instance.Save();
         ShowSwitch(soundBG, soundImg, state.isSoundOn, soundOn, soundOff);
     }
 
@@ -177,6 +178,7 @@ public sealed partial class SettingsGUI : Behaviour
         SoundManager.TapFeedback(World);
         var state = SaveManager.Instance!.state;
         state.isVibrationOn = !state.isVibrationOn;
+        SaveManager.Instance.Save();
         ShowSwitch(vibrationBG, vibrationImg, state.isVibrationOn, vibrationOn, vibrationOff);
     }
 
@@ -185,6 +187,7 @@ public sealed partial class SettingsGUI : Behaviour
         SoundManager.TapFeedback(World);
         var state = SaveManager.Instance!.state;
         state.isMusicOn = !state.isMusicOn;
+        SaveManager.Instance.Save();
         ShowSwitch(musicBG, musicImg, state.isMusicOn, musicOn, musicOff);
         var sounds = SoundManager.instance;
         if (!Obj.Exists(sounds) || !Obj.Exists(sounds.bgMusic)) return;
@@ -274,6 +277,7 @@ public sealed partial class SettingsGUI : Behaviour
             if (!state.isTutorialOver && stack.Count > 0 && stack.Top() == GameState.INGAME)
             {
                 state.isTutorialOver = true;
+                SaveManager.Instance.Save();
                 tutorialPanel.SetActive(false);
                 World.Time.TimeScale = 1f;
                 return;

@@ -11,7 +11,8 @@ namespace Velkor.Desktop;
 
 /// <summary>
 /// The window: feeds mouse, keys, focus and size into the world each frame, draws it, plays its sound, and
-/// ends every way a run can end (window closed, frame limit, SIGINT, SIGTERM) by losing focus first.
+/// ends every way a run can end (window closed, frame limit, SIGINT, SIGTERM, SIGHUP, SIGQUIT) by losing focus first
+/// and saving.
 /// </summary>
 internal static class RaylibHost
 {
@@ -95,8 +96,8 @@ internal static class RaylibHost
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
-        if (world.HasFocus) world.ReportFocus(false);
-        var shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay);
+        var shot = true;
+        GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay));
         session.End(world);
         // After the session's end, so a recording's final store is the game's own; a replay's store is not the player's.
         if (options.Replay is null) WindowPlacement.Save(session.Services.Store, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });

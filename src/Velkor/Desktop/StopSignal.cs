@@ -3,25 +3,29 @@ using System.Runtime.InteropServices;
 namespace Velkor.Desktop;
 
 /// <summary>
-/// Turns SIGINT and SIGTERM into a request to stop after the current frame, so a terminal's Ctrl+C or a
-/// session shutdown ends the game like closing its window: progress is saved first.
+/// Turns the signals that ask a program to end (SIGINT from Ctrl+C, SIGTERM at logout or shutdown, SIGHUP when
+/// the terminal or the ssh link goes, SIGQUIT from Ctrl+\) into a request to stop after the current frame, so
+/// each ends the game like closing its window: progress is saved first and the exit status is 0.
 /// </summary>
 internal sealed class StopSignal : IDisposable
 {
-    private readonly PosixSignalRegistration? interrupt;
-    private readonly PosixSignalRegistration? terminate;
+    private static readonly PosixSignal[] Handled = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT];
+
+    private readonly List<PosixSignalRegistration> registrations = new();
     private volatile bool requested;
 
     public StopSignal()
     {
-        try
+        foreach (var signal in Handled)
         {
-            interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-            terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        }
-        catch (PlatformNotSupportedException)
-        {
-            // Nothing to hook on this platform; closing the window still saves.
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Nothing to hook for this one here; closing the window still saves.
+            }
         }
     }
 
@@ -35,7 +39,6 @@ internal sealed class StopSignal : IDisposable
 
     public void Dispose()
     {
-        interrupt?.Dispose();
-        terminate?.Dispose();
+        foreach (var registration in registrations) registration.Dispose();
     }
 }

@@ -64,7 +64,7 @@ public sealed class DiskFaultTests : IDisposable
         Assert.Contains("Headless run: 300 frames", log, StringComparison.Ordinal);
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
         Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
-        Assert.False(File.Exists(Prefs(mount) + ".tmp"));
+        Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
     }
 
     [SkippableTheory]
@@ -94,7 +94,7 @@ public sealed class DiskFaultTests : IDisposable
         Assert.True(store.WriteFailing);
         Assert.Single(log.Lines, l => l.StartsWith("WARN Cannot save preferences", StringComparison.Ordinal));
         Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
-        Assert.False(File.Exists(Prefs(mount) + ".tmp"));
+        Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
         runner.SetFocus(true);
         runner.Step(60);
         Assert.Equal([GameState.INGAME], MainMenuGUI.instance!.gameState);

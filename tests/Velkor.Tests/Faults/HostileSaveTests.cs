@@ -57,7 +57,7 @@ public sealed class HostileSaveTests : IDisposable
 
         MutatedSaveTests.AssertUsable(game.Manager.state);
         Assert.Equal(1, game.Manager.state.level);
-        Assert.Equal(text, store.GetString(SaveFixture.UnreadableKey));
+        Assert.Equal(text, SaveFixture.LastKept(store));
         Assert.Contains(game.Log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
     }
 
@@ -98,7 +98,7 @@ public sealed class HostileSaveTests : IDisposable
             Assert.Equal(MissionType.NONE, state.missions[1].missionType);
         }
         // A repaired record no longer says what the file said, so the file's text is kept as for an unreadable one.
-        Assert.Equal(repaired ? text : "", store.GetString(SaveFixture.UnreadableKey));
+        Assert.Equal(repaired ? text : "", SaveFixture.LastKept(store));
         Assert.Equal(repaired ? 1 : 0, game.Log.Lines.Count);
 
         game.Manager.UpdateState();

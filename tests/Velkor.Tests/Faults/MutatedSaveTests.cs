@@ -45,7 +45,7 @@ public sealed class MutatedSaveTests : IDisposable
         {
             var text = SaveMutator.Mutate(original, seed);
             var warnings = game.Log.Lines.Count;
-            game.Store.DeleteKey(SaveFixture.UnreadableKey);
+            game.Store.Kept.Clear();
             game.Store.SetString(SaveFixture.Key, text);
             try
             {
@@ -54,7 +54,7 @@ public sealed class MutatedSaveTests : IDisposable
                 if (failed)
                 {
                     unreadable++;
-                    Assert.Equal(text, game.Store.GetString(SaveFixture.UnreadableKey));
+                    Assert.Equal(text, SaveFixture.LastKept(game.Store));
                 }
                 else
                 {

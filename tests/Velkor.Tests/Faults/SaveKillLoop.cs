@@ -105,13 +105,13 @@ internal sealed class SaveKillLoop
         }
         p.WaitForExit();
 
-        var tmp = Path.Combine(dir, FilePreferenceStore.FileName + ".tmp");
+        bool TempLeft() => Directory.EnumerateFiles(dir, FilePreferenceStore.FileName + ".*.tmp").Any();
         var bytes = File.ReadAllBytes(Path.Combine(dir, FilePreferenceStore.FileName));
         var where = $"round {round.ToString(CultureInfo.InvariantCulture)}, SIGKILL {delay.ToString("F2", CultureInfo.InvariantCulture)} ms after SIGTERM";
         Assert.False(Directory.EnumerateFiles(dir, FilePreferenceStore.FileName + ".corrupt-*").Any(), where + ": the program set prefs.json aside as unreadable");
         if (bytes.AsSpan().SequenceEqual(oldBytes))
         {
-            if (File.Exists(tmp)) Interlocked.Increment(ref CaughtMidWrite);
+            if (TempLeft()) Interlocked.Increment(ref CaughtMidWrite);
             else Interlocked.Increment(ref LeftOld);
             var old = SaveHelper.Deserialize<SaveState>(ReadBack(dir, where));
             Assert.Equal(OldPlaneIndex, old.planeIndex);
@@ -122,7 +122,7 @@ internal sealed class SaveKillLoop
             Assert.True(newTexts.Contains(text), where + ": prefs.json holds neither the old nor the new record:\n" + text);
             Interlocked.Increment(ref LeftNew);
         }
-        Assert.False(File.Exists(tmp), where + ": the next start left the temporary file behind");
+        Assert.False(TempLeft(), where + ": the next start left the temporary file behind");
     }
 
     /// <summary>Opens the folder the way the next start would: the store must read it without complaint.</summary>

@@ -9,7 +9,6 @@ namespace Velkor.Tests.GameFlow;
 internal sealed class SaveFixture
 {
     public const string Key = "velkor.save";
-    public const string UnreadableKey = "velkor.save.unreadable";
 
     private SaveFixture(MemoryPreferenceStore store, RecordingLog log, HeadlessRunner runner, SaveManager manager)
     {
@@ -52,12 +51,12 @@ internal sealed class SaveFixture
     public static SaveState Sample() => new()
     {
         isTutorialOver = true,
-        totalCoins = -5,
+        totalCoins = 2_000_000_003,
         level = 42,
         isSoundOn = false,
         isMusicOn = false,
         isVibrationOn = false,
-        missionIndex = 0,
+        missionIndex = 9,
         missions =
         {
             new Missions { isMissionCompleted = true, missionType = MissionType.SHOCKWAVE, currCount = 0.1f, maxCount = 3, rewardAmt = 250 },
@@ -72,11 +71,14 @@ internal sealed class SaveFixture
                 isBought = true, planeValue = 1500.25f, health = 250, currHealthIndex = 4, hUpgradeAmt = 175,
                 speed = 7.3f, currSpeedIndex = 3, spUpgradeAmt = 125, steering = 222.2f, currSteeringIndex = 5, stUpgradeAmt = 300,
             },
-            new PlaneDetails { planeValue = 0.1f, health = -1, speed = 5.5f, steering = 1f / 3f, stUpgradeAmt = 0 },
+            new PlaneDetails { planeValue = 0.1f, health = 1, speed = 5.5f, steering = 1f / 3f, stUpgradeAmt = 0 },
         },
         flaresCount = 0,
         missileCount = 99,
     };
+
+    /// <summary>The text the owner last kept aside as it was, or "" when it kept none.</summary>
+    public static string LastKept(MemoryPreferenceStore store) => store.Kept.Count > 0 ? store.Kept[^1].Text : "";
 
     public static void AssertSameValues(SaveState expected, SaveState actual)
     {

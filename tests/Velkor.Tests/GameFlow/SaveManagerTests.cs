@@ -57,7 +57,7 @@ public sealed class SaveManagerTests : IDisposable
             <SaveState xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance" xmlns:xsd="http://www.w3.org/2001/XMLSchema">
               <totalCoins>700</totalCoins>
               <level>12</level>
-              <missionIndex>0</missionIndex>
+              <missionIndex>4</missionIndex>
               <missions />
               <planeIndex>-3</planeIndex>
               <planeDetails />
@@ -71,10 +71,10 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(10, s.missileCount);
         Assert.Equal(700, s.totalCoins);
         Assert.Equal(12, s.level);
-        Assert.Equal(0, s.missionIndex);
+        Assert.Equal(4, s.missionIndex);
         Assert.Equal(-3, s.planeIndex);
         Assert.True(s.isSoundOn);
-        Assert.False(store.HasKey(SaveFixture.UnreadableKey));
+        Assert.Empty(store.Kept);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(5, game.Manager.state.level);
         Assert.Equal(8, Assert.Single(game.Manager.state.missions).maxCount);
         Assert.Equal(2, game.Manager.state.missileCount);
-        Assert.False(store.HasKey(SaveFixture.UnreadableKey));
+        Assert.Empty(store.Kept);
         Assert.Empty(game.Log.Lines);
     }
 
@@ -124,7 +124,7 @@ public sealed class SaveManagerTests : IDisposable
 
         SaveFixture.AssertSameValues(new SaveState(), game.Manager.state);
         Assert.True(game.Log.Contains("WARN Stored record 'velkor.save' could not be read"), string.Join("\n", game.Log.Lines));
-        Assert.Equal(text, store.GetString(SaveFixture.UnreadableKey));
+        Assert.Equal(text, SaveFixture.LastKept(store));
         Assert.Equal(text, store.GetString(SaveFixture.Key));
     }
 

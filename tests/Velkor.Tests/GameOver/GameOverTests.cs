@@ -15,6 +15,7 @@ namespace Velkor.Tests.GameOver;
 public sealed class GameOverTests : IDisposable
 {
     private const int Level = 3;
+    private static readonly string SaveKey = new Velkor.Game.GameConfig().SaveKey;
 
     public void Dispose() => SaveManager.ResetForTests();
 
@@ -179,7 +180,7 @@ public sealed class GameOverTests : IDisposable
     [InlineData(true, true)]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void A_time_mission_finished_in_the_match_is_paid_then_animated_then_replaced_before_the_button_shows(bool win, bool panel)
+    public void A_time_mission_finished_in_the_match_is_paid_and_stored_at_once_then_animated_then_replaced_before_the_button_shows(bool win, bool panel)
     {
         var game = Match(MissionType.TIME);
         var mission = Dogfight.Mission!;
@@ -187,28 +188,32 @@ public sealed class GameOverTests : IDisposable
         var animator = panel ? MissionPanels(game) : null;
         Assert.True(game.Runner.StepUntil(() => mission.isMissionCompleted, 30));
         var coins = State.totalCoins;
+        var shownBefore = MissionManager.instance!.currMissionT[GameOverGUI.MissionPanelIndex].Value;
 
         if (win) EnemyExplodes(game);
         else PlayerShotDown(game);
 
+        // The reward and the next mission are one change, already on disk while the screen still animates.
         Assert.Equal(win, Over.isGameWin);
         Assert.Equal(coins + mission.rewardAmt, State.totalCoins);
+        Assert.Equal(2, State.missionIndex);
+        var stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(SaveKey));
+        Assert.Equal((coins + mission.rewardAmt, 2, win ? Level + 1 : Level), (stored.totalCoins, stored.missionIndex, stored.level));
         Assert.False(Over.retryBtn.ActiveSelf);
 
         game.Runner.StepSeconds(0.9f);
         Assert.False(animator?.IsPlaying ?? false);
-        Assert.Equal(1, State.missionIndex);
         game.Runner.StepSeconds(0.2f);
         if (animator is not null) Assert.Equal(Animator.MoveMissionSection, animator.CurrentState);
-        Assert.Equal(1, State.missionIndex);
+        Assert.Equal(shownBefore, MissionManager.instance.currMissionT[GameOverGUI.MissionPanelIndex].Value);
 
         game.Runner.StepSeconds(0.5f);
-        Assert.Equal(2, State.missionIndex);
+        Assert.NotEqual(shownBefore, MissionManager.instance.currMissionT[GameOverGUI.MissionPanelIndex].Value);
         Assert.False(Over.retryBtn.ActiveSelf);
 
         game.Runner.StepSeconds(0.5f);
         Assert.True(Over.retryBtn.ActiveSelf);
-        Assert.Equal(coins + mission.rewardAmt, State.totalCoins);
+        Assert.Equal((coins + mission.rewardAmt, 2), (State.totalCoins, State.missionIndex));
     }
 
     [Theory]

@@ -212,29 +212,35 @@ public sealed class MissionTests : IDisposable
         game.Runner.StepSeconds(0.15f);
         Assert.Equal(390, State.totalCoins);
         Assert.Equal("+350", Wallet.coinEarnedT.Value);
-        Assert.Equal(1, State.missionIndex);
+        // Paid and moved on in one step, and written: the animation that follows has nothing left to pay.
+        Assert.Equal(2, State.missionIndex);
+        var stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(new Velkor.Game.GameConfig().SaveKey));
+        Assert.Equal((390, 2), (stored.totalCoins, stored.missionIndex));
+        Assert.Equal("Collect <color=#E71537>5</color> coins", Manager.currMissionT[0].Value);
 
         game.Runner.StepSeconds(1f);
         Assert.Equal(Animator.MoveMissionSection, panel.CurrentState);
-        Assert.Equal(1, State.missionIndex);
         game.Runner.StepSeconds(0.5f);
 
-        Assert.Equal(2, State.missionIndex);
         Assert.Equal("Collect <color=#E71537>2</color> shield", Manager.currMissionT[0].Value);
         Assert.Equal("90", Manager.rewardAmtT[2].Value);
         Assert.Same(MissionArt.Shared.Panel, Manager.currMissionGO[0].Sprite);
     }
 
     [Fact]
-    public void SetMission_from_elsewhere_cancels_a_claim_that_is_still_waiting()
+    public void A_claim_cut_short_by_SetMission_has_paid_once_and_moved_on()
     {
         var game = Start(Record(coins: 0, missions: [Mission(MissionType.COINS, 5, reward: 350, count: 5f), Mission(MissionType.SHIELD, 2)]));
         Manager.ChangeMissionComplt(0);
         game.Runner.StepSeconds(0.5f);
         Manager.SetMission();
         game.Runner.StepSeconds(2f);
+        Assert.Equal((350, 2), (State.totalCoins, State.missionIndex));
+        Assert.Equal("Collect <color=#E71537>2</color> shield", Manager.currMissionT[0].Value);
+
+        Manager.ChangeMissionComplt(0);
+        game.Runner.StepSeconds(2f);
         Assert.Equal(350, State.totalCoins);
-        Assert.Equal(1, State.missionIndex);
     }
 
     [Fact]

@@ -79,6 +79,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "invalid UTF-8 in a string", [.. "{\"a\":\""u8, 0xFF, 0xFE, .. "\"}"u8] },
         { "binary junk", [0x00, 0x9C, 0xFF, 0x13, 0x37, 0x7B, 0x00, 0x01] },
         { "oversized", Oversized() },
+        // Which copy is the player's cannot be told, so neither is taken.
+        { "a key twice", "{\"a\":\"good\",\"b\":\"x\",\"a\":\"bad\"}"u8.ToArray() },
     };
 
     private static byte[] Oversized()
