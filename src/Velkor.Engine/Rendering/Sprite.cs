@@ -65,6 +65,9 @@ public sealed class Sprite
         Interlocked.CompareExchange(ref prepared, pixels, null);
     }
 
+    /// <summary>Whether <see cref="Prepare"/> has pixels waiting, so a host can upload them without rendering on its own thread.</summary>
+    public bool Prepared => Volatile.Read(ref prepared) is not null;
+
     public override string ToString() => Name;
 
     private static Func<byte[]> Fixed(byte[] rgba, int width, int height)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
@@ -10,12 +12,20 @@ namespace Velkor.Desktop;
 /// synthesis (the game scene's load used to wait half a second for its music). Each set is built once behind its
 /// own thread-safe lazy value: a scene that asks for a set before its worker is done waits for that one alone, and
 /// gets the same pictures and sounds either way. Every picture file is checked alongside, so a bad one stops the
-/// game before its first frame. Only the first screen's pictures are rendered ahead: a picture rendered early is
-/// held until it is uploaded, and most wait for a screen the player may never open.
+/// game before its first frame. The first screen's pictures are rendered ahead first, then all the others: each is held only until
+/// the window uploads it, which it does in the boot screen's wait and the menu's first frames.
 /// </summary>
 internal static class ContentWarmUp
 {
     private static Task<Exception?>? checking;
+    private static Task? rendering;
+    private static readonly ConcurrentQueue<Sprite> ready = new();
+
+    /// <summary>
+    /// Done once every picture has been rendered ahead (or met its fault); until then a host that renders a picture
+    /// itself would share the renderer with the worker.
+    /// </summary>
+    public static Task Rendered => rendering ?? Task.CompletedTask;
 
     public static void Start()
     {
@@ -32,12 +42,24 @@ internal static class ContentWarmUp
             }
         });
         // The boot screen's pictures first, rendered while the window opens: the first frame uploads them.
-        Run(() =>
+        // Then every other picture, on the same worker: the window uploads them while the boot screen and the menu wait
+        // for the player, so that no picture is rendered on the main thread once play begins.
+        rendering = Task.Run(static () =>
         {
-            var menus = GameArt.Shared;
-            // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
-            foreach (var sprite in menus.All()) sprite.Prepare();
-            return menus;
+            try
+            {
+                // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
+                foreach (var sprite in GameArt.Shared.All()) sprite.Prepare();
+                foreach (var sprite in ArtSets.All())
+                {
+                    sprite.Prepare();
+                    ready.Enqueue(sprite);
+                }
+            }
+            catch (Exception)
+            {
+                // A picture that fails here fails again where it is drawn, and is reported there.
+            }
         });
         // Its music starts rendering on workers of its own as soon as the set exists.
         Run(() => GameSounds.Shared);
@@ -50,6 +72,9 @@ internal static class ContentWarmUp
         Run(() => SettingsArt.Shared);
         Run(() => GameOverArt.Shared);
     }
+
+    /// <summary>The next picture rendered ahead and not yet taken for upload, in the order they were rendered.</summary>
+    public static bool TryTakeRendered([NotNullWhen(true)] out Sprite? sprite) => ready.TryDequeue(out sprite);
 
     /// <summary>Waits for the check of every picture file started with the warm-up; the first bad one, or null.</summary>
     public static ArtFileException? ArtProblem()

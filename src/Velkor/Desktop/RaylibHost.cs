@@ -45,6 +45,9 @@ internal static class RaylibHost
         }
     }
 
+    /// <summary>A quarter of a 60 Hz frame, which the boot screen and the menu leave free even under a software renderer.</summary>
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
+
     private static int Loop(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
     {
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -74,6 +77,7 @@ internal static class RaylibHost
         var focused = true;
         long frames = 0;
         var menuShown = false;
+        var uploading = true;
 
         var limit = script is BusyMatchBench ? null : options.Frames;
         while (!Raylib.WindowShouldClose() && !stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
@@ -93,6 +97,8 @@ internal static class RaylibHost
                 menuShown = true;
                 LogStartTime(log, "Game scene's first frame");
             }
+            // The boot screen and the menu draw little, so their frames have time to spare for the match's pictures.
+            if (uploading) uploading = textures.UploadAhead(UploadBudget);
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Services;
@@ -40,6 +41,24 @@ internal sealed class TextureCache : IDisposable
         entry = (tex, SpriteCells.Of(sprite.Width, sprite.Height, pixels));
         textures[sprite.Id] = entry;
         return entry;
+    }
+
+    /// <summary>
+    /// Uploads pictures rendered ahead by the warm-up, for up to <paramref name="budget"/> of this frame: a frame or two
+    /// after the warm-up's last picture, every picture the game can draw is on the GPU and play renders none.
+    /// </summary>
+    /// <returns>Whether any are left to come.</returns>
+    public bool UploadAhead(TimeSpan budget)
+    {
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started) < budget)
+        {
+            // Checked before taking, so a picture queued just after an empty take is not missed.
+            var finished = ContentWarmUp.Rendered.IsCompleted;
+            if (!ContentWarmUp.TryTakeRendered(out var sprite)) return !finished;
+            Entry(sprite);
+        }
+        return true;
     }
 
     public void Dispose()

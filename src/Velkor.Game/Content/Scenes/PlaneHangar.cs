@@ -31,6 +31,9 @@ internal static class PlaneHangar
 
     public static int Count => Planes.Length;
 
+    /// <summary>Each buyable plane's picture, in the shop's order.</summary>
+    public static IEnumerable<Sprite> Pictures(FlightArt art) => Planes.Select(p => p.Picture(art));
+
     /// <summary>Rotor turn rate in degrees a second: fast enough to blur, slow enough not to strobe backwards.</summary>
     public const float RotorSpin = 700f;
 
