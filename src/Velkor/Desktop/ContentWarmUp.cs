@@ -27,6 +27,11 @@ internal static class ContentWarmUp
     /// </summary>
     public static Task Rendered => rendering ?? Task.CompletedTask;
 
+    private static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Lets the rest of the pictures be rendered ahead, now that the window shows its first frame.</summary>
+    public static void FirstFrameShown() => FirstFrame.TrySetResult();
+
     public static void Start()
     {
         checking = Task.Run(static Exception? () =>
@@ -42,14 +47,15 @@ internal static class ContentWarmUp
             }
         });
         // The boot screen's pictures first, rendered while the window opens: the first frame uploads them.
-        // Then every other picture, on the same worker: the window uploads them while the boot screen and the menu wait
-        // for the player, so that no picture is rendered on the main thread once play begins.
-        rendering = Task.Run(static () =>
+        // Then every other picture, on the same worker once the first frame is up, so that they never slow it: the window
+        // uploads them while the boot screen and the menu wait for the player, and play renders none on the main thread.
+        rendering = Task.Run(static async () =>
         {
             try
             {
                 // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
                 foreach (var sprite in GameArt.Shared.All()) sprite.Prepare();
+                await FirstFrame.Task.ConfigureAwait(false);
                 foreach (var sprite in ArtSets.All())
                 {
                     sprite.Prepare();

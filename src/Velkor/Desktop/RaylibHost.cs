@@ -91,7 +91,11 @@ internal static class RaylibHost
                 world.ReportFocus(focused);
             }
             Frame(world, drawer, device, screenshot: null, script, overlay);
-            if (frames++ == 0) LogStartTime(log, "First frame");
+            if (frames++ == 0)
+            {
+                LogStartTime(log, "First frame");
+                ContentWarmUp.FirstFrameShown();
+            }
             if (!menuShown && world.CurrentScene == VelkorGame.GameSceneNumber)
             {
                 menuShown = true;
