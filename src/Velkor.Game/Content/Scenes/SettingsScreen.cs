@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkor.Engine.Core;
+using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
@@ -112,29 +113,25 @@ internal static class SettingsScreen
     }
 
     /// <summary>The fourth switch, which keeps its choice itself rather than in the record.</summary>
-    private static void CalmCamera(World world, Transform parent, SettingsArt art)
-    {
-        var calm = world.CreateUiObject("CalmCameraSwitch", parent).AddComponent<CalmCameraSwitch>();
-        var (background, icon) = Switch(world, parent, FeelNames.CalmCameraButton, "CALM CAMERA", SwitchStep, calm.OnClick);
-        calm.background = background;
-        calm.icon = icon;
-        calm.onBG = art.SwitchOnBG;
-        calm.offBG = art.SwitchOffBG;
-        calm.onIcon = FxArt.Shared.CalmCameraOn;
-        calm.offIcon = FxArt.Shared.CalmCameraOff;
-    }
+    private static void CalmCamera(World world, Transform parent, SettingsArt art) =>
+        StoredSwitch(world.CreateUiObject("CalmCameraSwitch", parent).AddComponent<CalmCameraSwitch>(), world, parent, art,
+            FeelNames.CalmCameraButton, "CALM CAMERA", SwitchStep, FxArt.Shared.CalmCameraOn, FxArt.Shared.CalmCameraOff);
 
     /// <summary>The fifth switch, which keeps its choice itself rather than in the record.</summary>
-    private static void Reminders(World world, Transform parent, SettingsArt art)
+    private static void Reminders(World world, Transform parent, SettingsArt art) =>
+        StoredSwitch(world.CreateUiObject("RemindersSwitch", parent).AddComponent<RemindersSwitch>(), world, parent, art,
+            SettingsNames.RemindersButton, "REMINDERS", 2f * SwitchStep, FxArt.Shared.RemindersOn, FxArt.Shared.RemindersOff);
+
+    private static void StoredSwitch(StoredSwitch behaviour, World world, Transform parent, SettingsArt art,
+        string name, string caption, float x, Sprite onIcon, Sprite offIcon)
     {
-        var reminders = world.CreateUiObject("RemindersSwitch", parent).AddComponent<RemindersSwitch>();
-        var (background, icon) = Switch(world, parent, SettingsNames.RemindersButton, "REMINDERS", 2f * SwitchStep, reminders.OnClick);
-        reminders.background = background;
-        reminders.icon = icon;
-        reminders.onBG = art.SwitchOnBG;
-        reminders.offBG = art.SwitchOffBG;
-        reminders.onIcon = FxArt.Shared.RemindersOn;
-        reminders.offIcon = FxArt.Shared.RemindersOff;
+        var (background, icon) = Switch(world, parent, name, caption, x, behaviour.OnClick);
+        behaviour.background = background;
+        behaviour.icon = icon;
+        behaviour.onBG = art.SwitchOnBG;
+        behaviour.offBG = art.SwitchOffBG;
+        behaviour.onIcon = onIcon;
+        behaviour.offIcon = offIcon;
     }
 
     /// <summary>
