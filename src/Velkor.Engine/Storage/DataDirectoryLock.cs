@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Velkor.Engine.Storage;
@@ -14,17 +13,15 @@ public sealed class DataDirectoryLock : IDisposable
 {
     public const string FileName = "velkor.lock";
 
-    private const int LockExclusive = 2;
-    private const int LockNonBlocking = 4;
+    private FileStream? stream;
 
-    private int descriptor;
-
-    private DataDirectoryLock(int descriptor) => this.descriptor = descriptor;
+    private DataDirectoryLock(FileStream stream) => this.stream = stream;
 
     /// <summary>
     /// Takes the lock of <paramref name="directory"/>. Null with <paramref name="holder"/> set when another process
     /// holds it (its process id, or 0 when it has not written it yet). Null with <paramref name="holder"/> null when
-    /// no lock can be had at all (a read-only folder, a system without the call): the caller plays on unguarded.
+    /// no lock can be had at all (a read-only folder, a system without the call, something not a plain file at the
+    /// name): the caller plays on unguarded.
     /// </summary>
     public static DataDirectoryLock? TryAcquire(string directory, out int? holder, out string? problem)
     {
@@ -37,81 +34,95 @@ public sealed class DataDirectoryLock : IDisposable
             return null;
         }
         var path = Path.Combine(Path.GetFullPath(directory), FileName);
+        FileStream file;
+        var writable = true;
         try
         {
-            var writable = true;
-            var fd = Open(path, ReadWrite | Create | CloseOnExec, 0x1A4);
-            if (fd < 0)
+            try
+            {
+                // Opened without following a link, so the holder's number is never written through one out of the folder.
+                file = RegularFile.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+            }
+            catch (UnauthorizedAccessException)
             {
                 // A read-only folder can still be locked through a read-only descriptor on a lock file already there.
                 writable = false;
-                fd = Open(path, CloseOnExec, 0);
+                file = RegularFile.OpenRead(path);
             }
-            if (fd < 0)
-            {
-                problem = $"{path} cannot be opened (error {Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture)})";
-                return null;
-            }
-            if (Flock(fd, LockExclusive | LockNonBlocking) != 0)
-            {
-                var error = Marshal.GetLastPInvokeError();
-                if (error == WouldBlock) holder = ReadHolder(fd);
-                else problem = $"{path} cannot be locked (error {error.ToString(CultureInfo.InvariantCulture)})";
-                Close(fd);
-                return null;
-            }
-            if (writable) WriteHolder(fd);
-            return new DataDirectoryLock(fd);
+        }
+        catch (NotRegularFileException e)
+        {
+            problem = $"{path} is {e.Kind}, not a regular file";
+            return null;
+        }
+        catch (Exception e) when (UnreadableFile.IsDiskError(e))
+        {
+            problem = $"{path} cannot be opened ({e.Message})";
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             problem = "no advisory locks here: " + e.Message;
             return null;
         }
+
+        try
+        {
+            var error = DataFile.TryFlock(file, exclusive: true);
+            if (error != 0)
+            {
+                if (error == DataFile.LockHeldElsewhere) holder = ReadHolder(file);
+                else problem = $"{path} cannot be locked (error {error.ToString(CultureInfo.InvariantCulture)})";
+                file.Dispose();
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            file.Dispose();
+            problem = "no advisory locks here: " + e.Message;
+            return null;
+        }
+        if (writable) WriteHolder(file);
+        return new DataDirectoryLock(file);
     }
 
     public void Dispose()
     {
-        var fd = Interlocked.Exchange(ref descriptor, -1);
-        // Closing the descriptor releases the lock; the file stays, empty of meaning until the next holder writes it.
-        if (fd >= 0) Close(fd);
+        // Closing the file releases the lock; the file stays, empty of meaning until the next holder writes it.
+        Interlocked.Exchange(ref stream, null)?.Dispose();
     }
 
-    private static int ReadHolder(int fd)
+    private static int ReadHolder(FileStream file)
     {
         var buffer = new byte[32];
-        var n = (int)PRead(fd, buffer, (nint)buffer.Length, 0);
+        int n;
+        try
+        {
+            file.Position = 0;
+            n = file.Read(buffer, 0, buffer.Length);
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
         if (n <= 0) return 0;
         return int.TryParse(Encoding.ASCII.GetString(buffer, 0, n).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : 0;
     }
 
-    private static void WriteHolder(int fd)
+    private static void WriteHolder(FileStream file)
     {
         var text = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-        if (FTruncate(fd, 0) != 0) return;
-        PWrite(fd, text, (nint)text.Length, 0);
+        try
+        {
+            file.SetLength(0);
+            file.Position = 0;
+            file.Write(text, 0, text.Length);
+            file.Flush();
+        }
+        catch (IOException)
+        {
+            // The lock holds without the number; a refused copy then names "another process".
+        }
     }
-
-    private static int ReadWrite => 2;
-    private static int Create => OperatingSystem.IsMacOS() ? 0x200 : 0x40;
-    private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
-    private static int WouldBlock => OperatingSystem.IsMacOS() ? 35 : 11;
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
-
-    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static extern int Flock(int fd, int operation);
-
-    [DllImport("libc", EntryPoint = "pread", SetLastError = true)]
-    private static extern nint PRead(int fd, byte[] buffer, nint count, long offset);
-
-    [DllImport("libc", EntryPoint = "pwrite", SetLastError = true)]
-    private static extern nint PWrite(int fd, byte[] buffer, nint count, long offset);
-
-    [DllImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
-    private static extern int FTruncate(int fd, long length);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
 }

@@ -127,10 +127,17 @@ public static class DataFile
             problem = $"is {e.Kind}, not a regular file";
             return null;
         }
-        if (Flock(stream.SafeFileHandle, (exclusive ? LockExclusive : LockShared) | LockNonBlocking) == 0) return stream;
+        if (TryFlock(stream, exclusive) == 0) return stream;
         stream.Dispose();
         return null;
     }
+
+    /// <summary>Takes an advisory lock on an open file without waiting (Linux and macOS).</summary>
+    /// <returns>0 when it is held now, else the system's error number (<see cref="LockHeldElsewhere"/> when another holds it).</returns>
+    internal static int TryFlock(FileStream stream, bool exclusive) =>
+        Flock(stream.SafeFileHandle, (exclusive ? LockExclusive : LockShared) | LockNonBlocking) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    internal static int LockHeldElsewhere => OperatingSystem.IsMacOS() ? 35 : 11;
 
     private static int? WriterOf(string name, string fileName)
     {

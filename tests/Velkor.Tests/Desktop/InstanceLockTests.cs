@@ -50,3 +50,52 @@ public sealed class InstanceLockTests : IDisposable
         Assert.Contains(File.ReadAllText(Path.Combine(dir, DataDirectoryLock.FileName)).Trim(), after.Process.Id.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 }
+
+/// <summary>The lock file itself, taken in this process: one holder at a time, and never written through a link.</summary>
+public sealed class DataDirectoryLockTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("velkor-lockfile-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [SkippableFact]
+    public void A_second_taker_is_told_the_holder_and_gets_the_lock_once_it_is_released()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The lock is an advisory lock as on Linux.");
+        using (var first = DataDirectoryLock.TryAcquire(dir, out _, out var problem))
+        {
+            Assert.True(first is not null, "the first taker gets the lock: " + problem);
+            Assert.Null(DataDirectoryLock.TryAcquire(dir, out var holder, out _));
+            Assert.Equal(Environment.ProcessId, holder);
+        }
+        using var again = DataDirectoryLock.TryAcquire(dir, out var none, out _);
+        Assert.True(again is not null, "released with its holder");
+        Assert.Null(none);
+    }
+
+    [SkippableFact]
+    public void A_link_at_the_lock_file_is_refused_and_what_it_points_at_is_left_alone()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Links and advisory locks as on Linux.");
+        var outside = Directory.CreateTempSubdirectory("velkor-victim-").FullName;
+        try
+        {
+            var victim = Path.Combine(outside, "victim.txt");
+            File.WriteAllText(victim, "keep me");
+            File.CreateSymbolicLink(Path.Combine(dir, DataDirectoryLock.FileName), victim);
+
+            Assert.Null(DataDirectoryLock.TryAcquire(dir, out var holder, out var problem));
+            Assert.Null(holder);
+            Assert.Contains("symbolic link", problem, StringComparison.Ordinal);
+            Assert.Equal("keep me", File.ReadAllText(victim));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+}
