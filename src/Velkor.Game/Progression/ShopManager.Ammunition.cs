@@ -47,23 +47,12 @@ public sealed partial class ShopManager
 
     public void OnClickIncreaseMissile() => Buy(Missiles);
 
-    /// <summary>The stock test comes before the balance test, so a full stock says so even to a player short of coins.</summary>
     private void Buy(Round round)
     {
         SoundManager.TapFeedback(World);
         var state = SaveManager.Instance!.state;
-        if (round.Stock(state) >= maxAmmo)
-        {
-            Notify(InventoryFull);
-            return;
-        }
         var price = round.Price(this);
-        if (state.totalCoins < price)
-        {
-            Notify(NotEnoughCoins);
-            return;
-        }
-        CoinManager.instance?.RemoveCoin(price);
+        if (!Pay(round.Stock(state) >= maxAmmo, InventoryFull, price)) return;
         SetAll(round.PriceLabels(this), Whole(price));
         round.SetStock(state, round.Stock(state) + 1);
         SaveManager.Instance.Save();

@@ -1,6 +1,5 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
-using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Shell;
 using static Velkor.Game.Progression.HangarWidgets;

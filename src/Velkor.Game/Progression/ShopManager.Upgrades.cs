@@ -5,7 +5,6 @@ using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Shell;
 using static Velkor.Game.Progression.HangarWidgets;
-using static Velkor.Game.Progression.Readouts;
 
 namespace Velkor.Game.Progression;
 
@@ -121,24 +120,14 @@ public sealed partial class ShopManager
         SoundManager.TapFeedback(World);
         var d = Details(planeIndex);
         if (d is null) return;
-        if (stat.Level(d) >= maxUpgrade)
-        {
-            Notify(FullyUpgraded);
-            return;
-        }
         var price = stat.Price(d);
-        if (SaveManager.Instance!.state.totalCoins < price)
-        {
-            Notify(NotEnoughCoins);
-            return;
-        }
-        CoinManager.instance?.RemoveCoin(price);
+        if (!Pay(stat.Level(d) >= maxUpgrade, FullyUpgraded, price)) return;
         stat.SetLevel(d, stat.Level(d) + 1);
         SetAll(stat.LevelLabels(this), LevelLabel(stat.Level(d)));
         stat.Raise(d);
         ShowValue(stat, d);
         stat.SetPrice(d, NextPrice(price, upgradeMultiplier));
-        SaveManager.Instance.Save();
+        SaveManager.Instance!.Save();
         PlaceAll(stat.PriceLabels(this), Whole(stat.Price(d)), PricePosition);
         UpdateAllBtns(planeIndex);
     }

@@ -2,7 +2,7 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.GameFlow;
-using static Velkor.Game.Progression.HangarWidgets;
+using static Velkor.Game.Progression.Readouts;
 
 namespace Velkor.Game.Progression;
 
@@ -82,6 +82,26 @@ public sealed partial class ShopManager : Behaviour
     {
         var records = SaveManager.Instance!.state.planeDetails;
         return index >= 0 && index < records.Count ? records[index] : null;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="price"/> from the wallet unless the purchase is refused. A stat at its top level or a full
+    /// stock is told before the balance, so the player learns there is nothing more to buy even when short of coins.
+    /// </summary>
+    private static bool Pay(bool atCap, string capMessage, int price)
+    {
+        if (atCap)
+        {
+            Notify(capMessage);
+            return false;
+        }
+        if (SaveManager.Instance!.state.totalCoins < price)
+        {
+            Notify(NotEnoughCoins);
+            return false;
+        }
+        CoinManager.instance?.RemoveCoin(price);
+        return true;
     }
 
     private void Face(Button? button, bool possible)
