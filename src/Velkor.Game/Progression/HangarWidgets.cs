@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
@@ -58,6 +57,4 @@ internal static class HangarWidgets
             if (Obj.Exists(g)) g.Color = color;
         }
     }
-
-    public static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

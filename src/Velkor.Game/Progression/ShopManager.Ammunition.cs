@@ -4,6 +4,7 @@ using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Shell;
 using static Velkor.Game.Progression.HangarWidgets;
+using static Velkor.Game.Shell.NumberLabels;
 using static Velkor.Game.Progression.Readouts;
 
 namespace Velkor.Game.Progression;

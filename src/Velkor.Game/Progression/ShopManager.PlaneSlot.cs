@@ -3,6 +3,7 @@ using Velkor.Engine.Core;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Shell;
 using static Velkor.Game.Progression.HangarWidgets;
+using static Velkor.Game.Shell.NumberLabels;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Progression;

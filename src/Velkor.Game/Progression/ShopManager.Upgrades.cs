@@ -5,6 +5,7 @@ using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Shell;
 using static Velkor.Game.Progression.HangarWidgets;
+using static Velkor.Game.Shell.NumberLabels;
 
 namespace Velkor.Game.Progression;
 
