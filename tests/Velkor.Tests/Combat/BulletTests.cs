@@ -6,10 +6,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class BulletTests : IDisposable
+public sealed class BulletTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Contact
     {
         BulletOnPlayer,

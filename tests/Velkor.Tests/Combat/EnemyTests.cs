@@ -9,10 +9,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class EnemyTests : IDisposable
+public sealed class EnemyTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static bool Fired() => Dogfight.Spawner.atiiveBullets.Count > 0 || Dogfight.Spawner.activeMissiles.Count > 0;
 
     [Fact]

@@ -10,10 +10,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class HudTests : IDisposable
+public sealed class HudTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static InGameGUI Hud => InGameGUI.instance ?? throw new InvalidOperationException("No display");
     private static SaveState State => SaveManager.Instance!.state;
 

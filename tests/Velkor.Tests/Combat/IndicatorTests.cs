@@ -9,10 +9,8 @@ using Velkor.Tests.UI;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class IndicatorTests : IDisposable
+public sealed class IndicatorTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>Puts the enemy, held still, where the main camera shows the screen pixel <paramref name="screen"/>.</summary>
     private static EnemyPlane EnemyAtScreen(GameFixture game, Vector2 screen)
     {

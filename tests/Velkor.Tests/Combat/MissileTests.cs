@@ -11,10 +11,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class MissileTests : IDisposable
+public sealed class MissileTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>A live match with the enemy parked aside and switched off, so it neither fires nor moves.</summary>
     private static GameFixture Quiet()
     {

@@ -5,10 +5,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class MissionBannerTests : IDisposable
+public sealed class MissionBannerTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void The_banner_in_the_match_shows_the_scene_s_mission_and_counts_a_missile_launched_with_the_button()
     {

@@ -11,10 +11,8 @@ using Plane = Velkor.Game.Flight.Plane;
 namespace Velkor.Tests.Combat;
 
 /// <summary>No aircraft is ever hurt by its own gun or missile, whatever it flies, how fast and which way.</summary>
-public sealed class OwnFireTests : IDisposable
+public sealed class OwnFireTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Pace
     {
         Shipped,

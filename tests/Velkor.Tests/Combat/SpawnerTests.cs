@@ -10,10 +10,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class SpawnerTests : IDisposable
+public sealed class SpawnerTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(9, 3, 6, 7)]
     [InlineData(5, 1, 3, 4)]
@@ -90,7 +88,6 @@ public sealed class SpawnerTests : IDisposable
         skipped.Runner.StepUntil(() => skipped.Menu.gameState is [INGAME], 200);
         Assert.Equal([new RecordingSdkReport("started", LevelType.Regular, 3)], skipped.Sdk.Reports.Select(RecordingSdkReport.From));
         Assert.Null(CameraFollow.instance!.followOppCo);
-        SaveManager.ResetForTests();
 
         var waited = Dogfight.PreMatch(Dogfight.Record(level: 3));
         Assert.True(waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13));

@@ -10,10 +10,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Controls;
 
-public sealed class EscapeAndEnterTests : IDisposable
+public sealed class EscapeAndEnterTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
     private static SaveState State => SaveManager.Instance!.state;
 

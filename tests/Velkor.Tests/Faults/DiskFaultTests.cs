@@ -14,13 +14,9 @@ namespace Velkor.Tests.Faults;
 /// A data folder that cannot be written and a disk that is full: the game plays on from memory, says so in
 /// the log, never damages the record already on disk, and saves again once the disk allows it.
 /// </summary>
-public sealed class DiskFaultTests : IDisposable
+public sealed class DiskFaultTests
 {
     private static readonly string SaveKey = new GameConfig().SaveKey;
-
-    public DiskFaultTests() => SaveManager.ResetForTests();
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     public enum Fault { ReadOnly, Full }
 
@@ -123,7 +119,7 @@ public sealed class DiskFaultTests : IDisposable
     {
         var log = new RecordingLog();
         var store = new FilePreferenceStore(dataDir, log, new ManualClock());
-        var runner = HeadlessRunner.Create(services: HeadlessServices.Create(log: log, store: store));
+        var runner = FreshWorld.Create(services: HeadlessServices.Create(log: log, store: store));
         runner.World.SetScreenSize(1280, 720);
         VelkorGame.Install(runner.World, new GameConfig());
         runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);

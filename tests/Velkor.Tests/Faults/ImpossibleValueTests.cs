@@ -8,10 +8,8 @@ namespace Velkor.Tests.Faults;
 /// Values a record can hold but no play could have made: each is put back on load with a line of its own, and a
 /// match played on the record runs to its game over without an error.
 /// </summary>
-public sealed class ImpossibleValueTests : IDisposable
+public sealed class ImpossibleValueTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private sealed record Case(Action<SaveState> Spoil, Func<SaveState, SaveState, bool> Loaded, string Line);
 
     private static readonly Dictionary<string, Case> Cases = new()

@@ -14,7 +14,6 @@ public sealed class UnusableDataFolderTests : IDisposable
 
     public void Dispose()
     {
-        SaveManager.ResetForTests();
         temp.Dispose();
     }
 

@@ -9,10 +9,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Feel;
 
-public sealed class CalmCameraTests : IDisposable
+public sealed class CalmCameraTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static GameFixture SettingsOpen()
     {
         var game = GameFixture.StartGame(Dogfight.Record());

@@ -14,10 +14,8 @@ using Velkor.Tests.Art;
 
 namespace Velkor.Tests.Feel;
 
-public sealed class FightLookTests : IDisposable
+public sealed class FightLookTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Side
     {
         Player,

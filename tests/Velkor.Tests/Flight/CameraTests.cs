@@ -6,10 +6,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>Play's own countdown stopped and the view back on the plane, so a test can run the director its own way.</summary>
     private static void HoldCountdown()
     {

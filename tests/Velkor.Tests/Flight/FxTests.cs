@@ -9,10 +9,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class FxTests : IDisposable
+public sealed class FxTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Effect
     {
         Shield,
@@ -45,7 +43,6 @@ public sealed class FxTests : IDisposable
                 var expected = devKeys && other == effect;
                 Assert.True(expected == Happened(game, plane, other), $"{other} after {key} with dev keys {devKeys}");
             }
-            SaveManager.ResetForTests();
         }
     }
 

@@ -8,11 +8,9 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class JoystickTests : IDisposable
+public sealed class JoystickTests
 {
     private static readonly Vector2 Finger = new(900f, 250f);
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static JoystickControlScript Stick(GameFixture game) => game.Find(UiNames.Joystick).RequireComponent<JoystickControlScript>();
 

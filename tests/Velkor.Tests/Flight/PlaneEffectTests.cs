@@ -5,10 +5,8 @@ using static Velkor.Game.Combat.PowerUpTypes;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneEffectTests : IDisposable
+public sealed class PlaneEffectTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void The_shield_protects_for_6_4_s_blinking_off_on_off_on_in_its_last_0_4_s()
     {

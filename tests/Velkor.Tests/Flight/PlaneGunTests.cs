@@ -7,10 +7,8 @@ using Velkor.Game.Progression;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneGunTests : IDisposable
+public sealed class PlaneGunTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(0, 90, 3.5f, 170f)]
     [InlineData(2, 140, 3.8f, 230f)]

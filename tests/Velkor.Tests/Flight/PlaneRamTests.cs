@@ -7,10 +7,8 @@ using static Velkor.Game.Combat.PowerUpTypes;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneRamTests : IDisposable
+public sealed class PlaneRamTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(NONE, false, 100, 85, true)]
     [InlineData(SHIELD, false, 100, 100, false)]

@@ -7,10 +7,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneSlotTests : IDisposable
+public sealed class PlaneSlotTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void A_first_run_copies_the_scenes_plane_records_in_order_and_flies_plane_0_as_PlayerPlane()
     {

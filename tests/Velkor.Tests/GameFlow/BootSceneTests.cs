@@ -6,12 +6,10 @@ using Velkor.Game.GameFlow;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class BootSceneTests : IDisposable
+public sealed class BootSceneTests
 {
     // Two seconds of 1/60 s frames.
     private const int LoadFrames = 120;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     [Theory]
     [InlineData(0, false)]

@@ -8,15 +8,13 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class MainMenuTests : IDisposable
+public sealed class MainMenuTests
 {
     private const string Click = "ui_click";
     private const string Chime = "popup_chime";
 
     // Three seconds of 1/60 s frames.
     private const int PopupFrames = 180;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     [Fact]
     public void A_first_run_opens_on_the_main_menu_at_level_1()

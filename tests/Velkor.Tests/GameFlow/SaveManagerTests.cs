@@ -4,14 +4,10 @@ using Velkor.Game.GameFlow;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class SaveManagerTests : IDisposable
+public sealed class SaveManagerTests
 {
     private const string ValidBody =
         "<SaveState><level>3</level><flaresCount>4</flaresCount></SaveState>";
-
-    public SaveManagerTests() => SaveManager.ResetForTests();
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     [Fact]
     public void FirstRunStartsFromDefaultsWithoutWriting()

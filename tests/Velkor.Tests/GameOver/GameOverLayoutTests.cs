@@ -8,10 +8,8 @@ using Velkor.Tests.UI;
 
 namespace Velkor.Tests.GameOver;
 
-public sealed class GameOverLayoutTests : IDisposable
+public sealed class GameOverLayoutTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>The game over against the level-5 helicopter, whose name is the longest of the fleet.</summary>
     private static GameFixture Over(int width, int height)
     {

@@ -12,12 +12,10 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.GameOver;
 
-public sealed class GameOverTests : IDisposable
+public sealed class GameOverTests
 {
     private const int Level = 3;
     private static readonly string SaveKey = new Velkor.Game.GameConfig().SaveKey;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static SaveState State => SaveManager.Instance!.state;
     private static GameOverGUI Over => GameOverGUI.instance ?? throw new InvalidOperationException("No game-over screen");

@@ -9,12 +9,10 @@ using Velkor.Tests.GameFlow;
 namespace Velkor.Tests.GameOver;
 
 /// <summary>Whole matches played as a player plays them: buttons tapped where they are drawn, the plane steered with the joystick.</summary>
-public sealed class MatchPlayTests : IDisposable
+public sealed class MatchPlayTests
 {
     private static readonly Vector2 Finger = new(900f, 250f);
     private const int MaxMatchFrames = 90 * 60;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static SaveState State => SaveManager.Instance!.state;
     private static GameOverGUI Over => GameOverGUI.instance ?? throw new InvalidOperationException("No game-over screen");

@@ -9,7 +9,7 @@ using Velkor.Tests.GameFlow;
 namespace Velkor.Tests.Notifications;
 
 /// <summary>The game's reminders: what it schedules when the player leaves, and what the desktop then shows.</summary>
-public sealed class ReminderTests : IDisposable
+public sealed class ReminderTests
 {
     // Written out here rather than taken from the game, so a slip in the game's strings shows.
     private const string Title1 = "\U0001F680 Missiles are incoming!";
@@ -20,8 +20,6 @@ public sealed class ReminderTests : IDisposable
     private const string Text3 = "Wings? Check. \U0001F680 Missiles? Check. Ego? Double-check. Time to fly! \u2708\uFE0F";
 
     private static readonly DateTime LeaveAt = new(2026, 3, 10, 18, 30, 0, DateTimeKind.Local);
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static RecordingNotifications Fake(GameFixture game) => (RecordingNotifications)game.World.Services.Notifications;
 

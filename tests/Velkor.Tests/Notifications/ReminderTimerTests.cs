@@ -16,12 +16,10 @@ namespace Velkor.Tests.Notifications;
 /// Reminders after the game has closed: what the game hands to the user's service manager when the player
 /// leaves, what it takes back, and what it does where there is no service manager.
 /// </summary>
-public sealed class ReminderTimerTests : IDisposable
+public sealed class ReminderTimerTests
 {
     private const string Prefix = "velkor-reminder-";
     private static readonly DateTime LeaveAt = new(2026, 3, 10, 18, 30, 0, DateTimeKind.Local);
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     /// <summary>The timer's own arguments, between the unit options and the command it runs.</summary>
     private static string[] When(string[] args) => args.Where(a => a.StartsWith("--on-", StringComparison.Ordinal)).ToArray();
@@ -151,10 +149,8 @@ public sealed class ReminderTimerTests : IDisposable
 }
 
 /// <summary>The reminders switch in the settings window, beside the calm camera's.</summary>
-public sealed class RemindersSwitchTests : IDisposable
+public sealed class RemindersSwitchTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void On_by_default_and_its_own_key_flips_without_touching_the_record_cancelling_when_turned_off()
     {

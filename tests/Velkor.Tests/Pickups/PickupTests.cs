@@ -8,10 +8,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Pickups;
 
-public sealed class PickupTests : IDisposable
+public sealed class PickupTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SaveState State => SaveManager.Instance!.state;
 
     /// <summary>A live match with both pickups out, the plane parked and the enemy far off and switched off.</summary>

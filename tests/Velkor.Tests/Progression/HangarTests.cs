@@ -8,10 +8,8 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class HangarTests : IDisposable
+public sealed class HangarTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void Opening_from_the_main_menu_shows_plane_0_over_a_hidden_menu_and_closing_brings_the_menu_back()
     {

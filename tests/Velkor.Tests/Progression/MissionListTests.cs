@@ -5,10 +5,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class MissionListTests : IDisposable
+public sealed class MissionListTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>Coin pickups of 50 that a winning player collects in a match, a cautious guess.</summary>
     private const int PickupCoinsPerMatch = 3 * 50;
 

@@ -13,10 +13,8 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class MissionTests : IDisposable
+public sealed class MissionTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static Missions Mission(MissionType type, int target, int reward = 100, float count = 0f, bool done = false) =>
         new() { missionType = type, maxCount = target, rewardAmt = reward, currCount = count, isMissionCompleted = done };
 
@@ -65,7 +63,6 @@ public sealed class MissionTests : IDisposable
         Start(Record(missions: longer));
         Assert.Equal(MissionList.Count + 2, State.missions.Count);
         Assert.Equal(longer.Select(m => m.maxCount), State.missions.Select(m => m.maxCount));
-        SaveManager.ResetForTests();
 
         var shorter = new[] { Mission(MissionType.SHIELD, 7, count: 3) };
         Start(Record(missions: shorter));

@@ -8,10 +8,8 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class UpgradeTests : IDisposable
+public sealed class UpgradeTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Stat
     {
         Health,

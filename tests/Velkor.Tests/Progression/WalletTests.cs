@@ -7,10 +7,8 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class WalletTests : IDisposable
+public sealed class WalletTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void A_grant_of_0_shows_plus_0_flashes_and_rejudges_the_hangar_buttons()
     {

@@ -9,10 +9,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Services;
 
-public sealed class GamepadRumbleTests : IDisposable
+public sealed class GamepadRumbleTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>A pad's event device as the kernel answers it: an upload gets the next id written into the effect.</summary>
     private sealed class StandInPad : IRumbleDevice
     {

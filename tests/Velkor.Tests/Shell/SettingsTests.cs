@@ -12,10 +12,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Shell;
 
-public sealed class SettingsTests : IDisposable
+public sealed class SettingsTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
     private static SaveState State => SaveManager.Instance!.state;
 
@@ -198,8 +196,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void The_addresses_come_from_the_game_config()
     {
-        SaveManager.ResetForTests();
-        var runner = HeadlessRunner.Create();
+        var runner = FreshWorld.Create();
         VelkorGame.Install(runner.World, new GameConfig { SupportEmail = "desk@example.org", WebsiteUrl = "https://example.org/" });
         runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         runner.Step();

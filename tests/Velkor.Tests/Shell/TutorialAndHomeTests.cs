@@ -10,10 +10,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Shell;
 
-public sealed class TutorialAndHomeTests : IDisposable
+public sealed class TutorialAndHomeTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
     private static SaveState State => SaveManager.Instance!.state;
 
