@@ -10,7 +10,7 @@ public sealed class SaveManagerTests
         "<SaveState><level>3</level><flaresCount>4</flaresCount></SaveState>";
 
     [Fact]
-    public void FirstRunStartsFromDefaultsWithoutWriting()
+    public void First_run_starts_from_defaults_without_writing()
     {
         var game = SaveFixture.Start();
         var s = game.Manager.state;
@@ -32,7 +32,7 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
-    public void SavedRecordLoadsBackFieldForFieldInTheNextRun()
+    public void Saved_record_loads_back_field_for_field_in_the_next_run()
     {
         var first = SaveFixture.Start();
         first.Manager.state = SaveFixture.Sample();
@@ -45,7 +45,7 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
-    public void DocumentWrittenBeforeTheStockFieldsLoadsThemAsTen()
+    public void Document_written_before_the_stock_fields_loads_them_as_ten()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(SaveFixture.Key, """
@@ -74,7 +74,7 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
-    public void UnknownElementsAreSkipped()
+    public void Unknown_elements_are_skipped()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(SaveFixture.Key, """
@@ -110,7 +110,7 @@ public sealed class SaveManagerTests
     [InlineData("level out of range")]
     [InlineData("bad bool")]
     [InlineData("bad mission type")]
-    public void UnreadableTextGivesDefaultsAndIsKeptAside(string kind)
+    public void Unreadable_text_gives_defaults_and_is_kept_aside(string kind)
     {
         var text = UnreadableText(kind);
         var store = new MemoryPreferenceStore();
@@ -142,7 +142,7 @@ public sealed class SaveManagerTests
     };
 
     [Fact]
-    public void TextJustUnderTheSizeLimitStillLoads()
+    public void Text_just_under_the_size_limit_still_loads()
     {
         var store = new MemoryPreferenceStore();
         var padding = new string(' ', SafeXmlReader.MaxDocumentChars - ValidBody.Length);
@@ -155,7 +155,7 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
-    public void UpdateStateKeepsValuesAndTheObjectsOtherCodeHolds()
+    public void UpdateState_keeps_values_and_the_objects_other_code_holds()
     {
         var game = SaveFixture.Start();
         game.Manager.state = SaveFixture.Sample();
@@ -184,7 +184,7 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
-    public void OwnerInAReloadedSceneRemovesItselfAndLeavesTheRecord()
+    public void Owner_in_a_reloaded_scene_removes_itself_and_leaves_the_record()
     {
         var game = SaveFixture.Start();
         var owner = game.Manager;
@@ -210,7 +210,7 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
-    public void DestroyedOwnerFreesTheSlot()
+    public void Destroyed_owner_frees_the_slot()
     {
         var game = SaveFixture.Start();
 
@@ -223,7 +223,7 @@ public sealed class SaveManagerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void KeyDDeletesTheStoredRecordOnlyWithDevKeys(bool devKeys)
+    public void Key_D_deletes_the_stored_record_only_with_dev_keys(bool devKeys)
     {
         var game = SaveFixture.Start(devKeys: devKeys);
         game.Runner.Step();
