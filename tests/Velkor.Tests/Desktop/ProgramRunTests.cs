@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Velkor.Tests.Desktop;
 
 /// <summary>The real program, in its own process: how it ends, what it keeps, what the window shows.</summary>
+[Collection(nameof(ProgramRunTests))]
 public sealed class ProgramRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "velkor-run-" + Guid.NewGuid().ToString("N"));

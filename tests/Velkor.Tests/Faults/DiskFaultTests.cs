@@ -24,7 +24,7 @@ public sealed class DiskFaultTests
     /// A small tmpfs holding an old record whose plane index the hangar corrects, so the first loss of focus
     /// has something to write; then the fault is switched on.
     /// </summary>
-    private static ScratchMount Prepare(Fault fault, out byte[] oldBytes, out Action heal)
+    internal static ScratchMount Prepare(Fault fault, out byte[] oldBytes, out Action heal)
     {
         var mount = ScratchMount.TryCreate(64, out var reason);
         Skip.If(mount is null, "No tmpfs for a read-only or full disk: " + reason);
@@ -44,24 +44,7 @@ public sealed class DiskFaultTests
         return mount;
     }
 
-    private static string Prefs(ScratchMount mount) => Path.Combine(mount.Path, FilePreferenceStore.FileName);
-
-    [SkippableTheory]
-    [InlineData(Fault.ReadOnly)]
-    [InlineData(Fault.Full)]
-    public void The_program_runs_to_its_frame_limit_logs_the_failed_save_and_leaves_the_old_file(Fault fault)
-    {
-        using var mount = Prepare(fault, out var oldBytes, out _);
-        var (code, log) = RunProgram("--headless", "--frames", "300", "--data-dir", mount.Path, "--seed", "2");
-
-        Assert.True(code == 0, log);
-
-        Assert.Contains("Cannot save preferences", log, StringComparison.Ordinal);
-        Assert.Contains("Headless run: 300 frames", log, StringComparison.Ordinal);
-        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
-        Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
-        Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
-    }
+    internal static string Prefs(ScratchMount mount) => Path.Combine(mount.Path, FilePreferenceStore.FileName);
 
     [SkippableTheory]
     [InlineData(Fault.ReadOnly)]
@@ -108,13 +91,6 @@ public sealed class DiskFaultTests
         Assert.Equal(0, saved.planeIndex);
     }
 
-    /// <summary>The program's exit code and its stderr, where the log goes when the data folder takes no file.</summary>
-    private static (int Code, string Log) RunProgram(params string[] args)
-    {
-        var (code, stdout, stderr) = ProgramProcess.Run(TimeSpan.FromSeconds(90), args);
-        return (code, stderr + stdout);
-    }
-
     private static (HeadlessRunner Runner, FilePreferenceStore Store, RecordingLog Log) StartGame(string dataDir)
     {
         var log = new RecordingLog();
@@ -133,5 +109,34 @@ public sealed class DiskFaultTests
         Span<Vector2> corners = stackalloc Vector2[4];
         ((RectTransform)go.Transform).GetWorldCorners(corners);
         runner.Tap((corners[0] + corners[2]) * 0.5f);
+    }
+}
+
+/// <summary>The same faults met by the program itself, in a process of its own.</summary>
+[Collection(nameof(DiskFaultProgramTests))]
+public sealed class DiskFaultProgramTests
+{
+    [SkippableTheory]
+    [InlineData(DiskFaultTests.Fault.ReadOnly)]
+    [InlineData(DiskFaultTests.Fault.Full)]
+    public void The_program_runs_to_its_frame_limit_logs_the_failed_save_and_leaves_the_old_file(DiskFaultTests.Fault fault)
+    {
+        using var mount = DiskFaultTests.Prepare(fault, out var oldBytes, out _);
+        var (code, log) = RunProgram("--headless", "--frames", "300", "--data-dir", mount.Path, "--seed", "2");
+
+        Assert.True(code == 0, log);
+
+        Assert.Contains("Cannot save preferences", log, StringComparison.Ordinal);
+        Assert.Contains("Headless run: 300 frames", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+        Assert.Equal(oldBytes, File.ReadAllBytes(DiskFaultTests.Prefs(mount)));
+        Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
+    }
+
+    /// <summary>The program's exit code and its stderr, where the log goes when the data folder takes no file.</summary>
+    private static (int Code, string Log) RunProgram(params string[] args)
+    {
+        var (code, stdout, stderr) = ProgramProcess.Run(TimeSpan.FromSeconds(90), args);
+        return (code, stderr + stdout);
     }
 }

@@ -10,6 +10,7 @@ namespace Velkor.Tests.Faults;
 /// inside the second and a half the game-over screen spends showing the reward, and after its button. Whatever the
 /// moment, the stored record holds the reward paid exactly as often as the mission index moved on.
 /// </summary>
+[Collection(nameof(SessionEndTests))]
 public sealed partial class SessionEndTests : IDisposable
 {
     private const int Reward = 7;

@@ -10,6 +10,7 @@ namespace Velkor.Tests.Notifications;
 /// The desktop service, and the game's own <c>--show-reminder</c>, against a real notification daemon. Skips,
 /// saying why, where a private bus and dunst cannot be had.
 /// </summary>
+[Collection(nameof(NotificationDaemonTests))]
 public sealed class NotificationDaemonTests : IAsyncLifetime
 {
     private readonly TempFolder temp = new();
