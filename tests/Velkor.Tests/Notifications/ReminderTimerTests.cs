@@ -174,7 +174,7 @@ public sealed class RemindersSwitchTests
         SaveManager.Instance.Save();
         var before = game.Store.GetString(saveKey);
 
-        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey));
+        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey), "game.Store.HasKey(SettingsGUI.RemindersKey)");
         Assert.Same(SettingsArt.Shared.SwitchOnBG, face.Sprite);
 
         var calls = fake.Calls.Count;

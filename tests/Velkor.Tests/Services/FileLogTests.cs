@@ -62,8 +62,8 @@ public sealed class FileLogTests : IDisposable
             for (var i = 0; i < 100; i++) log.Info("line " + i + " " + new string('y', 40));
         }
 
-        Assert.True(new FileInfo(temp.File("velkor.log")).Length <= 1100);
-        Assert.True(new FileInfo(temp.File("velkor.log.1")).Length <= 1100);
+        Assert.True(new FileInfo(temp.File("velkor.log")).Length <= 1100, "new FileInfo(temp.File(\"velkor.log\")).Length <= 1100");
+        Assert.True(new FileInfo(temp.File("velkor.log.1")).Length <= 1100, "new FileInfo(temp.File(\"velkor.log.1\")).Length <= 1100");
         Assert.EndsWith("line 99 " + new string('y', 40), FileLines()[^1], StringComparison.Ordinal);
     }
 
@@ -73,7 +73,7 @@ public sealed class FileLogTests : IDisposable
         using var log = new FileLog(temp.Unwritable(), clock, stderr);
         log.Warn("still heard");
 
-        Assert.False(log.WritesFile);
+        Assert.False(log.WritesFile, "log.WritesFile");
         var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains("Cannot open log file", lines[0], StringComparison.Ordinal);
         Assert.Equal("2026-03-04T05:06:07.089Z WARN still heard", lines[1]);

@@ -18,9 +18,9 @@ public sealed class LoggingNotificationsTests
             new DateTimeSchedule(new DateTime(2026, 1, 2, 9, 30, 0), RepeatInterval.Daily));
 
         Assert.Equal(new[] { "Free chest", "Daily" }, notifications.Scheduled.Select(s => s.Notification.Title));
-        Assert.True(log.Contains("\"Free chest\" / \"Come back!\""));
-        Assert.True(log.Contains("in 04:00:00"));
-        Assert.True(log.Contains("at 2026-01-02 09:30:00 local, repeating daily"));
+        Assert.True(log.Contains("\"Free chest\" / \"Come back!\""), "log.Contains(\"\\\"Free chest\\\" / \\\"Come back!\\\"\")");
+        Assert.True(log.Contains("in 04:00:00"), "log.Contains(\"in 04:00:00\")");
+        Assert.True(log.Contains("at 2026-01-02 09:30:00 local, repeating daily"), "log.Contains(\"at 2026-01-02 09:30:00 local, repeating daily\")");
 
         notifications.CancelAllScheduled();
         notifications.CancelAllDelivered();
