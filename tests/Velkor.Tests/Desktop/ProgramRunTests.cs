@@ -49,11 +49,13 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(sheet.Length > 100_000, "sheet.Length > 100_000");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_stop_signal_counts_as_losing_focus_so_progress_is_kept(string signal)
     {
+        var unheard = ProgramProcess.SignalUnheard(signal);
+        Skip.If(unheard is not null, unheard);
         using var p = ProgramProcess.Start("--headless", "--data-dir", dataDir);
         var log = Path.Combine(dataDir, "velkor.log");
         // Headless frames run as fast as they can; a few seconds of wall time is far past the boot scene.

@@ -133,6 +133,8 @@ public sealed partial class SessionEndTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "Runs the desktop program as on Linux.");
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No X display: run the tests under xvfb-run (as .ci/run does) so the window paces the run.");
+        var unheard = Desktop.ProgramProcess.SignalUnheard(signal);
+        Skip.If(unheard is not null, unheard);
         var dir = Folder(signal + "-" + moment);
         GameSession.Seed(dir, GameSession.ClaimRecord(Reward, health: 1));
         using var session = GameSession.Start(dir, windowed: true, "--seed", "2");

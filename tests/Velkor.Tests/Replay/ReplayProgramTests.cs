@@ -79,6 +79,8 @@ public sealed class ReplayProgramTests : IDisposable
         {
             Thread.Sleep(50);
         }
+        // Into the match by more than the frames asked for below: on a busy machine the first blocks reach the file late.
+        while (DateTime.UtcNow < deadline && FramesSoFar(path) <= 60 * 10) Thread.Sleep(50);
         Thread.Sleep(300);
         p.Kill();
         p.WaitForExit();
@@ -94,5 +96,18 @@ public sealed class ReplayProgramTests : IDisposable
         var check = Replay(path);
         Assert.Equal(1, check.Code);
         Assert.Contains("cut short", check.Out);
+    }
+
+    /// <summary>Frames in the whole blocks written so far; a block still being written counts as none yet.</summary>
+    private static int FramesSoFar(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? ReplayBytes.Frames(File.ReadAllBytes(path)).Count : 0;
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or IOException or ReplayFormatException)
+        {
+            return 0;
+        }
     }
 }
