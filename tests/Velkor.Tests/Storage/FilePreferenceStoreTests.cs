@@ -92,8 +92,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
+    // The rows are made when the theory runs: listed ahead of the run, the oversized file would be copied into the
+    // test list element by element, gigabytes of the test host's memory before any test starts.
     [Theory]
-    [MemberData(nameof(CorruptFiles))]
+    [MemberData(nameof(CorruptFiles), DisableDiscoveryEnumeration = true)]
     public void An_unreadable_file_is_set_aside_and_the_store_starts_empty(string why, byte[] content)
     {
         File.WriteAllBytes(temp.File("prefs.json"), content);
