@@ -138,7 +138,8 @@ public sealed partial class SessionEndTests : IDisposable
         GameSession.Seed(dir, GameSession.ClaimRecord(Reward, health: 1));
         using var session = GameSession.Start(dir, windowed: true, "--seed", "2");
         var mark = moment == "before" ? GameSession.MatchStartLine : GameSession.GameOverLine;
-        Assert.True(session.WaitFor(Limit, mark), "never logged '" + mark + "':\n" + session.Log);
+        Assert.True(session.WaitFor(Limit, mark),
+            "never logged '" + mark + "'" + (session.Process.HasExited ? $" (exit {session.Process.ExitCode})" : "") + ":\n" + session.Log);
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         var overBefore = session.Count(GameSession.GameOverLine);
         session.Signal(signal);
