@@ -201,8 +201,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(text);
         var bytes = System.Text.Encoding.UTF8.GetBytes(text);
         var cut = bytes.Length > MaxKeptBytes;
-        var stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var stem = FilePath + UnreadablePart + stamp;
+        var stem = FilePath + UnreadablePart + UnreadableFile.Stamp(clock.UtcNow);
         try
         {
             Directory.CreateDirectory(directory);
