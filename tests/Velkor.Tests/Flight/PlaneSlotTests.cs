@@ -7,10 +7,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneSlotTests : IDisposable
+public sealed class PlaneSlotTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void A_first_run_copies_the_scenes_plane_records_in_order_and_flies_plane_0_as_PlayerPlane()
     {
@@ -25,15 +23,15 @@ public sealed class PlaneSlotTests : IDisposable
         Assert.Equal(4, shop.planes.Count);
         Assert.Equal(sceneRecords, state.planeDetails);
         Assert.Same(state.planeDetails, shop.planeDetails);
-        Assert.True(state.planeDetails[0].isBought);
-        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought));
+        Assert.True(state.planeDetails[0].isBought, "state.planeDetails[0].isBought");
+        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought, "d.isBought"));
         Assert.Equal(state.planeDetails.Select(d => d.planeValue).Order(), state.planeDetails.Select(d => d.planeValue));
-        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f));
+        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, "d.speed <= 6.6f && d.steering <= 250f"));
 
         var plane = shop.currPlane!;
         Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
         Assert.Equal(FlightArt.Shared.Sparrow, plane.planeSprite.Sprite);
-        Assert.False(plane.GameObject.IsTemplate);
+        Assert.False(plane.GameObject.IsTemplate, "plane.GameObject.IsTemplate");
         Assert.Single(game.World.FindAll<Velkor.Game.Flight.Plane>(), p => p.Name == "PlayerPlane");
     }
 
@@ -57,7 +55,7 @@ public sealed class PlaneSlotTests : IDisposable
         Assert.Equal(5, list.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(list[i].isBought);
+            Assert.True(list[i].isBought, "list[i].isBought");
             Assert.Equal(6f + i * 0.1f, list[i].speed);
             Assert.Equal(4 + i, list[i].currSpeedIndex);
         }

@@ -32,10 +32,9 @@ internal sealed class SaveFixture
     /// </summary>
     public static SaveFixture Start(MemoryPreferenceStore? store = null, bool devKeys = false)
     {
-        SaveManager.ResetForTests();
         store ??= new MemoryPreferenceStore();
         var log = new RecordingLog();
-        var runner = HeadlessRunner.Create(services: HeadlessServices.Create(log: log, store: store));
+        var runner = FreshWorld.Create(services: HeadlessServices.Create(log: log, store: store));
         // Scene building delays creation hooks until the batch exists, so the fields are set before OnCreate.
         runner.World.RegisterScene(GameScene, w =>
         {

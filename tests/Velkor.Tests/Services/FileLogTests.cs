@@ -62,8 +62,8 @@ public sealed class FileLogTests : IDisposable
             for (var i = 0; i < 100; i++) log.Info("line " + i + " " + new string('y', 40));
         }
 
-        Assert.True(new FileInfo(temp.File("velkor.log")).Length <= 1100);
-        Assert.True(new FileInfo(temp.File("velkor.log.1")).Length <= 1100);
+        Assert.True(new FileInfo(temp.File("velkor.log")).Length <= 1100, "new FileInfo(temp.File(\"velkor.log\")).Length <= 1100");
+        Assert.True(new FileInfo(temp.File("velkor.log.1")).Length <= 1100, "new FileInfo(temp.File(\"velkor.log.1\")).Length <= 1100");
         Assert.EndsWith("line 99 " + new string('y', 40), FileLines()[^1], StringComparison.Ordinal);
     }
 
