@@ -55,8 +55,8 @@ internal sealed class OpenedDevices : IDisposable
         }
         catch
         {
-            // An error nobody catches ends the program without running a single finally on its way out, so this is the
-            // one place left to close the devices it held; the session's own using blocks below have run by now.
+            // Whether finally blocks run on the way out of an error nobody catches is the runtime's choice; caught here,
+            // the devices are closed before it goes on up, and the session's own using blocks below have run by now.
             devices.Dispose();
             throw;
         }
