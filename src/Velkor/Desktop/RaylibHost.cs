@@ -119,7 +119,11 @@ internal static class RaylibHost
                 LogStartTime(log, "Game scene's first frame", SinceStart());
             }
             // The boot screen and the menu draw little, so their frames have time to spare for the match's pictures.
-            if (uploading && !(uploading = textures.UploadAhead(UploadBudget))) StartupGarbage.Release();
+            if (uploading)
+            {
+                uploading = textures.UploadAhead(UploadBudget);
+                if (!uploading) StartupGarbage.Release();
+            }
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
