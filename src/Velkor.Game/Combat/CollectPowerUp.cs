@@ -47,8 +47,7 @@ public sealed class CollectPowerUp : Behaviour
     protected override void OnPhysicsStep()
     {
         if (!GameObject.ActiveInHierarchy || !Obj.Exists(arrow)) return;
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane)) return;
+        if (Flight.Plane.Player is null) return;
         var visible = FollowArrowDetails.Place(arrow, Transform.Position, icon.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
             ref localPos, ref clampedPos);
         arrow.GameObject.SetActive(!visible);
@@ -64,7 +63,7 @@ public sealed class CollectPowerUp : Behaviour
         if (!other.Name.Contains(ShopManager.PlayerPlaneName, StringComparison.Ordinal)) return;
         var audio = GetComponent<AudioSource>();
         var sounds = SoundManager.instance;
-        var plane = PlayerPlane();
+        var plane = Flight.Plane.Player;
         var kind = type;
         if (plane is not null && plane.type == PowerUpTypes.NONE && kind != PowerUpTypes.COINS)
         {
@@ -141,9 +140,4 @@ public sealed class CollectPowerUp : Behaviour
             () => coin.LocalScale = Vector3.One);
     }
 
-    private static Flight.Plane? PlayerPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

@@ -109,7 +109,7 @@ public sealed class EnemyPlane : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        var plane = PlayerPlane();
+        var plane = Plane.Player;
         if (plane is null) return;
         var visible = IsPlaneVisibleInCamera();
         if (Obj.Exists(arrow)) arrow.GameObject.SetActive(!visible);
@@ -144,7 +144,7 @@ public sealed class EnemyPlane : Behaviour
     {
         var menu = MainMenuGUI.instance;
         if (!Obj.Exists(menu) || menu.gameState.Count == 0 || menu.gameState.Bottom() != GameState.INGAME) return;
-        var plane = PlayerPlane();
+        var plane = Plane.Player;
         var spawner = GenerateOppPlayer.instance;
         if (plane is null || !Obj.Exists(spawner)) return;
         var now = World.Time.Time;
@@ -228,7 +228,7 @@ public sealed class EnemyPlane : Behaviour
         if (name.Contains("ShootingRange", StringComparison.Ordinal))
         {
             lockSprite.SetActive(true);
-            if (PlayerPlane() is { } plane)
+            if (Plane.Player is { } plane)
             {
                 plane.currTime = 0f;
                 plane.canFire = true;
@@ -241,7 +241,7 @@ public sealed class EnemyPlane : Behaviour
     protected override void OnContactEnd(Collider other)
     {
         if (!lockSprite.ActiveInHierarchy) return;
-        var plane = PlayerPlane();
+        var plane = Plane.Player;
         if (plane is not null)
         {
             plane.canFire = false;
@@ -306,9 +306,4 @@ public sealed class EnemyPlane : Behaviour
         World.Destroy(GameObject);
     }
 
-    private static Plane? PlayerPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

@@ -194,8 +194,7 @@ public sealed class InGameGUI : Behaviour
     {
         if (Frozen) return;
         SoundManager.TapFeedback(World);
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currMTime < missileLaunchTIme)
+        if (Plane.Player is null || currMTime < missileLaunchTIme)
         {
             Notify(WaitMissile);
             return;
@@ -219,8 +218,7 @@ public sealed class InGameGUI : Behaviour
     {
         if (Frozen) return;
         SoundManager.TapFeedback(World);
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currFTime < flaresLaunchTIme)
+        if (Plane.Player is null || currFTime < flaresLaunchTIme)
         {
             Notify(WaitFlares);
             return;

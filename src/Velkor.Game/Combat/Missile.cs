@@ -102,8 +102,7 @@ public sealed class Missile : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane)) return;
+        if (Flight.Plane.Player is not { } player) return;
         if (!launchedByPlayer && Obj.Exists(arrow) && sprite is not null)
         {
             var visible = FollowArrowDetails.Place(arrow, Transform.Position, sprite.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
@@ -111,7 +110,7 @@ public sealed class Missile : Behaviour
             arrow.GameObject.SetActive(!visible);
         }
         if (rb is null) return;
-        if (!suicided && startFollow && Target(shop) is { } target)
+        if (!suicided && startFollow && Target(player) is { } target)
         {
             targetDir = target.Position - Transform.Position;
             var forward = MathX.RotateTowards(Transform.Forward, targetDir, steeringPower * GameTime.FixedStep, 0f);
@@ -122,9 +121,9 @@ public sealed class Missile : Behaviour
     }
 
     /// <summary>The enemy for the player's missile, the player's plane for the enemy's; null once the enemy is gone, so the missile flies on.</summary>
-    private Transform? Target(ShopManager shop)
+    private Transform? Target(Flight.Plane player)
     {
-        if (!launchedByPlayer) return shop.currPlane!.Transform;
+        if (!launchedByPlayer) return player.Transform;
         var enemy = GenerateOppPlayer.instance?.opponent;
         return Obj.Exists(enemy) ? enemy.Transform : null;
     }

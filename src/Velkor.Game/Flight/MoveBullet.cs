@@ -38,8 +38,7 @@ public sealed class MoveBullet : Behaviour
     {
         const float limitSquared = ReachLimit * ReachLimit;
         var at = Transform.Position;
-        var shop = ShopManager.instance;
-        if (Obj.Exists(shop) && Obj.Exists(shop.currPlane) && Vector3.DistanceSquared(at, shop.currPlane.Transform.Position) <= limitSquared) return;
+        if (Plane.Player is { } player && Vector3.DistanceSquared(at, player.Transform.Position) <= limitSquared) return;
         var enemy = GenerateOppPlayer.instance?.opponent;
         if (Obj.Exists(enemy) && Vector3.DistanceSquared(at, enemy.Transform.Position) <= limitSquared) return;
         Remove();
@@ -65,8 +64,7 @@ public sealed class MoveBullet : Behaviour
 
     private void HitPlayer(Collider other)
     {
-        var shop = ShopManager.instance;
-        var plane = Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
+        var plane = Plane.Player;
         // A fatal hit earlier in the same step already emptied the slot: nothing is left to hurt.
         if (plane is null)
         {
@@ -95,7 +93,7 @@ public sealed class MoveBullet : Behaviour
         Remove();
         if (plane.currHealth > 0) return;
         // Emptied first, so the game-over screen finds no plane and judges a defeat.
-        shop!.currPlane = null;
+        ShopManager.instance!.currPlane = null;
         GameOverGUI.instance?.GameOver();
         World.Destroy(other.GameObject);
     }

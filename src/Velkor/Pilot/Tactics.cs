@@ -66,8 +66,7 @@ internal sealed class Tactics
 
     public void Fly()
     {
-        var shop = ShopManager.instance;
-        var plane = Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
+        var plane = Plane.Player;
         if (plane is null)
         {
             finger.Lift();
