@@ -118,17 +118,24 @@ public sealed class CollectPowerUp : Behaviour
     }
 
     /// <summary>
-    /// A pickup counts for the current mission whose kind has its kind's name; the free missile has no such mission,
-    /// since missile missions count button launches only.
+    /// A pickup counts for the mission kind of the same name; the free missile has none, since missile missions count
+    /// button launches only.
     /// </summary>
     private static void CountForMission(PowerUpTypes kind)
     {
-        var mission = MissionManager.CurrentMission();
-        if (mission is null || kind == PowerUpTypes.NONE) return;
-        if (!string.Equals(mission.missionType.ToString(), kind.ToString(), StringComparison.Ordinal)) return;
-        mission.currCount += 1;
-        MissionManager.instance?.CheckIfMissionComplete();
+        if (MissionFor(kind) is { } type) MissionManager.Advance(type);
     }
+
+    internal static MissionType? MissionFor(PowerUpTypes kind) => kind switch
+    {
+        PowerUpTypes.COINS => MissionType.COINS,
+        PowerUpTypes.SHIELD => MissionType.SHIELD,
+        PowerUpTypes.SPEED_BOOST => MissionType.SPEED_BOOST,
+        PowerUpTypes.SHOCKWAVE => MissionType.SHOCKWAVE,
+        PowerUpTypes.FLARES => MissionType.FLARES,
+        PowerUpTypes.HEALTH => MissionType.HEALTH,
+        _ => null,
+    };
 
     private void PulseCoinIcon(Transform? coin)
     {

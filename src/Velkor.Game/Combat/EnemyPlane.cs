@@ -212,7 +212,7 @@ public sealed class EnemyPlane : Behaviour
             ShowHealth();
             GenerateOppPlayer.instance?.activeMissiles.Remove(other.GameObject);
             PlayHealthHit();
-            CountDamage(MissileMissionCount);
+            MissionManager.Advance(MissionType.DAMAGE, MissileMissionCount);
             World.Destroy(other.GameObject);
             DeathTest();
         }
@@ -222,7 +222,7 @@ public sealed class EnemyPlane : Behaviour
             Hit(other.Transform.Position);
             ShowHealth();
             PlayHealthHit();
-            CountDamage(RamMissionCount);
+            MissionManager.Advance(MissionType.DAMAGE, RamMissionCount);
             DeathTest();
         }
         if (name.Contains("ShootingRange", StringComparison.Ordinal))
@@ -276,14 +276,6 @@ public sealed class EnemyPlane : Behaviour
     {
         var gui = InGameGUI.instance;
         if (Obj.Exists(gui)) gui.oppHealthAnim.Play(Animator.HitFxScale);
-    }
-
-    private static void CountDamage(int amount)
-    {
-        var mission = MissionManager.CurrentMission();
-        if (mission is null || mission.missionType != MissionType.DAMAGE) return;
-        mission.currCount += amount;
-        MissionManager.instance?.CheckIfMissionComplete();
     }
 
     private void DeathTest()

@@ -210,7 +210,7 @@ public sealed class InGameGUI : Behaviour
         state.missileCount -= 1;
         if (state.missileCount > 0) currMTime = 0f;
         WriteStock(missileCountT, state.missileCount);
-        CountForMission(MissionType.MISSILE);
+        MissionManager.Advance(MissionType.MISSILE);
     }
 
     /// <summary>The flare button, the same rules as the missile button.</summary>
@@ -234,18 +234,10 @@ public sealed class InGameGUI : Behaviour
         state.flaresCount -= 1;
         if (state.flaresCount > 0) currFTime = 0f;
         WriteStock(flaresCountT, state.flaresCount);
-        CountForMission(MissionType.FLARES);
+        MissionManager.Advance(MissionType.FLARES);
     }
 
     private static void Notify(string text) => MainMenuGUI.instance?.ShowInfoInNotificationPopup(text);
-
-    private static void CountForMission(MissionType type)
-    {
-        var mission = MissionManager.CurrentMission();
-        if (mission is null || mission.missionType != type) return;
-        mission.currCount += 1;
-        MissionManager.instance?.CheckIfMissionComplete();
-    }
 
     protected override void OnDestroyed()
     {

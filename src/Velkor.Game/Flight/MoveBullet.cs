@@ -110,12 +110,7 @@ public sealed class MoveBullet : Behaviour
         CameraShake.instance?.Shake(0.05f, 0.1f);
         Explosion(FX.instance?.bulletFx, other.Transform.Position);
         Remove();
-        var mission = MissionManager.CurrentMission();
-        if (mission is not null && mission.missionType == MissionType.DAMAGE)
-        {
-            mission.currCount += Damage;
-            MissionManager.instance?.CheckIfMissionComplete();
-        }
+        MissionManager.Advance(MissionType.DAMAGE, Damage);
         if (enemy.currHealth <= 0)
         {
             enemy.currHealth = 0;
