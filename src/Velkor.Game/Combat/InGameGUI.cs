@@ -89,10 +89,8 @@ public sealed class InGameGUI : Behaviour
         inGamePanel.SetActive(false);
         preGamePanel.SetActive(false);
         inGameScreen.SetActive(false);
-        missileFiller.Sprite = redFiller;
-        missileFiller.FillAmount = currMTime / missileLaunchTIme;
-        flaresFiller.Sprite = blueFiller;
-        flaresFiller.FillAmount = currFTime / flaresLaunchTIme;
+        ShowLoaded(MissileWeapon);
+        ShowLoaded(FlareWeapon);
         var state = State();
         if (state is null) return;
         WriteStock(flaresCountT, state.flaresCount);
@@ -109,10 +107,8 @@ public sealed class InGameGUI : Behaviour
         var dt = World.Time.DeltaTime;
         CountDownTimeMission(dt);
         var state = State();
-        var missiles = state?.missileCount ?? 0;
-        var flares = state?.flaresCount ?? 0;
-        Cool(ref currMTime, missileLaunchTIme, dt, missileFiller, missileBtn, missileHeaderT, MissileHeader, missiles > 0, redFiller, redBtn);
-        Cool(ref currFTime, flaresLaunchTIme, dt, flaresFiller, flareBtn, flaresHeaderT, FlaresHeader, flares > 0, blueFiller, blueBtn);
+        Cool(MissileWeapon, dt, state);
+        Cool(FlareWeapon, dt, state);
     }
 
     private void CountDownTimeMission(float dt)
@@ -150,20 +146,87 @@ public sealed class InGameGUI : Behaviour
         Math.Max(0, (int)minutes).ToString("00", CultureInfo.InvariantCulture) + ":" +
         Math.Max(0, (int)seconds).ToString("00", CultureInfo.InvariantCulture);
 
-    private void Cool(ref float elapsed, float launchTime, float dt, Image filler, Image face, Text header, string readyHeader, bool stocked,
-        Sprite? readyFiller, Sprite? readyFace)
+    /// <summary>
+    /// What tells the missile button from the flare button: its own widgets, cooldown, words, stock and mission.
+    /// Everything they do is one behaviour, so the two can never drift apart. Made afresh on the stack when needed;
+    /// the cooldown it names stays in this display's fields.
+    /// </summary>
+    private ref struct Weapon
     {
-        if (elapsed < launchTime)
+        public ref float Elapsed;
+        public float LaunchTime;
+        public Image Face;
+        public Image Filler;
+        public Text Header;
+        public Text[] Counts;
+        public Sprite? ReadyFace;
+        public Sprite? ReadyFiller;
+        public string ReadyHeader;
+        public string WaitText;
+        public string EmptyText;
+        public MissionType Mission;
+        public StockOf Stock;
+        public Action<InGameGUI> Fire;
+    }
+
+    private delegate ref int StockOf(SaveState state);
+
+    private Weapon MissileWeapon => new()
+    {
+        Elapsed = ref currMTime,
+        LaunchTime = missileLaunchTIme,
+        Face = missileBtn,
+        Filler = missileFiller,
+        Header = missileHeaderT,
+        Counts = missileCountT,
+        ReadyFace = redBtn,
+        ReadyFiller = redFiller,
+        ReadyHeader = MissileHeader,
+        WaitText = WaitMissile,
+        EmptyText = NoMissiles,
+        Mission = MissionType.MISSILE,
+        Stock = static state => ref state.missileCount,
+        Fire = static gui => gui.LaunchMissile(),
+    };
+
+    private Weapon FlareWeapon => new()
+    {
+        Elapsed = ref currFTime,
+        LaunchTime = flaresLaunchTIme,
+        Face = flareBtn,
+        Filler = flaresFiller,
+        Header = flaresHeaderT,
+        Counts = flaresCountT,
+        ReadyFace = blueBtn,
+        ReadyFiller = blueFiller,
+        ReadyHeader = FlaresHeader,
+        WaitText = WaitFlares,
+        EmptyText = NoFlares,
+        Mission = MissionType.FLARES,
+        Stock = static state => ref state.flaresCount,
+        Fire = static gui => gui.DeployFlares(),
+    };
+
+    private static void ShowLoaded(Weapon weapon)
+    {
+        weapon.Filler.Sprite = weapon.ReadyFiller;
+        weapon.Filler.FillAmount = weapon.Elapsed / weapon.LaunchTime;
+    }
+
+    private void Cool(Weapon weapon, float dt, SaveState? state)
+    {
+        if (weapon.Elapsed < weapon.LaunchTime)
         {
-            elapsed += dt;
-            filler.FillAmount = elapsed / launchTime;
-            face.Sprite = greyBtn;
-            header.Value = CoolDownHeader;
+            weapon.Elapsed += dt;
+            weapon.Filler.FillAmount = weapon.Elapsed / weapon.LaunchTime;
+            weapon.Face.Sprite = greyBtn;
+            weapon.Header.Value = CoolDownHeader;
             return;
         }
-        header.Value = readyHeader;
-        filler.Sprite = stocked ? readyFiller : greyFiller;
-        face.Sprite = stocked ? readyFace : greyBtn;
+        var stocked = state is not null && weapon.Stock(state) > 0;
+        weapon.Header.Value = weapon.ReadyHeader;
+        weapon.Filler.Sprite = stocked ? weapon.ReadyFiller : greyFiller;
+        weapon.Face.Sprite = stocked ? weapon.ReadyFace : greyBtn;
     }
 
     /// <summary>
@@ -190,51 +253,33 @@ public sealed class InGameGUI : Behaviour
     }
 
     /// <summary>The missile button: refusals are popups; the last missile leaves the cooldown full so the button shows empty.</summary>
-    public void OnClickLaunchMissile()
-    {
-        if (Frozen) return;
-        SoundManager.TapFeedback(World);
-        if (Plane.Player is null || currMTime < missileLaunchTIme)
-        {
-            Notify(WaitMissile);
-            return;
-        }
-        var state = State();
-        if (state is null || state.missileCount <= 0)
-        {
-            Notify(NoMissiles);
-            return;
-        }
-        LaunchMissile();
-        missileFiller.Sprite = greyFiller;
-        state.missileCount -= 1;
-        if (state.missileCount > 0) currMTime = 0f;
-        WriteStock(missileCountT, state.missileCount);
-        MissionManager.Advance(MissionType.MISSILE);
-    }
+    public void OnClickLaunchMissile() => Press(MissileWeapon);
 
     /// <summary>The flare button, the same rules as the missile button.</summary>
-    public void OnClickFlares()
+    public void OnClickFlares() => Press(FlareWeapon);
+
+    private void Press(Weapon weapon)
     {
         if (Frozen) return;
         SoundManager.TapFeedback(World);
-        if (Plane.Player is null || currFTime < flaresLaunchTIme)
+        if (Plane.Player is null || weapon.Elapsed < weapon.LaunchTime)
         {
-            Notify(WaitFlares);
+            Notify(weapon.WaitText);
             return;
         }
         var state = State();
-        if (state is null || state.flaresCount <= 0)
+        if (state is null || weapon.Stock(state) <= 0)
         {
-            Notify(NoFlares);
+            Notify(weapon.EmptyText);
             return;
         }
-        DeployFlares();
-        flaresFiller.Sprite = greyFiller;
-        state.flaresCount -= 1;
-        if (state.flaresCount > 0) currFTime = 0f;
-        WriteStock(flaresCountT, state.flaresCount);
-        MissionManager.Advance(MissionType.FLARES);
+        weapon.Fire(this);
+        weapon.Filler.Sprite = greyFiller;
+        ref var stock = ref weapon.Stock(state);
+        stock -= 1;
+        if (stock > 0) weapon.Elapsed = 0f;
+        WriteStock(weapon.Counts, stock);
+        MissionManager.Advance(weapon.Mission);
     }
 
     private static void Notify(string text) => MainMenuGUI.instance?.ShowInfoInNotificationPopup(text);
