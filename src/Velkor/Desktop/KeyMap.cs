@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Velkor.Engine.Input;
 using PadButton = Velkor.Engine.Input.GamepadButton;
@@ -8,9 +9,9 @@ namespace Velkor.Desktop;
 /// <summary>The engine's keys and gamepad buttons as raylib knows them.</summary>
 internal static class KeyMap
 {
-    public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
+    public static readonly ImmutableArray<(Key Key, KeyboardKey Raylib)> All = Build();
 
-    public static readonly (PadButton Button, RaylibPadButton Raylib)[] Pad =
+    public static readonly ImmutableArray<(PadButton Button, RaylibPadButton Raylib)> Pad =
     [
         (PadButton.FaceDown, RaylibPadButton.RightFaceDown),
         (PadButton.FaceRight, RaylibPadButton.RightFaceRight),
@@ -26,7 +27,7 @@ internal static class KeyMap
         (PadButton.Start, RaylibPadButton.MiddleRight),
     ];
 
-    private static (Key, KeyboardKey)[] Build()
+    private static ImmutableArray<(Key, KeyboardKey)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();
         for (var i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
@@ -49,6 +50,6 @@ internal static class KeyMap
         list.Add((Key.RightShift, KeyboardKey.RightShift));
         list.Add((Key.LeftControl, KeyboardKey.LeftControl));
         list.Add((Key.RightControl, KeyboardKey.RightControl));
-        return list.ToArray();
+        return [.. list];
     }
 }
