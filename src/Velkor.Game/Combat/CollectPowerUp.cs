@@ -126,7 +126,7 @@ public sealed class CollectPowerUp : Behaviour
         if (MissionFor(kind) is { } type) MissionManager.Advance(type);
     }
 
-    internal static MissionType? MissionFor(PowerUpTypes kind) => kind switch
+    private static MissionType? MissionFor(PowerUpTypes kind) => kind switch
     {
         PowerUpTypes.COINS => MissionType.COINS,
         PowerUpTypes.SHIELD => MissionType.SHIELD,
