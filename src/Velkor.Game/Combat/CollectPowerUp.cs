@@ -27,28 +27,21 @@ public sealed class CollectPowerUp : Behaviour
     public SpriteRenderer icon = null!;
 
     public FollowArrowDetails? arrow;
-    private float canW;
-    private float canH;
-    private float arrW;
-    private float arrH;
+    private IndicatorHalfSizes halfSizes;
     private Vector2 localPos;
     private Vector2 clampedPos;
 
     protected override void OnStart()
     {
         var spawner = GenerateOppPlayer.instance;
-        if (!Obj.Exists(spawner)) return;
-        canW = spawner.canW;
-        canH = spawner.canH;
-        arrW = spawner.arrW;
-        arrH = spawner.arrH;
+        if (Obj.Exists(spawner)) halfSizes = IndicatorHalfSizes.From(spawner);
     }
 
     protected override void OnPhysicsStep()
     {
         if (!GameObject.ActiveInHierarchy || !Obj.Exists(arrow)) return;
         if (Flight.Plane.Player is null) return;
-        var visible = FollowArrowDetails.Place(arrow, Transform.Position, icon.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
+        var visible = FollowArrowDetails.Place(arrow, Transform.Position, icon.Bounds, halfSizes,
             ref localPos, ref clampedPos);
         arrow.GameObject.SetActive(!visible);
     }

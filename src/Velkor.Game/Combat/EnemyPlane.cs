@@ -53,10 +53,7 @@ public sealed class EnemyPlane : Behaviour
     public float bulletFireRate = 0.3f;
     private float missileFireRate = 4f;
     private float nextFire;
-    private float canW;
-    private float canH;
-    private float arrW;
-    private float arrH;
+    private IndicatorHalfSizes halfSizes;
     private Vector2 localPos;
     private Vector2 clampedPos;
 
@@ -98,13 +95,7 @@ public sealed class EnemyPlane : Behaviour
         }
         InvokeRepeating(StartFire, FirstShotDelay, FireInterval);
         lockSprite.SetActive(false);
-        if (Obj.Exists(spawner))
-        {
-            canW = spawner.canW;
-            canH = spawner.canH;
-            arrW = spawner.arrW;
-            arrH = spawner.arrH;
-        }
+        if (Obj.Exists(spawner)) halfSizes = IndicatorHalfSizes.From(spawner);
     }
 
     protected override void OnPhysicsStep()
@@ -135,7 +126,7 @@ public sealed class EnemyPlane : Behaviour
     private bool IsPlaneVisibleInCamera()
     {
         if (!Obj.Exists(arrow)) return true;
-        return FollowArrowDetails.Place(arrow, Transform.Position, planeSprite.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
+        return FollowArrowDetails.Place(arrow, Transform.Position, planeSprite.Bounds, halfSizes,
             ref localPos, ref clampedPos);
     }
 

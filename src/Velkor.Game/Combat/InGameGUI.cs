@@ -151,61 +151,33 @@ public sealed class InGameGUI : Behaviour
     /// Everything they do is one behaviour, so the two can never drift apart. Made afresh on the stack when needed;
     /// the cooldown it names stays in this display's fields.
     /// </summary>
-    private ref struct Weapon
+    private readonly ref struct Weapon(ref float elapsed, float launchTime, Image face, Image filler, Text header, Text[] counts,
+        Sprite? readyFace, Sprite? readyFiller, WeaponWords words, MissionType mission, Weapon.StockOf stock, Action<InGameGUI> fire)
     {
-        public ref float Elapsed;
-        public float LaunchTime;
-        public Image Face;
-        public Image Filler;
-        public Text Header;
-        public Text[] Counts;
-        public Sprite? ReadyFace;
-        public Sprite? ReadyFiller;
-        public string ReadyHeader;
-        public string WaitText;
-        public string EmptyText;
-        public MissionType Mission;
-        public StockOf Stock;
-        public Action<InGameGUI> Fire;
+        public delegate ref int StockOf(SaveState state);
+
+        public readonly ref float Elapsed = ref elapsed;
+        public readonly float LaunchTime = launchTime;
+        public readonly Image Face = face;
+        public readonly Image Filler = filler;
+        public readonly Text Header = header;
+        public readonly Text[] Counts = counts;
+        public readonly Sprite? ReadyFace = readyFace;
+        public readonly Sprite? ReadyFiller = readyFiller;
+        public readonly WeaponWords Words = words;
+        public readonly MissionType Mission = mission;
+        public readonly StockOf Stock = stock;
+        public readonly Action<InGameGUI> Fire = fire;
     }
 
-    private delegate ref int StockOf(SaveState state);
+    /// <summary>A weapon button's header when loaded, its popup while loading and its popup once the stock is used up.</summary>
+    private readonly record struct WeaponWords(string Ready, string Wait, string Empty);
 
-    private Weapon MissileWeapon => new()
-    {
-        Elapsed = ref currMTime,
-        LaunchTime = missileLaunchTIme,
-        Face = missileBtn,
-        Filler = missileFiller,
-        Header = missileHeaderT,
-        Counts = missileCountT,
-        ReadyFace = redBtn,
-        ReadyFiller = redFiller,
-        ReadyHeader = MissileHeader,
-        WaitText = WaitMissile,
-        EmptyText = NoMissiles,
-        Mission = MissionType.MISSILE,
-        Stock = static state => ref state.missileCount,
-        Fire = static gui => gui.LaunchMissile(),
-    };
+    private Weapon MissileWeapon => new(ref currMTime, missileLaunchTIme, missileBtn, missileFiller, missileHeaderT, missileCountT, redBtn, redFiller,
+        new(MissileHeader, WaitMissile, NoMissiles), MissionType.MISSILE, static state => ref state.missileCount, static gui => gui.LaunchMissile());
 
-    private Weapon FlareWeapon => new()
-    {
-        Elapsed = ref currFTime,
-        LaunchTime = flaresLaunchTIme,
-        Face = flareBtn,
-        Filler = flaresFiller,
-        Header = flaresHeaderT,
-        Counts = flaresCountT,
-        ReadyFace = blueBtn,
-        ReadyFiller = blueFiller,
-        ReadyHeader = FlaresHeader,
-        WaitText = WaitFlares,
-        EmptyText = NoFlares,
-        Mission = MissionType.FLARES,
-        Stock = static state => ref state.flaresCount,
-        Fire = static gui => gui.DeployFlares(),
-    };
+    private Weapon FlareWeapon => new(ref currFTime, flaresLaunchTIme, flareBtn, flaresFiller, flaresHeaderT, flaresCountT, blueBtn, blueFiller,
+        new(FlaresHeader, WaitFlares, NoFlares), MissionType.FLARES, static state => ref state.flaresCount, static gui => gui.DeployFlares());
 
     private static void ShowLoaded(Weapon weapon)
     {
@@ -224,7 +196,7 @@ public sealed class InGameGUI : Behaviour
             return;
         }
         var stocked = state is not null && weapon.Stock(state) > 0;
-        weapon.Header.Value = weapon.ReadyHeader;
+        weapon.Header.Value = weapon.Words.Ready;
         weapon.Filler.Sprite = stocked ? weapon.ReadyFiller : greyFiller;
         weapon.Face.Sprite = stocked ? weapon.ReadyFace : greyBtn;
     }
@@ -264,13 +236,13 @@ public sealed class InGameGUI : Behaviour
         SoundManager.TapFeedback(World);
         if (Plane.Player is null || weapon.Elapsed < weapon.LaunchTime)
         {
-            Notify(weapon.WaitText);
+            Notify(weapon.Words.Wait);
             return;
         }
         var state = State();
         if (state is null || weapon.Stock(state) <= 0)
         {
-            Notify(weapon.EmptyText);
+            Notify(weapon.Words.Empty);
             return;
         }
         weapon.Fire(this);

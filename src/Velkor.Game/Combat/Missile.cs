@@ -48,10 +48,7 @@ public sealed class Missile : Behaviour
     public BoxCollider? col;
     private float suicideTime = 30f;
     private bool suicided;
-    private float canW;
-    private float canH;
-    private float arrW;
-    private float arrH;
+    private IndicatorHalfSizes halfSizes;
     private Vector3 targetDir;
     private bool startFollow;
     private Vector2 localPos;
@@ -77,13 +74,7 @@ public sealed class Missile : Behaviour
         spawner?.activeMissiles.Add(GameObject);
         startFollow = false;
         launchedAt = World.Time.Time;
-        if (Obj.Exists(spawner))
-        {
-            canW = spawner.canW;
-            canH = spawner.canH;
-            arrW = spawner.arrW;
-            arrH = spawner.arrH;
-        }
+        if (Obj.Exists(spawner)) halfSizes = IndicatorHalfSizes.From(spawner);
     }
 
     protected override void OnFrame()
@@ -105,7 +96,7 @@ public sealed class Missile : Behaviour
         if (Flight.Plane.Player is not { } player) return;
         if (!launchedByPlayer && Obj.Exists(arrow) && sprite is not null)
         {
-            var visible = FollowArrowDetails.Place(arrow, Transform.Position, sprite.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
+            var visible = FollowArrowDetails.Place(arrow, Transform.Position, sprite.Bounds, halfSizes,
                 ref localPos, ref clampedPos);
             arrow.GameObject.SetActive(!visible);
         }
