@@ -254,7 +254,8 @@ public sealed class EnemyPlane : Behaviour
         if (Obj.Exists(fx) && fx.missileFx is not null) FX.ExplodeFX(fx.missileFx, at);
     }
 
-    private void ShowHealth()
+    /// <summary>The enemy's health bar and numbers as its health stands; the player's bullets show it the same way.</summary>
+    internal void ShowHealth()
     {
         var gui = InGameGUI.instance;
         if (!Obj.Exists(gui)) return;
@@ -263,7 +264,7 @@ public sealed class EnemyPlane : Behaviour
         gui.UpdateFillerColors(gui.oppHealthFiller);
     }
 
-    private static void PlayHealthHit()
+    internal static void PlayHealthHit()
     {
         var gui = InGameGUI.instance;
         if (Obj.Exists(gui)) gui.oppHealthAnim.Play(Animator.HitFxScale);

@@ -6,7 +6,6 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
 
@@ -199,14 +198,8 @@ public sealed class Missile : Behaviour
                 plane.currHealth = 0;
                 SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
             }
-            var gui = InGameGUI.instance;
-            if (Obj.Exists(gui))
-            {
-                gui.playerHealthT.Value = Flight.Plane.HealthLabel(plane.currHealth);
-                gui.playerHealthFiller.FillAmount = plane.currHealth / (float)plane.health;
-                gui.UpdateFillerColors(gui.playerHealthFiller);
-                gui.playerHealthAnim.Play("HitFx_Scale");
-            }
+            plane.ShowHealth();
+            Flight.Plane.PlayHealthHit();
             if (plane.currHealth <= 0)
             {
                 World.Destroy(other.GameObject);

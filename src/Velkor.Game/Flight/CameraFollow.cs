@@ -5,7 +5,6 @@ using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Combat;
-using Velkor.Game.Progression;
 
 namespace Velkor.Game.Flight;
 

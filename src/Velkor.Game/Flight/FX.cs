@@ -3,7 +3,6 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Input;
 using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
 
 namespace Velkor.Game.Flight;
 

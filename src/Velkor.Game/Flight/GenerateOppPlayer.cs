@@ -6,7 +6,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
 using Velkor.Game.Shell;
 
 namespace Velkor.Game.Flight;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Physics;
-using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
@@ -81,14 +80,8 @@ public sealed class MoveBullet : Behaviour
                 plane.currHealth = 0;
                 SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
             }
-            var gui = InGameGUI.instance;
-            if (Obj.Exists(gui))
-            {
-                gui.playerHealthT.Value = Plane.HealthLabel(plane.currHealth);
-                gui.playerHealthFiller.FillAmount = plane.currHealth / (float)plane.health;
-                gui.UpdateFillerColors(gui.playerHealthFiller);
-                gui.playerHealthAnim.Play(Animator.HitFxScale);
-            }
+            plane.ShowHealth();
+            Plane.PlayHealthHit();
         }
         Remove();
         if (plane.currHealth > 0) return;
@@ -116,14 +109,8 @@ public sealed class MoveBullet : Behaviour
             enemy.currHealth = 0;
             SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
         }
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui))
-        {
-            gui.oppHealthAnim.Play(Animator.HitFxScale);
-            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(enemy.currHealth);
-            gui.oppHealthFiller.FillAmount = enemy.currHealth / (float)enemy.health;
-            gui.UpdateFillerColors(gui.oppHealthFiller);
-        }
+        EnemyPlane.PlayHealthHit();
+        enemy.ShowHealth();
         if (enemy.currHealth > 0) return;
         GameOverGUI.instance?.GameOver();
         World.Destroy(other.GameObject);

@@ -231,7 +231,8 @@ public sealed class Plane : Behaviour
         type = PowerUpTypes.NONE;
     }
 
-    private void ShowHealth()
+    /// <summary>The player's health bar and number as this plane's health stands; the bullets and missiles that hurt it show it the same way.</summary>
+    internal void ShowHealth()
     {
         var gui = InGameGUI.instance;
         if (!Obj.Exists(gui)) return;
@@ -240,7 +241,7 @@ public sealed class Plane : Behaviour
         gui.UpdateFillerColors(gui.playerHealthFiller);
     }
 
-    private static void PlayHealthHit()
+    internal static void PlayHealthHit()
     {
         var gui = InGameGUI.instance;
         if (Obj.Exists(gui)) gui.playerHealthAnim.Play(Animator.HitFxScale);

@@ -5,7 +5,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.Progression;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Pilot;
