@@ -37,19 +37,13 @@ internal static class KeyMap
             list.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         }
         for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
-        list.Add((Key.Space, KeyboardKey.Space));
-        list.Add((Key.Enter, KeyboardKey.Enter));
-        list.Add((Key.Escape, KeyboardKey.Escape));
-        list.Add((Key.Tab, KeyboardKey.Tab));
-        list.Add((Key.Backspace, KeyboardKey.Backspace));
-        list.Add((Key.Left, KeyboardKey.Left));
-        list.Add((Key.Right, KeyboardKey.Right));
-        list.Add((Key.Up, KeyboardKey.Up));
-        list.Add((Key.Down, KeyboardKey.Down));
-        list.Add((Key.LeftShift, KeyboardKey.LeftShift));
-        list.Add((Key.RightShift, KeyboardKey.RightShift));
-        list.Add((Key.LeftControl, KeyboardKey.LeftControl));
-        list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down), (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl)
+        ]);
         return [.. list];
     }
 }
