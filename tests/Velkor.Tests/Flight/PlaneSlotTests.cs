@@ -1,9 +1,16 @@
+using Velkor.Engine.Maths;
 using Velkor.Game;
+using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Scenes;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
 using Velkor.Tests.GameFlow;
+using Velkor.Tests.Progression;
+using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Tests.Flight;
 
@@ -117,5 +124,61 @@ public sealed class PlaneSlotTests
         Assert.Equal(4f, plane.planeController.speed);
         Assert.Equal(201f, plane.planeController.steeringPower);
         Assert.Equal(91, plane.health);
+    }
+
+    public static TheoryData<int> ShippedPlanes() => new(Enumerable.Range(0, PlaneHangar.Count));
+
+    /// <summary>
+    /// The plane put into use in the hangar is the one every side of the next match deals with: the spawner places
+    /// the enemy around it, the camera follows it, the match panel shows it (with the rotor overlay for the
+    /// helicopter), the joystick turns it, its missile button fires from it and the enemy chases it; never the
+    /// plane it replaced, which is gone by then.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedPlanes))]
+    public void After_a_plane_is_put_into_use_every_side_of_the_match_deals_with_that_plane(int index)
+    {
+        var state = Hangar.Record(owned: [.. Enumerable.Repeat(true, PlaneHangar.Count)], planeIndex: (index + 1) % PlaneHangar.Count);
+        var game = Hangar.Start(state);
+        var old = Hangar.Shop.currPlane!;
+        Hangar.Open(game);
+        for (var i = 0; i < index; i++) game.Tap(HangarNames.NextArrow);
+        game.Tap(HangarNames.UseButton);
+        game.Tap(HangarNames.CloseButton);
+
+        var plane = Plane.Player;
+        Assert.NotNull(plane);
+        Assert.True(old.IsDestroyed, "the replaced plane is gone");
+        Assert.Same(PlaneHangar.Pictures(FlightArt.Shared).ElementAt(index), plane.planeSprite.Sprite);
+
+        game.Tap(UiNames.PlayButton);
+        var enemy = GenerateOppPlayer.instance!.opponent!;
+        var placedAt = Vector3.Distance(enemy.Transform.Position, plane.Transform.Position);
+        Assert.True(MathF.Abs(placedAt - GenerateOppPlayer.DefaultOppRadius) < 0.5f, $"the enemy is placed {placedAt} from the plane in use");
+
+        game.Tap(UiNames.SkipButton);
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match starts");
+        Assert.Same(plane, Plane.Player);
+        var camera = CameraFollow.instance!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(camera.X, camera.Z), new Vector2(plane.Transform.Position.X, plane.Transform.Position.Z)) < 1e-3f,
+            "the camera is over the plane in use");
+        Assert.Same(plane.planeSprite.Sprite, InGameGUI.instance!.playerIcon[0].Sprite);
+        Assert.Equal(ShopManager.IsHelicopter(plane), GameOverGUI.instance!.overloadBladesP.ActiveSelf);
+
+        Flying.Park(plane);
+        plane.Transform.Rotation = Quaternion.Identity;
+        game.World.FindAll<JoystickControlScript>().Single().Steer(Vector3.UnitX);
+        Assert.True(plane.Transform.Forward.X > 0.01f, "the joystick turns the plane in use");
+
+        Hangar.State.missileCount = 3;
+        InGameGUI.instance!.OnClickLaunchMissile();
+        Assert.Contains(game.World.FindAll<Missile>(), m => m.launchedByPlayer && m.IsLauncher(plane.GameObject));
+
+        enemy.speed = 0f;
+        enemy.rb.Velocity = Vector3.Zero;
+        enemy.Transform.Position = plane.Transform.Position + new Vector3(10f, 0f, 0f);
+        enemy.Transform.Rotation = Quaternion.Identity;
+        game.Runner.Step();
+        Assert.True(enemy.Transform.Forward.X < -0.01f, "the enemy turns toward the plane in use");
     }
 }
