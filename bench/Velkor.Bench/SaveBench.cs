@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Velkor.Engine.Core;
 using Velkor.Engine.Services;
+using Velkor.Game;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 
@@ -16,7 +17,7 @@ public class SaveBench
     [GlobalSetup]
     public void Setup()
     {
-        SaveManager.ResetForTests();
+        VelkorGame.ClearSlots();
         var world = new World(HeadlessServices.Create());
         world.Build(w =>
         {
@@ -43,7 +44,7 @@ public class SaveBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => SaveManager.ResetForTests();
+    public void Cleanup() => VelkorGame.ClearSlots();
 
     [Benchmark]
     public int SaveThenLoad()

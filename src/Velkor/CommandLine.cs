@@ -88,7 +88,7 @@ public static class CommandLine
             Description = "Walk to one screen (" + string.Join(", ", Pilot.ScreenTour.Screens) + "), let it settle and stop; with --screenshot, a picture of it",
             HelpName = "SCREEN",
         };
-        show.AcceptOnlyFromAmong(Pilot.ScreenTour.Screens);
+        show.AcceptOnlyFromAmong([.. Pilot.ScreenTour.Screens]);
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon as PNGs of 64, 128 and 256 px into DIR and stop", HelpName = "DIR" };
         var crowd = new Option<int?>("--crowd") { Description = "With --bench: N more bullets in flight in a line along the player's heading, the hardest layout for the contact search", HelpName = "N", CustomParser = r => WholeNumber(r, 0) };
         var record = new Option<string?>("--record") { Description = "Write this session's replay to FILE (without it the data directory keeps the last 10 in replays/)", HelpName = "FILE" };

@@ -27,29 +27,21 @@ public sealed class CollectPowerUp : Behaviour
     public SpriteRenderer icon = null!;
 
     public FollowArrowDetails? arrow;
-    private float canW;
-    private float canH;
-    private float arrW;
-    private float arrH;
+    private IndicatorHalfSizes halfSizes;
     private Vector2 localPos;
     private Vector2 clampedPos;
 
     protected override void OnStart()
     {
         var spawner = GenerateOppPlayer.instance;
-        if (!Obj.Exists(spawner)) return;
-        canW = spawner.canW;
-        canH = spawner.canH;
-        arrW = spawner.arrW;
-        arrH = spawner.arrH;
+        if (Obj.Exists(spawner)) halfSizes = IndicatorHalfSizes.From(spawner);
     }
 
     protected override void OnPhysicsStep()
     {
         if (!GameObject.ActiveInHierarchy || !Obj.Exists(arrow)) return;
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane)) return;
-        var visible = FollowArrowDetails.Place(arrow, Transform.Position, icon.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
+        if (Flight.Plane.Player is null) return;
+        var visible = FollowArrowDetails.Place(arrow, Transform.Position, icon.Bounds, halfSizes,
             ref localPos, ref clampedPos);
         arrow.GameObject.SetActive(!visible);
     }
@@ -64,7 +56,7 @@ public sealed class CollectPowerUp : Behaviour
         if (!other.Name.Contains(ShopManager.PlayerPlaneName, StringComparison.Ordinal)) return;
         var audio = GetComponent<AudioSource>();
         var sounds = SoundManager.instance;
-        var plane = PlayerPlane();
+        var plane = Flight.Plane.Player;
         var kind = type;
         if (plane is not null && plane.type == PowerUpTypes.NONE && kind != PowerUpTypes.COINS)
         {
@@ -119,17 +111,24 @@ public sealed class CollectPowerUp : Behaviour
     }
 
     /// <summary>
-    /// A pickup counts for the current mission whose kind has its kind's name; the free missile has no such mission,
-    /// since missile missions count button launches only.
+    /// A pickup counts for the mission kind of the same name; the free missile has none, since missile missions count
+    /// button launches only.
     /// </summary>
     private static void CountForMission(PowerUpTypes kind)
     {
-        var mission = MissionManager.CurrentMission();
-        if (mission is null || kind == PowerUpTypes.NONE) return;
-        if (!string.Equals(mission.missionType.ToString(), kind.ToString(), StringComparison.Ordinal)) return;
-        mission.currCount += 1;
-        MissionManager.instance?.CheckIfMissionComplete();
+        if (MissionFor(kind) is { } type) MissionManager.Advance(type);
     }
+
+    private static MissionType? MissionFor(PowerUpTypes kind) => kind switch
+    {
+        PowerUpTypes.COINS => MissionType.COINS,
+        PowerUpTypes.SHIELD => MissionType.SHIELD,
+        PowerUpTypes.SPEED_BOOST => MissionType.SPEED_BOOST,
+        PowerUpTypes.SHOCKWAVE => MissionType.SHOCKWAVE,
+        PowerUpTypes.FLARES => MissionType.FLARES,
+        PowerUpTypes.HEALTH => MissionType.HEALTH,
+        _ => null,
+    };
 
     private void PulseCoinIcon(Transform? coin)
     {
@@ -141,9 +140,4 @@ public sealed class CollectPowerUp : Behaviour
             () => coin.LocalScale = Vector3.One);
     }
 
-    private static Flight.Plane? PlayerPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

@@ -53,10 +53,7 @@ public sealed class EnemyPlane : Behaviour
     public float bulletFireRate = 0.3f;
     private float missileFireRate = 4f;
     private float nextFire;
-    private float canW;
-    private float canH;
-    private float arrW;
-    private float arrH;
+    private IndicatorHalfSizes halfSizes;
     private Vector2 localPos;
     private Vector2 clampedPos;
 
@@ -98,18 +95,12 @@ public sealed class EnemyPlane : Behaviour
         }
         InvokeRepeating(StartFire, FirstShotDelay, FireInterval);
         lockSprite.SetActive(false);
-        if (Obj.Exists(spawner))
-        {
-            canW = spawner.canW;
-            canH = spawner.canH;
-            arrW = spawner.arrW;
-            arrH = spawner.arrH;
-        }
+        if (Obj.Exists(spawner)) halfSizes = IndicatorHalfSizes.From(spawner);
     }
 
     protected override void OnPhysicsStep()
     {
-        var plane = PlayerPlane();
+        var plane = Plane.Player;
         if (plane is null) return;
         var visible = IsPlaneVisibleInCamera();
         if (Obj.Exists(arrow)) arrow.GameObject.SetActive(!visible);
@@ -135,7 +126,7 @@ public sealed class EnemyPlane : Behaviour
     private bool IsPlaneVisibleInCamera()
     {
         if (!Obj.Exists(arrow)) return true;
-        return FollowArrowDetails.Place(arrow, Transform.Position, planeSprite.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
+        return FollowArrowDetails.Place(arrow, Transform.Position, planeSprite.Bounds, halfSizes,
             ref localPos, ref clampedPos);
     }
 
@@ -144,7 +135,7 @@ public sealed class EnemyPlane : Behaviour
     {
         var menu = MainMenuGUI.instance;
         if (!Obj.Exists(menu) || menu.gameState.Count == 0 || menu.gameState.Bottom() != GameState.INGAME) return;
-        var plane = PlayerPlane();
+        var plane = Plane.Player;
         var spawner = GenerateOppPlayer.instance;
         if (plane is null || !Obj.Exists(spawner)) return;
         var now = World.Time.Time;
@@ -212,7 +203,7 @@ public sealed class EnemyPlane : Behaviour
             ShowHealth();
             GenerateOppPlayer.instance?.activeMissiles.Remove(other.GameObject);
             PlayHealthHit();
-            CountDamage(MissileMissionCount);
+            MissionManager.Advance(MissionType.DAMAGE, MissileMissionCount);
             World.Destroy(other.GameObject);
             DeathTest();
         }
@@ -222,13 +213,13 @@ public sealed class EnemyPlane : Behaviour
             Hit(other.Transform.Position);
             ShowHealth();
             PlayHealthHit();
-            CountDamage(RamMissionCount);
+            MissionManager.Advance(MissionType.DAMAGE, RamMissionCount);
             DeathTest();
         }
         if (name.Contains("ShootingRange", StringComparison.Ordinal))
         {
             lockSprite.SetActive(true);
-            if (PlayerPlane() is { } plane)
+            if (Plane.Player is { } plane)
             {
                 plane.currTime = 0f;
                 plane.canFire = true;
@@ -241,7 +232,7 @@ public sealed class EnemyPlane : Behaviour
     protected override void OnContactEnd(Collider other)
     {
         if (!lockSprite.ActiveInHierarchy) return;
-        var plane = PlayerPlane();
+        var plane = Plane.Player;
         if (plane is not null)
         {
             plane.canFire = false;
@@ -263,7 +254,8 @@ public sealed class EnemyPlane : Behaviour
         if (Obj.Exists(fx) && fx.missileFx is not null) FX.ExplodeFX(fx.missileFx, at);
     }
 
-    private void ShowHealth()
+    /// <summary>The enemy's health bar and numbers as its health stands; the player's bullets show it the same way.</summary>
+    internal void ShowHealth()
     {
         var gui = InGameGUI.instance;
         if (!Obj.Exists(gui)) return;
@@ -272,18 +264,10 @@ public sealed class EnemyPlane : Behaviour
         gui.UpdateFillerColors(gui.oppHealthFiller);
     }
 
-    private static void PlayHealthHit()
+    internal static void PlayHealthHit()
     {
         var gui = InGameGUI.instance;
         if (Obj.Exists(gui)) gui.oppHealthAnim.Play(Animator.HitFxScale);
-    }
-
-    private static void CountDamage(int amount)
-    {
-        var mission = MissionManager.CurrentMission();
-        if (mission is null || mission.missionType != MissionType.DAMAGE) return;
-        mission.currCount += amount;
-        MissionManager.instance?.CheckIfMissionComplete();
     }
 
     private void DeathTest()
@@ -306,9 +290,4 @@ public sealed class EnemyPlane : Behaviour
         World.Destroy(GameObject);
     }
 
-    private static Plane? PlayerPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

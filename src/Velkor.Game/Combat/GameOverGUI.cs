@@ -77,7 +77,7 @@ public sealed class GameOverGUI : Behaviour
         victoryGo.SetActive(false);
 
         var state = SaveManager.Instance!.state;
-        var plane = PlayerPlane();
+        var plane = Flight.Plane.Player;
         // A plane whose slot was emptied first was shot down: a defeat the publisher is not told about.
         if (plane is not null && plane.currHealth >= OpponentHealth())
         {
@@ -164,7 +164,7 @@ public sealed class GameOverGUI : Behaviour
         gui.preGamePanel.SetActive(true);
 
         var shop = ShopManager.instance!;
-        var plane = PlayerPlane();
+        var plane = Flight.Plane.Player;
         if (plane is null)
         {
             plane = World.Instantiate(shop.planes[state.planeIndex]);
@@ -212,11 +212,6 @@ public sealed class GameOverGUI : Behaviour
         if (destroyOpponent && Obj.Exists(spawner.opponent)) world.Destroy(spawner.opponent.GameObject);
     }
 
-    private static Flight.Plane? PlayerPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 
     private void Report(Action<IPublisherSdk> call)
     {

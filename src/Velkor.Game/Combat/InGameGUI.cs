@@ -90,10 +90,8 @@ public sealed class InGameGUI : Behaviour
         inGamePanel.SetActive(false);
         preGamePanel.SetActive(false);
         inGameScreen.SetActive(false);
-        missileFiller.Sprite = redFiller;
-        missileFiller.FillAmount = currMTime / missileLaunchTIme;
-        flaresFiller.Sprite = blueFiller;
-        flaresFiller.FillAmount = currFTime / flaresLaunchTIme;
+        ShowLoaded(MissileWeapon);
+        ShowLoaded(FlareWeapon);
         var state = State();
         if (state is null) return;
         WriteStock(flaresCountT, state.flaresCount);
@@ -110,10 +108,8 @@ public sealed class InGameGUI : Behaviour
         var dt = World.Time.DeltaTime;
         CountDownTimeMission(dt);
         var state = State();
-        var missiles = state?.missileCount ?? 0;
-        var flares = state?.flaresCount ?? 0;
-        Cool(ref currMTime, missileLaunchTIme, dt, missileFiller, missileBtn, missileHeaderT, MissileHeader, missiles > 0, redFiller, redBtn);
-        Cool(ref currFTime, flaresLaunchTIme, dt, flaresFiller, flareBtn, flaresHeaderT, FlaresHeader, flares > 0, blueFiller, blueBtn);
+        Cool(MissileWeapon, dt, state);
+        Cool(FlareWeapon, dt, state);
     }
 
     private void CountDownTimeMission(float dt)
@@ -151,20 +147,59 @@ public sealed class InGameGUI : Behaviour
         Math.Max(0, (int)minutes).ToString("00", CultureInfo.InvariantCulture) + ":" +
         Math.Max(0, (int)seconds).ToString("00", CultureInfo.InvariantCulture);
 
-    private void Cool(ref float elapsed, float launchTime, float dt, Image filler, Image face, Text header, string readyHeader, bool stocked,
-        Sprite? readyFiller, Sprite? readyFace)
+    /// <summary>
+    /// What tells the missile button from the flare button: its own widgets, cooldown, words, stock and mission.
+    /// Everything they do is one behaviour, so the two can never drift apart. Made afresh on the stack when needed;
+    /// the cooldown it names stays in this display's fields.
+    /// </summary>
+    private readonly ref struct Weapon(ref float elapsed, float launchTime, Image face, Image filler, Text header, Text[] counts,
+        Sprite? readyFace, Sprite? readyFiller, WeaponWords words, MissionType mission, Weapon.StockOf stock, Action<InGameGUI> fire)
     {
-        if (elapsed < launchTime)
+        public delegate ref int StockOf(SaveState state);
+
+        public readonly ref float Elapsed = ref elapsed;
+        public readonly float LaunchTime = launchTime;
+        public readonly Image Face = face;
+        public readonly Image Filler = filler;
+        public readonly Text Header = header;
+        public readonly Text[] Counts = counts;
+        public readonly Sprite? ReadyFace = readyFace;
+        public readonly Sprite? ReadyFiller = readyFiller;
+        public readonly WeaponWords Words = words;
+        public readonly MissionType Mission = mission;
+        public readonly StockOf Stock = stock;
+        public readonly Action<InGameGUI> Fire = fire;
+    }
+
+    /// <summary>A weapon button's header when loaded, its popup while loading and its popup once the stock is used up.</summary>
+    private readonly record struct WeaponWords(string Ready, string Wait, string Empty);
+
+    private Weapon MissileWeapon => new(ref currMTime, missileLaunchTIme, missileBtn, missileFiller, missileHeaderT, missileCountT, redBtn, redFiller,
+        new(MissileHeader, WaitMissile, NoMissiles), MissionType.MISSILE, static state => ref state.missileCount, static gui => gui.LaunchMissile());
+
+    private Weapon FlareWeapon => new(ref currFTime, flaresLaunchTIme, flareBtn, flaresFiller, flaresHeaderT, flaresCountT, blueBtn, blueFiller,
+        new(FlaresHeader, WaitFlares, NoFlares), MissionType.FLARES, static state => ref state.flaresCount, static gui => gui.DeployFlares());
+
+    private static void ShowLoaded(Weapon weapon)
+    {
+        weapon.Filler.Sprite = weapon.ReadyFiller;
+        weapon.Filler.FillAmount = weapon.Elapsed / weapon.LaunchTime;
+    }
+
+    private void Cool(Weapon weapon, float dt, SaveState? state)
+    {
+        if (weapon.Elapsed < weapon.LaunchTime)
         {
-            elapsed += dt;
-            filler.FillAmount = elapsed / launchTime;
-            face.Sprite = greyBtn;
-            header.Value = CoolDownHeader;
+            weapon.Elapsed += dt;
+            weapon.Filler.FillAmount = weapon.Elapsed / weapon.LaunchTime;
+            weapon.Face.Sprite = greyBtn;
+            weapon.Header.Value = CoolDownHeader;
             return;
         }
-        header.Value = readyHeader;
-        filler.Sprite = stocked ? readyFiller : greyFiller;
-        face.Sprite = stocked ? readyFace : greyBtn;
+        var stocked = state is not null && weapon.Stock(state) > 0;
+        weapon.Header.Value = weapon.Words.Ready;
+        weapon.Filler.Sprite = stocked ? weapon.ReadyFiller : greyFiller;
+        weapon.Face.Sprite = stocked ? weapon.ReadyFace : greyBtn;
     }
 
     /// <summary>
@@ -180,61 +215,33 @@ public sealed class InGameGUI : Behaviour
     }
 
     /// <summary>The missile button: refusals are popups; the last missile leaves the cooldown full so the button shows empty.</summary>
-    public void OnClickLaunchMissile()
-    {
-        if (Frozen) return;
-        SoundManager.TapFeedback(World);
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currMTime < missileLaunchTIme)
-        {
-            Notify(WaitMissile);
-            return;
-        }
-        var state = State();
-        if (state is null || state.missileCount <= 0)
-        {
-            Notify(NoMissiles);
-            return;
-        }
-        LaunchMissile();
-        missileFiller.Sprite = greyFiller;
-        state.missileCount -= 1;
-        if (state.missileCount > 0) currMTime = 0f;
-        WriteStock(missileCountT, state.missileCount);
-        CountForMission(MissionType.MISSILE);
-    }
+    public void OnClickLaunchMissile() => Press(MissileWeapon);
 
     /// <summary>The flare button, the same rules as the missile button.</summary>
-    public void OnClickFlares()
+    public void OnClickFlares() => Press(FlareWeapon);
+
+    private void Press(Weapon weapon)
     {
         if (Frozen) return;
         SoundManager.TapFeedback(World);
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || currFTime < flaresLaunchTIme)
+        if (Plane.Player is null || weapon.Elapsed < weapon.LaunchTime)
         {
-            Notify(WaitFlares);
+            Notify(weapon.Words.Wait);
             return;
         }
         var state = State();
-        if (state is null || state.flaresCount <= 0)
+        if (state is null || weapon.Stock(state) <= 0)
         {
-            Notify(NoFlares);
+            Notify(weapon.Words.Empty);
             return;
         }
-        DeployFlares();
-        flaresFiller.Sprite = greyFiller;
-        state.flaresCount -= 1;
-        if (state.flaresCount > 0) currFTime = 0f;
-        WriteStock(flaresCountT, state.flaresCount);
-        CountForMission(MissionType.FLARES);
-    }
-
-    private static void CountForMission(MissionType type)
-    {
-        var mission = MissionManager.CurrentMission();
-        if (mission is null || mission.missionType != type) return;
-        mission.currCount += 1;
-        MissionManager.instance?.CheckIfMissionComplete();
+        weapon.Fire(this);
+        weapon.Filler.Sprite = greyFiller;
+        ref var stock = ref weapon.Stock(state);
+        stock -= 1;
+        if (stock > 0) weapon.Elapsed = 0f;
+        WriteStock(weapon.Counts, stock);
+        MissionManager.Advance(weapon.Mission);
     }
 
     protected override void OnDestroyed()

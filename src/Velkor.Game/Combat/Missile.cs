@@ -6,7 +6,6 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
 
@@ -48,10 +47,7 @@ public sealed class Missile : Behaviour
     public BoxCollider? col;
     private float suicideTime = 30f;
     private bool suicided;
-    private float canW;
-    private float canH;
-    private float arrW;
-    private float arrH;
+    private IndicatorHalfSizes halfSizes;
     private Vector3 targetDir;
     private bool startFollow;
     private Vector2 localPos;
@@ -77,13 +73,7 @@ public sealed class Missile : Behaviour
         spawner?.activeMissiles.Add(GameObject);
         startFollow = false;
         launchedAt = World.Time.Time;
-        if (Obj.Exists(spawner))
-        {
-            canW = spawner.canW;
-            canH = spawner.canH;
-            arrW = spawner.arrW;
-            arrH = spawner.arrH;
-        }
+        if (Obj.Exists(spawner)) halfSizes = IndicatorHalfSizes.From(spawner);
     }
 
     protected override void OnFrame()
@@ -102,16 +92,15 @@ public sealed class Missile : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(shop) || !Obj.Exists(shop.currPlane)) return;
+        if (Flight.Plane.Player is not { } player) return;
         if (!launchedByPlayer && Obj.Exists(arrow) && sprite is not null)
         {
-            var visible = FollowArrowDetails.Place(arrow, Transform.Position, sprite.Bounds, new IndicatorHalfSizes(canW, canH, arrW, arrH),
+            var visible = FollowArrowDetails.Place(arrow, Transform.Position, sprite.Bounds, halfSizes,
                 ref localPos, ref clampedPos);
             arrow.GameObject.SetActive(!visible);
         }
         if (rb is null) return;
-        if (!suicided && startFollow && Target(shop) is { } target)
+        if (!suicided && startFollow && Target(player) is { } target)
         {
             targetDir = target.Position - Transform.Position;
             var forward = MathX.RotateTowards(Transform.Forward, targetDir, steeringPower * GameTime.FixedStep, 0f);
@@ -122,9 +111,9 @@ public sealed class Missile : Behaviour
     }
 
     /// <summary>The enemy for the player's missile, the player's plane for the enemy's; null once the enemy is gone, so the missile flies on.</summary>
-    private Transform? Target(ShopManager shop)
+    private Transform? Target(Flight.Plane player)
     {
-        if (!launchedByPlayer) return shop.currPlane!.Transform;
+        if (!launchedByPlayer) return player.Transform;
         var enemy = GenerateOppPlayer.instance?.opponent;
         return Obj.Exists(enemy) ? enemy.Transform : null;
     }
@@ -209,14 +198,8 @@ public sealed class Missile : Behaviour
                 plane.currHealth = 0;
                 SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
             }
-            var gui = InGameGUI.instance;
-            if (Obj.Exists(gui))
-            {
-                gui.playerHealthT.Value = Flight.Plane.HealthLabel(plane.currHealth);
-                gui.playerHealthFiller.FillAmount = plane.currHealth / (float)plane.health;
-                gui.UpdateFillerColors(gui.playerHealthFiller);
-                gui.playerHealthAnim.Play("HitFx_Scale");
-            }
+            plane.ShowHealth();
+            Flight.Plane.PlayHealthHit();
             if (plane.currHealth <= 0)
             {
                 World.Destroy(other.GameObject);

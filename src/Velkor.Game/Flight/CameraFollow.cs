@@ -5,7 +5,6 @@ using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Combat;
-using Velkor.Game.Progression;
 
 namespace Velkor.Game.Flight;
 
@@ -38,7 +37,7 @@ public sealed class CameraFollow : Behaviour
     protected override void OnFrame()
     {
         if (stopFollow) return;
-        var player = PlayerPlane();
+        var player = Plane.Player;
         if (follow)
         {
             if (player is not null) MoveOver(player.Transform.Position);
@@ -92,7 +91,7 @@ public sealed class CameraFollow : Behaviour
         while (t < ReturnSeconds)
         {
             // The target is read anew each frame, so the flight ends on the plane however it moves meanwhile.
-            if (PlayerPlane() is { } plane)
+            if (Plane.Player is { } plane)
             {
                 var p = plane.Transform.Position;
                 Transform.Position = MathX.Lerp(start, new Vector3(p.X, Transform.Position.Y, p.Z), t / ReturnSeconds);
@@ -100,7 +99,7 @@ public sealed class CameraFollow : Behaviour
             t += World.Time.DeltaTime;
             yield return Wait.NextFrame;
         }
-        if (PlayerPlane() is { } arrived) MoveOver(arrived.Transform.Position);
+        if (Plane.Player is { } arrived) MoveOver(arrived.Transform.Position);
         GenerateOppPlayer.instance!.StartMatch();
         stopFollow = false;
         follow = true;
@@ -109,9 +108,4 @@ public sealed class CameraFollow : Behaviour
 
     private void MoveOver(Vector3 target) => Transform.Position = new Vector3(target.X, Transform.Position.Y, target.Z);
 
-    private static Plane? PlayerPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

@@ -3,7 +3,6 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Input;
 using Velkor.Game.Combat;
 using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
 
 namespace Velkor.Game.Flight;
 
@@ -56,12 +55,12 @@ public sealed class FX : Behaviour
         if (!devKeys) return;
         // Each key is tested on its own, in this order, so several can act in one frame; a key can end the plane.
         var input = World.Input;
-        if (input.GetKeyDown(Key.Keypad0) && CurrentPlane() is { } a) a.ActivateShield();
-        if (input.GetKeyDown(Key.Keypad1) && CurrentPlane() is { } b) b.ActivateShockwave();
-        if (input.GetKeyDown(Key.Keypad2) && CurrentPlane() is { } c) c.AcitvateSpeedBoost();
-        if (input.GetKeyDown(Key.Keypad3) && CurrentPlane() is not null) InGameGUI.instance?.LaunchMissile();
-        if (input.GetKeyDown(Key.Keypad4) && CurrentPlane() is not null) InGameGUI.instance?.DeployFlares();
-        if (input.GetKeyDown(Key.Keypad5) && CurrentPlane() is { } f) f.IncreaseHealth();
+        if (input.GetKeyDown(Key.Keypad0) && Plane.Player is { } a) a.ActivateShield();
+        if (input.GetKeyDown(Key.Keypad1) && Plane.Player is { } b) b.ActivateShockwave();
+        if (input.GetKeyDown(Key.Keypad2) && Plane.Player is { } c) c.AcitvateSpeedBoost();
+        if (input.GetKeyDown(Key.Keypad3) && Plane.Player is not null) InGameGUI.instance?.LaunchMissile();
+        if (input.GetKeyDown(Key.Keypad4) && Plane.Player is not null) InGameGUI.instance?.DeployFlares();
+        if (input.GetKeyDown(Key.Keypad5) && Plane.Player is { } f) f.IncreaseHealth();
     }
 
     protected override void OnFocus(bool hasFocus)
@@ -75,9 +74,4 @@ public sealed class FX : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    private static Plane? CurrentPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

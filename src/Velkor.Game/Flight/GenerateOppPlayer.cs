@@ -147,7 +147,7 @@ public sealed class GenerateOppPlayer : Behaviour
         var n = enemyPlanes.Length;
         if (n == 0) return;
         var index = ChooseTemplate(SaveManager.Instance!.state.level, n, high, World.Random);
-        var plane = CurrentPlane();
+        var plane = Plane.Player;
         var centre = plane?.Transform.Position ?? Vector3.Zero;
         var at = centre + direction * oppRadius;
         var rotation = MathX.LookRotation(centre - at);
@@ -216,7 +216,7 @@ public sealed class GenerateOppPlayer : Behaviour
             over.droneBladesO.SetActive(false);
         }
         var gui = InGameGUI.instance!;
-        var plane = CurrentPlane();
+        var plane = Plane.Player;
         if (plane is not null)
         {
             var look = plane.planeSprite.Sprite;
@@ -247,7 +247,7 @@ public sealed class GenerateOppPlayer : Behaviour
     /// <summary>Shows the power-up pickup at <see cref="bonusRadius"/> from the player with a freshly drawn kind.</summary>
     public void GenerateNewPowerUp()
     {
-        var plane = CurrentPlane();
+        var plane = Plane.Player;
         if (plane is null) return;
         var at = plane.Transform.Position + HorizontalDirection() * bonusRadius;
         if (Obj.Exists(collect_powerup))
@@ -267,7 +267,7 @@ public sealed class GenerateOppPlayer : Behaviour
     /// <summary>Shows the coin pickup at <see cref="bonusRadius"/> from the player.</summary>
     public void GenerateCoin()
     {
-        var plane = CurrentPlane();
+        var plane = Plane.Player;
         if (plane is null) return;
         var at = plane.Transform.Position + HorizontalDirection() * bonusRadius;
         if (Obj.Exists(collect_coin))
@@ -312,9 +312,4 @@ public sealed class GenerateOppPlayer : Behaviour
         return length > 0.00001f ? p / length : Vector3.Zero;
     }
 
-    private static Plane? CurrentPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
 using Velkor.Engine.UI;
-using Velkor.Game.Progression;
 
 namespace Velkor.Game.Flight;
 
@@ -29,7 +28,7 @@ public sealed class JoystickControlScript : Behaviour, IPointerDownHandler, IDra
         inputVector = Vector3.Zero;
         Knob.AnchoredPosition = Vector2.Zero;
         joystickRect = (RectTransform)controllerBG.Transform;
-        if (CurrentPlane() is { } plane) _plane = plane.Transform;
+        if (Plane.Player is { } plane) _plane = plane.Transform;
     }
 
     protected override void OnDeactivate()
@@ -41,7 +40,7 @@ public sealed class JoystickControlScript : Behaviour, IPointerDownHandler, IDra
 
     protected override void OnStart()
     {
-        if (CurrentPlane() is not { } plane) return;
+        if (Plane.Player is not { } plane) return;
         _plane = plane.Transform;
         inputVector = Vector3.Zero;
         Knob.AnchoredPosition = Vector2.Zero;
@@ -58,7 +57,7 @@ public sealed class JoystickControlScript : Behaviour, IPointerDownHandler, IDra
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        var current = CurrentPlane();
+        var current = Plane.Player;
         if (current is not null) _plane = current.Transform;
         if (!UiMath.ScreenPointToLocalPoint(joystickRect, eventData.Position, out var local)) return;
 
@@ -79,7 +78,7 @@ public sealed class JoystickControlScript : Behaviour, IPointerDownHandler, IDra
     /// </summary>
     internal void Steer(Vector3 deflection)
     {
-        var current = CurrentPlane();
+        var current = Plane.Player;
         if (current is not null) _plane = current.Transform;
         Turn(current, deflection);
     }
@@ -112,9 +111,4 @@ public sealed class JoystickControlScript : Behaviour, IPointerDownHandler, IDra
 
     private RectTransform Knob => (RectTransform)controller.Transform;
 
-    private static Plane? CurrentPlane()
-    {
-        var shop = ShopManager.instance;
-        return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
-    }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Physics;
-using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
@@ -38,8 +37,7 @@ public sealed class MoveBullet : Behaviour
     {
         const float limitSquared = ReachLimit * ReachLimit;
         var at = Transform.Position;
-        var shop = ShopManager.instance;
-        if (Obj.Exists(shop) && Obj.Exists(shop.currPlane) && Vector3.DistanceSquared(at, shop.currPlane.Transform.Position) <= limitSquared) return;
+        if (Plane.Player is { } player && Vector3.DistanceSquared(at, player.Transform.Position) <= limitSquared) return;
         var enemy = GenerateOppPlayer.instance?.opponent;
         if (Obj.Exists(enemy) && Vector3.DistanceSquared(at, enemy.Transform.Position) <= limitSquared) return;
         Remove();
@@ -65,8 +63,7 @@ public sealed class MoveBullet : Behaviour
 
     private void HitPlayer(Collider other)
     {
-        var shop = ShopManager.instance;
-        var plane = Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
+        var plane = Plane.Player;
         // A fatal hit earlier in the same step already emptied the slot: nothing is left to hurt.
         if (plane is null)
         {
@@ -83,19 +80,13 @@ public sealed class MoveBullet : Behaviour
                 plane.currHealth = 0;
                 SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
             }
-            var gui = InGameGUI.instance;
-            if (Obj.Exists(gui))
-            {
-                gui.playerHealthT.Value = Plane.HealthLabel(plane.currHealth);
-                gui.playerHealthFiller.FillAmount = plane.currHealth / (float)plane.health;
-                gui.UpdateFillerColors(gui.playerHealthFiller);
-                gui.playerHealthAnim.Play(Animator.HitFxScale);
-            }
+            plane.ShowHealth();
+            Plane.PlayHealthHit();
         }
         Remove();
         if (plane.currHealth > 0) return;
         // Emptied first, so the game-over screen finds no plane and judges a defeat.
-        shop!.currPlane = null;
+        ShopManager.instance!.currPlane = null;
         GameOverGUI.instance?.GameOver();
         World.Destroy(other.GameObject);
     }
@@ -112,25 +103,14 @@ public sealed class MoveBullet : Behaviour
         CameraShake.instance?.Shake(0.05f, 0.1f);
         Explosion(FX.instance?.bulletFx, other.Transform.Position);
         Remove();
-        var mission = MissionManager.CurrentMission();
-        if (mission is not null && mission.missionType == MissionType.DAMAGE)
-        {
-            mission.currCount += Damage;
-            MissionManager.instance?.CheckIfMissionComplete();
-        }
+        MissionManager.Advance(MissionType.DAMAGE, Damage);
         if (enemy.currHealth <= 0)
         {
             enemy.currHealth = 0;
             SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
         }
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui))
-        {
-            gui.oppHealthAnim.Play(Animator.HitFxScale);
-            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(enemy.currHealth);
-            gui.oppHealthFiller.FillAmount = enemy.currHealth / (float)enemy.health;
-            gui.UpdateFillerColors(gui.oppHealthFiller);
-        }
+        EnemyPlane.PlayHealthHit();
+        enemy.ShowHealth();
         if (enemy.currHealth > 0) return;
         GameOverGUI.instance?.GameOver();
         World.Destroy(other.GameObject);

@@ -49,6 +49,19 @@ public sealed class Plane : Behaviour
     /// <summary>The volley interval in seconds.</summary>
     public float FireTime => fireTime;
 
+    /// <summary>
+    /// The plane the player flies: the hangar's slot, or null while the slot is empty or still names a plane that
+    /// was destroyed. Every side of the match asks through here, so all agree on when the player has no plane.
+    /// </summary>
+    public static Plane? Player
+    {
+        get
+        {
+            var shop = ShopManager.instance;
+            return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
+        }
+    }
+
     protected override void OnCreate()
     {
         health = 100;
@@ -218,7 +231,8 @@ public sealed class Plane : Behaviour
         type = PowerUpTypes.NONE;
     }
 
-    private void ShowHealth()
+    /// <summary>The player's health bar and number as this plane's health stands; the bullets and missiles that hurt it show it the same way.</summary>
+    internal void ShowHealth()
     {
         var gui = InGameGUI.instance;
         if (!Obj.Exists(gui)) return;
@@ -227,7 +241,7 @@ public sealed class Plane : Behaviour
         gui.UpdateFillerColors(gui.playerHealthFiller);
     }
 
-    private static void PlayHealthHit()
+    internal static void PlayHealthHit()
     {
         var gui = InGameGUI.instance;
         if (Obj.Exists(gui)) gui.playerHealthAnim.Play(Animator.HitFxScale);

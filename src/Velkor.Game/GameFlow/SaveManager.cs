@@ -201,7 +201,4 @@ public sealed class SaveManager : Behaviour
         for (var inner = e.InnerException; inner is not null; inner = inner.InnerException) text += " " + inner.Message;
         return text;
     }
-
-    /// <summary>Forgets the surviving owner so each test's world starts clean.</summary>
-    internal static void ResetForTests() => Instance = null;
 }

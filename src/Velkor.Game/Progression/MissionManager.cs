@@ -81,6 +81,18 @@ public sealed class MissionManager : Behaviour
         return i >= 0 && i < state.missions.Count ? state.missions[i] : null;
     }
 
+    /// <summary>
+    /// One deed of kind <paramref name="type"/>, worth <paramref name="amount"/>: it counts only toward a current
+    /// mission of that kind, which is judged at once.
+    /// </summary>
+    public static void Advance(MissionType type, int amount = 1)
+    {
+        var mission = CurrentMission();
+        if (mission is null || mission.missionType != type) return;
+        mission.currCount += amount;
+        instance?.CheckIfMissionComplete();
+    }
+
     /// <summary>The panel text of a mission: its kind's words around the target in the target colour.</summary>
     public static string PanelText(Missions mission)
     {

@@ -196,8 +196,7 @@ public sealed partial class SettingsGUI : Behaviour
             sounds.bgMusic.Stop();
             return;
         }
-        var plane = ShopManager.instance?.currPlane;
-        sounds.bgMusic.Clip = Obj.Exists(plane) && ShopManager.IsHelicopter(plane) ? sounds.helicopter : sounds.airplane;
+        sounds.bgMusic.Clip = Flight.Plane.Player is { } plane && ShopManager.IsHelicopter(plane) ? sounds.helicopter : sounds.airplane;
         sounds.bgMusic.Play();
     }
 
@@ -235,8 +234,7 @@ public sealed partial class SettingsGUI : Behaviour
             director.stopFollow = false;
         }
 
-        var plane = ShopManager.instance?.currPlane;
-        if (Obj.Exists(plane))
+        if (Flight.Plane.Player is { } plane)
         {
             plane.Transform.Position = Vector3.Zero;
             plane.Transform.EulerAngles = Vector3.Zero;

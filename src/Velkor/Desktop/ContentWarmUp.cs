@@ -7,9 +7,10 @@ using Velkor.Game.Content.Sounds;
 namespace Velkor.Desktop;
 
 /// <summary>
-/// Loads the game's picture sets and renders its sounds on worker threads from the moment the program starts, so
-/// that the window's creation and the boot screen's wait hide the loading, the first screen's rendering and the
-/// synthesis (the game scene's load used to wait half a second for its music). Each set is built once behind its
+/// Loads the game's picture sets and renders its sounds on worker threads, so that the window's creation and the boot
+/// screen's wait hide the loading, the first screen's rendering and the synthesis (the game scene's load used to wait
+/// half a second for its music). The check of the files and the boot screen's pictures start with the program, the
+/// rest once the window is open. Each set is built once behind its
 /// own thread-safe lazy value: a scene that asks for a set before its worker is done waits for that one alone, and
 /// gets the same pictures and sounds either way. Every picture file is checked alongside, so a bad one stops the
 /// game before its first frame. The first screen's pictures are rendered ahead first, then all the others: each is held only until
@@ -67,6 +68,14 @@ internal static class ContentWarmUp
                 // A picture that fails here fails again where it is drawn, and is reported there.
             }
         });
+    }
+
+    /// <summary>
+    /// Starts the rest of the loading: the sounds and the picture sets beyond the boot screen's. Left until the window
+    /// is open because, run beside it, they slowed its opening more than they gained.
+    /// </summary>
+    public static void WindowOpened()
+    {
         // Its music starts rendering on workers of its own as soon as the set exists.
         Run(() => GameSounds.Shared);
         Run(() => FlightArt.Shared);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Velkor.Engine.Rendering;
@@ -12,7 +13,7 @@ internal static class IconExport
 {
     public const string Emblem = "emblem/velkor";
 
-    public static readonly int[] Sizes = [64, 128, 256];
+    public static readonly ImmutableArray<int> Sizes = [64, 128, 256];
 
     public static string FileName(int size) => $"velkor-{size}.png";
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Velkor.Engine.Input;
 using PadButton = Velkor.Engine.Input.GamepadButton;
@@ -8,9 +9,9 @@ namespace Velkor.Desktop;
 /// <summary>The engine's keys and gamepad buttons as raylib knows them.</summary>
 internal static class KeyMap
 {
-    public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
+    public static readonly ImmutableArray<(Key Key, KeyboardKey Raylib)> All = Build();
 
-    public static readonly (PadButton Button, RaylibPadButton Raylib)[] Pad =
+    public static readonly ImmutableArray<(PadButton Button, RaylibPadButton Raylib)> Pad =
     [
         (PadButton.FaceDown, RaylibPadButton.RightFaceDown),
         (PadButton.FaceRight, RaylibPadButton.RightFaceRight),
@@ -26,7 +27,7 @@ internal static class KeyMap
         (PadButton.Start, RaylibPadButton.MiddleRight),
     ];
 
-    private static (Key, KeyboardKey)[] Build()
+    private static ImmutableArray<(Key, KeyboardKey)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();
         for (var i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
@@ -36,19 +37,13 @@ internal static class KeyMap
             list.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         }
         for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
-        list.Add((Key.Space, KeyboardKey.Space));
-        list.Add((Key.Enter, KeyboardKey.Enter));
-        list.Add((Key.Escape, KeyboardKey.Escape));
-        list.Add((Key.Tab, KeyboardKey.Tab));
-        list.Add((Key.Backspace, KeyboardKey.Backspace));
-        list.Add((Key.Left, KeyboardKey.Left));
-        list.Add((Key.Right, KeyboardKey.Right));
-        list.Add((Key.Up, KeyboardKey.Up));
-        list.Add((Key.Down, KeyboardKey.Down));
-        list.Add((Key.LeftShift, KeyboardKey.LeftShift));
-        list.Add((Key.RightShift, KeyboardKey.RightShift));
-        list.Add((Key.LeftControl, KeyboardKey.LeftControl));
-        list.Add((Key.RightControl, KeyboardKey.RightControl));
-        return list.ToArray();
+        list.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down), (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl)
+        ]);
+        return [.. list];
     }
 }

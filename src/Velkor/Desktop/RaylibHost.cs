@@ -18,6 +18,12 @@ internal static class RaylibHost
 {
     public static int Run(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
     {
+        var devices = new OpenedDevices(Console.Error);
+        return OpenedDevices.Run(devices, () => Open(options, config, script, makeSession, devices));
+    }
+
+    private static int Open(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices)
+    {
         ContentWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
@@ -29,26 +35,36 @@ internal static class RaylibHost
             Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
             return 1;
         }
+        devices.Add("window", Raylib.CloseWindow);
+        var firstFrame = ShowBackdrop();
+        ContentWarmUp.WindowOpened();
         if (ContentWarmUp.ArtProblem() is { } bad)
         {
             Console.Error.WriteLine("velkor: " + bad.Message);
-            Raylib.CloseWindow();
             return 1;
         }
-        try
-        {
-            return Loop(options, config, script, makeSession);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        return Loop(options, config, script, makeSession, devices, firstFrame);
+    }
+
+    /// <summary>
+    /// The boot screen as far as it stands the moment the window opens: its sky's backdrop colour, everything else
+    /// being still on its way. Shown at once, so the window never sits empty while the game builds its first scene.
+    /// </summary>
+    /// <returns>The time since the program started, for the log that does not exist yet.</returns>
+    private static TimeSpan ShowBackdrop()
+    {
+        var sky = Game.Content.Palette.SkyDusk;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(sky.R8, sky.G8, sky.B8, (byte)255));
+        Raylib.EndDrawing();
+        return SinceStart();
     }
 
     /// <summary>A quarter of a 60 Hz frame, which the boot screen and the menu leave free even under a software renderer.</summary>
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
 
-    private static int Loop(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
+    private static int Loop(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices,
+        TimeSpan firstFrame)
     {
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -56,11 +72,12 @@ internal static class RaylibHost
 
         using var fonts = new FontSet();
         using var textures = new TextureCache();
-        RaylibAudioOutput? device = options.Mute ? null : new RaylibAudioOutput();
+        RaylibAudioOutput? device = options.Mute ? null : devices.Add("sound device", new RaylibAudioOutput());
         IAudioOutput audio = device is { Ready: true } ? device : new NullAudioOutput();
         World? world = null;
         using var session = makeSession(audio, fonts, () => world?.Dispatcher);
         var log = session.Log;
+        LogStartTime(log, "First frame", firstFrame);
         if (device is { Ready: false }) log.Warn("No audio device: the game plays silently");
         fonts.Load(log);
         var windowed = PlaceWindow(options, session.Services.Store, log);
@@ -93,16 +110,20 @@ internal static class RaylibHost
             Frame(world, drawer, device, screenshot: null, script, overlay);
             if (frames++ == 0)
             {
-                LogStartTime(log, "First frame");
+                LogStartTime(log, "Boot scene's first frame", SinceStart());
                 ContentWarmUp.FirstFrameShown();
             }
             if (!menuShown && world.CurrentScene == VelkorGame.GameSceneNumber)
             {
                 menuShown = true;
-                LogStartTime(log, "Game scene's first frame");
+                LogStartTime(log, "Game scene's first frame", SinceStart());
             }
             // The boot screen and the menu draw little, so their frames have time to spare for the match's pictures.
-            if (uploading) uploading = textures.UploadAhead(UploadBudget);
+            if (uploading)
+            {
+                uploading = textures.UploadAhead(UploadBudget);
+                if (!uploading) StartupGarbage.Release();
+            }
         }
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
@@ -113,7 +134,6 @@ internal static class RaylibHost
         if (options.Replay is null) WindowPlacement.Save(session.Services.Store, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
-        device?.Dispose();
         // A run asked for a picture that did not come out must not pass for a good one in a script.
         return shot ? 0 : 1;
     }
@@ -214,9 +234,8 @@ internal static class RaylibHost
         }
     }
 
-    private static void LogStartTime(Engine.Services.ILog log, string what)
-    {
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+    private static TimeSpan SinceStart() => DateTime.Now - Process.GetCurrentProcess().StartTime;
+
+    private static void LogStartTime(Engine.Services.ILog log, string what, TimeSpan since) =>
         log.Info($"{what} {since.TotalMilliseconds:F0} ms after start");
-    }
 }

@@ -31,16 +31,24 @@ internal sealed class TextureCache : IDisposable
             Log?.Error(e.Message);
             pixels = new byte[sprite.Width * sprite.Height * 4];
         }
-        var image = Raylib.GenImageColor(sprite.Width, sprite.Height, Raylib_cs.Color.Blank);
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UpdateTexture(tex, pixels);
+        var tex = Upload(sprite.Width, sprite.Height, pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         // Repeat wrapping would bleed the opposite edge into every border under bilinear filtering.
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         entry = (tex, SpriteCells.Of(sprite.Width, sprite.Height, pixels));
         textures[sprite.Id] = entry;
         return entry;
+    }
+
+    /// <summary>The texture made straight from the pixels, with no blank picture of the same size made and sent first.</summary>
+    private static unsafe Texture2D Upload(int width, int height, byte[] pixels)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The driver copies the pixels, so the pin only has to last for this call.
+            return Raylib.LoadTextureFromImage(image);
+        }
     }
 
     /// <summary>

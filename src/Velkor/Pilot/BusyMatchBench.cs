@@ -204,9 +204,7 @@ internal sealed class BusyMatchBench : IFrameScript
     private void Busy(World world)
     {
         var spawner = GenerateOppPlayer.instance;
-        var shop = ShopManager.instance;
-        if (!Obj.Exists(spawner) || !Obj.Exists(shop) || !Obj.Exists(shop.currPlane) || !Obj.Exists(spawner.opponent)) return;
-        var plane = shop.currPlane;
+        if (!Obj.Exists(spawner) || Velkor.Game.Flight.Plane.Player is not { } plane || !Obj.Exists(spawner.opponent)) return;
         var enemy = spawner.opponent;
         TopUp(plane, enemy);
         var t = plane.Transform;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Velkor.Game.Content.Ui;
 
 namespace Velkor.Pilot;
@@ -34,8 +35,8 @@ public static class PilotNames
     public const string Resume = SettingsNames.ResumeButton;
     public const string Home = SettingsNames.HomeButton;
 
-    public static readonly string[] Upgrades = [HangarNames.HealthUpgrade, HangarNames.SpeedUpgrade, HangarNames.SteeringUpgrade];
+    public static readonly ImmutableArray<string> Upgrades = [HangarNames.HealthUpgrade, HangarNames.SpeedUpgrade, HangarNames.SteeringUpgrade];
 
     /// <summary>The buttons that go on from the game-over screen.</summary>
-    public static readonly string[] Continue = [Retry];
+    public static readonly ImmutableArray<string> Continue = [Retry];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Velkor.Game.GameFlow;
 
 namespace Velkor.Pilot;
@@ -7,4 +8,4 @@ namespace Velkor.Pilot;
 /// <see cref="When"/> holds, tap the first of <see cref="Buttons"/> that is shown, then leave the screen
 /// <see cref="SettleFrames"/> frames to answer.
 /// </summary>
-internal sealed record ScreenRule(GameState? Phase, string[] Buttons, Func<Pilot, bool> When, int SettleFrames = 20);
+internal sealed record ScreenRule(GameState? Phase, ImmutableArray<string> Buttons, Func<Pilot, bool> When, int SettleFrames = 20);

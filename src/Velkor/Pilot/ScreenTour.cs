@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Velkor.Engine.Core;
 using Velkor.Game.GameFlow;
 
@@ -26,7 +27,7 @@ public sealed class ScreenTour : IFrameScript
     private int shownFrames;
     private int frames;
 
-    public static readonly string[] Screens = ["menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar-upgrades", "gameover"];
+    public static readonly ImmutableArray<string> Screens = ["menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar-upgrades", "gameover"];
 
     public ScreenTour(string screen, ulong seed)
     {

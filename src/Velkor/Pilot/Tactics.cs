@@ -5,7 +5,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.Progression;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Pilot;
@@ -66,8 +65,7 @@ internal sealed class Tactics
 
     public void Fly()
     {
-        var shop = ShopManager.instance;
-        var plane = Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
+        var plane = Plane.Player;
         if (plane is null)
         {
             finger.Lift();

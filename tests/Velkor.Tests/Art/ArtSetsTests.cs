@@ -9,10 +9,8 @@ using Velkor.Tests.GameFlow;
 namespace Velkor.Tests.Art;
 
 /// <summary>The window uploads <see cref="ArtSets.All"/> before play; a picture a match draws outside it is rendered mid-match.</summary>
-public sealed class ArtSetsTests : IDisposable
+public sealed class ArtSetsTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public static TheoryData<int> Planes()
     {
         var data = new TheoryData<int>();

@@ -9,10 +9,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class EnemyTests : IDisposable
+public sealed class EnemyTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static bool Fired() => Dogfight.Spawner.atiiveBullets.Count > 0 || Dogfight.Spawner.activeMissiles.Count > 0;
 
     [Fact]
@@ -25,15 +23,15 @@ public sealed class EnemyTests : IDisposable
 
         game.Runner.StepSeconds(8f);
 
-        Assert.False(Fired());
+        Assert.False(Fired(), "Fired()");
         Assert.Empty(Dogfight.Live(game, "Bullet"));
-        Assert.True(Vector3.Distance(enemy.Transform.Position, Dogfight.Player.Transform.Position) < before - 5f);
+        Assert.True(Vector3.Distance(enemy.Transform.Position, Dogfight.Player.Transform.Position) < before - 5f, "Vector3.Distance(enemy.Transform.Position, Dogfight.Player.Transform.Position) < before - 5f");
         Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
 
         game.Tap(UiNames.SkipButton);
         game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200);
         var started = game.World.Time.Time;
-        Assert.True(game.Runner.StepUntil(Fired, 80));
+        Assert.True(game.Runner.StepUntil(Fired, 80), "game.Runner.StepUntil(Fired, 80)");
         Assert.InRange(game.World.Time.Time - started, 0f, 1.05f);
     }
 
@@ -47,14 +45,14 @@ public sealed class EnemyTests : IDisposable
         var game = Dogfight.Match();
         var enemy = Dogfight.Hold(new Vector3(distance, 0f, 0f));
 
-        Assert.True(game.Runner.StepUntil(Fired, 80));
+        Assert.True(game.Runner.StepUntil(Fired, 80), "game.Runner.StepUntil(Fired, 80)");
         game.Runner.Step();
 
         Assert.Equal(bullets * enemy.bulletSpawnPos.Length, Dogfight.Spawner.atiiveBullets.Count);
         Assert.Equal(missiles, Dogfight.Spawner.activeMissiles.Count);
         if (missiles == 0) return;
         var missile = Dogfight.Spawner.activeMissiles[0].GetComponent<Missile>()!;
-        Assert.False(missile.launchedByPlayer);
+        Assert.False(missile.launchedByPlayer, "missile.launchedByPlayer");
         Assert.NotNull(missile.arrow);
         Assert.Same(Dogfight.Spawner.missileArrow, missile.arrow!.icon.Sprite);
         var toPlayer = Vector3.Normalize(Dogfight.Player.Transform.Position - enemy.missileSpawnPos.Position);
@@ -72,7 +70,7 @@ public sealed class EnemyTests : IDisposable
         var enemy = Dogfight.Hold(new Vector3(5f, 0f, 0f));
         Assert.Equal(2, enemy.bulletSpawnPos.Length);
 
-        Assert.True(game.Runner.StepUntil(Fired, 80));
+        Assert.True(game.Runner.StepUntil(Fired, 80), "game.Runner.StepUntil(Fired, 80)");
 
         Assert.Equal(2, Dogfight.Spawner.atiiveBullets.Count);
         var flashes = game.World.FindAll<Velkor.Game.Content.Behaviours.FxPart>().Where(p => p.Name == "MuzzleFlash" && !p.GameObject.IsTemplate).ToList();
@@ -81,7 +79,7 @@ public sealed class EnemyTests : IDisposable
         Assert.All(Dogfight.Spawner.atiiveBullets, b => Assert.Same(Velkor.Game.Content.Art.CombatArt.Shared.EnemyBullet,
             b.GetComponent<Velkor.Engine.Rendering.SpriteRenderer>()!.Sprite));
         game.Runner.StepSeconds(0.55f);
-        Assert.All(flashes, f => Assert.True(f.IsDestroyed));
+        Assert.All(flashes, f => Assert.True(f.IsDestroyed, "f.IsDestroyed"));
     }
 
     [Theory]
@@ -158,7 +156,7 @@ public sealed class EnemyTests : IDisposable
         Assert.Equal("Scout Drone", gui.oppNamePreGameT.Value);
         Assert.All(gui.oppNameT, t => Assert.Equal("Scout Drone", t.Value));
         Assert.Equal(spawner.oppDetails[0].health.ToString(System.Globalization.CultureInfo.InvariantCulture), gui.oppHealthT[0].Value);
-        Assert.True(gui.preGamePanel.ActiveSelf);
+        Assert.True(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
     }
 
     [Fact]
@@ -171,14 +169,14 @@ public sealed class EnemyTests : IDisposable
 
         enemy.Transform.Position = player.Transform.Position + ahead * 5f;
         game.Runner.Step(2);
-        Assert.True(enemy.lockSprite.ActiveSelf);
-        Assert.True(player.canFire);
-        Assert.False(player.firingArea.ActiveSelf);
+        Assert.True(enemy.lockSprite.ActiveSelf, "enemy.lockSprite.ActiveSelf");
+        Assert.True(player.canFire, "player.canFire");
+        Assert.False(player.firingArea.ActiveSelf, "player.firingArea.ActiveSelf");
 
         enemy.Transform.Position = player.Transform.Position - ahead * 20f;
         game.Runner.Step(2);
-        Assert.False(enemy.lockSprite.ActiveSelf);
-        Assert.False(player.canFire);
+        Assert.False(enemy.lockSprite.ActiveSelf, "enemy.lockSprite.ActiveSelf");
+        Assert.False(player.canFire, "player.canFire");
         Assert.Equal(0f, player.currTime);
     }
 
@@ -196,9 +194,9 @@ public sealed class EnemyTests : IDisposable
 
         Assert.Equal(-3, enemy.currHealth);
         Assert.Equal(50f, Dogfight.Mission!.currCount);
-        Assert.True(enemy.IsDestroyed);
-        Assert.True(enemy.arrow!.IsDestroyed);
-        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf);
+        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
+        Assert.True(enemy.arrow!.IsDestroyed, "enemy.arrow!.IsDestroyed");
+        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "GameOverGUI.instance!.gameOverPanel.ActiveSelf");
         Assert.Single(game.Sdk.Reports, r => r.Kind is "completed" or "failed");
     }
 
@@ -214,6 +212,6 @@ public sealed class EnemyTests : IDisposable
         game.Runner.StepSeconds(3f);
 
         Assert.Equal(at, enemy.Transform.Position);
-        Assert.False(Fired());
+        Assert.False(Fired(), "Fired()");
     }
 }

@@ -10,10 +10,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class HudTests : IDisposable
+public sealed class HudTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static InGameGUI Hud => InGameGUI.instance ?? throw new InvalidOperationException("No display");
     private static SaveState State => SaveManager.Instance!.state;
 
@@ -140,7 +138,7 @@ public sealed class HudTests : IDisposable
         Dogfight.Mission!.currCount = left;
         game.Runner.Step();
         Assert.Equal(shown, label.Value);
-        Assert.False(Dogfight.Mission!.isMissionCompleted);
+        Assert.False(Dogfight.Mission!.isMissionCompleted, "Dogfight.Mission!.isMissionCompleted");
     }
 
     [Fact]
@@ -151,9 +149,9 @@ public sealed class HudTests : IDisposable
         var mission = Dogfight.Mission!;
         mission.currCount = 0.02f;
         game.Runner.StepUntil(() => mission.currCount <= 0f, 20);
-        Assert.False(mission.isMissionCompleted);
+        Assert.False(mission.isMissionCompleted, "mission.isMissionCompleted");
         game.Runner.Step();
-        Assert.True(mission.isMissionCompleted);
+        Assert.True(mission.isMissionCompleted, "mission.isMissionCompleted");
 
         mission.isMissionCompleted = false;
         mission.currCount = 30f;
@@ -203,7 +201,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(stock, b.Stock());
 
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200));
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200)");
         Dogfight.Aside();
         game.Runner.PressKey(key);
         Assert.Equal(stock - 1, b.Stock());

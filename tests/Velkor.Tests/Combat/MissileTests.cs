@@ -11,10 +11,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class MissileTests : IDisposable
+public sealed class MissileTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>A live match with the enemy parked aside and switched off, so it neither fires nor moves.</summary>
     private static GameFixture Quiet()
     {
@@ -51,11 +49,11 @@ public sealed class MissileTests : IDisposable
         Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
 
         game.Runner.StepSeconds(0.9f);
-        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) > 0.9999f);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) > 0.9999f, "Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) > 0.9999f");
         Assert.InRange(missile.GetComponent<Rigidbody>()!.Velocity.Length(), 0f, CappedSpeed(missile));
 
         game.Runner.StepSeconds(0.5f);
-        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) < 0.999f);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) < 0.999f, "Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) < 0.999f");
     }
 
     public enum Hit
@@ -86,9 +84,9 @@ public sealed class MissileTests : IDisposable
         };
         game.Runner.Step(2);
 
-        Assert.True(missile.GameObject.IsDestroyed);
+        Assert.True(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
         Assert.DoesNotContain(missile.GameObject, Dogfight.Spawner.activeMissiles);
-        if (hit == Hit.OtherMissile) Assert.True(other.IsDestroyed);
+        if (hit == Hit.OtherMissile) Assert.True(other.IsDestroyed, "other.IsDestroyed");
         else Assert.False(other.IsDestroyed, $"{hit} survives");
         Assert.Equal(100, Dogfight.Player.currHealth);
     }
@@ -110,7 +108,7 @@ public sealed class MissileTests : IDisposable
         var missile = Launch(game, player.Transform.Position, Vector3.UnitZ, byPlayer: false);
         game.Runner.Step(2);
         Assert.Equal(100, player.currHealth);
-        Assert.True(missile.GameObject.IsDestroyed);
+        Assert.True(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
         Assert.Empty(Dogfight.Spawner.activeMissiles);
     }
 
@@ -130,10 +128,10 @@ public sealed class MissileTests : IDisposable
         game.Runner.Step(2);
         Assert.Equal(0, player.currHealth);
         Assert.Equal("0", InGameGUI.instance.playerHealthT.Value);
-        Assert.True(player.GameObject.IsDestroyed);
+        Assert.True(player.GameObject.IsDestroyed, "player.GameObject.IsDestroyed");
         Assert.Null(ShopManager.instance!.currPlane);
-        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf);
-        Assert.False(GameOverGUI.instance.isGameWin);
+        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "GameOverGUI.instance!.gameOverPanel.ActiveSelf");
+        Assert.False(GameOverGUI.instance.isGameWin, "GameOverGUI.instance.isGameWin");
     }
 
     [Fact]
@@ -144,18 +142,18 @@ public sealed class MissileTests : IDisposable
         missile.steeringPower = 0f;
         var picture = missile.sprite!;
         game.Runner.StepSeconds(29.8f);
-        Assert.True(missile.col!.Enabled);
+        Assert.True(missile.col!.Enabled, "missile.col!.Enabled");
         Assert.Equal(1f, picture.Color.A, 3);
 
         game.Runner.StepSeconds(0.4f);
-        Assert.False(missile.col.Enabled);
+        Assert.False(missile.col.Enabled, "missile.col.Enabled");
         Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
         game.Runner.StepSeconds(0.75f);
         Assert.InRange(picture.Color.A, 0.2f, 0.8f);
-        Assert.False(missile.GameObject.IsDestroyed);
+        Assert.False(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
 
         game.Runner.StepSeconds(1f);
-        Assert.True(missile.GameObject.IsDestroyed);
+        Assert.True(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
         Assert.DoesNotContain(missile.GameObject, Dogfight.Spawner.activeMissiles);
     }
 
@@ -166,11 +164,11 @@ public sealed class MissileTests : IDisposable
         var spent = Launch(game, Away, -Vector3.UnitX, byPlayer: true);
         spent.steeringPower = 0f;
         game.Runner.StepSeconds(32f);
-        Assert.True(spent.GameObject.IsDestroyed);
+        Assert.True(spent.GameObject.IsDestroyed, "spent.GameObject.IsDestroyed");
 
         var fresh = Launch(game, Away, Vector3.UnitZ, byPlayer: false);
         Assert.Same(spent, fresh);
-        Assert.True(fresh.col!.Enabled);
+        Assert.True(fresh.col!.Enabled, "fresh.col!.Enabled");
         Assert.Equal(1f, fresh.sprite!.Color.A, 3);
         Assert.Equal(Dogfight.Spawner.missile!.steeringPower, fresh.steeringPower);
         Assert.Equal(Dogfight.Spawner.missile.SpeedMultiplier, fresh.SpeedMultiplier);
@@ -178,11 +176,11 @@ public sealed class MissileTests : IDisposable
         Assert.Single(Dogfight.Spawner.activeMissiles, m => m == fresh.GameObject);
         // Its clocks start again at its own launch: the boost first, and giving up only 30 s later.
         game.Runner.StepSeconds(0.9f);
-        Assert.True(Vector3.Dot(fresh.Transform.Forward, Vector3.UnitZ) > 0.9999f);
+        Assert.True(Vector3.Dot(fresh.Transform.Forward, Vector3.UnitZ) > 0.9999f, "Vector3.Dot(fresh.Transform.Forward, Vector3.UnitZ) > 0.9999f");
         game.Runner.StepSeconds(28.8f);
-        Assert.True(fresh.col.Enabled);
+        Assert.True(fresh.col.Enabled, "fresh.col.Enabled");
         game.Runner.StepSeconds(0.4f);
-        Assert.False(fresh.col.Enabled);
+        Assert.False(fresh.col.Enabled, "fresh.col.Enabled");
     }
 
     [Fact]
@@ -193,8 +191,8 @@ public sealed class MissileTests : IDisposable
         game.Runner.Step();
         game.World.Destroy(Dogfight.Enemy.GameObject);
         game.Runner.StepSeconds(2f);
-        Assert.False(missile.GameObject.IsDestroyed);
-        Assert.True(Vector3.Dot(missile.Transform.Forward, -Vector3.UnitX) > 0.9999f);
+        Assert.False(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
+        Assert.True(Vector3.Dot(missile.Transform.Forward, -Vector3.UnitX) > 0.9999f, "Vector3.Dot(missile.Transform.Forward, -Vector3.UnitX) > 0.9999f");
         Assert.InRange(missile.GetComponent<Rigidbody>()!.Velocity.Length(), Missile.MaxSpeed - 0.001f, CappedSpeed(missile));
     }
 
@@ -206,6 +204,6 @@ public sealed class MissileTests : IDisposable
         // Turn radius: speed over turn rate; the plane's steering is in degrees per second.
         var plane = ShopManager.instance!.planeDetails[0];
         var planeRadius = plane.speed / (plane.steering * MathF.PI / 180f);
-        Assert.True(Missile.MaxSpeed / missile.steeringPower > planeRadius * 1.5f);
+        Assert.True(Missile.MaxSpeed / missile.steeringPower > planeRadius * 1.5f, "Missile.MaxSpeed / missile.steeringPower > planeRadius * 1.5f");
     }
 }

@@ -5,10 +5,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class MissionBannerTests : IDisposable
+public sealed class MissionBannerTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void The_banner_in_the_match_shows_the_scene_s_mission_and_counts_a_missile_launched_with_the_button()
     {
@@ -20,7 +18,7 @@ public sealed class MissionBannerTests : IDisposable
         var text = game.Find(UiNames.MissionBannerText).GetComponent<Velkor.Engine.UI.Text>()!;
         var count = game.Find(UiNames.MissionBannerCount).GetComponent<Velkor.Engine.UI.Text>()!;
 
-        Assert.True(banner.ActiveInHierarchy);
+        Assert.True(banner.ActiveInHierarchy, "banner.ActiveInHierarchy");
         Assert.Equal("Use Missile", text.Value);
         Assert.Equal("0/3", count.Value);
 

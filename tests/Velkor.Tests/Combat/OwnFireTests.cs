@@ -11,10 +11,8 @@ using Plane = Velkor.Game.Flight.Plane;
 namespace Velkor.Tests.Combat;
 
 /// <summary>No aircraft is ever hurt by its own gun or missile, whatever it flies, how fast and which way.</summary>
-public sealed class OwnFireTests : IDisposable
+public sealed class OwnFireTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Pace
     {
         Shipped,
@@ -74,7 +72,7 @@ public sealed class OwnFireTests : IDisposable
         }
 
         Assert.Equal(plane.health, plane.currHealth);
-        Assert.False(plane.IsDestroyed);
+        Assert.False(plane.IsDestroyed, "plane.IsDestroyed");
         if (weapon == Weapon.Gun) Assert.NotEmpty(Fighting.Spawner.atiiveBullets);
         else Assert.Equal(shots, game.Audio.PlayedClips.Count(p => p.ObjectName == "Missile"));
     }
@@ -129,7 +127,7 @@ public sealed class OwnFireTests : IDisposable
         game.Runner.StepSeconds(0.9f);
 
         Assert.Equal(health, enemy.currHealth);
-        Assert.False(missile.IsDestroyed);
+        Assert.False(missile.IsDestroyed, "missile.IsDestroyed");
         Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
         Assert.True(Vector3.Dot(Vector3.Normalize(velocity), forward) > 0.999f, $"launched along {velocity} for a heading of {heading}");
     }

@@ -13,12 +13,10 @@ namespace Velkor.Tests.Combat;
 /// Where the shipped aircraft fire from: every shot starts ahead of and clear of its shooter's body and stays clear
 /// while the shooter flies on at the fastest it can go, straight or in its hardest turn either way.
 /// </summary>
-public sealed class ShotClearanceTests : IDisposable
+public sealed class ShotClearanceTests
 {
     // Long enough for the slowest shot to be well past the nose.
     private const int Steps = 25;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     public static TheoryData<int> Planes() => new(Enumerable.Range(0, PlaneHangar.Count));
 

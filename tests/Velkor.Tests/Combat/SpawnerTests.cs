@@ -10,10 +10,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Combat;
 
-public sealed class SpawnerTests : IDisposable
+public sealed class SpawnerTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(9, 3, 6, 7)]
     [InlineData(5, 1, 3, 4)]
@@ -76,7 +74,7 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(toPlayer), enemy.Transform.Forward), 4);
         Assert.Equal(15f, Dogfight.Spawner.oppRadius);
         Assert.NotNull(enemy.arrow);
-        Assert.False(enemy.arrow!.GameObject.ActiveSelf);
+        Assert.False(enemy.arrow!.GameObject.ActiveSelf, "enemy.arrow!.GameObject.ActiveSelf");
         Assert.Same(Dogfight.Spawner.planeArrow, enemy.arrow.icon.Sprite);
     }
 
@@ -90,15 +88,14 @@ public sealed class SpawnerTests : IDisposable
         skipped.Runner.StepUntil(() => skipped.Menu.gameState is [INGAME], 200);
         Assert.Equal([new RecordingSdkReport("started", LevelType.Regular, 3)], skipped.Sdk.Reports.Select(RecordingSdkReport.From));
         Assert.Null(CameraFollow.instance!.followOppCo);
-        SaveManager.ResetForTests();
 
         var waited = Dogfight.PreMatch(Dogfight.Record(level: 3));
-        Assert.True(waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13));
+        Assert.True(waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13), "waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13)");
         Assert.Equal([new RecordingSdkReport("started", LevelType.Regular, 3)], waited.Sdk.Reports.Select(RecordingSdkReport.From));
 
         // The next opponent is the next match, with a start of its own.
         Dogfight.Spawner.GenerateOpponent();
-        Assert.True(waited.Runner.StepUntil(() => waited.Sdk.Reports.Count == 2, 60 * 13));
+        Assert.True(waited.Runner.StepUntil(() => waited.Sdk.Reports.Count == 2, 60 * 13), "waited.Runner.StepUntil(() => waited.Sdk.Reports.Count == 2, 60 * 13)");
         waited.Runner.Step(60);
         Assert.Equal(2, waited.Sdk.Reports.Count(r => r.Kind == "started"));
     }
@@ -110,9 +107,9 @@ public sealed class SpawnerTests : IDisposable
 
         Assert.Equal([INGAME], game.Menu.gameState);
         var gui = InGameGUI.instance!;
-        Assert.True(gui.inGamePanel.ActiveSelf);
-        Assert.False(gui.preGamePanel.ActiveSelf);
-        Assert.False(Dogfight.Enemy.lockSprite.ActiveSelf);
+        Assert.True(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
+        Assert.False(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
+        Assert.False(Dogfight.Enemy.lockSprite.ActiveSelf, "Dogfight.Enemy.lockSprite.ActiveSelf");
         var spawner = Dogfight.Spawner;
         Assert.Equal(PowerUpTypes.COINS, spawner.collect_coin!.type);
         Assert.InRange((int)spawner.collect_powerup!.type, (int)PowerUpTypes.SHIELD, (int)PowerUpTypes.HEALTH);
@@ -146,7 +143,7 @@ public sealed class SpawnerTests : IDisposable
 
         Assert.Equal([INGAME], game.Menu.gameState);
         Assert.Equal(0f, game.World.Time.TimeScale);
-        Assert.True(settings.tutorialPanel.ActiveSelf);
+        Assert.True(settings.tutorialPanel.ActiveSelf, "settings.tutorialPanel.ActiveSelf");
         Assert.Equal((1, "1/5"), (settings.pageNo, settings.pageNoT.Value));
         Assert.Same(settings.pages[1], settings.pageImg.Sprite);
         Assert.Equal(settings.pageInfo[1], settings.pageInfoT.Value);
@@ -157,9 +154,9 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal((true, false, true), (settings.prevBtn.ActiveSelf, settings.nextBtn.ActiveSelf, settings.closeTBtn.ActiveSelf));
         game.Tap(UiNames.TutorialCloseButton);
 
-        Assert.False(settings.tutorialPanel.ActiveSelf);
+        Assert.False(settings.tutorialPanel.ActiveSelf, "settings.tutorialPanel.ActiveSelf");
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.True(SaveManager.Instance!.state.isTutorialOver);
+        Assert.True(SaveManager.Instance!.state.isTutorialOver, "SaveManager.Instance!.state.isTutorialOver");
         Assert.Equal([INGAME], game.Menu.gameState);
     }
 
@@ -185,7 +182,7 @@ public sealed class SpawnerTests : IDisposable
         var gui = InGameGUI.instance!;
         Assert.All(gui.oppIcon, i => Assert.Same(Dogfight.Enemy.planeSprite.Sprite, i.Sprite));
         Assert.All(gui.playerIcon, i => Assert.Same(Dogfight.Player.planeSprite.Sprite, i.Sprite));
-        Assert.True(gui.oppIcon.Length >= 2 && gui.playerIcon.Length >= 2);
+        Assert.True(gui.oppIcon.Length >= 2 && gui.playerIcon.Length >= 2, "gui.oppIcon.Length >= 2 && gui.playerIcon.Length >= 2");
         _ = game;
     }
 

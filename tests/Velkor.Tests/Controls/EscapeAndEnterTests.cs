@@ -10,10 +10,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Controls;
 
-public sealed class EscapeAndEnterTests : IDisposable
+public sealed class EscapeAndEnterTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
     private static SaveState State => SaveManager.Instance!.state;
 
@@ -31,7 +29,7 @@ public sealed class EscapeAndEnterTests : IDisposable
         Dogfight.Aside();
         Dogfight.Enemy.currHealth = 0;
         GameOverGUI.instance!.GameOver();
-        Assert.True(game.Runner.StepUntil(() => GameOverGUI.instance!.retryBtn.ActiveInHierarchy, 600));
+        Assert.True(game.Runner.StepUntil(() => GameOverGUI.instance!.retryBtn.ActiveInHierarchy, 600), "game.Runner.StepUntil(() => GameOverGUI.instance!.retryBtn.ActiveInHierarchy, 600)");
         return game;
     }
 
@@ -43,13 +41,13 @@ public sealed class EscapeAndEnterTests : IDisposable
         game.Runner.PressKey(Key.Escape);
         Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
         Assert.Equal(0f, game.World.Time.TimeScale);
-        Assert.True(Settings.pauseLayout.ActiveInHierarchy);
+        Assert.True(Settings.pauseLayout.ActiveInHierarchy, "Settings.pauseLayout.ActiveInHierarchy");
         Assert.Equal(SettingsGUI.PauseHeader, Settings.headerT.Value);
 
         game.Runner.PressKey(Key.Escape);
         Assert.Equal([INGAME], game.Menu.gameState);
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.False(Settings.settingsGO.ActiveSelf);
+        Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
 
         Pad.Press(game, GamepadButton.Start);
         Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
@@ -114,21 +112,21 @@ public sealed class EscapeAndEnterTests : IDisposable
         game.Runner.PressKey(Key.Escape);
 
         Assert.Equal(back, game.Menu.gameState);
-        Assert.False(Settings.tutorialPanel.ActiveSelf);
+        Assert.False(Settings.tutorialPanel.ActiveSelf, "Settings.tutorialPanel.ActiveSelf");
         switch (window)
         {
             case Window.Settings:
-                Assert.False(Settings.settingsGO.ActiveSelf);
+                Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
                 break;
             case Window.MenuHangar or Window.GameOverHangar:
-                Assert.False(ShopManager.instance!.shopPanel!.ActiveSelf);
-                Assert.True(game.Menu.mainMenuPanel.ActiveSelf);
+                Assert.False(ShopManager.instance!.shopPanel!.ActiveSelf, "ShopManager.instance!.shopPanel!.ActiveSelf");
+                Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
                 break;
             case Window.TutorialFromSettings:
-                Assert.True(Settings.settingLayout.ActiveInHierarchy);
+                Assert.True(Settings.settingLayout.ActiveInHierarchy, "Settings.settingLayout.ActiveInHierarchy");
                 break;
             default:
-                Assert.True(Settings.pauseLayout.ActiveInHierarchy);
+                Assert.True(Settings.pauseLayout.ActiveInHierarchy, "Settings.pauseLayout.ActiveInHierarchy");
                 Assert.Equal(0f, game.World.Time.TimeScale);
                 break;
         }
@@ -144,7 +142,7 @@ public sealed class EscapeAndEnterTests : IDisposable
         {
             game.Runner.PressKey(Key.Escape);
             Pad.Press(game, GamepadButton.FaceRight);
-            Assert.True(s.tutorialPanel.ActiveSelf);
+            Assert.True(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
             Assert.Equal(page, s.pageNo);
             Assert.Equal([INGAME], game.Menu.gameState);
             Assert.Equal(0f, game.World.Time.TimeScale);
@@ -153,8 +151,8 @@ public sealed class EscapeAndEnterTests : IDisposable
 
         game.Runner.PressKey(Key.Escape);
 
-        Assert.False(s.tutorialPanel.ActiveSelf);
-        Assert.True(State.isTutorialOver);
+        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
+        Assert.True(State.isTutorialOver, "State.isTutorialOver");
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Equal([INGAME], game.Menu.gameState);
         game.Runner.PressKey(Key.Escape);
@@ -185,7 +183,7 @@ public sealed class EscapeAndEnterTests : IDisposable
         game.Runner.PressKey(Key.Escape);
 
         Assert.Equal(stack, game.Menu.gameState);
-        Assert.False(Settings.settingsGO.ActiveSelf);
+        Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
@@ -200,7 +198,7 @@ public sealed class EscapeAndEnterTests : IDisposable
         // Skip, which reports the level's start at once; the countdown itself would take over ten seconds.
         game.Runner.PressKey(Key.Enter);
         Assert.Contains(game.Sdk.Reports, r => r.Kind == "started");
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200));
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200)");
 
         game.Runner.PressKey(Key.Escape);
         game.Runner.PressKey(Key.Enter);
@@ -222,7 +220,7 @@ public sealed class EscapeAndEnterTests : IDisposable
         game.Runner.PressKey(Key.Enter);
 
         Assert.Equal([PREGAME], game.Menu.gameState);
-        Assert.False(GameOverGUI.instance!.gameOverPanel.ActiveSelf);
+        Assert.False(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "GameOverGUI.instance!.gameOverPanel.ActiveSelf");
     }
 
     [Fact]
@@ -238,8 +236,8 @@ public sealed class EscapeAndEnterTests : IDisposable
         }
         game.Runner.PressKey(Key.Enter);
 
-        Assert.False(s.tutorialPanel.ActiveSelf);
-        Assert.True(State.isTutorialOver);
+        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
+        Assert.True(State.isTutorialOver, "State.isTutorialOver");
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
@@ -248,13 +246,13 @@ public sealed class EscapeAndEnterTests : IDisposable
     {
         var game = Menu();
         game.Tap(SettingsNames.SettingsButton);
-        Assert.True(game.Find(UiNames.PlayButton).ActiveInHierarchy);
+        Assert.True(game.Find(UiNames.PlayButton).ActiveInHierarchy, "game.Find(UiNames.PlayButton).ActiveInHierarchy");
 
         game.Runner.PressKey(Key.Enter);
         Pad.Press(game, GamepadButton.FaceDown);
 
         Assert.Equal([MAIN_MENU, SETTINGS], game.Menu.gameState);
-        Assert.True(Settings.settingsGO.ActiveSelf);
+        Assert.True(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
     }
 
     [Fact]

@@ -31,22 +31,22 @@ public sealed class GamepadInputTests
         frame.SetGamepadButton(GamepadButton.Start, pressedThisFrame: true, held: true);
         runner.Step();
         var input = runner.World.Input;
-        Assert.False(input.GamepadConnected);
+        Assert.False(input.GamepadConnected, "input.GamepadConnected");
         Assert.Equal(Vector2.Zero, input.GamepadLeftStick);
-        Assert.False(input.GetButtonDown(GamepadButton.Start));
-        Assert.False(input.GetButton(GamepadButton.Start));
+        Assert.False(input.GetButtonDown(GamepadButton.Start), "input.GetButtonDown(GamepadButton.Start)");
+        Assert.False(input.GetButton(GamepadButton.Start), "input.GetButton(GamepadButton.Start)");
 
         frame.GamepadConnected = true;
         frame.SetGamepadButton(GamepadButton.Start, pressedThisFrame: true, held: true);
         runner.Step();
-        Assert.True(input.GetButtonDown(GamepadButton.Start));
+        Assert.True(input.GetButtonDown(GamepadButton.Start), "input.GetButtonDown(GamepadButton.Start)");
         Assert.Equal(new Vector2(0.6f, 0.8f), input.GamepadLeftStick);
 
         // The press is an edge of one frame; the hold stays until the host says otherwise.
         runner.Step();
-        Assert.False(input.GetButtonDown(GamepadButton.Start));
-        Assert.True(input.GetButton(GamepadButton.Start));
-        Assert.False(input.GetButton(GamepadButton.None));
-        Assert.False(input.GetButton(GamepadButton.Count));
+        Assert.False(input.GetButtonDown(GamepadButton.Start), "input.GetButtonDown(GamepadButton.Start)");
+        Assert.True(input.GetButton(GamepadButton.Start), "input.GetButton(GamepadButton.Start)");
+        Assert.False(input.GetButton(GamepadButton.None), "input.GetButton(GamepadButton.None)");
+        Assert.False(input.GetButton(GamepadButton.Count), "input.GetButton(GamepadButton.Count)");
     }
 }

@@ -8,12 +8,10 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Controls;
 
-public sealed class SteeringKeyTests : IDisposable
+public sealed class SteeringKeyTests
 {
     private const int Frames = 20;
     private static readonly Vector2 Finger = new(900f, 250f);
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     public sealed record Held(Key[] Keys, GamepadButton[] Buttons, Vector2 Stick)
     {
@@ -66,7 +64,6 @@ public sealed class SteeringKeyTests : IDisposable
     public void Held_keys_the_d_pad_and_the_stick_turn_the_plane_exactly_as_a_drag_toward_the_same_screen_direction(Held held, Vector2 direction)
     {
         var dragged = AfterDrag(direction);
-        SaveManager.ResetForTests();
 
         var keyed = AfterKeys(held);
 

@@ -133,13 +133,13 @@ public sealed class ObjectTests
 
         w.Update(1 / 60f);
         w.Destroy(go);
-        Assert.True(Obj.Exists(go));
-        Assert.True(Obj.Exists(p));
+        Assert.True(Obj.Exists(go), "Obj.Exists(go)");
+        Assert.True(Obj.Exists(p), "Obj.Exists(p)");
         w.EndFrame();
-        Assert.False(Obj.Exists(go));
-        Assert.False(Obj.Exists(p));
+        Assert.False(Obj.Exists(go), "Obj.Exists(go)");
+        Assert.False(Obj.Exists(p), "Obj.Exists(p)");
         Assert.Equal(new[] { "v:frame", "v:deactivate", "v:destroyed" }, Probe.Events);
-        Assert.False(Obj.Exists(null));
+        Assert.False(Obj.Exists(null), "Obj.Exists(null)");
     }
 
     [Fact]
@@ -150,13 +150,13 @@ public sealed class ObjectTests
         var go = w.CreateObject("Flash");
         w.Destroy(go, 0.5f);
         runner.Step(29);
-        Assert.True(Obj.Exists(go));
+        Assert.True(Obj.Exists(go), "Obj.Exists(go)");
         w.Time.TimeScale = 0f;
         runner.Step(100);
-        Assert.True(Obj.Exists(go));
+        Assert.True(Obj.Exists(go), "Obj.Exists(go)");
         w.Time.TimeScale = 1f;
         runner.Step(1);
-        Assert.False(Obj.Exists(go));
+        Assert.False(Obj.Exists(go), "Obj.Exists(go)");
     }
 
     [Fact]
@@ -176,14 +176,14 @@ public sealed class ObjectTests
         });
         runner.Step(3);
         Assert.Equal(new[] { "c:create" }, Probe.Events);
-        Assert.False(child.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy, "child.ActiveInHierarchy");
 
         parent.SetActive(true);
         runner.Step();
         Assert.Equal(new[] { "c:create", "c:activate", "c:start", "c:frame" }, Probe.Events);
         parent.SetActive(false);
         Assert.Equal("c:deactivate", Probe.Events[^1]);
-        Assert.False(p.IsActiveAndEnabled);
+        Assert.False(p.IsActiveAndEnabled, "p.IsActiveAndEnabled");
     }
 
     [Fact]
@@ -198,8 +198,8 @@ public sealed class ObjectTests
         runner.Step(3);
         Assert.Equal(3, bad.frames);
         Assert.Equal(3, Probe.Events.Count(e => e == "g:frame"));
-        Assert.True(log.Contains("'Faulty'"));
-        Assert.True(log.Contains("boom"));
+        Assert.True(log.Contains("'Faulty'"), "log.Contains(\"'Faulty'\")");
+        Assert.True(log.Contains("boom"), "log.Contains(\"boom\")");
 
         var strict = HeadlessRunner.Create(rethrow: true);
         strict.World.CreateObject("Faulty").AddComponent<Thrower>();
@@ -223,7 +223,7 @@ public sealed class ObjectTests
         runner.Step();
         Assert.Null(w.FindObject("Boot"));
         Assert.NotNull(w.FindObject("Game"));
-        Assert.True(Obj.Exists(keeper));
+        Assert.True(Obj.Exists(keeper), "Obj.Exists(keeper)");
         Assert.Equal(1, w.CurrentScene);
 
         runner.World.LoadScene(1);

@@ -4,6 +4,7 @@ using Velkor.Tests.Storage;
 namespace Velkor.Tests.Desktop;
 
 /// <summary>The real program started the way an unlucky or hostile user would: it ends cleanly or plays on, and never hangs.</summary>
+[Collection(nameof(HostileStartTests))]
 public sealed class HostileStartTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);

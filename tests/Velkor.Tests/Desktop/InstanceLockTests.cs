@@ -5,6 +5,7 @@ using Velkor.Tests.Faults;
 namespace Velkor.Tests.Desktop;
 
 /// <summary>One copy of the program per data folder: a second is turned away untouched, a killed one leaves no lock.</summary>
+[Collection(nameof(InstanceLockTests))]
 public sealed class InstanceLockTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("velkor-lock-").FullName;

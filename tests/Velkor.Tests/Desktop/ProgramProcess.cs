@@ -95,6 +95,22 @@ internal static class ProgramProcess
         return p.ExitCode;
     }
 
+    /// <summary>
+    /// Why <paramref name="signal"/> cannot reach a program started from here, or null when it can. A shell without
+    /// job control starts its background commands with SIGINT and SIGQUIT ignored, and a program inherits that, so a
+    /// suite run that way would see the game "ignore" them.
+    /// </summary>
+    public static string? SignalUnheard(string signal)
+    {
+        var number = signal switch { "INT" => 2, "QUIT" => 3, _ => 0 };
+        if (number == 0 || !OperatingSystem.IsLinux()) return null;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line is null) return null;
+        var ignored = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return (ignored & (1UL << (number - 1))) == 0 ? null
+            : $"the test host was started with SIG{signal} ignored (a background command of a shell without job control), and the program would inherit that";
+    }
+
     public static void SendSignal(Process p, string signal)
     {
         using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false });

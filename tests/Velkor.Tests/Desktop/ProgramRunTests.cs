@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Velkor.Tests.Desktop;
 
 /// <summary>The real program, in its own process: how it ends, what it keeps, what the window shows.</summary>
+[Collection(nameof(ProgramRunTests))]
 public sealed class ProgramRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "velkor-run-" + Guid.NewGuid().ToString("N"));
@@ -45,14 +46,16 @@ public sealed class ProgramRunTests : IDisposable
         // PNG files: the signature, and a sheet large enough to hold every picture in its cell.
         var sheet = File.ReadAllBytes(Path.Combine(dataDir, "contact-sheet.png"));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], sheet[..4]);
-        Assert.True(sheet.Length > 100_000);
+        Assert.True(sheet.Length > 100_000, "sheet.Length > 100_000");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_stop_signal_counts_as_losing_focus_so_progress_is_kept(string signal)
     {
+        var unheard = ProgramProcess.SignalUnheard(signal);
+        Skip.If(unheard is not null, unheard);
         using var p = ProgramProcess.Start("--headless", "--data-dir", dataDir);
         var log = Path.Combine(dataDir, "velkor.log");
         // Headless frames run as fast as they can; a few seconds of wall time is far past the boot scene.

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Velkor.Tests.Desktop;
 
 /// <summary>The self-contained build a player downloads: published once for the whole run, then started like a stranger's machine would.</summary>
+[Collection(nameof(PublishedBuildTests))]
 public sealed class PublishedBuildTests
 {
     private static readonly Lazy<string> Published = new(Publish);

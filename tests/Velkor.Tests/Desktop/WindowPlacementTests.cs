@@ -71,7 +71,7 @@ public sealed class WindowPlacementTests
         store.SetString(WindowPlacement.Key, new string('x', 100_000));
         var log = new RecordingLog();
         Assert.Null(WindowPlacement.Load(store, log));
-        Assert.True(Assert.Single(log.Lines).Length < 200);
+        Assert.True(Assert.Single(log.Lines).Length < 200, "Assert.Single(log.Lines).Length < 200");
     }
 
     [Theory]

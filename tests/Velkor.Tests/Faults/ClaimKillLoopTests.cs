@@ -12,6 +12,7 @@ namespace Velkor.Tests.Faults;
 /// it by multiples of 50), so after each kill the balance is checked against what the record says was claimed and
 /// bought: a reward paid twice, coins spent on nothing or something bought for free all show.
 /// </summary>
+[Collection(nameof(ClaimKillLoopTests))]
 public sealed class ClaimKillLoopTests : IDisposable
 {
     private const int StartCoins = 1_000_000;

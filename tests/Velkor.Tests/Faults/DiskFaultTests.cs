@@ -14,13 +14,9 @@ namespace Velkor.Tests.Faults;
 /// A data folder that cannot be written and a disk that is full: the game plays on from memory, says so in
 /// the log, never damages the record already on disk, and saves again once the disk allows it.
 /// </summary>
-public sealed class DiskFaultTests : IDisposable
+public sealed class DiskFaultTests
 {
     private static readonly string SaveKey = new GameConfig().SaveKey;
-
-    public DiskFaultTests() => SaveManager.ResetForTests();
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     public enum Fault { ReadOnly, Full }
 
@@ -28,7 +24,7 @@ public sealed class DiskFaultTests : IDisposable
     /// A small tmpfs holding an old record whose plane index the hangar corrects, so the first loss of focus
     /// has something to write; then the fault is switched on.
     /// </summary>
-    private static ScratchMount Prepare(Fault fault, out byte[] oldBytes, out Action heal)
+    internal static ScratchMount Prepare(Fault fault, out byte[] oldBytes, out Action heal)
     {
         var mount = ScratchMount.TryCreate(64, out var reason);
         Skip.If(mount is null, "No tmpfs for a read-only or full disk: " + reason);
@@ -48,24 +44,7 @@ public sealed class DiskFaultTests : IDisposable
         return mount;
     }
 
-    private static string Prefs(ScratchMount mount) => Path.Combine(mount.Path, FilePreferenceStore.FileName);
-
-    [SkippableTheory]
-    [InlineData(Fault.ReadOnly)]
-    [InlineData(Fault.Full)]
-    public void The_program_runs_to_its_frame_limit_logs_the_failed_save_and_leaves_the_old_file(Fault fault)
-    {
-        using var mount = Prepare(fault, out var oldBytes, out _);
-        var (code, log) = RunProgram("--headless", "--frames", "300", "--data-dir", mount.Path, "--seed", "2");
-
-        Assert.True(code == 0, log);
-
-        Assert.Contains("Cannot save preferences", log, StringComparison.Ordinal);
-        Assert.Contains("Headless run: 300 frames", log, StringComparison.Ordinal);
-        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
-        Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
-        Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
-    }
+    internal static string Prefs(ScratchMount mount) => Path.Combine(mount.Path, FilePreferenceStore.FileName);
 
     [SkippableTheory]
     [InlineData(Fault.ReadOnly)]
@@ -77,21 +56,21 @@ public sealed class DiskFaultTests : IDisposable
 
         runner.SetFocus(false);
         runner.Step();
-        Assert.True(store.WriteFailing);
+        Assert.True(store.WriteFailing, "store.WriteFailing");
         Assert.Contains(log.Lines, l => l.StartsWith("WARN Cannot save preferences", StringComparison.Ordinal));
 
         runner.SetFocus(true);
         runner.Step();
         Tap(runner, UiNames.PlayButton);
         Tap(runner, UiNames.SkipButton);
-        Assert.True(runner.StepUntil(() => MainMenuGUI.instance!.gameState is [GameState.INGAME], 200));
+        Assert.True(runner.StepUntil(() => MainMenuGUI.instance!.gameState is [GameState.INGAME], 200), "runner.StepUntil(() => MainMenuGUI.instance!.gameState is [GameState.INGAME], 200)");
         runner.StepSeconds(3);
         SaveManager.Instance!.state.totalCoins += 50;
         runner.SetFocus(false);
         runner.Step();
 
         // Still failing, said once, the old file whole, and the match running.
-        Assert.True(store.WriteFailing);
+        Assert.True(store.WriteFailing, "store.WriteFailing");
         Assert.Single(log.Lines, l => l.StartsWith("WARN Cannot save preferences", StringComparison.Ordinal));
         Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
         Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
@@ -104,7 +83,7 @@ public sealed class DiskFaultTests : IDisposable
         runner.SetFocus(false);
         runner.Step();
 
-        Assert.False(store.WriteFailing);
+        Assert.False(store.WriteFailing, "store.WriteFailing");
         Assert.Contains(log.Lines, l => l.Contains("saved to", StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal));
         var reopened = new FilePreferenceStore(mount.Path, new RecordingLog(), new ManualClock());
         var saved = SaveHelper.Deserialize<SaveState>(reopened.GetString(SaveKey));
@@ -112,18 +91,11 @@ public sealed class DiskFaultTests : IDisposable
         Assert.Equal(0, saved.planeIndex);
     }
 
-    /// <summary>The program's exit code and its stderr, where the log goes when the data folder takes no file.</summary>
-    private static (int Code, string Log) RunProgram(params string[] args)
-    {
-        var (code, stdout, stderr) = ProgramProcess.Run(TimeSpan.FromSeconds(90), args);
-        return (code, stderr + stdout);
-    }
-
     private static (HeadlessRunner Runner, FilePreferenceStore Store, RecordingLog Log) StartGame(string dataDir)
     {
         var log = new RecordingLog();
         var store = new FilePreferenceStore(dataDir, log, new ManualClock());
-        var runner = HeadlessRunner.Create(services: HeadlessServices.Create(log: log, store: store));
+        var runner = FreshWorld.Create(services: HeadlessServices.Create(log: log, store: store));
         runner.World.SetScreenSize(1280, 720);
         VelkorGame.Install(runner.World, new GameConfig());
         runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
@@ -137,5 +109,34 @@ public sealed class DiskFaultTests : IDisposable
         Span<Vector2> corners = stackalloc Vector2[4];
         ((RectTransform)go.Transform).GetWorldCorners(corners);
         runner.Tap((corners[0] + corners[2]) * 0.5f);
+    }
+}
+
+/// <summary>The same faults met by the program itself, in a process of its own.</summary>
+[Collection(nameof(DiskFaultProgramTests))]
+public sealed class DiskFaultProgramTests
+{
+    [SkippableTheory]
+    [InlineData(DiskFaultTests.Fault.ReadOnly)]
+    [InlineData(DiskFaultTests.Fault.Full)]
+    public void The_program_runs_to_its_frame_limit_logs_the_failed_save_and_leaves_the_old_file(DiskFaultTests.Fault fault)
+    {
+        using var mount = DiskFaultTests.Prepare(fault, out var oldBytes, out _);
+        var (code, log) = RunProgram("--headless", "--frames", "300", "--data-dir", mount.Path, "--seed", "2");
+
+        Assert.True(code == 0, log);
+
+        Assert.Contains("Cannot save preferences", log, StringComparison.Ordinal);
+        Assert.Contains("Headless run: 300 frames", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+        Assert.Equal(oldBytes, File.ReadAllBytes(DiskFaultTests.Prefs(mount)));
+        Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
+    }
+
+    /// <summary>The program's exit code and its stderr, where the log goes when the data folder takes no file.</summary>
+    private static (int Code, string Log) RunProgram(params string[] args)
+    {
+        var (code, stdout, stderr) = ProgramProcess.Run(TimeSpan.FromSeconds(90), args);
+        return (code, stderr + stdout);
     }
 }

@@ -55,14 +55,16 @@ internal sealed class GameSession : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         var p = Process.Start(ProgramProcess.WithoutServiceManager(psi)) ?? throw new InvalidOperationException("dotnet did not start");
         var session = new GameSession(p);
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, e) =>
+        // The window library reports on stdout; kept too, so a window that never opened says why.
+        DataReceivedEventHandler keep = (_, e) =>
         {
             if (e.Data is null) return;
             session.lines.Enqueue(e.Data);
             // The semaphore is left undisposed: lines can still arrive while the session is being disposed.
             session.arrived.Release();
         };
+        p.OutputDataReceived += keep;
+        p.ErrorDataReceived += keep;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return session;

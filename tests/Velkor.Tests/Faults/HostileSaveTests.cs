@@ -7,14 +7,10 @@ using Velkor.Tests.GameFlow;
 namespace Velkor.Tests.Faults;
 
 /// <summary>Hand-made hostile records, and odd records that do load being played by the real game.</summary>
-public sealed class HostileSaveTests : IDisposable
+public sealed class HostileSaveTests
 {
     private const string Head =
         "<?xml version=\"1.0\" encoding=\"utf-16\"?>\n<SaveState xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">\n";
-
-    public HostileSaveTests() => SaveManager.ResetForTests();
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     public static TheoryData<string> Refused() => new()
     {

@@ -8,10 +8,8 @@ namespace Velkor.Tests.Faults;
 /// Values a record can hold but no play could have made: each is put back on load with a line of its own, and a
 /// match played on the record runs to its game over without an error.
 /// </summary>
-public sealed class ImpossibleValueTests : IDisposable
+public sealed class ImpossibleValueTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private sealed record Case(Action<SaveState> Spoil, Func<SaveState, SaveState, bool> Loaded, string Line);
 
     private static readonly Dictionary<string, Case> Cases = new()
@@ -36,7 +34,7 @@ public sealed class ImpossibleValueTests : IDisposable
     private static SaveState Shipped()
     {
         var run = PilotRun.Start(1);
-        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000));
+        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000), "run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000)");
         run.Step();
         return SaveHelper.Deserialize<SaveState>(SaveHelper.Serialize(PilotRun.State));
     }
@@ -51,7 +49,7 @@ public sealed class ImpossibleValueTests : IDisposable
         c.Spoil(spoiled);
 
         var run = PilotRun.Start(7, spoiled);
-        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000));
+        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000), "run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000)");
         run.Step();
 
         Assert.True(c.Loaded(PilotRun.State, shipped), name + " loaded as " + SaveHelper.Serialize(PilotRun.State)[..600]);

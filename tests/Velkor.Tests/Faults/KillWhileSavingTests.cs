@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Velkor.Tests.Faults;
 
 /// <summary>SIGKILL at random moments of the program's save: prefs.json always holds the old or the new record.</summary>
+[Collection(nameof(KillWhileSavingTests))]
 public sealed class KillWhileSavingTests : IDisposable
 {
     private readonly ITestOutputHelper output;

@@ -10,17 +10,14 @@ namespace Velkor.Tests.Faults;
 /// Damaged and hostile stored records: whatever the text, loading leaves a record the game can play and save,
 /// and text that could not be read is kept rather than lost.
 /// </summary>
-public sealed class MutatedSaveTests : IDisposable
+public sealed class MutatedSaveTests
 {
     private readonly ITestOutputHelper output;
 
     public MutatedSaveTests(ITestOutputHelper output)
     {
         this.output = output;
-        SaveManager.ResetForTests();
     }
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static string Original() => SaveHelper.Serialize(SaveFixture.Sample());
 

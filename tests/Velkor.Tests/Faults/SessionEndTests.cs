@@ -10,11 +10,12 @@ namespace Velkor.Tests.Faults;
 /// inside the second and a half the game-over screen spends showing the reward, and after its button. Whatever the
 /// moment, the stored record holds the reward paid exactly as often as the mission index moved on.
 /// </summary>
+[Collection(nameof(SessionEndTests))]
 public sealed partial class SessionEndTests : IDisposable
 {
-    private const int Reward = 7;
+    internal const int Reward = 7;
 
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+    internal static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     private readonly ITestOutputHelper output;
     private readonly string root = Directory.CreateTempSubdirectory("velkor-ends-").FullName;
@@ -33,7 +34,7 @@ public sealed partial class SessionEndTests : IDisposable
     /// The reward is paid as often as the mission index moved on, and at most once here, since only the first mission
     /// can be completed; pickups and ammunition move the balance by multiples of 50 only.
     /// </summary>
-    private static void AssertPaidOnce(SaveState s, string where)
+    internal static void AssertPaidOnce(SaveState s, string where)
     {
         Assert.True(s.missionIndex is 1 or 2, where + ": " + GameSession.Describe(s));
         Assert.True(s.totalCoins >= 0 && (s.totalCoins - Reward * (s.missionIndex - 1)) % 50 == 0,
@@ -41,7 +42,7 @@ public sealed partial class SessionEndTests : IDisposable
     }
 
     /// <summary>The record after the session holds at least what its last game over logged as saved.</summary>
-    private static void AssertKeptLastGameOver(GameSession session, SaveState s, string where)
+    internal static void AssertKeptLastGameOver(GameSession session, SaveState s, string where)
     {
         var last = session.Lines.LastOrDefault(l => l.Contains(GameSession.GameOverLine, StringComparison.Ordinal));
         if (last is null) return;
@@ -108,16 +109,13 @@ public sealed partial class SessionEndTests : IDisposable
         Assert.Equal(framesAfterGameOver >= 0 ? 2 : 1, s.missionIndex);
     }
 
+    // The kills and SIGQUIT run in a class of their own, beside these, since each case is a window session of its own.
     public static TheoryData<string, string, double> Signals => new()
     {
         { "TERM", "before", 0.3 },
         { "TERM", "gap", 0.7 },
         { "TERM", "after", 2.7 },
-        { "KILL", "before", 0.3 },
-        { "KILL", "gap", 0.7 },
-        { "KILL", "after", 2.7 },
         { "HUP", "gap", 0.7 },
-        { "QUIT", "gap", 0.7 },
     };
 
     /// <summary>
@@ -127,16 +125,21 @@ public sealed partial class SessionEndTests : IDisposable
     /// </summary>
     [SkippableTheory]
     [MemberData(nameof(Signals))]
-    public void A_signal_around_the_claim_pays_the_reward_once(string signal, string moment, double seconds)
+    public void A_signal_around_the_claim_pays_the_reward_once(string signal, string moment, double seconds) =>
+        SignalAroundTheClaim(signal, moment, seconds, Folder(signal + "-" + moment), output);
+
+    internal static void SignalAroundTheClaim(string signal, string moment, double seconds, string dir, ITestOutputHelper output)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Runs the desktop program as on Linux.");
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No X display: run the tests under xvfb-run (as .ci/run does) so the window paces the run.");
-        var dir = Folder(signal + "-" + moment);
+        var unheard = Desktop.ProgramProcess.SignalUnheard(signal);
+        Skip.If(unheard is not null, unheard);
         GameSession.Seed(dir, GameSession.ClaimRecord(Reward, health: 1));
         using var session = GameSession.Start(dir, windowed: true, "--seed", "2");
         var mark = moment == "before" ? GameSession.MatchStartLine : GameSession.GameOverLine;
-        Assert.True(session.WaitFor(Limit, mark), "never logged '" + mark + "':\n" + session.Log);
+        Assert.True(session.WaitFor(Limit, mark),
+            "never logged '" + mark + "'" + (session.Process.HasExited ? $" (exit {session.Process.ExitCode})" : "") + ":\n" + session.Log);
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         var overBefore = session.Count(GameSession.GameOverLine);
         session.Signal(signal);
@@ -150,4 +153,30 @@ public sealed partial class SessionEndTests : IDisposable
         AssertKeptLastGameOver(session, s, where);
         if (moment != "before") Assert.Equal(2, s.missionIndex);
     }
+}
+
+/// <summary>The same moments around the claim ended by SIGKILL, which nothing can catch, and by SIGQUIT.</summary>
+[Collection(nameof(KillAndQuitAroundTheClaimTests))]
+public sealed class KillAndQuitAroundTheClaimTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("velkor-kills-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    public static TheoryData<string, string, double> Signals => new()
+    {
+        { "KILL", "before", 0.3 },
+        { "KILL", "gap", 0.7 },
+        { "KILL", "after", 2.7 },
+        { "QUIT", "gap", 0.7 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Signals))]
+    public void A_signal_around_the_claim_pays_the_reward_once(string signal, string moment, double seconds) =>
+        SessionEndTests.SignalAroundTheClaim(signal, moment, seconds, Directory.CreateDirectory(Path.Combine(root, signal + "-" + moment)).FullName, output);
 }

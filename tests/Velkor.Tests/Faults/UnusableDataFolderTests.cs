@@ -14,7 +14,6 @@ public sealed class UnusableDataFolderTests : IDisposable
 
     public void Dispose()
     {
-        SaveManager.ResetForTests();
         temp.Dispose();
     }
 
@@ -31,10 +30,10 @@ public sealed class UnusableDataFolderTests : IDisposable
     public void An_unusable_folder_is_refused_with_a_reason_a_player_can_act_on(string folder, string reason)
     {
         var path = Make(folder);
-        Assert.False(DataDirectory.Ensure(path, out var error));
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.False(DataDirectory.Ensure(path, out var error), "DataDirectory.Ensure(path, out var error)");
+        Assert.False(string.IsNullOrWhiteSpace(error), "string.IsNullOrWhiteSpace(error)");
         Assert.Equal(reason, DataDirectory.Why(path));
-        Assert.True(DataDirectory.Ensure(temp.File("fine"), out _));
+        Assert.True(DataDirectory.Ensure(temp.File("fine"), out _), "DataDirectory.Ensure(temp.File(\"fine\"), out _)");
         Assert.Empty(Directory.GetFileSystemEntries(temp.File("fine")));
     }
 
@@ -45,17 +44,17 @@ public sealed class UnusableDataFolderTests : IDisposable
         var notice = game.Find(UiNames.StorageNotice);
         var text = game.Find(UiNames.StorageNoticeText).GetComponent<Velkor.Engine.UI.Text>()!;
 
-        Assert.True(notice.ActiveInHierarchy);
+        Assert.True(notice.ActiveInHierarchy, "notice.ActiveInHierarchy");
         Assert.Equal("progress will not be saved: the data folder is a file", text.Value);
         Assert.Single(game.Log.Lines, l => l.Contains("progress will not be saved", StringComparison.Ordinal));
 
         game.Tap(UiNames.PlayButton);
-        Assert.False(notice.ActiveInHierarchy);
+        Assert.False(notice.ActiveInHierarchy, "notice.ActiveInHierarchy");
 
         // A retry builds the game scene again, main menu and all.
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         game.Runner.Step();
-        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy);
+        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy, "game.Find(UiNames.StorageNotice).ActiveInHierarchy");
         Assert.Single(game.Log.Lines, l => l.Contains("progress will not be saved", StringComparison.Ordinal));
     }
 
@@ -63,7 +62,7 @@ public sealed class UnusableDataFolderTests : IDisposable
     public void A_usable_folder_shows_no_notice()
     {
         var game = GameFixture.StartGame();
-        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy);
+        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy, "game.Find(UiNames.StorageNotice).ActiveInHierarchy");
     }
 
     private string Make(string folder)

@@ -9,10 +9,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Feel;
 
-public sealed class CalmCameraTests : IDisposable
+public sealed class CalmCameraTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static GameFixture SettingsOpen()
     {
         var game = GameFixture.StartGame(Dogfight.Record());
@@ -28,8 +26,8 @@ public sealed class CalmCameraTests : IDisposable
     {
         var game = SettingsOpen();
 
-        Assert.False(CameraShake.IsReduced(game.Store));
-        Assert.False(game.Store.HasKey(CameraShake.ReducedShakeKey));
+        Assert.False(CameraShake.IsReduced(game.Store), "CameraShake.IsReduced(game.Store)");
+        Assert.False(game.Store.HasKey(CameraShake.ReducedShakeKey), "game.Store.HasKey(CameraShake.ReducedShakeKey)");
         Assert.Same(SettingsArt.Shared.SwitchOffBG, Face(game).Sprite);
     }
 
@@ -43,14 +41,14 @@ public sealed class CalmCameraTests : IDisposable
 
         game.Tap(FeelNames.CalmCameraButton);
         Assert.Equal("1", game.Store.GetString(CameraShake.ReducedShakeKey));
-        Assert.True(CameraShake.IsReduced(game.Store));
+        Assert.True(CameraShake.IsReduced(game.Store), "CameraShake.IsReduced(game.Store)");
         Assert.Same(SettingsArt.Shared.SwitchOnBG, Face(game).Sprite);
         SaveManager.Instance.Save();
         Assert.Equal(before, game.Store.GetString(saveKey));
         Assert.DoesNotContain("educed", before, StringComparison.OrdinalIgnoreCase);
 
         game.Tap(FeelNames.CalmCameraButton);
-        Assert.False(CameraShake.IsReduced(game.Store));
+        Assert.False(CameraShake.IsReduced(game.Store), "CameraShake.IsReduced(game.Store)");
         Assert.Same(SettingsArt.Shared.SwitchOffBG, Face(game).Sprite);
         SaveManager.Instance.Save();
         Assert.Equal(before, game.Store.GetString(saveKey));
@@ -98,6 +96,6 @@ public sealed class CalmCameraTests : IDisposable
 
         Assert.InRange(full, magnitude * 0.6f, magnitude);
         Assert.True(calm <= magnitude * CameraShake.ReducedShakeFactor + 1e-6f, $"calm reach {calm}");
-        Assert.True(calm > 0f);
+        Assert.True(calm > 0f, "calm > 0f");
     }
 }

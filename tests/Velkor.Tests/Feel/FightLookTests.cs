@@ -14,10 +14,8 @@ using Velkor.Tests.Art;
 
 namespace Velkor.Tests.Feel;
 
-public sealed class FightLookTests : IDisposable
+public sealed class FightLookTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Side
     {
         Player,
@@ -48,18 +46,18 @@ public sealed class FightLookTests : IDisposable
         var picture = PictureOf(side);
         var rest = picture.Color;
         var overlay = picture.GameObject.Transform.Children.Select(c => c.GameObject).Single(c => c.Name == FeelNames.HitFlash);
-        Assert.False(overlay.ActiveSelf);
+        Assert.False(overlay.ActiveSelf, "overlay.ActiveSelf");
 
         Hurt(side, 5);
         game.Runner.Step();
-        Assert.True(flash.IsFlashing);
-        Assert.True(overlay.ActiveSelf);
+        Assert.True(flash.IsFlashing, "flash.IsFlashing");
+        Assert.True(overlay.ActiveSelf, "overlay.ActiveSelf");
         Assert.NotEqual(rest, picture.Color);
         Assert.Equal(picture.Sprite!.Width, overlay.GetComponent<SpriteRenderer>()!.Sprite!.Width);
 
         game.Runner.StepSeconds(0.5f);
-        Assert.False(flash.IsFlashing);
-        Assert.False(overlay.ActiveSelf);
+        Assert.False(flash.IsFlashing, "flash.IsFlashing");
+        Assert.False(overlay.ActiveSelf, "overlay.ActiveSelf");
         Assert.Equal(rest, picture.Color);
     }
 
@@ -74,7 +72,7 @@ public sealed class FightLookTests : IDisposable
         Hurt(side, -5);
         game.Runner.Step(5);
 
-        Assert.False(FlashOf(side).IsFlashing);
+        Assert.False(FlashOf(side).IsFlashing, "FlashOf(side).IsFlashing");
     }
 
     [Fact]
@@ -146,17 +144,17 @@ public sealed class FightLookTests : IDisposable
         game.Runner.Step(3);
         var idle = Cue.GetComponent<SpriteRenderer>()!.Color;
         Assert.Equal(0f, Cue.Blend);
-        Assert.True(idle.A > 0f);
+        Assert.True(idle.A > 0f, "idle.A > 0f");
 
         Dogfight.Hold(new Vector3(0f, 0f, 4f));
         game.Runner.Step(30);
-        Assert.True(Dogfight.Player.canFire);
+        Assert.True(Dogfight.Player.canFire, "Dogfight.Player.canFire");
         Assert.Equal(1f, Cue.Blend);
         Assert.NotEqual(idle, Cue.GetComponent<SpriteRenderer>()!.Color);
 
         Dogfight.Aside();
         game.Runner.Step(30);
-        Assert.False(Dogfight.Player.canFire);
+        Assert.False(Dogfight.Player.canFire, "Dogfight.Player.canFire");
         Assert.Equal(0f, Cue.Blend);
     }
 

@@ -6,10 +6,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>Play's own countdown stopped and the view back on the plane, so a test can run the director its own way.</summary>
     private static void HoldCountdown()
     {
@@ -46,7 +44,7 @@ public sealed class CameraTests : IDisposable
             Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
             Assert.Equal(height, director.Transform.Position.Y);
         }
-        Assert.True(Xz(Flying.Plane.Transform.Position).Length() > 3f);
+        Assert.True(Xz(Flying.Plane.Transform.Position).Length() > 3f, "Xz(Flying.Plane.Transform.Position).Length() > 3f");
     }
 
     [Fact]
@@ -64,8 +62,8 @@ public sealed class CameraTests : IDisposable
         {
             var text = gui.matchStartTimerT.Value;
             if (labels.Count == 0 || labels[^1].Text != text) labels.Add((game.Runner.Frames - startFrame, text));
-            if (i == 629) Assert.True(gui.preGamePanel.ActiveSelf);
-            if (i == 631) Assert.False(gui.preGamePanel.ActiveSelf);
+            if (i == 629) Assert.True(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
+            if (i == 631) Assert.False(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
             game.Runner.Step();
         }
 
@@ -73,7 +71,7 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 11).Select(i => i * 60L), labels.Select(l => l.Frame));
         Assert.Null(director.followOppCo);
         Assert.Equal([INGAME], game.Menu.gameState);
-        Assert.True(gui.inGamePanel.ActiveSelf);
+        Assert.True(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
         Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
     }
 
@@ -90,7 +88,7 @@ public sealed class CameraTests : IDisposable
         director.StopSequence(director.followOppCo);
         director.followOppCo = null;
         director.ChangeCamToPlayer();
-        Assert.False(gui.preGamePanel.ActiveSelf);
+        Assert.False(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
         game.Runner.Step(58);
         Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
         game.Runner.Step(4);
@@ -139,7 +137,7 @@ public sealed class CameraTests : IDisposable
 
         director.ChangeCamToPlayer();
         Assert.Equal(start, director.Transform.Position);
-        Assert.True(director.stopFollow);
+        Assert.True(director.stopFollow, "director.stopFollow");
         game.Runner.Step();
         var plane = Flying.Plane.Transform.Position;
         var expected = Vector3.Lerp(start, new Vector3(plane.X, start.Y, plane.Z), 1f / 60f);
@@ -149,8 +147,8 @@ public sealed class CameraTests : IDisposable
         game.Runner.StepUntil(() => director.followOppCo is null, 120);
 
         Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
-        Assert.False(director.stopFollow);
-        Assert.True(director.follow);
+        Assert.False(director.stopFollow, "director.stopFollow");
+        Assert.True(director.follow, "director.follow");
         Assert.Equal([INGAME], game.Menu.gameState);
         game.Runner.Step(10);
         Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
@@ -169,7 +167,7 @@ public sealed class CameraTests : IDisposable
         Assert.NotEqual(rest, shake.Transform.LocalPosition);
 
         shake.Shake(0.05f, 0.1f);
-        Assert.False(first!.IsRunning);
+        Assert.False(first!.IsRunning, "first!.IsRunning");
         // The fresh shake's first displacement happens inside the call; 0.05 s at 60 frames a second is 3 frames.
         var displacedFrames = 0;
         while (shake.cameraShakeCo is not null)
@@ -203,7 +201,7 @@ public sealed class CameraTests : IDisposable
             height = MathF.Max(height, MathF.Abs(d.Y));
         }
 
-        Assert.True(moved > 0.05f);
-        Assert.True(height < 1e-4f);
+        Assert.True(moved > 0.05f, "moved > 0.05f");
+        Assert.True(height < 1e-4f, "height < 1e-4f");
     }
 }

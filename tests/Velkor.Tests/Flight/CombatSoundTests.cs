@@ -5,10 +5,8 @@ using Velkor.Game.Shell;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class CombatSoundTests : IDisposable
+public sealed class CombatSoundTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)]

@@ -9,10 +9,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class FxTests : IDisposable
+public sealed class FxTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Effect
     {
         Shield,
@@ -45,7 +43,6 @@ public sealed class FxTests : IDisposable
                 var expected = devKeys && other == effect;
                 Assert.True(expected == Happened(game, plane, other), $"{other} after {key} with dev keys {devKeys}");
             }
-            SaveManager.ResetForTests();
         }
     }
 
@@ -58,7 +55,7 @@ public sealed class FxTests : IDisposable
 
         game.Runner.PressKey(Key.Keypad3);
         var missile = game.World.FindObject("Missile")!;
-        Assert.True(missile.GetComponent<Missile>()!.launchedByPlayer);
+        Assert.True(missile.GetComponent<Missile>()!.launchedByPlayer, "missile.GetComponent<Missile>()!.launchedByPlayer");
         Assert.Contains(missile, Fighting.Spawner.activeMissiles);
         Assert.Equal(plane.missileSpawnPos.Rotation, missile.Transform.Rotation);
         Assert.Equal(NONE, plane.type);
@@ -90,16 +87,16 @@ public sealed class FxTests : IDisposable
     {
         var game = Fighting.Start();
         var fx = Fighting.Fx;
-        Assert.False(fx.confetti.ActiveSelf);
-        Assert.False(fx.confettiRibbons.ActiveSelf);
+        Assert.False(fx.confetti.ActiveSelf, "fx.confetti.ActiveSelf");
+        Assert.False(fx.confettiRibbons.ActiveSelf, "fx.confettiRibbons.ActiveSelf");
 
         fx.confetti.SetActive(true);
         var piece = fx.confetti.GetComponent<ConfettiShower>()!.pieces[0];
         var before = piece.LocalPosition.Z;
         game.Runner.Step(10);
 
-        Assert.True(piece.LocalPosition.Z < before);
-        Assert.True(fx.confetti.Transform.IsChildOf(Velkor.Game.Flight.CameraFollow.instance!.Transform));
+        Assert.True(piece.LocalPosition.Z < before, "piece.LocalPosition.Z < before");
+        Assert.True(fx.confetti.Transform.IsChildOf(Velkor.Game.Flight.CameraFollow.instance!.Transform), "fx.confetti.Transform.IsChildOf(Velkor.Game.Flight.CameraFollow.instance!.Transform)");
     }
 
     [Theory]
@@ -118,9 +115,9 @@ public sealed class FxTests : IDisposable
         Assert.Equal(Quaternion.Identity, boom.Transform.Rotation);
         Assert.Equal(1, game.Audio.PlayedClips.Count(p => p.ObjectName == name));
         game.Runner.StepSeconds(0.2f);
-        Assert.False(boom.IsDestroyed);
+        Assert.False(boom.IsDestroyed, "boom.IsDestroyed");
         game.Runner.StepSeconds(1.2f);
-        Assert.True(boom.IsDestroyed);
+        Assert.True(boom.IsDestroyed, "boom.IsDestroyed");
     }
 
     [Fact]
@@ -129,7 +126,7 @@ public sealed class FxTests : IDisposable
         var game = Fighting.Start();
         var state = SaveManager.Instance!.state;
         var key = new Velkor.Game.GameConfig().SaveKey;
-        Assert.False(game.Store.HasKey(key));
+        Assert.False(game.Store.HasKey(key), "game.Store.HasKey(key)");
 
         state.totalCoins = 300;
         game.Runner.SetFocus(false);

@@ -8,11 +8,9 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class JoystickTests : IDisposable
+public sealed class JoystickTests
 {
     private static readonly Vector2 Finger = new(900f, 250f);
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static JoystickControlScript Stick(GameFixture game) => game.Find(UiNames.Joystick).RequireComponent<JoystickControlScript>();
 
@@ -25,11 +23,11 @@ public sealed class JoystickTests : IDisposable
         var plane = Flying.Plane.Transform;
         var heading = Flying.Heading(plane);
         var baseGo = game.Find(UiNames.JoystickBase);
-        Assert.False(baseGo.ActiveSelf);
+        Assert.False(baseGo.ActiveSelf, "baseGo.ActiveSelf");
         var gui = InGameGUI.instance!;
-        Assert.True(gui.inGameScreen.ActiveInHierarchy);
-        Assert.False(gui.inGamePanel.ActiveSelf);
-        Assert.True(gui.preGamePanel.ActiveInHierarchy);
+        Assert.True(gui.inGameScreen.ActiveInHierarchy, "gui.inGameScreen.ActiveInHierarchy");
+        Assert.False(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
+        Assert.True(gui.preGamePanel.ActiveInHierarchy, "gui.preGamePanel.ActiveInHierarchy");
 
         foreach (var at in (Vector2[])[new(20f, 20f), new(640f, 360f), new(1260f, 700f)])
         {
@@ -38,7 +36,7 @@ public sealed class JoystickTests : IDisposable
         game.Runner.PointerDown(Finger);
         game.Runner.Step(30);
 
-        Assert.True(baseGo.ActiveSelf);
+        Assert.True(baseGo.ActiveSelf, "baseGo.ActiveSelf");
         Assert.Equal(Finger, GameFixture.ScreenCentre(baseGo));
         Assert.Equal(Vector2.Zero, Knob(game).AnchoredPosition);
         Assert.Equal(heading, Flying.Heading(plane), 4);
@@ -96,7 +94,7 @@ public sealed class JoystickTests : IDisposable
         var heading = Flying.Heading(Flying.Plane.Transform);
         game.Runner.Step(60);
 
-        Assert.False(game.Find(UiNames.JoystickBase).ActiveSelf);
+        Assert.False(game.Find(UiNames.JoystickBase).ActiveSelf, "game.Find(UiNames.JoystickBase).ActiveSelf");
         Assert.Equal(Vector2.Zero, Knob(game).AnchoredPosition);
         Assert.Equal(Vector3.Zero, stick.inputVector);
         Assert.Equal(heading, Flying.Heading(Flying.Plane.Transform), 4);
@@ -113,7 +111,7 @@ public sealed class JoystickTests : IDisposable
 
         game.Runner.PointerMove(Finger + new Vector2(200f, 0f), frames: 20);
 
-        Assert.True(Knob(game).AnchoredPosition.X > 100f);
+        Assert.True(Knob(game).AnchoredPosition.X > 100f, "Knob(game).AnchoredPosition.X > 100f");
         Assert.Equal(rotation, plane.Rotation);
     }
 
@@ -165,8 +163,8 @@ public sealed class JoystickTests : IDisposable
 
         game.Runner.PointerMove(Finger + new Vector2(-200f, 0f), frames: 10);
 
-        Assert.True(old.GameObject.IsDestroyed);
-        Assert.True(Knob(game).AnchoredPosition.X < -100f);
+        Assert.True(old.GameObject.IsDestroyed, "old.GameObject.IsDestroyed");
+        Assert.True(Knob(game).AnchoredPosition.X < -100f, "Knob(game).AnchoredPosition.X < -100f");
         Assert.Equal(rotation, old.Transform.Rotation);
     }
 

@@ -4,10 +4,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneControllerTests : IDisposable
+public sealed class PlaneControllerTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(0f, 4f, 1f)]
     [InlineData(90f, 4f, 1f)]

@@ -5,10 +5,8 @@ using static Velkor.Game.Combat.PowerUpTypes;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneEffectTests : IDisposable
+public sealed class PlaneEffectTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void The_shield_protects_for_6_4_s_blinking_off_on_off_on_in_its_last_0_4_s()
     {
@@ -17,7 +15,7 @@ public sealed class PlaneEffectTests : IDisposable
         plane.type = SHIELD;
 
         plane.ActivateShield();
-        Assert.True(plane.shield.ActiveSelf);
+        Assert.True(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
 
         var seen = new List<bool>();
         var protectedFrames = 0;
@@ -48,7 +46,7 @@ public sealed class PlaneEffectTests : IDisposable
         game.Runner.StepSeconds(0.2f);
 
         Assert.Null(plane.shieldCo);
-        Assert.False(plane.shield.ActiveSelf);
+        Assert.False(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
     }
 
     [Fact]
@@ -65,7 +63,7 @@ public sealed class PlaneEffectTests : IDisposable
 
         Assert.Equal(1f, plane.planeController.speedBoost);
         Assert.Equal(NONE, plane.type);
-        Assert.True(plane.shield.ActiveSelf);
+        Assert.True(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
         Assert.NotNull(plane.shieldCo);
         Fighting.EnemyAt(game, plane.Transform.Position);
         game.Runner.Step(2);
@@ -85,7 +83,7 @@ public sealed class PlaneEffectTests : IDisposable
         plane.AcitvateSpeedBoost();
         Assert.Equal(NONE, plane.type);
         Assert.Equal(2f, controller.speedBoost);
-        Assert.True(plane.speedBoostFX.ActiveSelf);
+        Assert.True(plane.speedBoostFX.ActiveSelf, "plane.speedBoostFX.ActiveSelf");
         game.Runner.StepSeconds(2f);
         plane.AcitvateSpeedBoost();
         game.Runner.StepSeconds(3.9f);
@@ -93,7 +91,7 @@ public sealed class PlaneEffectTests : IDisposable
 
         game.Runner.StepSeconds(0.2f);
         Assert.Equal(1f, controller.speedBoost);
-        Assert.False(plane.speedBoostFX.ActiveSelf);
+        Assert.False(plane.speedBoostFX.ActiveSelf, "plane.speedBoostFX.ActiveSelf");
 
         // The second boost's own end, 2 s later, finds nothing left to undo but still runs.
         controller.speedBoost = 3f;
@@ -111,14 +109,14 @@ public sealed class PlaneEffectTests : IDisposable
         plane.type = SHOCKWAVE;
 
         plane.ActivateShockwave();
-        Assert.True(wave.ActiveSelf);
+        Assert.True(wave.ActiveSelf, "wave.ActiveSelf");
         var small = wave.GetComponent<SphereCollider>()!.Bounds.Size.X;
         game.Runner.StepSeconds(0.3f);
-        Assert.True(wave.GetComponent<SphereCollider>()!.Bounds.Size.X > small * 2f);
+        Assert.True(wave.GetComponent<SphereCollider>()!.Bounds.Size.X > small * 2f, "wave.GetComponent<SphereCollider>()!.Bounds.Size.X > small * 2f");
         plane.ActivateShockwave();
         game.Runner.StepSeconds(0.25f);
 
-        Assert.False(wave.ActiveSelf);
+        Assert.False(wave.ActiveSelf, "wave.ActiveSelf");
         Assert.Equal(NONE, plane.type);
     }
 
@@ -141,7 +139,7 @@ public sealed class PlaneEffectTests : IDisposable
         plane.AcitvateSpeedBoost();
         game.Runner.Step();
 
-        Assert.True(plane.IsDestroyed);
+        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
         Assert.Equal(before, game.World.Scheduler.RunningSequences);
 
         plane.ActivateShield();

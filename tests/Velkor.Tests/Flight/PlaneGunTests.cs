@@ -7,10 +7,8 @@ using Velkor.Game.Progression;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneGunTests : IDisposable
+public sealed class PlaneGunTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(0, 90, 3.5f, 170f)]
     [InlineData(2, 140, 3.8f, 230f)]
@@ -30,8 +28,8 @@ public sealed class PlaneGunTests : IDisposable
         Assert.Equal(1f, gui.playerHealthFiller.FillAmount);
         Assert.Equal(gui.green, gui.playerHealthFiller.Color);
         Assert.Equal(0.3f, plane.FireTime);
-        Assert.False(plane.canFire);
-        Assert.All([plane.firingArea, plane.shield, plane.shockwave, plane.speedBoostFX], go => Assert.False(go.ActiveSelf));
+        Assert.False(plane.canFire, "plane.canFire");
+        Assert.All([plane.firingArea, plane.shield, plane.shockwave, plane.speedBoostFX], go => Assert.False(go.ActiveSelf, "go.ActiveSelf"));
     }
 
     [Theory]
@@ -95,7 +93,7 @@ public sealed class PlaneGunTests : IDisposable
         plane.IncreaseHealth();
         game.Runner.StepSeconds(0.5f);
 
-        Assert.False(gui.playerHealthAnim.IsPlaying);
+        Assert.False(gui.playerHealthAnim.IsPlaying, "gui.playerHealthAnim.IsPlaying");
         Assert.Equal(0.8f, gui.playerHealthFiller.FillAmount);
         Assert.Equal(gui.green, gui.playerHealthFiller.Color);
     }
@@ -169,13 +167,13 @@ public sealed class PlaneGunTests : IDisposable
         for (var frame = 0; frame < 6; frame++)
         {
             game.Runner.Step();
-            Assert.All(fired, b => Assert.False(game.World.Physics.Overlaps(planeBody, b.GetComponent<SphereCollider>()!)));
+            Assert.All(fired, b => Assert.False(game.World.Physics.Overlaps(planeBody, b.GetComponent<SphereCollider>()!), "game.World.Physics.Overlaps(planeBody, b.GetComponent<SphereCollider>()!)"));
         }
         foreach (var b in fired)
         {
             var body = b.GetComponent<Rigidbody>()!;
             Assert.Equal(plane.Transform.Forward * b.speed, body.Velocity);
-            Assert.True(b.speed > plane.planeController.speed * 2f);
+            Assert.True(b.speed > plane.planeController.speed * 2f, "b.speed > plane.planeController.speed * 2f");
         }
         Assert.Equal(fired, bullets);
         Assert.Equal(plane.health, plane.currHealth);

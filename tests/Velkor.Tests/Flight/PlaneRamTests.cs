@@ -7,10 +7,8 @@ using static Velkor.Game.Combat.PowerUpTypes;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneRamTests : IDisposable
+public sealed class PlaneRamTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(NONE, false, 100, 85, true)]
     [InlineData(SHIELD, false, 100, 100, false)]
@@ -74,12 +72,12 @@ public sealed class PlaneRamTests : IDisposable
         // Only a game over that still found the plane in the slot tells the publisher the level failed.
         Assert.Equal([new RecordingSdk.Report("failed", Velkor.Engine.Services.LevelType.Regular, 1)], game.Sdk.Reports);
         var over = GameOverGUI.instance!;
-        Assert.False(over.isGameWin);
-        Assert.True(over.gameOverPanel.ActiveSelf && over.defeatGo.ActiveSelf && !over.victoryGo.ActiveSelf);
-        Assert.False(gui.inGamePanel.ActiveSelf);
+        Assert.False(over.isGameWin, "over.isGameWin");
+        Assert.True(over.gameOverPanel.ActiveSelf && over.defeatGo.ActiveSelf && !over.victoryGo.ActiveSelf, "over.gameOverPanel.ActiveSelf && over.defeatGo.ActiveSelf && !over.victoryGo.ActiveSelf");
+        Assert.False(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
         Assert.Null(ShopManager.instance!.currPlane);
-        Assert.True(plane.IsDestroyed);
+        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
         Assert.Equal(1, game.Audio.PlayedClips.Count(p => p.ObjectName == "PlayerPlane"));
         Assert.Equal(1, game.Haptics.Pops);
         Assert.Equal(1, SaveManager.Instance!.state.level);
@@ -97,12 +95,12 @@ public sealed class PlaneRamTests : IDisposable
 
         // The judgment saw the plane: with an empty slot the publisher would not have been told.
         Assert.Single(game.Sdk.Reports, r => r.Kind == "failed");
-        Assert.True(over.gameOverPanel.ActiveSelf);
+        Assert.True(over.gameOverPanel.ActiveSelf, "over.gameOverPanel.ActiveSelf");
         Assert.Null(ShopManager.instance!.currPlane);
-        Assert.False(plane.IsDestroyed);
+        Assert.False(plane.IsDestroyed, "plane.IsDestroyed");
         Assert.Equal(0f, Fighting.Gui.playerHealthFiller.FillAmount);
         game.Runner.Step();
-        Assert.True(plane.IsDestroyed);
+        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
     }
 
     [Fact]
@@ -121,9 +119,9 @@ public sealed class PlaneRamTests : IDisposable
         game.Runner.Step();
 
         Assert.Empty(game.Sdk.Reports);
-        Assert.False(GameOverGUI.instance.isGameWin);
+        Assert.False(GameOverGUI.instance.isGameWin, "GameOverGUI.instance.isGameWin");
         Assert.Empty(Fighting.Spawner.atiiveBullets);
-        Assert.All(bullets, b => Assert.True(b.IsDestroyed));
+        Assert.All(bullets, b => Assert.True(b.IsDestroyed, "b.IsDestroyed"));
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
     }
 
@@ -136,10 +134,10 @@ public sealed class PlaneRamTests : IDisposable
 
         GameOverGUI.instance!.GameOver();
 
-        Assert.True(GameOverGUI.instance.isGameWin);
-        Assert.False(plane.canFire);
-        Assert.True(Fighting.Fx.confettiRibbons.ActiveSelf);
-        Assert.True(GameOverGUI.instance.victoryGo.ActiveSelf);
+        Assert.True(GameOverGUI.instance.isGameWin, "GameOverGUI.instance.isGameWin");
+        Assert.False(plane.canFire, "plane.canFire");
+        Assert.True(Fighting.Fx.confettiRibbons.ActiveSelf, "Fighting.Fx.confettiRibbons.ActiveSelf");
+        Assert.True(GameOverGUI.instance.victoryGo.ActiveSelf, "GameOverGUI.instance.victoryGo.ActiveSelf");
         Assert.Equal([new RecordingSdk.Report("completed", Velkor.Engine.Services.LevelType.Regular, 1)], game.Sdk.Reports);
         Assert.Equal(2, SaveManager.Instance!.state.level);
     }

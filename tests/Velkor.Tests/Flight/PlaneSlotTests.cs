@@ -1,16 +1,21 @@
+using Velkor.Engine.Maths;
 using Velkor.Game;
+using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Scenes;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
 using Velkor.Tests.GameFlow;
+using Velkor.Tests.Progression;
+using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class PlaneSlotTests : IDisposable
+public sealed class PlaneSlotTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void A_first_run_copies_the_scenes_plane_records_in_order_and_flies_plane_0_as_PlayerPlane()
     {
@@ -25,15 +30,15 @@ public sealed class PlaneSlotTests : IDisposable
         Assert.Equal(4, shop.planes.Count);
         Assert.Equal(sceneRecords, state.planeDetails);
         Assert.Same(state.planeDetails, shop.planeDetails);
-        Assert.True(state.planeDetails[0].isBought);
-        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought));
+        Assert.True(state.planeDetails[0].isBought, "state.planeDetails[0].isBought");
+        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought, "d.isBought"));
         Assert.Equal(state.planeDetails.Select(d => d.planeValue).Order(), state.planeDetails.Select(d => d.planeValue));
-        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f));
+        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, "d.speed <= 6.6f && d.steering <= 250f"));
 
         var plane = shop.currPlane!;
         Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
         Assert.Equal(FlightArt.Shared.Sparrow, plane.planeSprite.Sprite);
-        Assert.False(plane.GameObject.IsTemplate);
+        Assert.False(plane.GameObject.IsTemplate, "plane.GameObject.IsTemplate");
         Assert.Single(game.World.FindAll<Velkor.Game.Flight.Plane>(), p => p.Name == "PlayerPlane");
     }
 
@@ -57,7 +62,7 @@ public sealed class PlaneSlotTests : IDisposable
         Assert.Equal(5, list.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(list[i].isBought);
+            Assert.True(list[i].isBought, "list[i].isBought");
             Assert.Equal(6f + i * 0.1f, list[i].speed);
             Assert.Equal(4 + i, list[i].currSpeedIndex);
         }
@@ -119,5 +124,61 @@ public sealed class PlaneSlotTests : IDisposable
         Assert.Equal(4f, plane.planeController.speed);
         Assert.Equal(201f, plane.planeController.steeringPower);
         Assert.Equal(91, plane.health);
+    }
+
+    public static TheoryData<int> ShippedPlanes() => new(Enumerable.Range(0, PlaneHangar.Count));
+
+    /// <summary>
+    /// The plane put into use in the hangar is the one every side of the next match deals with: the spawner places
+    /// the enemy around it, the camera follows it, the match panel shows it (with the rotor overlay for the
+    /// helicopter), the joystick turns it, its missile button fires from it and the enemy chases it; never the
+    /// plane it replaced, which is gone by then.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedPlanes))]
+    public void After_a_plane_is_put_into_use_every_side_of_the_match_deals_with_that_plane(int index)
+    {
+        var state = Hangar.Record(owned: [.. Enumerable.Repeat(true, PlaneHangar.Count)], planeIndex: (index + 1) % PlaneHangar.Count);
+        var game = Hangar.Start(state);
+        var old = Hangar.Shop.currPlane!;
+        Hangar.Open(game);
+        for (var i = 0; i < index; i++) game.Tap(HangarNames.NextArrow);
+        game.Tap(HangarNames.UseButton);
+        game.Tap(HangarNames.CloseButton);
+
+        var plane = Plane.Player;
+        Assert.NotNull(plane);
+        Assert.True(old.IsDestroyed, "the replaced plane is gone");
+        Assert.Same(PlaneHangar.Pictures(FlightArt.Shared).ElementAt(index), plane.planeSprite.Sprite);
+
+        game.Tap(UiNames.PlayButton);
+        var enemy = GenerateOppPlayer.instance!.opponent!;
+        var placedAt = Vector3.Distance(enemy.Transform.Position, plane.Transform.Position);
+        Assert.True(MathF.Abs(placedAt - GenerateOppPlayer.DefaultOppRadius) < 0.5f, $"the enemy is placed {placedAt} from the plane in use");
+
+        game.Tap(UiNames.SkipButton);
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match starts");
+        Assert.Same(plane, Plane.Player);
+        var camera = CameraFollow.instance!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(camera.X, camera.Z), new Vector2(plane.Transform.Position.X, plane.Transform.Position.Z)) < 1e-3f,
+            "the camera is over the plane in use");
+        Assert.Same(plane.planeSprite.Sprite, InGameGUI.instance!.playerIcon[0].Sprite);
+        Assert.Equal(ShopManager.IsHelicopter(plane), GameOverGUI.instance!.overloadBladesP.ActiveSelf);
+
+        Flying.Park(plane);
+        plane.Transform.Rotation = Quaternion.Identity;
+        game.World.FindAll<JoystickControlScript>().Single().Steer(Vector3.UnitX);
+        Assert.True(plane.Transform.Forward.X > 0.01f, "the joystick turns the plane in use");
+
+        Hangar.State.missileCount = 3;
+        InGameGUI.instance!.OnClickLaunchMissile();
+        Assert.Contains(game.World.FindAll<Missile>(), m => m.launchedByPlayer && m.IsLauncher(plane.GameObject));
+
+        enemy.speed = 0f;
+        enemy.rb.Velocity = Vector3.Zero;
+        enemy.Transform.Position = plane.Transform.Position + new Vector3(10f, 0f, 0f);
+        enemy.Transform.Rotation = Quaternion.Identity;
+        game.Runner.Step();
+        Assert.True(enemy.Transform.Forward.X < -0.01f, "the enemy turns toward the plane in use");
     }
 }

@@ -7,10 +7,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 
-public sealed class WorldTests : IDisposable
+public sealed class WorldTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(1280, 720, 18f)]
     [InlineData(720, 1280, 32f)]
@@ -113,7 +111,7 @@ public sealed class WorldTests : IDisposable
     [Fact]
     public void ConstantRotation_turns_by_its_rates_times_the_frame_and_only_while_active()
     {
-        var runner = HeadlessRunner.Create();
+        var runner = FreshWorld.Create();
         var go = runner.World.CreateObject("Spinner");
         var spin = go.AddComponent<ConstantRotation>();
         spin.x = 30f;
@@ -123,7 +121,7 @@ public sealed class WorldTests : IDisposable
 
         runner.Step();
         var expected = start * MathX.Euler(30f / 60f, 0f, -60f / 60f);
-        Assert.True(MathX.Angle(expected, go.Transform.LocalRotation) < 1e-2f);
+        Assert.True(MathX.Angle(expected, go.Transform.LocalRotation) < 1e-2f, "MathX.Angle(expected, go.Transform.LocalRotation) < 1e-2f");
 
         go.SetActive(false);
         var stopped = go.Transform.LocalRotation;

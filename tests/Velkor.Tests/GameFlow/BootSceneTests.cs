@@ -6,12 +6,10 @@ using Velkor.Game.GameFlow;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class BootSceneTests : IDisposable
+public sealed class BootSceneTests
 {
     // Two seconds of 1/60 s frames.
     private const int LoadFrames = 120;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     [Theory]
     [InlineData(0, false)]
@@ -26,7 +24,7 @@ public sealed class BootSceneTests : IDisposable
             if (analyticsFails) ((RecordingAnalytics)s.Analytics).InitFailure = new InvalidOperationException("offline");
         });
         game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
-        Assert.True(game.Sdk.Initialized);
+        Assert.True(game.Sdk.Initialized, "game.Sdk.Initialized");
 
         game.Runner.Step(readyAfterFrames);
         if (readyAfterFrames > 0)
@@ -51,7 +49,7 @@ public sealed class BootSceneTests : IDisposable
     {
         var game = GameFixture.Install(before: s => ((RecordingSdk)s.Sdk).InitializeFailure = new InvalidOperationException("no sdk"));
         game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
-        Assert.True(game.Log.Contains("init error: no sdk"));
+        Assert.True(game.Log.Contains("init error: no sdk"), "game.Log.Contains(\"init error: no sdk\")");
         game.Runner.Step(LoadFrames);
         Assert.Equal(VelkorGame.GameSceneNumber, game.World.CurrentScene);
     }

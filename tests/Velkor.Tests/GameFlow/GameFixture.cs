@@ -35,7 +35,6 @@ internal sealed class GameFixture
     public static GameFixture Install(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
         Action<EngineServices>? before = null, IHaptics? haptics = null, StartupNotice? storageNotice = null)
     {
-        SaveManager.ResetForTests();
         var config = new GameConfig { DevKeys = devKeys, StorageNotice = storageNotice };
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
@@ -43,7 +42,7 @@ internal sealed class GameFixture
         var services = HeadlessServices.Create(log: log, store: store);
         if (haptics is not null) services = WithHaptics(services, haptics);
         before?.Invoke(services);
-        var runner = HeadlessRunner.Create(services: services);
+        var runner = FreshWorld.Create(services: services);
         runner.World.SetScreenSize(width, height);
         VelkorGame.Install(runner.World, config);
         return new GameFixture(runner, store, log);

@@ -19,17 +19,15 @@ public sealed class KeptRecordTests : IDisposable
 
     public void Dispose()
     {
-        SaveManager.ResetForTests();
         temp.Dispose();
     }
 
     /// <summary>A start of the program on the folder: a fresh store read from disk and a fresh owner.</summary>
     private (SaveManager Owner, FilePreferenceStore Store, RecordingLog Log) Start()
     {
-        SaveManager.ResetForTests();
         var log = new RecordingLog();
         var store = new FilePreferenceStore(temp.Path, log, clock);
-        var runner = HeadlessRunner.Create(services: HeadlessServices.Create(log: log, store: store));
+        var runner = FreshWorld.Create(services: HeadlessServices.Create(log: log, store: store));
         runner.World.RegisterScene(1, w => w.CreateObject("SaveManager").AddComponent<SaveManager>().saveKey = Key);
         runner.World.LoadSceneNow(1);
         return (SaveManager.Instance!, store, log);
@@ -84,7 +82,7 @@ public sealed class KeptRecordTests : IDisposable
 
         var next = Start();
 
-        Assert.False(next.Store.HasKey(Key + SaveManager.UnreadableSuffix));
+        Assert.False(next.Store.HasKey(Key + SaveManager.UnreadableSuffix), "next.Store.HasKey(Key + SaveManager.UnreadableSuffix)");
         Assert.Equal("<SaveState><level>77", File.ReadAllText(Assert.Single(Kept())));
         Assert.Equal(5, next.Owner.state.level);
     }

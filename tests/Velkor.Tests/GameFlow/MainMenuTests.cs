@@ -8,15 +8,13 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class MainMenuTests : IDisposable
+public sealed class MainMenuTests
 {
     private const string Click = "ui_click";
     private const string Chime = "popup_chime";
 
     // Three seconds of 1/60 s frames.
     private const int PopupFrames = 180;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     [Fact]
     public void A_first_run_opens_on_the_main_menu_at_level_1()
@@ -25,12 +23,12 @@ public sealed class MainMenuTests : IDisposable
         var menu = game.Menu;
 
         Assert.Equal([MAIN_MENU], menu.gameState);
-        Assert.True(menu.mainMenuPanel.ActiveInHierarchy);
+        Assert.True(menu.mainMenuPanel.ActiveInHierarchy, "menu.mainMenuPanel.ActiveInHierarchy");
         Assert.Equal("Level 1", menu.levelT.Value);
-        Assert.False(menu.notifyPanel.ActiveSelf);
+        Assert.False(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
         Assert.Equal("0", CoinManager.instance!.coinT.Value);
-        Assert.False(CoinManager.instance.coinIcon.GameObject.ActiveSelf);
-        Assert.False(CoinManager.instance.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(CoinManager.instance.coinIcon.GameObject.ActiveSelf, "CoinManager.instance.coinIcon.GameObject.ActiveSelf");
+        Assert.False(CoinManager.instance.coinEarnedT.GameObject.ActiveSelf, "CoinManager.instance.coinEarnedT.GameObject.ActiveSelf");
         // The background loop alone: no popup chime or click at start-up.
         Assert.Equal([new RecordingAudioOutput.Played("Music", "music_airplane", true)], game.Audio.PlayedClips);
     }
@@ -56,7 +54,7 @@ public sealed class MainMenuTests : IDisposable
         game.Tap(UiNames.PlayButton);
 
         Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
-        Assert.False(game.Menu.mainMenuPanel.ActiveSelf);
+        Assert.False(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
         Assert.Equal(clicks, game.Audio.CountOf(Click));
         Assert.Equal(pulses, game.Haptics.Peeks);
         Assert.Equal(pulses, game.Haptics.Initializations);
@@ -70,7 +68,7 @@ public sealed class MainMenuTests : IDisposable
         var menu = game.Menu;
 
         menu.ShowInfoInNotificationPopup("Not Enough Coins");
-        Assert.True(menu.notifyPanel.ActiveSelf);
+        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
         Assert.Equal("Not Enough Coins", menu.notify_T.Value);
         Assert.NotNull(menu.notifyCo);
         Assert.Equal(1, game.Audio.CountOf(Chime));
@@ -79,15 +77,15 @@ public sealed class MainMenuTests : IDisposable
         var first = menu.notifyCo;
         menu.ShowInfoInNotificationPopup("No Missiles Left");
         Assert.Equal("No Missiles Left", menu.notify_T.Value);
-        Assert.True(menu.notifyPanel.ActiveSelf);
-        Assert.False(first!.IsRunning);
+        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.False(first!.IsRunning, "first!.IsRunning");
         Assert.Equal(2, game.Audio.CountOf(Chime));
 
         // The first message would have gone by now; the second has its own three seconds.
         game.Runner.Step(PopupFrames - 5);
-        Assert.True(menu.notifyPanel.ActiveSelf);
+        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
         game.Runner.Step(10);
-        Assert.False(menu.notifyPanel.ActiveSelf);
+        Assert.False(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
         Assert.Null(menu.notifyCo);
     }
 
@@ -100,13 +98,13 @@ public sealed class MainMenuTests : IDisposable
 
         menu.ShowInfoInNotificationPopup("Paused");
         game.Runner.Step(PopupFrames * 4);
-        Assert.True(menu.notifyPanel.ActiveSelf);
+        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
 
         game.World.Time.TimeScale = 1f;
         game.Runner.Step(PopupFrames - 5);
-        Assert.True(menu.notifyPanel.ActiveSelf);
+        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
         game.Runner.Step(10);
-        Assert.False(menu.notifyPanel.ActiveSelf);
+        Assert.False(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
     }
 
     [Fact]
@@ -114,7 +112,7 @@ public sealed class MainMenuTests : IDisposable
     {
         var game = GameFixture.StartGame(new SaveState { isSoundOn = false });
         game.Menu.ShowInfoInNotificationPopup("Not Enough Coins");
-        Assert.True(game.Menu.notifyPanel.ActiveSelf);
+        Assert.True(game.Menu.notifyPanel.ActiveSelf, "game.Menu.notifyPanel.ActiveSelf");
         Assert.Equal(0, game.Audio.CountOf(Chime));
     }
 
@@ -176,10 +174,10 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("+0", wallet.coinEarnedT.Value);
         Assert.Equal("90", wallet.coinT.Value);
         game.Runner.Step(16);
-        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf, "wallet.coinEarnedT.GameObject.ActiveSelf");
 
         wallet.RemoveCoin(100);
         Assert.Equal("-10", wallet.coinT.Value);
-        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf, "wallet.coinEarnedT.GameObject.ActiveSelf");
     }
 }

@@ -11,11 +11,9 @@ using Velkor.Tests.Art;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class MenuLayoutTests : IDisposable
+public sealed class MenuLayoutTests
 {
     private const string LongestStorageReason = "the data folder's path runs through a file";
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     [Theory]
     [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]

@@ -7,7 +7,7 @@ namespace Velkor.Tests.GameFlow;
 public sealed class SaveHelperTests
 {
     [Fact]
-    public void DefaultRecordIsStoredInItsExactForm()
+    public void Default_record_is_stored_in_its_exact_form()
     {
         const string expected = """
             <?xml version="1.0" encoding="utf-16"?>
@@ -31,7 +31,7 @@ public sealed class SaveHelperTests
     }
 
     [Fact]
-    public void ListItemsAreStoredNestedUnderTheirTypeNames()
+    public void List_items_are_stored_nested_under_their_type_names()
     {
         var record = new SaveState
         {
@@ -92,7 +92,7 @@ public sealed class SaveHelperTests
     [InlineData(float.PositiveInfinity, "INF")]
     [InlineData(float.NegativeInfinity, "-INF")]
     [InlineData(float.NaN, "NaN")]
-    public void FloatsAreWrittenShortestAndReadBackExactly(float value, string text)
+    public void Floats_are_written_shortest_and_read_back_exactly(float value, string text)
     {
         var record = new SaveState { planeDetails = { new PlaneDetails { speed = value } } };
 
@@ -108,7 +108,7 @@ public sealed class SaveHelperTests
     [InlineData("0", false)]
     [InlineData(" true ", true)]
     [InlineData("false", false)]
-    public void BoolsReadInEveryAcceptedForm(string text, bool expected)
+    public void Bools_read_in_every_accepted_form(string text, bool expected)
     {
         var back = SaveHelper.Deserialize<SaveState>($"<SaveState><isTutorialOver>{text}</isTutorialOver></SaveState>");
 
@@ -122,7 +122,7 @@ public sealed class SaveHelperTests
     [InlineData("INF", float.PositiveInfinity)]
     [InlineData("-INF", float.NegativeInfinity)]
     [InlineData("NaN", float.NaN)]
-    public void FloatsReadInEveryAcceptedForm(string text, float expected)
+    public void Floats_read_in_every_accepted_form(string text, float expected)
     {
         var back = SaveHelper.Deserialize<SaveState>(
             $"<SaveState><missions><Missions><currCount>{text}</currCount></Missions></missions></SaveState>");
@@ -131,7 +131,7 @@ public sealed class SaveHelperTests
     }
 
     [Fact]
-    public void ListsKeepStoredOrderAndEnumsReadByName()
+    public void Lists_keep_stored_order_and_enums_read_by_name()
     {
         var names = Enum.GetNames<MissionType>();
         var items = string.Concat(names.Select(n => $"<Missions><missionType>{n}</missionType></Missions>"));

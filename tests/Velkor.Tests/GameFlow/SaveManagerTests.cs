@@ -4,26 +4,22 @@ using Velkor.Game.GameFlow;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class SaveManagerTests : IDisposable
+public sealed class SaveManagerTests
 {
     private const string ValidBody =
         "<SaveState><level>3</level><flaresCount>4</flaresCount></SaveState>";
 
-    public SaveManagerTests() => SaveManager.ResetForTests();
-
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
-    public void FirstRunStartsFromDefaultsWithoutWriting()
+    public void First_run_starts_from_defaults_without_writing()
     {
         var game = SaveFixture.Start();
         var s = game.Manager.state;
 
         Assert.Same(game.Manager, SaveManager.Instance);
-        Assert.True(game.Manager.GameObject.SurvivesSceneLoad);
+        Assert.True(game.Manager.GameObject.SurvivesSceneLoad, "game.Manager.GameObject.SurvivesSceneLoad");
         Assert.Equal(1, s.level);
-        Assert.True(s.isSoundOn && s.isMusicOn && s.isVibrationOn);
-        Assert.False(s.isTutorialOver);
+        Assert.True(s.isSoundOn && s.isMusicOn && s.isVibrationOn, "s.isSoundOn && s.isMusicOn && s.isVibrationOn");
+        Assert.False(s.isTutorialOver, "s.isTutorialOver");
         Assert.Equal(1, s.missionIndex);
         Assert.Equal(10, s.flaresCount);
         Assert.Equal(10, s.missileCount);
@@ -36,7 +32,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void SavedRecordLoadsBackFieldForFieldInTheNextRun()
+    public void Saved_record_loads_back_field_for_field_in_the_next_run()
     {
         var first = SaveFixture.Start();
         first.Manager.state = SaveFixture.Sample();
@@ -49,7 +45,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void DocumentWrittenBeforeTheStockFieldsLoadsThemAsTen()
+    public void Document_written_before_the_stock_fields_loads_them_as_ten()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(SaveFixture.Key, """
@@ -73,12 +69,12 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(12, s.level);
         Assert.Equal(4, s.missionIndex);
         Assert.Equal(-3, s.planeIndex);
-        Assert.True(s.isSoundOn);
+        Assert.True(s.isSoundOn, "s.isSoundOn");
         Assert.Empty(store.Kept);
     }
 
     [Fact]
-    public void UnknownElementsAreSkipped()
+    public void Unknown_elements_are_skipped()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(SaveFixture.Key, """
@@ -114,7 +110,7 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData("level out of range")]
     [InlineData("bad bool")]
     [InlineData("bad mission type")]
-    public void UnreadableTextGivesDefaultsAndIsKeptAside(string kind)
+    public void Unreadable_text_gives_defaults_and_is_kept_aside(string kind)
     {
         var text = UnreadableText(kind);
         var store = new MemoryPreferenceStore();
@@ -146,7 +142,7 @@ public sealed class SaveManagerTests : IDisposable
     };
 
     [Fact]
-    public void TextJustUnderTheSizeLimitStillLoads()
+    public void Text_just_under_the_size_limit_still_loads()
     {
         var store = new MemoryPreferenceStore();
         var padding = new string(' ', SafeXmlReader.MaxDocumentChars - ValidBody.Length);
@@ -159,7 +155,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void UpdateStateKeepsValuesAndTheObjectsOtherCodeHolds()
+    public void UpdateState_keeps_values_and_the_objects_other_code_holds()
     {
         var game = SaveFixture.Start();
         game.Manager.state = SaveFixture.Sample();
@@ -183,12 +179,12 @@ public sealed class SaveManagerTests : IDisposable
         game.Manager.UpdateState();
 
         var next = SaveFixture.Start(game.Store);
-        Assert.True(next.Manager.state.planeDetails[1].isBought);
+        Assert.True(next.Manager.state.planeDetails[1].isBought, "next.Manager.state.planeDetails[1].isBought");
         Assert.Equal(900f, next.Manager.state.planeDetails[2].planeValue);
     }
 
     [Fact]
-    public void OwnerInAReloadedSceneRemovesItselfAndLeavesTheRecord()
+    public void Owner_in_a_reloaded_scene_removes_itself_and_leaves_the_record()
     {
         var game = SaveFixture.Start();
         var owner = game.Manager;
@@ -204,8 +200,8 @@ public sealed class SaveManagerTests : IDisposable
         SaveFixture.AssertSameValues(new SaveState(), second.state);
         game.Runner.Step();
 
-        Assert.False(Obj.Exists(second));
-        Assert.True(Obj.Exists(owner));
+        Assert.False(Obj.Exists(second), "Obj.Exists(second)");
+        Assert.True(Obj.Exists(owner), "Obj.Exists(owner)");
         Assert.Same(owner, SaveManager.Instance);
         Assert.Same(record, owner.state);
         Assert.Equal(7, owner.state.level);
@@ -214,7 +210,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void DestroyedOwnerFreesTheSlot()
+    public void Destroyed_owner_frees_the_slot()
     {
         var game = SaveFixture.Start();
 
@@ -227,7 +223,7 @@ public sealed class SaveManagerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void KeyDDeletesTheStoredRecordOnlyWithDevKeys(bool devKeys)
+    public void Key_D_deletes_the_stored_record_only_with_dev_keys(bool devKeys)
     {
         var game = SaveFixture.Start(devKeys: devKeys);
         game.Runner.Step();

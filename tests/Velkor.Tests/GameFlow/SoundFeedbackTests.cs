@@ -7,10 +7,8 @@ using Velkor.Game.Shell;
 
 namespace Velkor.Tests.GameFlow;
 
-public sealed class SoundFeedbackTests : IDisposable
+public sealed class SoundFeedbackTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [InlineData(true, 1, 1)]
     [InlineData(false, 1, 0)]
@@ -44,8 +42,7 @@ public sealed class SoundFeedbackTests : IDisposable
     [Fact]
     public void Without_a_record_owner_tap_feedback_and_the_popup_check_stay_silent()
     {
-        SaveManager.ResetForTests();
-        var runner = HeadlessRunner.Create();
+        var runner = FreshWorld.Create();
         var world = runner.World;
         var popup = world.CreateObject("Popup");
         var source = popup.AddComponent<AudioSource>();
@@ -70,7 +67,7 @@ public sealed class SoundFeedbackTests : IDisposable
 
         Assert.Equal([GameState.MAIN_MENU, GameState.PREGAME], game.Menu.gameState);
         Assert.Equal(1, game.Audio.CountOf("ui_click"));
-        Assert.True(game.Log.Contains("Haptics failed: no motor"));
+        Assert.True(game.Log.Contains("Haptics failed: no motor"), "game.Log.Contains(\"Haptics failed: no motor\")");
     }
 
     private sealed class BrokenHaptics : IHaptics

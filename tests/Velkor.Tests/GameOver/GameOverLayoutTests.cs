@@ -8,10 +8,8 @@ using Velkor.Tests.UI;
 
 namespace Velkor.Tests.GameOver;
 
-public sealed class GameOverLayoutTests : IDisposable
+public sealed class GameOverLayoutTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>The game over against the level-5 helicopter, whose name is the longest of the fleet.</summary>
     private static GameFixture Over(int width, int height)
     {
@@ -20,7 +18,7 @@ public sealed class GameOverLayoutTests : IDisposable
         game.Runner.Step();
         game.Tap(UiNames.PlayButton);
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200));
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200)");
         GameOverGUI.instance!.GameOver();
         game.Runner.Step();
         return game;
@@ -43,7 +41,7 @@ public sealed class GameOverLayoutTests : IDisposable
     public void The_hangar_and_menu_buttons_are_a_matched_pair_clear_of_each_other_and_of_the_continue_button(int width, int height)
     {
         var game = Over(width, height);
-        Assert.True(game.Runner.StepUntil(() => game.Find(GameOverNames.RetryButton).ActiveInHierarchy, 600));
+        Assert.True(game.Runner.StepUntil(() => game.Find(GameOverNames.RetryButton).ActiveInHierarchy, 600), "game.Runner.StepUntil(() => game.Find(GameOverNames.RetryButton).ActiveInHierarchy, 600)");
         var next = Box(game, GameOverNames.RetryButton);
         var hangar = Box(game, HangarNames.GameOverHangarButton);
         var menu = Box(game, GameOverNames.RestartButton);

@@ -12,12 +12,10 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.GameOver;
 
-public sealed class GameOverTests : IDisposable
+public sealed class GameOverTests
 {
     private const int Level = 3;
     private static readonly string SaveKey = new Velkor.Game.GameConfig().SaveKey;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static SaveState State => SaveManager.Instance!.state;
     private static GameOverGUI Over => GameOverGUI.instance ?? throw new InvalidOperationException("No game-over screen");
@@ -87,13 +85,13 @@ public sealed class GameOverTests : IDisposable
         AssertVictoryScreen();
         Assert.Equal([new RecordingSdk.Report("completed", LevelType.Regular, Level)], Results(game));
         Assert.Equal(Level + 1, State.level);
-        Assert.False(plane.canFire);
-        Assert.True(FX.instance!.confettiRibbons.ActiveSelf);
+        Assert.False(plane.canFire, "plane.canFire");
+        Assert.True(FX.instance!.confettiRibbons.ActiveSelf, "FX.instance!.confettiRibbons.ActiveSelf");
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
-        Assert.True(enemy.IsDestroyed);
-        Assert.False(InGameGUI.instance!.inGamePanel.ActiveSelf);
+        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
+        Assert.False(InGameGUI.instance!.inGamePanel.ActiveSelf, "InGameGUI.instance!.inGamePanel.ActiveSelf");
         // Nothing to claim: the continue button is there at once.
-        Assert.True(Over.retryBtn.ActiveSelf);
+        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
     }
 
     [Fact]
@@ -137,7 +135,7 @@ public sealed class GameOverTests : IDisposable
         game.Runner.Step(2);
         Over.GameOver();
 
-        Assert.True(plane.IsDestroyed);
+        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
         Assert.Single(Results(game));
         Assert.NotEqual(Over.victoryGo.ActiveSelf, Over.defeatGo.ActiveSelf);
         Assert.NotEqual(Over.playerHighlight.ActiveSelf, Over.oppHighlight.ActiveSelf);
@@ -158,12 +156,12 @@ public sealed class GameOverTests : IDisposable
 
         Assert.Empty(spawner.activeMissiles);
         Assert.Empty(spawner.atiiveBullets);
-        Assert.True(bullet.IsDestroyed || !bullet.GameObject.ActiveInHierarchy);
-        Assert.True(stray.IsDestroyed);
-        Assert.False(spawner.collect_coin.GameObject.ActiveSelf);
-        Assert.False(spawner.collect_powerup!.GameObject.ActiveSelf);
-        Assert.False(spawner.collect_coin.arrow.GameObject.ActiveSelf);
-        Assert.False(spawner.collect_powerup.arrow!.GameObject.ActiveSelf);
+        Assert.True(bullet.IsDestroyed || !bullet.GameObject.ActiveInHierarchy, "bullet.IsDestroyed || !bullet.GameObject.ActiveInHierarchy");
+        Assert.True(stray.IsDestroyed, "stray.IsDestroyed");
+        Assert.False(spawner.collect_coin.GameObject.ActiveSelf, "spawner.collect_coin.GameObject.ActiveSelf");
+        Assert.False(spawner.collect_powerup!.GameObject.ActiveSelf, "spawner.collect_powerup!.GameObject.ActiveSelf");
+        Assert.False(spawner.collect_coin.arrow.GameObject.ActiveSelf, "spawner.collect_coin.arrow.GameObject.ActiveSelf");
+        Assert.False(spawner.collect_powerup.arrow!.GameObject.ActiveSelf, "spawner.collect_powerup.arrow!.GameObject.ActiveSelf");
     }
 
     /// <summary>Three mission panels as the mission manager will hold them, the game-over one with its animator.</summary>
@@ -186,7 +184,7 @@ public sealed class GameOverTests : IDisposable
         var mission = Dogfight.Mission!;
         mission.currCount = 0.05f;
         var animator = panel ? MissionPanels(game) : null;
-        Assert.True(game.Runner.StepUntil(() => mission.isMissionCompleted, 30));
+        Assert.True(game.Runner.StepUntil(() => mission.isMissionCompleted, 30), "game.Runner.StepUntil(() => mission.isMissionCompleted, 30)");
         var coins = State.totalCoins;
         var shownBefore = MissionManager.instance!.currMissionT[GameOverGUI.MissionPanelIndex].Value;
 
@@ -199,20 +197,20 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(2, State.missionIndex);
         var stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(SaveKey));
         Assert.Equal((coins + mission.rewardAmt, 2, win ? Level + 1 : Level), (stored.totalCoins, stored.missionIndex, stored.level));
-        Assert.False(Over.retryBtn.ActiveSelf);
+        Assert.False(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
 
         game.Runner.StepSeconds(0.9f);
-        Assert.False(animator?.IsPlaying ?? false);
+        Assert.False(animator?.IsPlaying ?? false, "animator?.IsPlaying ?? false");
         game.Runner.StepSeconds(0.2f);
         if (animator is not null) Assert.Equal(Animator.MoveMissionSection, animator.CurrentState);
         Assert.Equal(shownBefore, MissionManager.instance.currMissionT[GameOverGUI.MissionPanelIndex].Value);
 
         game.Runner.StepSeconds(0.5f);
         Assert.NotEqual(shownBefore, MissionManager.instance.currMissionT[GameOverGUI.MissionPanelIndex].Value);
-        Assert.False(Over.retryBtn.ActiveSelf);
+        Assert.False(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
 
         game.Runner.StepSeconds(0.5f);
-        Assert.True(Over.retryBtn.ActiveSelf);
+        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
         Assert.Equal((coins + mission.rewardAmt, 2), (State.totalCoins, State.missionIndex));
     }
 
@@ -229,7 +227,7 @@ public sealed class GameOverTests : IDisposable
 
         EnemyExplodes(game);
 
-        Assert.True(Over.retryBtn.ActiveSelf);
+        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
         Assert.Equal(coins, State.totalCoins);
         Assert.Equal(missionIndex, State.missionIndex);
     }
@@ -242,7 +240,7 @@ public sealed class GameOverTests : IDisposable
         lost.Transform.Rotation = MathX.Euler(0f, 70f, 0f);
         var firstEnemy = Dogfight.Enemy.planeSprite.Sprite;
         PlayerShotDown(game);
-        Assert.True(Over.retryBtn.ActiveSelf);
+        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
         game.Audio.Clear();
         game.Haptics.Clear();
 
@@ -256,12 +254,12 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(plane.health, plane.currHealth);
         Assert.Equal(Quaternion.Identity, plane.Transform.Rotation);
         Assert.Same(firstEnemy, Dogfight.Enemy.planeSprite.Sprite);
-        Assert.False(Dogfight.Enemy.IsDestroyed);
+        Assert.False(Dogfight.Enemy.IsDestroyed, "Dogfight.Enemy.IsDestroyed");
         Assert.Equal([GameState.PREGAME], game.Menu.gameState);
-        Assert.False(Over.gameOverPanel.ActiveSelf);
+        Assert.False(Over.gameOverPanel.ActiveSelf, "Over.gameOverPanel.ActiveSelf");
         var gui = InGameGUI.instance!;
-        Assert.True(gui.preGamePanel.ActiveInHierarchy);
-        Assert.False(gui.inGamePanel.ActiveSelf);
+        Assert.True(gui.preGamePanel.ActiveInHierarchy, "gui.preGamePanel.ActiveInHierarchy");
+        Assert.False(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
         Assert.Equal("Level 3", game.Menu.levelT.Value);
         Assert.Equal(1, game.Audio.CountOf("ui_click"));
         Assert.Equal(1, game.Haptics.Peeks);
@@ -279,14 +277,14 @@ public sealed class GameOverTests : IDisposable
 
         game.Tap(GameOverNames.RestartButton);
 
-        Assert.True(stray.IsDestroyed);
+        Assert.True(stray.IsDestroyed, "stray.IsDestroyed");
         Assert.Same(owner, SaveManager.Instance);
         Assert.Equal(Level + 1, State.level);
         Assert.NotSame(oldMenu, game.Menu);
         game.Runner.Step();
         Assert.Equal("Level 4", game.Menu.levelT.Value);
-        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy);
-        Assert.False(Over.gameOverPanel.ActiveSelf);
-        Assert.False(FX.instance!.confettiRibbons.ActiveSelf);
+        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy, "game.Menu.mainMenuPanel.ActiveInHierarchy");
+        Assert.False(Over.gameOverPanel.ActiveSelf, "Over.gameOverPanel.ActiveSelf");
+        Assert.False(FX.instance!.confettiRibbons.ActiveSelf, "FX.instance!.confettiRibbons.ActiveSelf");
     }
 }

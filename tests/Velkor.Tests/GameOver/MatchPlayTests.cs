@@ -9,12 +9,10 @@ using Velkor.Tests.GameFlow;
 namespace Velkor.Tests.GameOver;
 
 /// <summary>Whole matches played as a player plays them: buttons tapped where they are drawn, the plane steered with the joystick.</summary>
-public sealed class MatchPlayTests : IDisposable
+public sealed class MatchPlayTests
 {
     private static readonly Vector2 Finger = new(900f, 250f);
     private const int MaxMatchFrames = 90 * 60;
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static SaveState State => SaveManager.Instance!.state;
     private static GameOverGUI Over => GameOverGUI.instance ?? throw new InvalidOperationException("No game-over screen");
@@ -24,7 +22,7 @@ public sealed class MatchPlayTests : IDisposable
     private static void SkipToTheFight(GameFixture game)
     {
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200));
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200)");
     }
 
     /// <summary>Where the enemy is as a joystick direction: screen right is +X and screen up is +Z.</summary>
@@ -65,12 +63,12 @@ public sealed class MatchPlayTests : IDisposable
         game.Tap(UiNames.PlayButton);
         SkipToTheFight(game);
         Dogfight.Enemy.currHealth = 1000;
-        Assert.True(game.Runner.StepUntil(Ended, MaxMatchFrames));
-        Assert.False(Over.isGameWin);
-        Assert.True(Over.defeatGo.ActiveSelf);
+        Assert.True(game.Runner.StepUntil(Ended, MaxMatchFrames), "game.Runner.StepUntil(Ended, MaxMatchFrames)");
+        Assert.False(Over.isGameWin, "Over.isGameWin");
+        Assert.True(Over.defeatGo.ActiveSelf, "Over.defeatGo.ActiveSelf");
         Assert.Equal(2, State.level);
         Assert.DoesNotContain(game.Sdk.Reports, r => r.Kind == "completed");
-        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200));
+        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200)");
         Assert.Equal("Retry", Over.retryT.Value);
 
         // Between the matches the plane is made sturdier, as a hangar upgrade would.
@@ -83,17 +81,17 @@ public sealed class MatchPlayTests : IDisposable
         SkipToTheFight(game);
         Dogfight.Enemy.currHealth = 6;
         Hunt(game);
-        Assert.True(Over.isGameWin);
-        Assert.True(Over.victoryGo.ActiveSelf);
+        Assert.True(Over.isGameWin, "Over.isGameWin");
+        Assert.True(Over.victoryGo.ActiveSelf, "Over.victoryGo.ActiveSelf");
         Assert.Equal(3, State.level);
         Assert.Contains(new Velkor.Engine.Services.Fakes.RecordingSdk.Report("completed", Velkor.Engine.Services.LevelType.Regular, 2), game.Sdk.Reports);
-        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200));
+        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200)");
         Assert.Equal("Next", Over.retryT.Value);
 
         // Back to the menu: the scene starts afresh on the record held in memory.
         game.Tap(GameOverNames.RestartButton);
         game.Runner.Step();
-        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy);
+        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy, "game.Menu.mainMenuPanel.ActiveInHierarchy");
         Assert.Equal("Level 3", game.Menu.levelT.Value);
 
         // The next loss of focus writes what was reached.
@@ -114,10 +112,10 @@ public sealed class MatchPlayTests : IDisposable
         SkipToTheFight(game);
         Dogfight.Enemy.currHealth = 6;
         Hunt(game);
-        Assert.True(Over.isGameWin);
+        Assert.True(Over.isGameWin, "Over.isGameWin");
         var plane = ShopManager.instance!.currPlane!;
         plane.currHealth = 40;
-        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200));
+        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200)");
 
         game.Tap(GameOverNames.RetryButton);
 
@@ -127,7 +125,7 @@ public sealed class MatchPlayTests : IDisposable
         Assert.NotSame(first, Dogfight.Enemy.planeSprite.Sprite);
         Assert.Same(Dogfight.Spawner.enemyPlanes[1].planeSprite.Sprite, Dogfight.Enemy.planeSprite.Sprite);
         SkipToTheFight(game);
-        Assert.True(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf);
-        Assert.True(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf);
+        Assert.True(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf");
+        Assert.True(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf");
     }
 }

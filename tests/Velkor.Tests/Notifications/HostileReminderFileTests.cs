@@ -80,7 +80,7 @@ public sealed class HostileReminderFileTests : IDisposable
         Assert.Equal(Victim, File.ReadAllText(VictimFile));
         Assert.DoesNotContain(temp.Names(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
         // Past the calendar's last day no new reminder has a time; that is logged, not thrown.
-        if (which == "the clock near the end of year 9999") Assert.True(log.Contains("Schedule failed"));
+        if (which == "the clock near the end of year 9999") Assert.True(log.Contains("Schedule failed"), "log.Contains(\"Schedule failed\")");
         else
         {
             Assert.Equal(0, (int)(File.GetAttributes(DataFile) & FileAttributes.ReparsePoint));
@@ -98,7 +98,7 @@ public sealed class HostileReminderFileTests : IDisposable
 
         using var n = new DBusNotifications(log, clock, new NotificationStore(temp.Path, log, clock), connect: null, pollInterval: TimeSpan.Zero);
 
-        Assert.True(File.Exists(path));
+        Assert.True(File.Exists(path), "File.Exists(path)");
     }
 
     /// <summary>The game's own reminders, left the evening before the calendar runs out, read back after it has.</summary>

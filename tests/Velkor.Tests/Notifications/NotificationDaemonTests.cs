@@ -10,6 +10,7 @@ namespace Velkor.Tests.Notifications;
 /// The desktop service, and the game's own <c>--show-reminder</c>, against a real notification daemon. Skips,
 /// saying why, where a private bus and dunst cannot be had.
 /// </summary>
+[Collection(nameof(NotificationDaemonTests))]
 public sealed class NotificationDaemonTests : IAsyncLifetime
 {
     private readonly TempFolder temp = new();
@@ -86,11 +87,12 @@ public sealed class NotificationDaemonTests : IAsyncLifetime
         next.Initialize(new NotificationSettings());
         next.CancelAllDelivered();
         await next.WhenIdle();
+        // The choice is made once the new server has been asked who it is, which a busy machine can hold up.
+        Assert.True(await PrivateNotificationDaemon.WaitFor(() => log.Contains("left 1 shown reminder(s) alone")), string.Join("\n", log.Lines));
         await Task.Delay(300);
 
         Assert.DoesNotContain("Other program's news", d.History(), StringComparison.Ordinal);
         Assert.Equal(1, d.Displayed());
-        Assert.True(log.Contains("left 1 shown reminder(s) alone"), string.Join("\n", log.Lines));
     }
 
     [SkippableFact]

@@ -21,7 +21,6 @@ internal sealed class ReminderGame : IDisposable
     /// <param name="systemctl">The program that stops timers, when not the stand-in's.</param>
     public ReminderGame(DateTime leaveAt, ServiceManagerStandIns? serviceManager = null, string? systemctl = null)
     {
-        SaveManager.ResetForTests();
         Clock = new ManualClock(leaveAt);
         Server = new FakeNotificationServer();
         var timers = serviceManager is null ? null
@@ -41,7 +40,7 @@ internal sealed class ReminderGame : IDisposable
             Audio = new RecordingAudioOutput(),
             Random = new GameRandom(1),
         };
-        Runner = HeadlessRunner.Create(services: services);
+        Runner = FreshWorld.Create(services: services);
         VelkorGame.Install(Runner.World, new GameConfig());
         Runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         Runner.Step();
@@ -83,7 +82,6 @@ internal sealed class ReminderGame : IDisposable
     public void Dispose()
     {
         Notifications.Dispose();
-        SaveManager.ResetForTests();
         temp.Dispose();
     }
 }

@@ -9,7 +9,7 @@ using Velkor.Tests.GameFlow;
 namespace Velkor.Tests.Notifications;
 
 /// <summary>The game's reminders: what it schedules when the player leaves, and what the desktop then shows.</summary>
-public sealed class ReminderTests : IDisposable
+public sealed class ReminderTests
 {
     // Written out here rather than taken from the game, so a slip in the game's strings shows.
     private const string Title1 = "\U0001F680 Missiles are incoming!";
@@ -20,8 +20,6 @@ public sealed class ReminderTests : IDisposable
     private const string Text3 = "Wings? Check. \U0001F680 Missiles? Check. Ego? Double-check. Time to fly! \u2708\uFE0F";
 
     private static readonly DateTime LeaveAt = new(2026, 3, 10, 18, 30, 0, DateTimeKind.Local);
-
-    public void Dispose() => SaveManager.ResetForTests();
 
     private static RecordingNotifications Fake(GameFixture game) => (RecordingNotifications)game.World.Services.Notifications;
 
@@ -119,7 +117,7 @@ public sealed class ReminderTests : IDisposable
         game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
 
         Assert.Equal(frame, game.World.Time.FrameCount);
-        Assert.True(game.Log.Contains("Permission result: Allowed"));
+        Assert.True(game.Log.Contains("Permission result: Allowed"), "game.Log.Contains(\"Permission result: Allowed\")");
         var fake = Fake(game);
         Assert.Equal(("default", "Notifications", "Main notifications"),
             (fake.Settings?.ChannelId, fake.Settings?.ChannelName, fake.Settings?.ChannelDescription));
@@ -134,12 +132,12 @@ public sealed class ReminderTests : IDisposable
         var fake = Fake(game);
 
         game.Runner.Step(10);
-        Assert.False(game.Log.Contains("Permission result: "));
+        Assert.False(game.Log.Contains("Permission result: "), "game.Log.Contains(\"Permission result: \")");
         Assert.DoesNotContain("CancelAllScheduled", fake.Calls);
 
         fake.AnswerPending(PermissionStatus.Denied);
         game.Runner.Step();
-        Assert.True(game.Log.Contains("Permission result: Denied"));
+        Assert.True(game.Log.Contains("Permission result: Denied"), "game.Log.Contains(\"Permission result: Denied\")");
         Assert.Equal(new[] { "CancelAllScheduled", "CancelAllDelivered", "ClearBadge" }, fake.Calls.Skip(2));
     }
 
@@ -152,7 +150,7 @@ public sealed class ReminderTests : IDisposable
         game.Runner.Step(121);
 
         Assert.Equal(VelkorGame.GameSceneNumber, game.World.CurrentScene);
-        Assert.True(game.Log.Contains("permission request was still unanswered"));
+        Assert.True(game.Log.Contains("permission request was still unanswered"), "game.Log.Contains(\"permission request was still unanswered\")");
     }
 
     public static TheoryData<string, bool, bool?, string> FailingSteps => new()

@@ -16,18 +16,16 @@ namespace Velkor.Tests.Notifications;
 /// Reminders after the game has closed: what the game hands to the user's service manager when the player
 /// leaves, what it takes back, and what it does where there is no service manager.
 /// </summary>
-public sealed class ReminderTimerTests : IDisposable
+public sealed class ReminderTimerTests
 {
-    private const string Prefix = "velkor-reminder-";
+    internal const string Prefix = "velkor-reminder-";
     private static readonly DateTime LeaveAt = new(2026, 3, 10, 18, 30, 0, DateTimeKind.Local);
 
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>The timer's own arguments, between the unit options and the command it runs.</summary>
-    private static string[] When(string[] args) => args.Where(a => a.StartsWith("--on-", StringComparison.Ordinal)).ToArray();
+    internal static string[] When(string[] args) => args.Where(a => a.StartsWith("--on-", StringComparison.Ordinal)).ToArray();
 
     /// <summary>The command a timer runs: everything after the options that systemd-run itself reads.</summary>
-    private static string[] Command(string[] args) => args.SkipWhile(a => a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+    internal static string[] Command(string[] args) => args.SkipWhile(a => a.StartsWith("--", StringComparison.Ordinal)).ToArray();
 
     [Fact]
     public void Leaving_hands_over_exactly_the_three_reminders_leaving_again_replaces_them_and_coming_back_stops_them()
@@ -110,6 +108,17 @@ public sealed class ReminderTimerTests : IDisposable
         var shown = game.Wait(TimeSpan.FromHours(3.5), TimeSpan.FromMinutes(30), LeaveAt);
         Assert.Equal([(TimeSpan.FromHours(1), SettingsGUI.Reminder1Title), (TimeSpan.FromHours(3), SettingsGUI.Reminder2Title)], shown);
     }
+}
+
+/// <summary>The hand-over as the program itself does it, in a process of its own.</summary>
+[Collection(nameof(ReminderHandOverTests))]
+public sealed class ReminderHandOverTests
+{
+    private const string Prefix = ReminderTimerTests.Prefix;
+
+    private static string[] When(string[] args) => ReminderTimerTests.When(args);
+
+    private static string[] Command(string[] args) => ReminderTimerTests.Command(args);
 
     [SkippableFact]
     public void The_game_hands_its_reminders_over_at_exit_in_its_own_time_zone_and_its_next_start_stops_them_first()
@@ -151,10 +160,8 @@ public sealed class ReminderTimerTests : IDisposable
 }
 
 /// <summary>The reminders switch in the settings window, beside the calm camera's.</summary>
-public sealed class RemindersSwitchTests : IDisposable
+public sealed class RemindersSwitchTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void On_by_default_and_its_own_key_flips_without_touching_the_record_cancelling_when_turned_off()
     {
@@ -167,7 +174,7 @@ public sealed class RemindersSwitchTests : IDisposable
         SaveManager.Instance.Save();
         var before = game.Store.GetString(saveKey);
 
-        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey));
+        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey), "game.Store.HasKey(SettingsGUI.RemindersKey)");
         Assert.Same(SettingsArt.Shared.SwitchOnBG, face.Sprite);
 
         var calls = fake.Calls.Count;

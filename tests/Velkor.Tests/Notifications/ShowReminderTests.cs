@@ -11,6 +11,7 @@ namespace Velkor.Tests.Notifications;
 /// <c>--show-reminder ID</c> given what a timer cannot promise: a file changed or gone since, no bus, a game
 /// running. Each ends with one clear line and an exit code, never a window, a hang or a stack trace.
 /// </summary>
+[Collection(nameof(ShowReminderTests))]
 public sealed class ShowReminderTests : IDisposable
 {
     private readonly TempFolder temp = new();

@@ -17,7 +17,7 @@ public sealed class BroadPhaseTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void AStreamOfBodiesMeetsExactlyItsNeighboursWhicheverWayItLies(string layout, Vector3 direction, int sweptAxis)
+    public void A_stream_of_bodies_meets_exactly_its_neighbours_whichever_way_it_lies(string layout, Vector3 direction, int sweptAxis)
     {
         var s = new PhysicsScene();
         // Radius 0.2 at 0.3 apart: each touches its neighbours on both sides and nobody further off.
@@ -46,7 +46,7 @@ public sealed class BroadPhaseTests
     }
 
     [Fact]
-    public void TurningTheStreamOntoAnotherAxisKeepsEveryContactWithoutReports()
+    public void Turning_the_stream_onto_another_axis_keeps_every_contact_without_reports()
     {
         var s = new PhysicsScene();
         var bodies = new List<Rigidbody>();
@@ -66,7 +66,7 @@ public sealed class BroadPhaseTests
     }
 
     [Fact]
-    public void AColliderSwitchedOffAndOnBetweenStepsBeginsAgainAndADestroyedOnesPairIsGone()
+    public void A_collider_switched_off_and_on_between_steps_begins_again_and_a_destroyed_ones_pair_is_gone()
     {
         var s = new PhysicsScene();
         var probe = s.Sphere("Probe", Vector3.Zero, 1f, velocity: Vector3.Zero);
@@ -86,6 +86,6 @@ public sealed class BroadPhaseTests
         Assert.Equal(["2:Probe+Flicker", "2:Flicker+Probe"], s.Log);
         Assert.Equal(1, s.World.Physics.ContactCount);
         Assert.Equal(2, s.World.Physics.ColliderCount);
-        Assert.True(probe.IsActiveAndEnabled);
+        Assert.True(probe.IsActiveAndEnabled, "probe.IsActiveAndEnabled");
     }
 }

@@ -5,7 +5,7 @@ namespace Velkor.Tests.Physics;
 public sealed class ContactReportTests
 {
     [Fact]
-    public void MovingBoxesReportBeginAndEndOnceEachToBothSides()
+    public void Moving_boxes_report_begin_and_end_once_each_to_both_sides()
     {
         var s = new PhysicsScene();
         // Faces 3.1 apart, closing 0.2 a step: they overlap from step 16 until they have passed each other at step 26.
@@ -18,7 +18,7 @@ public sealed class ContactReportTests
     }
 
     [Fact]
-    public void CollidersWithoutAnyBodyNeverReport()
+    public void Colliders_without_any_body_never_report()
     {
         var s = new PhysicsScene();
         s.Box("A", Vector3.Zero);
@@ -32,7 +32,7 @@ public sealed class ContactReportTests
     }
 
     [Fact]
-    public void ReportsFollowCreationOrderNotPosition()
+    public void Reports_follow_creation_order_not_position()
     {
         var s = new PhysicsScene();
         s.Box("S1", new Vector3(2, 0, 0));
@@ -46,7 +46,7 @@ public sealed class ContactReportTests
     }
 
     [Fact]
-    public void EndsOfAStepAreReportedBeforeItsBegins()
+    public void Ends_of_a_step_are_reported_before_its_begins()
     {
         var s = new PhysicsScene();
         s.Box("Late", new Vector3(10, 0, 0));
@@ -78,7 +78,7 @@ public sealed class ContactReportTests
 
     [Theory]
     [MemberData(nameof(SwitchedOffFromAHook))]
-    public void AHookThatSwitchesOffAColliderDuringReportsSkipsItsReports(string victim, string[] expected, string[] afterReturn)
+    public void A_hook_that_switches_off_a_collider_during_reports_skips_its_reports(string victim, string[] expected, string[] afterReturn)
     {
         var s = new PhysicsScene();
         var s1 = s.Box("S1", new Vector3(1, 0, 0));
@@ -103,7 +103,7 @@ public sealed class ContactReportTests
 
     [Theory]
     [MemberData(nameof(WaysToSwitchOff))]
-    public void SwitchingOffMidContactDropsThePairSilentlyAndSwitchingOnBeginsAgain(string how)
+    public void Switching_off_mid_contact_drops_the_pair_silently_and_switching_on_begins_again(string how)
     {
         var s = new PhysicsScene();
         var holder = s.Object("Holder", Vector3.Zero, record: false);
@@ -132,7 +132,7 @@ public sealed class ContactReportTests
     [Theory]
     [InlineData("Moving")]
     [InlineData("Still")]
-    public void DestroyingAnObjectDropsItsPairsWithoutReports(string doomed)
+    public void Destroying_an_object_drops_its_pairs_without_reports(string doomed)
     {
         var s = new PhysicsScene();
         var moving = s.Box("Moving", Vector3.Zero, velocity: new Vector3(0, 0, 20));
@@ -150,7 +150,7 @@ public sealed class ContactReportTests
     }
 
     [Fact]
-    public void ChildColliderOfABodyReportsToItsOwnObjectAndNeverMeetsItsSibling()
+    public void Child_collider_of_a_body_reports_to_its_own_object_and_never_meets_its_sibling()
     {
         var s = new PhysicsScene();
         var plane = s.Box("Plane", Vector3.Zero, velocity: Vector3.Zero);
@@ -173,7 +173,7 @@ public sealed class ContactReportTests
     }
 
     [Fact]
-    public void TemplatesTakeNoPartUntilCopied()
+    public void Templates_take_no_part_until_copied()
     {
         var s = new PhysicsScene();
         s.Sphere("Probe", Vector3.Zero, 1f, velocity: Vector3.Zero);

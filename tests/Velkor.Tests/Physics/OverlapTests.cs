@@ -9,13 +9,13 @@ public sealed class OverlapTests
     [InlineData(1.1f, 1.1f, false)]
     [InlineData(0.8f, 0.8f, true)]
     [InlineData(1.15f, 0f, true)]
-    public void BoxTurned45DegreesIsTestedByItsShapeNotItsWorldBox(float x, float z, bool touches)
+    public void Box_turned_45_degrees_is_tested_by_its_shape_not_its_world_box(float x, float z, bool touches)
     {
         var s = new PhysicsScene();
         var diamond = s.Box("Diamond", Vector3.Zero, eulerDegrees: new Vector3(0, 45, 0), velocity: Vector3.Zero);
         var box = s.Box("Box", new Vector3(x, 0, z));
 
-        Assert.True(diamond.Bounds.Intersects(box.Bounds));
+        Assert.True(diamond.Bounds.Intersects(box.Bounds), "diamond.Bounds.Intersects(box.Bounds)");
         Assert.Equal(touches, s.World.Physics.Overlaps(diamond, box));
         s.Step();
         Assert.Equal(touches ? ["1:Diamond+Box", "1:Box+Diamond"] : [], s.Log);
@@ -25,7 +25,7 @@ public sealed class OverlapTests
     // Edge on edge, crossed: only the axis across both edges (world Y) can separate them.
     [InlineData(1.46f, false)]
     [InlineData(1.36f, true)]
-    public void CrossedEdgesAreSeparatedByTheirCrossAxis(float height, bool touches)
+    public void Crossed_edges_are_separated_by_their_cross_axis(float height, bool touches)
     {
         var s = new PhysicsScene();
         var lower = s.Box("Lower", Vector3.Zero, eulerDegrees: new Vector3(45, 0, 0));
@@ -42,7 +42,7 @@ public sealed class OverlapTests
     [InlineData(0.75f, 0f, 0.75f, 45f, false)] // turned, a face and not a corner points at the sphere, 0.56 away
     [InlineData(1.2f, 0f, 0f, 45f, false)] // beyond the turned box's tip at 0.707 plus 0.4
     [InlineData(1.05f, 0f, 0f, 45f, true)]
-    public void SphereAgainstBox(float x, float y, float z, float boxYaw, bool touches)
+    public void Sphere_against_box(float x, float y, float z, float boxYaw, bool touches)
     {
         var s = new PhysicsScene();
         var box = s.Box("Box", Vector3.Zero, eulerDegrees: new Vector3(0, boxYaw, 0));
@@ -58,7 +58,7 @@ public sealed class OverlapTests
     [InlineData(0.75f, 0.75f, 1f, false)] // diagonal: world boxes overlap, spheres do not
     [InlineData(1.9f, 0f, 3f, true)] // radius grows with the largest scale component, whatever its axis
     [InlineData(2.1f, 0f, 3f, false)]
-    public void SphereAgainstSphere(float x, float z, float scaleOfSecond, bool touches)
+    public void Sphere_against_sphere(float x, float z, float scaleOfSecond, bool touches)
     {
         var s = new PhysicsScene();
         var a = s.Sphere("A", Vector3.Zero, 0.5f);
@@ -69,7 +69,7 @@ public sealed class OverlapTests
     }
 
     [Fact]
-    public void BoundsFollowCentreSizeRotationAndTheParentsScale()
+    public void Bounds_follow_centre_size_rotation_and_the_parents_scale()
     {
         var s = new PhysicsScene();
         var parent = s.Object("Parent", new Vector3(10, 0, 0), record: false);
@@ -92,7 +92,7 @@ public sealed class OverlapTests
     /// A slip in one of the nine cross terms shows up here even where the named cases above happen to pass.
     /// </summary>
     [Fact]
-    public void BoxTestAgreesWithAPlainFifteenAxisTestOnRandomBoxes()
+    public void Box_test_agrees_with_a_plain_fifteen_axis_test_on_random_boxes()
     {
         var s = new PhysicsScene();
         var a = s.Box("A", Vector3.Zero);
@@ -108,7 +108,7 @@ public sealed class OverlapTests
             compared++;
             Assert.True((margin <= 0) == s.World.Physics.Overlaps(a, b), $"case {i}: margin {margin}");
         }
-        Assert.True(compared > 3500);
+        Assert.True(compared > 3500, "compared > 3500");
     }
 
     private static void Place(BoxCollider box, Random random)

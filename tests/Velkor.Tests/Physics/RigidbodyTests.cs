@@ -10,7 +10,7 @@ public sealed class RigidbodyTests
     [InlineData(1f, 4f, 4f)]
     [InlineData(2f, 4f, 2f)]
     [InlineData(0.5f, -3f, -6f)]
-    public void ImpulseChangesVelocityAtOnceByImpulseOverMass(float mass, float impulse, float expected)
+    public void Impulse_changes_velocity_at_once_by_impulse_over_mass(float mass, float impulse, float expected)
     {
         var s = new PhysicsScene();
         var body = s.Object("Body", Vector3.Zero).AddComponent<Rigidbody>();
@@ -25,7 +25,7 @@ public sealed class RigidbodyTests
     [Theory]
     [InlineData(1f)]
     [InlineData(5f)]
-    public void AccelerationActsInTheNextStepOnlyAndIgnoresMass(float mass)
+    public void Acceleration_acts_in_the_next_step_only_and_ignores_mass(float mass)
     {
         var s = new PhysicsScene();
         var body = s.Object("Body", Vector3.Zero).AddComponent<Rigidbody>();
@@ -49,7 +49,7 @@ public sealed class RigidbodyTests
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void MassMustStayPositive(float mass)
+    public void Mass_must_stay_positive(float mass)
     {
         var s = new PhysicsScene();
         var body = s.Object("Body", Vector3.Zero).AddComponent<Rigidbody>();
@@ -59,7 +59,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void VelocityIsInWorldSpaceUnderATurnedScaledParent()
+    public void Velocity_is_in_world_space_under_a_turned_scaled_parent()
     {
         var s = new PhysicsScene();
         var parent = s.Object("Parent", new Vector3(3, 0, 0), record: false);
@@ -75,7 +75,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void InactiveBodiesStayPut()
+    public void Inactive_bodies_stay_put()
     {
         var s = new PhysicsScene();
         var body = s.Object("Body", Vector3.Zero).AddComponent<Rigidbody>();
@@ -91,7 +91,7 @@ public sealed class RigidbodyTests
 
     /// <summary>Turning happens in integration, before detection, so a swing into a target begins in that very step.</summary>
     [Fact]
-    public void MoveRotationTurnsTheBodyInTheNextStepAndItsCollidersWithIt()
+    public void MoveRotation_turns_the_body_in_the_next_step_and_its_colliders_with_it()
     {
         var s = new PhysicsScene();
         var bar = s.Box("Bar", Vector3.Zero, size: new Vector3(4, 0.2f, 0.2f), velocity: Vector3.Zero);
@@ -104,15 +104,15 @@ public sealed class RigidbodyTests
         Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
         s.Step();
 
-        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f);
+        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f, "Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f");
         Assert.Equal(["2:Bar+Target", "2:Target+Bar"], s.Log);
         s.Step(3);
-        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f);
+        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f, "Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f");
         Assert.Equal(2, s.Log.Count);
     }
 
     [Fact]
-    public void MovePositionPlacesTheBodyInsteadOfMovingItThatStep()
+    public void MovePosition_places_the_body_instead_of_moving_it_that_step()
     {
         var s = new PhysicsScene();
         var body = s.Object("Body", Vector3.Zero).AddComponent<Rigidbody>();
@@ -127,7 +127,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void AttachedBodyIsTheNearestAbove()
+    public void Attached_body_is_the_nearest_above()
     {
         var s = new PhysicsScene();
         var root = s.Object("Root", Vector3.Zero, record: false);

@@ -8,10 +8,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Pickups;
 
-public sealed class PickupTests : IDisposable
+public sealed class PickupTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SaveState State => SaveManager.Instance!.state;
 
     /// <summary>A live match with both pickups out, the plane parked and the enemy far off and switched off.</summary>
@@ -22,7 +20,7 @@ public sealed class PickupTests : IDisposable
         Dogfight.Enemy.Enabled = false;
         foreach (var m in Dogfight.Spawner.activeMissiles.ToList()) game.World.Destroy(m);
         game.Runner.Step();
-        Assert.True(Obj.Exists(Dogfight.Spawner.collect_powerup) && Obj.Exists(Dogfight.Spawner.collect_coin));
+        Assert.True(Obj.Exists(Dogfight.Spawner.collect_powerup) && Obj.Exists(Dogfight.Spawner.collect_coin), "Obj.Exists(Dogfight.Spawner.collect_powerup) && Obj.Exists(Dogfight.Spawner.collect_coin)");
         game.Audio.Clear();
         game.Haptics.Clear();
         return game;
@@ -49,7 +47,7 @@ public sealed class PickupTests : IDisposable
     /// <summary>The pickup was taken: it stands active again, bonusRadius from the plane, with a power-up kind.</summary>
     private static void AssertPlacedAgain(CollectPowerUp pickup)
     {
-        Assert.True(pickup.GameObject.ActiveSelf);
+        Assert.True(pickup.GameObject.ActiveSelf, "pickup.GameObject.ActiveSelf");
         var distance = Vector3.Distance(pickup.Transform.Position, Dogfight.Player.Transform.Position);
         Assert.Equal(Dogfight.Spawner.bonusRadius, distance, 3);
     }
@@ -66,8 +64,8 @@ public sealed class PickupTests : IDisposable
 
         Assert.Equal(PowerUpTypes.SHOCKWAVE, plane.type);
         Assert.Null(plane.shieldCo);
-        Assert.False(plane.shield.ActiveSelf);
-        Assert.True(PowerUp.GameObject.ActiveSelf);
+        Assert.False(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
+        Assert.True(PowerUp.GameObject.ActiveSelf, "PowerUp.GameObject.ActiveSelf");
         Assert.Equal(PowerUpTypes.SHIELD, PowerUp.type);
         Assert.Equal(plane.Transform.Position, PowerUp.Transform.Position);
         Assert.NotNull(lastClip);
@@ -99,7 +97,7 @@ public sealed class PickupTests : IDisposable
         AssertPlacedAgain(Coin);
         Assert.Equal(PowerUpTypes.COINS, Coin.type);
         // The pulse swells the wallet's coin and settles it back at exactly its own size.
-        Assert.True(icon.LocalScale.X > 1f);
+        Assert.True(icon.LocalScale.X > 1f, "icon.LocalScale.X > 1f");
         game.Runner.StepSeconds(0.5f);
         Assert.Equal(Vector3.One, icon.LocalScale);
     }
@@ -175,13 +173,13 @@ public sealed class PickupTests : IDisposable
         {
             case Effect.ShieldUp:
                 Assert.NotNull(plane.shieldCo);
-                Assert.True(plane.shield.ActiveSelf);
+                Assert.True(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
                 break;
             case Effect.Faster:
                 Assert.Equal(Velkor.Game.Flight.Plane.SpeedBoostFactor, plane.planeController.speedBoost);
                 break;
             case Effect.Wave:
-                Assert.True(plane.shockwave.ActiveSelf);
+                Assert.True(plane.shockwave.ActiveSelf, "plane.shockwave.ActiveSelf");
                 break;
             case Effect.FreeMissile:
                 Assert.Equal(1, PlayerMissiles(game));
@@ -219,7 +217,7 @@ public sealed class PickupTests : IDisposable
 
         Touch(game, PowerUp, PowerUpTypes.SHIELD);
 
-        Assert.True(Dogfight.Mission!.isMissionCompleted);
+        Assert.True(Dogfight.Mission!.isMissionCompleted, "Dogfight.Mission!.isMissionCompleted");
     }
 
     [Fact]
@@ -231,13 +229,13 @@ public sealed class PickupTests : IDisposable
         Dogfight.BulletAt(game, Coin.Transform.Position);
         game.Runner.Step(2);
         Assert.Equal(coins, State.totalCoins);
-        Assert.True(Coin.GameObject.ActiveSelf);
+        Assert.True(Coin.GameObject.ActiveSelf, "Coin.GameObject.ActiveSelf");
         Assert.DoesNotContain(game.Audio.PlayedClips, p => p.ObjectName == "PowerUp");
 
         // Far off screen, the indicator shows; the pickup's switch-off hides it.
         game.Runner.Step(2);
-        Assert.True(Coin.arrow!.GameObject.ActiveSelf);
+        Assert.True(Coin.arrow!.GameObject.ActiveSelf, "Coin.arrow!.GameObject.ActiveSelf");
         Coin.GameObject.SetActive(false);
-        Assert.False(Coin.arrow.GameObject.ActiveSelf);
+        Assert.False(Coin.arrow.GameObject.ActiveSelf, "Coin.arrow.GameObject.ActiveSelf");
     }
 }

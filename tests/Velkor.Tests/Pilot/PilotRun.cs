@@ -28,27 +28,14 @@ internal sealed class PilotRun
 
     public static PilotRun Start(ulong seed, SaveState? stored = null)
     {
-        ResetGameSlots();
         var config = new GameConfig();
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
         var log = new RecordingLog();
-        var runner = HeadlessRunner.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store));
+        var runner = FreshWorld.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store));
         VelkorGame.Install(runner.World, config);
         runner.World.LoadSceneNow(0);
         return new PilotRun(runner, log, store, new Velkor.Pilot.Pilot(runner.World, seed));
-    }
-
-    /// <summary>Empties the game's static slots, as a new process starts with them.</summary>
-    public static void ResetGameSlots()
-    {
-        SaveManager.ResetForTests();
-        // The screens' static slots still name the last run's objects until this run's game scene loads.
-        MainMenuGUI.instance = null;
-        GameOverGUI.instance = null;
-        InGameGUI.instance = null;
-        ShopManager.instance = null;
-        GenerateOppPlayer.instance = null;
     }
 
     /// <summary>One frame as the program runs it: the pilot's input, the frame, then what came of it.</summary>

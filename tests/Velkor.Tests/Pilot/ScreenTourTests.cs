@@ -11,23 +11,15 @@ using Velkor.Pilot;
 namespace Velkor.Tests.Pilot;
 
 /// <summary>The scripted walks that the README's pictures are taken at the end of.</summary>
-public sealed class ScreenTourTests : IDisposable
+public sealed class ScreenTourTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public static TheoryData<string> Screens => [.. ScreenTour.Screens];
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void Each_walk_ends_on_its_screen_from_a_fresh_start(string screen)
     {
-        SaveManager.ResetForTests();
-        MainMenuGUI.instance = null;
-        GameOverGUI.instance = null;
-        InGameGUI.instance = null;
-        ShopManager.instance = null;
-        GenerateOppPlayer.instance = null;
-        var runner = HeadlessRunner.Create(1, rethrow: true, services: HeadlessServices.Create(1, log: new RecordingLog(), store: new MemoryPreferenceStore()));
+        var runner = FreshWorld.Create(1, rethrow: true, services: HeadlessServices.Create(1, log: new RecordingLog(), store: new MemoryPreferenceStore()));
         VelkorGame.Install(runner.World, new GameConfig());
         runner.World.LoadSceneNow(0);
         var tour = new ScreenTour(screen, 1);
@@ -55,6 +47,6 @@ public sealed class ScreenTourTests : IDisposable
         Assert.Equal(expected, stack.Top());
         var tutorialUp = runner.World.FindObject(UiNames.TutorialNextButton)?.ActiveInHierarchy == true;
         Assert.Equal(screen == "tutorial", tutorialUp);
-        if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy);
+        if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy, "runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy");
     }
 }

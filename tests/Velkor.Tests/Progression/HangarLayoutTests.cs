@@ -13,10 +13,8 @@ using Velkor.Tests.Art;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class HangarLayoutTests : IDisposable
+public sealed class HangarLayoutTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Theory]
     [MemberData(nameof(LayoutAssert.Screens), MemberType = typeof(LayoutAssert))]
     public void Both_tabs_of_the_hangar_lie_on_screen_with_every_text_fitting(int width, int height)

@@ -8,32 +8,30 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class HangarTests : IDisposable
+public sealed class HangarTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void Opening_from_the_main_menu_shows_plane_0_over_a_hidden_menu_and_closing_brings_the_menu_back()
     {
         var game = Start();
         Open(game);
 
-        Assert.True(Shop.shopPanel!.ActiveSelf);
-        Assert.False(game.Menu.mainMenuPanel.ActiveSelf);
+        Assert.True(Shop.shopPanel!.ActiveSelf, "Shop.shopPanel!.ActiveSelf");
+        Assert.False(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
         Assert.Equal([GameState.MAIN_MENU, GameState.SHOP], game.Menu.gameState);
-        Assert.False(Shop.currPlane!.planeGo.ActiveSelf);
+        Assert.False(Shop.currPlane!.planeGo.ActiveSelf, "Shop.currPlane!.planeGo.ActiveSelf");
         Assert.Equal("Sparrow", Shop.planeNameT!.Value);
         Assert.Same(FlightArt.Shared.Sparrow, Shop.planeIcon!.Sprite);
-        Assert.False(Shop.prevArrow!.ActiveSelf);
-        Assert.True(Shop.nextArrow!.ActiveSelf);
-        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy);
+        Assert.False(Shop.prevArrow!.ActiveSelf, "Shop.prevArrow!.ActiveSelf");
+        Assert.True(Shop.nextArrow!.ActiveSelf, "Shop.nextArrow!.ActiveSelf");
+        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "game.Find(HangarNames.InUseText).ActiveInHierarchy");
 
         game.Tap(HangarNames.CloseButton);
 
-        Assert.False(Shop.shopPanel.ActiveSelf);
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf);
+        Assert.False(Shop.shopPanel.ActiveSelf, "Shop.shopPanel.ActiveSelf");
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
         Assert.Equal([GameState.MAIN_MENU], game.Menu.gameState);
-        Assert.True(Shop.currPlane!.planeGo.ActiveSelf);
+        Assert.True(Shop.currPlane!.planeGo.ActiveSelf, "Shop.currPlane!.planeGo.ActiveSelf");
     }
 
     [Fact]
@@ -44,12 +42,12 @@ public sealed class HangarTests : IDisposable
         var last = Shop.planes.Count - 1;
         for (var i = 1; i < last; i++) game.Tap(HangarNames.NextArrow);
         Assert.Equal(last - 1, Shop.planeIndex);
-        Assert.True(Shop.nextArrow!.ActiveSelf);
+        Assert.True(Shop.nextArrow!.ActiveSelf, "Shop.nextArrow!.ActiveSelf");
 
         game.Tap(HangarNames.NextArrow);
         Assert.Equal(last, Shop.planeIndex);
-        Assert.False(Shop.nextArrow.ActiveSelf);
-        Assert.True(Shop.prevArrow!.ActiveSelf);
+        Assert.False(Shop.nextArrow.ActiveSelf, "Shop.nextArrow.ActiveSelf");
+        Assert.True(Shop.prevArrow!.ActiveSelf, "Shop.prevArrow!.ActiveSelf");
         Assert.Equal("Viper", Shop.planeNameT!.Value);
 
         // Past the end by a call (a key or a script): the list is not read past its end.
@@ -58,11 +56,11 @@ public sealed class HangarTests : IDisposable
 
         for (var i = last; i > 1; i--) game.Tap(HangarNames.PrevArrow);
         Assert.Equal(1, Shop.planeIndex);
-        Assert.True(Shop.prevArrow.ActiveSelf);
+        Assert.True(Shop.prevArrow.ActiveSelf, "Shop.prevArrow.ActiveSelf");
         game.Tap(HangarNames.PrevArrow);
         Assert.Equal(0, Shop.planeIndex);
-        Assert.False(Shop.prevArrow.ActiveSelf);
-        Assert.True(Shop.nextArrow.ActiveSelf);
+        Assert.False(Shop.prevArrow.ActiveSelf, "Shop.prevArrow.ActiveSelf");
+        Assert.True(Shop.nextArrow.ActiveSelf, "Shop.nextArrow.ActiveSelf");
         Shop.OnClickPrevious();
         Assert.Equal(0, Shop.planeIndex);
     }
@@ -90,15 +88,15 @@ public sealed class HangarTests : IDisposable
         game.Tap(HangarNames.NextArrow);
         Assert.Equal("500", Shop.buyAmtT!.Value);
         Assert.Same(Shop.greenBtn, FaceOf(Shop.planeBuyBtn!));
-        Assert.False(Shop.bottomSection!.ActiveSelf);
+        Assert.False(Shop.bottomSection!.ActiveSelf, "Shop.bottomSection!.ActiveSelf");
 
         game.Tap(HangarNames.BuyButton);
 
         Assert.Equal(0, State.totalCoins);
-        Assert.True(State.planeDetails[1].isBought);
-        Assert.False(Shown(Shop.planeBuyBtn));
-        Assert.True(Shop.bottomSection.ActiveSelf);
-        Assert.True(Shown(Shop.useBtn));
+        Assert.True(State.planeDetails[1].isBought, "State.planeDetails[1].isBought");
+        Assert.False(Shown(Shop.planeBuyBtn), "Shown(Shop.planeBuyBtn)");
+        Assert.True(Shop.bottomSection.ActiveSelf, "Shop.bottomSection.ActiveSelf");
+        Assert.True(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
         Assert.Equal(0, State.planeIndex);
         Assert.Equal("0", Wallet.coinT.Value);
     }
@@ -127,29 +125,29 @@ public sealed class HangarTests : IDisposable
     {
         var game = Start(Record(owned: [true, true, false, false]));
         Open(game);
-        Assert.False(Shown(Shop.useBtn));
+        Assert.False(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
         game.Tap(HangarNames.NextArrow);
-        Assert.True(Shown(Shop.useBtn));
+        Assert.True(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
         game.Tap(HangarNames.NextArrow);
-        Assert.False(Shown(Shop.useBtn));
-        Assert.True(Shown(Shop.planeBuyBtn));
+        Assert.False(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
+        Assert.True(Shown(Shop.planeBuyBtn), "Shown(Shop.planeBuyBtn)");
 
         game.Tap(HangarNames.PrevArrow);
         var old = Shop.currPlane!;
         game.Tap(HangarNames.UseButton);
 
         Assert.Equal(1, State.planeIndex);
-        Assert.False(Shown(Shop.useBtn));
-        Assert.True(old.IsDestroyed);
+        Assert.False(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
+        Assert.True(old.IsDestroyed, "old.IsDestroyed");
         var plane = Shop.currPlane!;
         Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
         Assert.Same(FlightArt.Shared.Falcon, plane.planeSprite.Sprite);
-        Assert.False(plane.planeGo.ActiveSelf);
+        Assert.False(plane.planeGo.ActiveSelf, "plane.planeGo.ActiveSelf");
         Assert.Equal(State.planeDetails[1].health, plane.currHealth);
-        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy);
+        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "game.Find(HangarNames.InUseText).ActiveInHierarchy");
 
         game.Tap(HangarNames.CloseButton);
-        Assert.True(Shop.currPlane!.planeGo.ActiveSelf);
+        Assert.True(Shop.currPlane!.planeGo.ActiveSelf, "Shop.currPlane!.planeGo.ActiveSelf");
     }
 
     [Fact]
@@ -168,8 +166,8 @@ public sealed class HangarTests : IDisposable
         Assert.Equal("Sparrow", Shop.planeNameT!.Value);
         Assert.Equal("Level 3", Shop.healthLevT[0].Value);
         Assert.Equal("98", Shop.hUpgradeAmtT[0].Value);
-        Assert.True(Shop.hCoinIcon[0].GameObject.ActiveSelf);
-        Assert.True(Shown(Shop.useBtn));
+        Assert.True(Shop.hCoinIcon[0].GameObject.ActiveSelf, "Shop.hCoinIcon[0].GameObject.ActiveSelf");
+        Assert.True(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
     }
 
     [Fact]
@@ -184,16 +182,16 @@ public sealed class HangarTests : IDisposable
         Shop.currPlane = null;
 
         game.Tap(HangarNames.GameOverHangarButton);
-        Assert.False(over.gameOverPanel.ActiveSelf);
-        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf);
+        Assert.False(over.gameOverPanel.ActiveSelf, "over.gameOverPanel.ActiveSelf");
+        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf, "InGameGUI.instance!.inGameScreen.ActiveSelf");
         Assert.Equal([GameState.GAME_OVER, GameState.SHOP], game.Menu.gameState);
         Assert.NotNull(Shop.currPlane);
         Assert.Equal(ShopManager.PlayerPlaneName, Shop.currPlane.Name);
 
         game.Tap(HangarNames.CloseButton);
 
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf);
-        Assert.False(over.gameOverPanel.ActiveSelf);
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+        Assert.False(over.gameOverPanel.ActiveSelf, "over.gameOverPanel.ActiveSelf");
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
         Assert.Equal("Level 7", game.Menu.levelT.Value);
     }

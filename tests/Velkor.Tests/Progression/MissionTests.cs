@@ -13,10 +13,8 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class MissionTests : IDisposable
+public sealed class MissionTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static Missions Mission(MissionType type, int target, int reward = 100, float count = 0f, bool done = false) =>
         new() { missionType = type, maxCount = target, rewardAmt = reward, currCount = count, isMissionCompleted = done };
 
@@ -55,7 +53,7 @@ public sealed class MissionTests : IDisposable
         Assert.Equal(1, State.missionIndex);
         Assert.Same(scene[0], MissionManager.CurrentMission());
         Assert.Equal(MissionManager.PanelText(scene[0]), Manager.currMissionT[0].Value);
-        Assert.All(Manager.currMissionGO, p => Assert.True(p.GameObject.ActiveSelf));
+        Assert.All(Manager.currMissionGO, p => Assert.True(p.GameObject.ActiveSelf, "p.GameObject.ActiveSelf"));
     }
 
     [Fact]
@@ -65,7 +63,6 @@ public sealed class MissionTests : IDisposable
         Start(Record(missions: longer));
         Assert.Equal(MissionList.Count + 2, State.missions.Count);
         Assert.Equal(longer.Select(m => m.maxCount), State.missions.Select(m => m.maxCount));
-        SaveManager.ResetForTests();
 
         var shorter = new[] { Mission(MissionType.SHIELD, 7, count: 3) };
         Start(Record(missions: shorter));
@@ -98,7 +95,7 @@ public sealed class MissionTests : IDisposable
         Assert.All(Manager.rewardAmtT, t => Assert.Equal("275", t.Value));
         Assert.Equal(banner, b.Words.Value);
         Assert.Equal(type == MissionType.TIME ? "45s" : "0/45", b.Count.Value);
-        Assert.True(b.Banner.ActiveSelf);
+        Assert.True(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
         Assert.Same(MissionArt.Shared.Panel, Manager.currMissionGO[0].Sprite);
         // A running time mission leaves the icon to its countdown; every other kind shows the in-progress icon.
         Assert.Same(type == MissionType.TIME ? null : Manager.missionIcon, b.Icon.Sprite);
@@ -112,18 +109,18 @@ public sealed class MissionTests : IDisposable
         for (var i = 0; i < 30; i++) Count(1f);
         Count(10f);
         Count(10f);
-        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted);
+        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
         Assert.Equal("50/100", b.Count.Value);
 
         Count(50f);
 
         var mission = MissionManager.CurrentMission()!;
-        Assert.True(mission.isMissionCompleted);
+        Assert.True(mission.isMissionCompleted, "mission.isMissionCompleted");
         Assert.Equal(100f, mission.currCount);
         Assert.Equal("<color=#2AC83D>100/100</color>", b.Count.Value);
         Assert.All(Manager.currMissionGO, p => Assert.Same(MissionArt.Shared.ClaimPanel, p.Sprite));
         Assert.Same(Manager.tickIcon, b.Icon.Sprite);
-        Assert.True(FX.instance!.confetti.ActiveSelf);
+        Assert.True(FX.instance!.confetti.ActiveSelf, "FX.instance!.confetti.ActiveSelf");
     }
 
     [Fact]
@@ -133,7 +130,7 @@ public sealed class MissionTests : IDisposable
         var b = Banner(game);
         Count(3f);
         game.Runner.StepSeconds(1.5f);
-        Assert.False(b.Banner.ActiveSelf);
+        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
         var chimes = game.Audio.CountOf(GameSounds.Shared.Bonus.Name);
         var pops = game.Haptics.Pops;
         FX.instance!.confetti.SetActive(false);
@@ -144,7 +141,7 @@ public sealed class MissionTests : IDisposable
 
         Assert.Equal(3f, MissionManager.CurrentMission()!.currCount);
         Assert.Equal("<color=#2AC83D>3/3</color>", b.Count.Value);
-        Assert.True(FX.instance.confetti.ActiveSelf);
+        Assert.True(FX.instance.confetti.ActiveSelf, "FX.instance.confetti.ActiveSelf");
         Assert.Same(MissionArt.Shared.ClaimPanel, Manager.currMissionGO[0].Sprite);
         // Only the main menu's panel is on screen: the pause and game-over panels are hidden with their windows.
         Assert.Equal(chimes + 1, game.Audio.CountOf(GameSounds.Shared.Bonus.Name));
@@ -152,7 +149,7 @@ public sealed class MissionTests : IDisposable
         game.Runner.StepSeconds(0.3f);
         Assert.Equal(Animator.DisappearMission, b.Banner.GetComponent<Animator>()!.CurrentState);
         game.Runner.StepSeconds(1f);
-        Assert.False(b.Banner.ActiveSelf);
+        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
     }
 
     [Fact]
@@ -162,12 +159,12 @@ public sealed class MissionTests : IDisposable
         var b = Banner(game);
         Assert.Equal("45s", b.Count.Value);
         Assert.Equal(45f, MissionManager.CurrentMission()!.currCount);
-        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted);
+        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
 
         MissionManager.CurrentMission()!.currCount = -0.01f;
         Manager.CheckIfMissionComplete();
 
-        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted);
+        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
         Assert.Equal("<color=#2AC83D>00:00</color>", b.Count.Value);
         Assert.Same(Manager.tickIcon, b.Icon.Sprite);
     }
@@ -178,14 +175,14 @@ public sealed class MissionTests : IDisposable
     public void A_TIME_mission_with_no_time_to_survive_completes_at_once_instead_of_blocking_the_list(int target)
     {
         Start(Record(missions: [Mission(MissionType.TIME, target), Mission(MissionType.COINS, 2)]));
-        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted);
+        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
     }
 
     [Fact]
     public void A_counted_mission_complete_but_unclaimed_is_found_complete_again_at_scene_start()
     {
         Start(Record(missions: [Mission(MissionType.SHIELD, 2, count: 2f, done: true)]));
-        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted);
+        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
         Assert.Same(MissionArt.Shared.ClaimPanel, Manager.currMissionGO[0].Sprite);
     }
 
@@ -198,7 +195,7 @@ public sealed class MissionTests : IDisposable
 
         Assert.Equal(1, State.missionIndex);
         Assert.Equal(40, State.totalCoins);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
         Assert.Null(Manager.currMissionGO[0].GetComponent<Animator>()!.CurrentState);
         Assert.Equal(4f, MissionManager.CurrentMission()!.currCount);
     }
@@ -254,8 +251,8 @@ public sealed class MissionTests : IDisposable
 
         Assert.Equal(2, State.missionIndex);
         Assert.Null(MissionManager.CurrentMission());
-        Assert.All(Manager.currMissionGO, p => Assert.False(p.GameObject.ActiveSelf));
-        Assert.False(b.Banner.ActiveSelf);
+        Assert.All(Manager.currMissionGO, p => Assert.False(p.GameObject.ActiveSelf, "p.GameObject.ActiveSelf"));
+        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
         var balance = State.totalCoins;
 
         Manager.CheckIfMissionComplete();
@@ -263,7 +260,7 @@ public sealed class MissionTests : IDisposable
         game.Runner.StepSeconds(2f);
         Assert.Equal(balance, State.totalCoins);
         Assert.Equal(2, State.missionIndex);
-        Assert.False(b.Banner.ActiveSelf);
+        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
     }
 
     [Fact]

@@ -9,10 +9,8 @@ namespace Velkor.Tests.Progression;
 /// Every purchase reaches the store in the same write as the coins it cost, so a session that ends right after
 /// the tap (a kill, a crash, power lost) keeps both or neither.
 /// </summary>
-public sealed class PurchaseWriteTests : IDisposable
+public sealed class PurchaseWriteTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public static TheoryData<string, string[], int> Purchases => new()
     {
         { "plane", [HangarNames.NextArrow, HangarNames.BuyButton], 1000 },
@@ -50,6 +48,6 @@ public sealed class PurchaseWriteTests : IDisposable
 
         Game.Shell.SettingsGUI.instance!.OnClickMusic();
         stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(new GameConfig().SaveKey));
-        Assert.False(stored.isMusicOn);
+        Assert.False(stored.isMusicOn, "stored.isMusicOn");
     }
 }

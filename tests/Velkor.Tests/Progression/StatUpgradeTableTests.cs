@@ -12,10 +12,8 @@ namespace Velkor.Tests.Progression;
 /// Every stat of every shipped plane, upgraded from a record whose three stats stand at different levels and prices,
 /// so that a stat reading or writing another one's level, price or value shows up as a record that differs.
 /// </summary>
-public sealed class StatUpgradeTableTests : IDisposable
+public sealed class StatUpgradeTableTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Situation
     {
         Affordable,

@@ -8,10 +8,8 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class UpgradeTests : IDisposable
+public sealed class UpgradeTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public enum Stat
     {
         Health,
@@ -227,8 +225,8 @@ public sealed class UpgradeTests : IDisposable
         game.Tap(HangarNames.NextArrow);
         game.Tap(HangarNames.NextArrow);
         Assert.Equal(2, Shop.planeIndex);
-        Assert.False(Shown(Shop.planeBuyBtn));
-        Assert.False(Shop.bottomSection!.ActiveSelf);
+        Assert.False(Shown(Shop.planeBuyBtn), "Shown(Shop.planeBuyBtn)");
+        Assert.False(Shop.bottomSection!.ActiveSelf, "Shop.bottomSection!.ActiveSelf");
 
         foreach (var handler in new Action[] { Shop.OnClickIncreaseHealth, Shop.OnClickIncreaseSpeed, Shop.OnClickIncreaseSteering,
                      Shop.OnClickBuyBtn, Shop.OnClickUseBtn, Shop.OnClickIncreaseFlares, Shop.OnClickIncreaseMissile })

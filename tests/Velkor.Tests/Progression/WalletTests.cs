@@ -7,10 +7,8 @@ using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
 
-public sealed class WalletTests : IDisposable
+public sealed class WalletTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     [Fact]
     public void A_grant_of_0_shows_plus_0_flashes_and_rejudges_the_hangar_buttons()
     {
@@ -21,11 +19,11 @@ public sealed class WalletTests : IDisposable
         Wallet.AddCoin(0);
 
         Assert.Equal("+0", Wallet.coinEarnedT.Value);
-        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
         Assert.Equal("50", Wallet.coinT.Value);
         Assert.Same(Shop.greenBtn, FaceOf(health));
         game.Runner.StepSeconds(0.6f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
     }
 
     [Fact]
@@ -39,9 +37,9 @@ public sealed class WalletTests : IDisposable
         Assert.Equal("170", Wallet.coinT.Value);
 
         game.Runner.StepSeconds(0.3f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
         game.Runner.StepSeconds(0.3f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
         Assert.Equal("+120", Wallet.coinEarnedT.Value);
     }
 
@@ -52,13 +50,13 @@ public sealed class WalletTests : IDisposable
         game.World.Time.TimeScale = 0f;
         Wallet.AddCoin(50);
         game.Runner.StepSeconds(3f);
-        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
 
         game.World.Time.TimeScale = 1f;
         game.Runner.StepSeconds(0.4f);
-        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
         game.Runner.StepSeconds(0.2f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
     }
 
     [Fact]
@@ -94,7 +92,7 @@ public sealed class WalletTests : IDisposable
 
         Assert.Equal(20, State.totalCoins);
         Assert.Equal("20", Wallet.coinT.Value);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf);
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
         Assert.Equal(flash, Wallet.coinEarnedT.Value);
         Assert.Equal(faces, Shop.healthUpgradeBtn.Concat(Shop.flaresBtn).Select(FaceOf));
     }
@@ -113,7 +111,7 @@ public sealed class WalletTests : IDisposable
         Open(game);
         game.Tap(HangarNames.NextArrow);
         game.Tap(HangarNames.BuyButton);
-        Assert.True(State.planeDetails[1].isBought);
+        Assert.True(State.planeDetails[1].isBought, "State.planeDetails[1].isBought");
         Assert.Equal(int.MaxValue - 2000, State.totalCoins);
     }
 }

@@ -5,6 +5,7 @@ using Velkor.Tests.Storage;
 namespace Velkor.Tests.Replay;
 
 /// <summary>Sessions of the real program, in its own process, recorded as they go; their replays checked here.</summary>
+[Collection(nameof(ReplayProgramTests))]
 public sealed class ReplayProgramTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -12,6 +13,10 @@ public sealed class ReplayProgramTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     private string DataDir => folder.File("data");
+
+    /// <summary>The program's replay run over a file, in a process of its own like the session it plays back.</summary>
+    private static (int Code, string Out, string Err) Replay(string path, bool check = true) =>
+        ProgramProcess.Run(TimeSpan.FromSeconds(120), check ? ["--headless", "--replay", path, "--replay-check"] : ["--headless", "--replay", path]);
 
     [Fact]
     public void The_pilots_headless_session_is_kept_among_the_last_replays_and_checks_without_touching_the_data()
@@ -42,7 +47,7 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(120)));
         using (var reader = ReplayReader.Open(path)) Assert.NotNull(reader.Header.StorageNotice);
 
-        var (code, output, errors) = ReplayTrip.Replay(path);
+        var (code, output, errors) = Replay(path);
 
         Assert.True(code == 0, output + errors);
         Assert.Contains("progress will not be saved", errors);
@@ -57,7 +62,7 @@ public sealed class ReplayProgramTests : IDisposable
         using var p = ProgramProcess.Start("--autoplay", "--matches", "1", "--mute", "--data-dir", DataDir, "--record", path);
         Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(180)));
 
-        var (code, output, errors) = ReplayTrip.Replay(path);
+        var (code, output, errors) = Replay(path);
 
         Assert.True(code == 0, output + errors);
         Assert.Contains("Replay check passed", output);
@@ -74,6 +79,8 @@ public sealed class ReplayProgramTests : IDisposable
         {
             Thread.Sleep(50);
         }
+        // Into the match by more than the frames asked for below: on a busy machine the first blocks reach the file late.
+        while (DateTime.UtcNow < deadline && FramesSoFar(path) <= 60 * 10) Thread.Sleep(50);
         Thread.Sleep(300);
         p.Kill();
         p.WaitForExit();
@@ -81,13 +88,26 @@ public sealed class ReplayProgramTests : IDisposable
         var frames = ReplayBytes.Frames(kept).Count;
         Assert.True(frames > 60 * 10, $"only {frames} frames reached the file");
 
-        var (code, output, errors) = ReplayTrip.Replay(path, check: false);
+        var (code, output, errors) = Replay(path, check: false);
 
         Assert.True(code == 0, output + errors);
         Assert.Equal(frames, long.Parse(ReplayFileTests.Played().Match(output).Groups[1].Value));
         Assert.DoesNotContain("parted", output);
-        var check = ReplayTrip.Replay(path);
+        var check = Replay(path);
         Assert.Equal(1, check.Code);
         Assert.Contains("cut short", check.Out);
+    }
+
+    /// <summary>Frames in the whole blocks written so far; a block still being written counts as none yet.</summary>
+    private static int FramesSoFar(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? ReplayBytes.Frames(File.ReadAllBytes(path)).Count : 0;
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or IOException or ReplayFormatException)
+        {
+            return 0;
+        }
     }
 }

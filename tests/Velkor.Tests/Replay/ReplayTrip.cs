@@ -21,7 +21,6 @@ internal sealed class ReplayTrip : IDisposable
         Path = path;
         Log = new RecordingLog();
         Header = header;
-        PilotRun.ResetGameSlots();
         World? world = null;
         World = world = new World(ReplayServices.Create(header, new RecordingAudioOutput(), new FixedWidthTextMeasurer(), () => world?.Dispatcher, Log));
         World.SetScreenSize(header.Width, header.Height);
@@ -62,7 +61,6 @@ internal sealed class ReplayTrip : IDisposable
     /// <summary>The program's replay run over a file: its exit code and what it printed.</summary>
     public static (int Code, string Out, string Err) Replay(string path, bool check = true)
     {
-        PilotRun.ResetGameSlots();
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var code = ReplayRun.Run(new LaunchOptions { Replay = path, Headless = true, ReplayCheck = check }, stdout, stderr);

@@ -54,9 +54,9 @@ public sealed class DesktopPublisherSdkTests : IDisposable
         try { sdk.Initialize(); }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
 
-        Assert.False(ready);
+        Assert.False(ready, "ready");
         runner.Step();
-        Assert.True(ready);
+        Assert.True(ready, "ready");
     }
 
     [Fact]

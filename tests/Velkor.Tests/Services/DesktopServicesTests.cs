@@ -29,10 +29,10 @@ public sealed class DesktopServicesTests : IDisposable
             sdk.SetReadyHandler(() => ready = true);
             sdk.Initialize();
             runner.Step();
-            Assert.True(ready);
+            Assert.True(ready, "ready");
 
             world.Store.SetString("coins", "5");
-            Assert.True(desktop.Services.Links.Open("https://example.com"));
+            Assert.True(desktop.Services.Links.Open("https://example.com"), "desktop.Services.Links.Open(\"https://example.com\")");
             Assert.Equal(new GameRandom(42).NextUInt(), world.Random.NextUInt());
             Assert.Equal(42UL, desktop.Seed);
         }

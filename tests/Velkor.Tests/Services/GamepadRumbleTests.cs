@@ -9,10 +9,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Services;
 
-public sealed class GamepadRumbleTests : IDisposable
+public sealed class GamepadRumbleTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     /// <summary>A pad's event device as the kernel answers it: an upload gets the next id written into the effect.</summary>
     private sealed class StandInPad : IRumbleDevice
     {
@@ -106,11 +104,11 @@ public sealed class GamepadRumbleTests : IDisposable
         StandInPad? present = null;
         var rumble = new GamepadRumble(log, clock, () => present);
 
-        Assert.False(rumble.CanVibrate);
+        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");
         present = new StandInPad();
-        Assert.False(rumble.CanVibrate);   // not looked for again at once: a scan a frame would cost
+        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");   // not looked for again at once: a scan a frame would cost
         clock.Advance(TimeSpan.FromSeconds(5));
-        Assert.True(rumble.CanVibrate);
+        Assert.True(rumble.CanVibrate, "rumble.CanVibrate");
         rumble.PopPulse();
         Assert.Single(present.Written);
 
@@ -118,7 +116,7 @@ public sealed class GamepadRumbleTests : IDisposable
         rumble.PopPulse();
         rumble.PopPulse();
 
-        Assert.True(present.Disposed);
+        Assert.True(present.Disposed, "present.Disposed");
         Assert.Single(log.Lines, l => l.StartsWith("WARN ", StringComparison.Ordinal));
         var again = new StandInPad();
         present = again;
@@ -139,9 +137,9 @@ public sealed class GamepadRumbleTests : IDisposable
         game.Tap(SettingsNames.SettingsButton);
 
         var hint = game.Find(SettingsNames.VibrationHint).RequireComponent<Velkor.Engine.UI.Text>();
-        Assert.True(hint.GameObject.ActiveInHierarchy);
+        Assert.True(hint.GameObject.ActiveInHierarchy, "hint.GameObject.ActiveInHierarchy");
         Assert.Equal(padPresent ? "" : "no rumble pad", hint.Value);
-        Assert.True(game.Find(SettingsNames.VibrationButton).ActiveInHierarchy);
+        Assert.True(game.Find(SettingsNames.VibrationButton).ActiveInHierarchy, "game.Find(SettingsNames.VibrationButton).ActiveInHierarchy");
     }
 
     [Theory]
@@ -180,8 +178,8 @@ public sealed class GamepadRumbleTests : IDisposable
         Assert.NotNull(found);
         Assert.Equal($"'Gamepad' ({Path.Combine(dev, "event5")})", found.Name);
         // A plain file takes the play event as written bytes, as the device would; only the kernel takes an effect.
-        Assert.True(found.Write(GamepadRumble.PlayEvent(3, 1)));
-        Assert.False(found.Upload(GamepadRumble.RumbleEffect(-1, 1, 1, 1)));
+        Assert.True(found.Write(GamepadRumble.PlayEvent(3, 1)), "found.Write(GamepadRumble.PlayEvent(3, 1))");
+        Assert.False(found.Upload(GamepadRumble.RumbleEffect(-1, 1, 1, 1)), "found.Upload(GamepadRumble.RumbleEffect(-1, 1, 1, 1))");
         Assert.Equal(GamepadRumble.PlayEvent(3, 1), File.ReadAllBytes(Path.Combine(dev, "event5")));
     }
 }

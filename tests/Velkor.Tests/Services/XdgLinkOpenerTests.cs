@@ -48,7 +48,7 @@ public sealed class XdgLinkOpenerTests
             Assert.Equal("xdg-open", info.FileName);
             Assert.Equal(new[] { url }, info.ArgumentList);
             Assert.Equal("", info.Arguments);
-            Assert.False(info.UseShellExecute);
+            Assert.False(info.UseShellExecute, "info.UseShellExecute");
         }
         else
         {
@@ -62,9 +62,9 @@ public sealed class XdgLinkOpenerTests
     public void An_over_long_link_is_refused_and_logged_shortened()
     {
         var url = "https://example.com/" + new string('x', 3000);
-        Assert.False(Opener().Open(url));
+        Assert.False(Opener().Open(url), "Opener().Open(url)");
         Assert.Empty(started);
-        Assert.True(log.Lines.Single().Length < 400);
+        Assert.True(log.Lines.Single().Length < 400, "log.Lines.Single().Length < 400");
     }
 
     public static TheoryData<string, Func<ProcessStartInfo, Task?>> BrokenStarters => new()
@@ -106,14 +106,14 @@ public sealed class XdgLinkOpenerTests
         }
         Assert.Single(started);
         // Another link waits for the opener still running too.
-        Assert.False(opener.Open("https://example.com/privacy-policy"));
+        Assert.False(opener.Open("https://example.com/privacy-policy"), "opener.Open(\"https://example.com/privacy-policy\")");
 
         openers[0].SetResult();
-        Assert.False(opener.Open(contact));
-        Assert.True(opener.Open("https://example.com/privacy-policy"));
+        Assert.False(opener.Open(contact), "opener.Open(contact)");
+        Assert.True(opener.Open("https://example.com/privacy-policy"), "opener.Open(\"https://example.com/privacy-policy\")");
         openers[1].SetResult();
         clock.Advance(XdgLinkOpener.RepeatGap);
-        Assert.True(opener.Open(contact));
+        Assert.True(opener.Open(contact), "opener.Open(contact)");
         Assert.Equal(3, started.Count);
     }
 }

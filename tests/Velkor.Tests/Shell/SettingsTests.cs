@@ -12,10 +12,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Shell;
 
-public sealed class SettingsTests : IDisposable
+public sealed class SettingsTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
     private static SaveState State => SaveManager.Instance!.state;
 
@@ -79,7 +77,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((s.offBG, s.soundOff), (s.soundBG.Sprite, s.soundImg.Sprite));
         Assert.Equal((s.onBG, s.musicOn), (s.musicBG.Sprite, s.musicImg.Sprite));
         Assert.Equal((s.offBG, s.vibrationOff), (s.vibrationBG.Sprite, s.vibrationImg.Sprite));
-        Assert.False(s.settingsGO.ActiveSelf);
+        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
     }
 
     /// <summary>Plane 2 is the Overload rotorcraft: its loop is the helicopter's, but once it is gone the airplane's plays.</summary>
@@ -93,7 +91,7 @@ public sealed class SettingsTests : IDisposable
         stored.isMusicOn = false;
         var game = SettingsOpen(stored);
         var sounds = SoundManager.instance!;
-        Assert.False(sounds.bgMusic!.IsPlaying);
+        Assert.False(sounds.bgMusic!.IsPlaying, "sounds.bgMusic!.IsPlaying");
         if (!planeExists)
         {
             var shop = ShopManager.instance!;
@@ -104,13 +102,13 @@ public sealed class SettingsTests : IDisposable
 
         game.Tap(SettingsNames.MusicButton);
 
-        Assert.True(State.isMusicOn);
+        Assert.True(State.isMusicOn, "State.isMusicOn");
         Assert.Same(clip == "airplane" ? sounds.airplane : sounds.helicopter, sounds.bgMusic.Clip);
-        Assert.True(sounds.bgMusic.IsPlaying);
+        Assert.True(sounds.bgMusic.IsPlaying, "sounds.bgMusic.IsPlaying");
         Assert.Same(Settings.musicOn, Settings.musicImg.Sprite);
 
         game.Tap(SettingsNames.MusicButton);
-        Assert.False(sounds.bgMusic.IsPlaying);
+        Assert.False(sounds.bgMusic.IsPlaying, "sounds.bgMusic.IsPlaying");
         Assert.Same(Settings.offBG, Settings.musicBG.Sprite);
     }
 
@@ -131,7 +129,7 @@ public sealed class SettingsTests : IDisposable
 
         game.Tap(SettingsNames.CloseButton);
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
-        Assert.False(s.settingsGO.ActiveSelf);
+        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
     }
 
     [Fact]
@@ -155,7 +153,7 @@ public sealed class SettingsTests : IDisposable
         game.Tap(SettingsNames.ResumeButton);
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Equal([INGAME], game.Menu.gameState);
-        Assert.False(s.settingsGO.ActiveSelf);
+        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
     }
 
     public static TheoryData<string, string> Links => new()
@@ -198,8 +196,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void The_addresses_come_from_the_game_config()
     {
-        SaveManager.ResetForTests();
-        var runner = HeadlessRunner.Create();
+        var runner = FreshWorld.Create();
         VelkorGame.Install(runner.World, new GameConfig { SupportEmail = "desk@example.org", WebsiteUrl = "https://example.org/" });
         runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         runner.Step();

@@ -10,10 +10,8 @@ using static Velkor.Game.GameFlow.GameState;
 
 namespace Velkor.Tests.Shell;
 
-public sealed class TutorialAndHomeTests : IDisposable
+public sealed class TutorialAndHomeTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
     private static SaveState State => SaveManager.Instance!.state;
 
@@ -29,7 +27,7 @@ public sealed class TutorialAndHomeTests : IDisposable
         for (var page = 1; page < s.PageCount; page++)
         {
             Assert.Equal(page, s.pageNo);
-            Assert.False(s.closeTBtn.ActiveSelf);
+            Assert.False(s.closeTBtn.ActiveSelf, "s.closeTBtn.ActiveSelf");
             game.Tap(UiNames.TutorialNextButton);
         }
         Assert.Equal((true, false, true), Buttons(s));
@@ -37,9 +35,9 @@ public sealed class TutorialAndHomeTests : IDisposable
         game.Tap(UiNames.TutorialCloseButton);
 
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.True(State.isTutorialOver);
-        Assert.False(s.tutorialPanel.ActiveSelf);
-        Assert.False(s.settingsGO.ActiveSelf);
+        Assert.True(State.isTutorialOver, "State.isTutorialOver");
+        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
+        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
         Assert.Equal([INGAME], game.Menu.gameState);
     }
 
@@ -53,25 +51,25 @@ public sealed class TutorialAndHomeTests : IDisposable
         game.Tap(SettingsNames.TutorialButton);
 
         Assert.Equal([MAIN_MENU, SETTINGS, TUTORIAL], game.Menu.gameState);
-        Assert.True(s.tutorialPanel.ActiveSelf);
-        Assert.False(s.settingsGO.ActiveSelf);
+        Assert.True(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
+        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
         Assert.Equal("1/5", s.pageNoT.Value);
 
         game.Tap(UiNames.TutorialCloseButton);
 
-        Assert.False(State.isTutorialOver);
-        Assert.False(s.tutorialPanel.ActiveSelf);
-        Assert.True(s.settingsGO.ActiveSelf);
-        Assert.True(s.settingLayout.ActiveSelf);
+        Assert.False(State.isTutorialOver, "State.isTutorialOver");
+        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
+        Assert.True(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.True(s.settingLayout.ActiveSelf, "s.settingLayout.ActiveSelf");
         Assert.Equal([MAIN_MENU, SETTINGS], game.Menu.gameState);
 
         game.Tap(SettingsNames.CloseButton);
         game.Tap(UiNames.PlayButton);
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200));
-        Assert.True(s.tutorialPanel.ActiveSelf);
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200)");
+        Assert.True(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
         Assert.Equal(0f, game.World.Time.TimeScale);
-        Assert.False(s.closeTBtn.ActiveSelf);
+        Assert.False(s.closeTBtn.ActiveSelf, "s.closeTBtn.ActiveSelf");
     }
 
     [Theory]
@@ -91,7 +89,7 @@ public sealed class TutorialAndHomeTests : IDisposable
         s.OnClickPause(true);
         game.Tap(SettingsNames.PauseTutorialButton);
         Assert.Equal([INGAME, PAUSE, TUTORIAL], game.Menu.gameState);
-        Assert.False(s.settingsGO.ActiveSelf);
+        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
 
         // The close button is left as the last mode set it: hidden by the unfinished first run until the last page.
         Assert.Equal(tutorialOver, s.closeTBtn.ActiveSelf);
@@ -100,8 +98,8 @@ public sealed class TutorialAndHomeTests : IDisposable
 
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
-        Assert.True(s.settingsGO.ActiveSelf);
-        Assert.True(s.pauseLayout.ActiveSelf);
+        Assert.True(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.True(s.pauseLayout.ActiveSelf, "s.pauseLayout.ActiveSelf");
         Assert.Equal("PAUSED", s.headerT.Value);
         Assert.Equal(tutorialOver, State.isTutorialOver);
     }
@@ -115,12 +113,12 @@ public sealed class TutorialAndHomeTests : IDisposable
         s.OnClickSettings(true);
         s.OnClickTutorial(true);
         var n = s.PageCount;
-        Assert.True(n >= 4);
+        Assert.True(n >= 4, "n >= 4");
         Assert.Equal((false, true, true), Buttons(s));
 
         s.OnClickPrevious();
         Assert.Equal((1, "1/" + n), (s.pageNo, s.pageNoT.Value));
-        Assert.False(s.prevBtn.ActiveSelf);
+        Assert.False(s.prevBtn.ActiveSelf, "s.prevBtn.ActiveSelf");
 
         game.Tap(UiNames.TutorialNextButton);
         Assert.Equal((2, "2/" + n), (s.pageNo, s.pageNoT.Value));
@@ -146,7 +144,7 @@ public sealed class TutorialAndHomeTests : IDisposable
         var s = Settings;
         Assert.Equal(s.pages.Length, s.pageInfo.Length);
         var shown = Enumerable.Range(1, s.PageCount).ToList();
-        Assert.All(shown, i => Assert.False(string.IsNullOrWhiteSpace(s.pageInfo[i])));
+        Assert.All(shown, i => Assert.False(string.IsNullOrWhiteSpace(s.pageInfo[i]), "string.IsNullOrWhiteSpace(s.pageInfo[i])"));
         Assert.Equal(shown.Count, shown.Select(i => s.pages[i]).Distinct().Count());
         Assert.Equal(shown.Count, shown.Select(i => s.pageInfo[i]).Distinct().Count());
     }
@@ -172,14 +170,14 @@ public sealed class TutorialAndHomeTests : IDisposable
 
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.False(Settings.settingsGO.ActiveSelf);
-        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf);
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf);
-        Assert.True(enemy.IsDestroyed);
-        Assert.True(missile.IsDestroyed);
+        Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
+        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf, "InGameGUI.instance!.inGameScreen.ActiveSelf");
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
+        Assert.True(missile.IsDestroyed, "missile.IsDestroyed");
         Assert.Empty(Dogfight.Spawner.activeMissiles);
-        Assert.False(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf);
-        Assert.False(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf);
+        Assert.False(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf");
+        Assert.False(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf");
         var director = CameraFollow.instance!;
         Assert.Equal((true, false, null), (director.follow, director.stopFollow, director.followOppCo));
         Assert.Equal(Vector3.Zero, plane.Transform.Position);
@@ -187,7 +185,7 @@ public sealed class TutorialAndHomeTests : IDisposable
 
         game.Tap(UiNames.PlayButton);
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200));
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200)");
         Assert.Same(plane, Dogfight.Player);
         Assert.Equal(37, plane.currHealth);
         Assert.Equal("37", InGameGUI.instance!.playerHealthT.Value);
@@ -209,7 +207,7 @@ public sealed class TutorialAndHomeTests : IDisposable
 
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf);
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
     }
 
     [Fact]
@@ -224,6 +222,6 @@ public sealed class TutorialAndHomeTests : IDisposable
         Assert.Equal(Vector3.Zero, ShopManager.instance!.currPlane!.Transform.Position);
         game.Runner.Step();
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf);
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
     }
 }

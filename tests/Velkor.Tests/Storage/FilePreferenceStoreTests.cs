@@ -32,7 +32,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var again = Open();
         Assert.Equal("1300", again.GetString("coins"));
         Assert.Equal("line1\nline2 \u00e9\u4e2d\ud83d\ude80", again.GetString("name \"Ace\""));
-        Assert.False(again.HasKey("gone"));
+        Assert.False(again.HasKey("gone"), "again.HasKey(\"gone\")");
         Assert.Equal("fallback", again.GetString("gone", "fallback"));
         Assert.DoesNotContain(log.Lines, l => !l.StartsWith("INFO", StringComparison.Ordinal));
     }
@@ -92,8 +92,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
+    // The rows are made when the theory runs: listed ahead of the run, the oversized file would be copied into the
+    // test list element by element, gigabytes of the test host's memory before any test starts.
     [Theory]
-    [MemberData(nameof(CorruptFiles))]
+    [MemberData(nameof(CorruptFiles), DisableDiscoveryEnumeration = true)]
     public void An_unreadable_file_is_set_aside_and_the_store_starts_empty(string why, byte[] content)
     {
         File.WriteAllBytes(temp.File("prefs.json"), content);
@@ -111,7 +113,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         store.SetString("a", "fresh");
         Assert.Equal("fresh", Open().GetString("a"));
-        Assert.True(File.Exists(temp.File(aside)));
+        Assert.True(File.Exists(temp.File(aside)), "File.Exists(temp.File(aside))");
     }
 
     [Fact]
@@ -147,8 +149,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetString("b", "3");
 
         Assert.Equal("3", store.GetString("b"));
-        Assert.False(store.HasKey("a"));
-        Assert.True(store.WriteFailing);
+        Assert.False(store.HasKey("a"), "store.HasKey(\"a\")");
+        Assert.True(store.WriteFailing, "store.WriteFailing");
         Assert.Equal(1, Warnings);
         Assert.DoesNotContain(Directory.GetFileSystemEntries(temp.Path, "*.tmp", SearchOption.AllDirectories), _ => true);
     }
@@ -165,7 +167,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         File.Delete(blocker);
         store.SetString("b", "2");
-        Assert.False(store.WriteFailing);
+        Assert.False(store.WriteFailing, "store.WriteFailing");
         var reopened = new FilePreferenceStore(folder, new RecordingLog(), clock);
         Assert.Equal("in memory", reopened.GetString("kept"));
         Assert.Equal("2", reopened.GetString("b"));

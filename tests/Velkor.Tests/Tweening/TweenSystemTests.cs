@@ -32,12 +32,12 @@ public sealed class TweenSystemTests
         runner.Step(framesPerLoop);
         Assert.Equal(1.3f, target.LocalScale.X, 4);
         Assert.Equal(0, completed);
-        Assert.True(tween.IsRunning);
+        Assert.True(tween.IsRunning, "tween.IsRunning");
 
         runner.Step(framesPerLoop);
         Assert.Equal(Vector3.One, target.LocalScale);
         Assert.Equal(1, completed);
-        Assert.False(tween.IsRunning);
+        Assert.False(tween.IsRunning, "tween.IsRunning");
 
         runner.Step(10);
         Assert.Equal(1, completed);
@@ -85,8 +85,8 @@ public sealed class TweenSystemTests
         tween.Cancel();
         runner.Step(20);
 
-        Assert.False(tween.IsRunning);
-        Assert.False(completed);
+        Assert.False(tween.IsRunning, "tween.IsRunning");
+        Assert.False(completed, "completed");
         Assert.Equal(1.5f, target.LocalScale.X, 3);
     }
 
@@ -100,12 +100,12 @@ public sealed class TweenSystemTests
         runner.World.Time.TimeScale = 0f;
         runner.Step(50);
         Assert.Equal(1.3f, target.LocalScale.X, 3);
-        Assert.True(tween.IsRunning);
+        Assert.True(tween.IsRunning, "tween.IsRunning");
 
         runner.World.Time.TimeScale = 1f;
         runner.Step(7);
         Assert.Equal(2f, target.LocalScale.X, 4);
-        Assert.False(tween.IsRunning);
+        Assert.False(tween.IsRunning, "tween.IsRunning");
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public sealed class TweenSystemTests
         var seenBefore = seen;
         runner.Step(20);
 
-        Assert.False(scale.IsRunning);
-        Assert.False(value.IsRunning);
+        Assert.False(scale.IsRunning, "scale.IsRunning");
+        Assert.False(value.IsRunning, "value.IsRunning");
         Assert.Equal(0, completed);
         Assert.Equal(seenBefore, seen);
     }
@@ -163,8 +163,8 @@ public sealed class TweenSystemTests
 
         runner.World.Tweens.CancelAll(target);
 
-        Assert.False(a.IsRunning);
-        Assert.True(b.IsRunning);
+        Assert.False(a.IsRunning, "a.IsRunning");
+        Assert.True(b.IsRunning, "b.IsRunning");
     }
 
     [Theory]

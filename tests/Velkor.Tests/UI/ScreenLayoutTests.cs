@@ -6,10 +6,8 @@ using Velkor.Tests.GameFlow;
 namespace Velkor.Tests.UI;
 
 /// <summary>The screens of a match and the windows over it, at every window shape; the menu, hangar and game over have their own.</summary>
-public sealed class ScreenLayoutTests : IDisposable
+public sealed class ScreenLayoutTests
 {
-    public void Dispose() => SaveManager.ResetForTests();
-
     public static TheoryData<string, int, int> ScreensAndShapes()
     {
         var data = new TheoryData<string, int, int>();

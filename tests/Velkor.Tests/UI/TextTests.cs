@@ -54,10 +54,10 @@ public sealed class TextTests
 
         label.Value = "plain";
         Assert.Equal("[plain]#0000FF80", Describe(label.Runs));
-        Assert.True(label.IsWellFormed);
+        Assert.True(label.IsWellFormed, "label.IsWellFormed");
 
         label.Value = "<color=#FF0000>broken";
-        Assert.False(label.IsWellFormed);
+        Assert.False(label.IsWellFormed, "label.IsWellFormed");
 
         label.RichText = false;
         Assert.Equal("[<color=#FF0000>broken]#0000FF80", Describe(label.Runs));

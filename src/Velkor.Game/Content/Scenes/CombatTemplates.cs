@@ -108,10 +108,7 @@ internal static class CombatTemplates
         var exhaust = world.CreateObject("Exhaust", root.Transform);
         exhaust.Transform.LocalPosition = new Vector3(0f, 0f, -0.36f);
         exhaust.Transform.LocalScale = new Vector3(0.5f, 1f, 0.6f);
-        var flicker = exhaust.AddComponent<Pulse>();
-        flicker.sprite = WorldSprites.Picture(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner);
-        flicker.rate = 14f;
-        flicker.scaleAmount = 0.15f;
+        WorldSprites.Pulsing(exhaust, FxArt.Shared.Flame, SortOrders.Afterburner, 14f, 0.15f);
         // Each side's trail in its own colours; the template starts neutral and the launch picks one.
         var trail = Trail(world, root.Transform, -0.42f, TrailPuff(world, "MissileTrailPuff", Color.Hex("#E8ECF2"), MissilePuffSeconds, 0.22f, 0.85f), MissileTrailInterval);
         var playerPuff = TrailPuff(world, "PlayerMissileTrailPuff", Color.Hex("#FFE4B8"), MissilePuffSeconds, 0.22f, 0.9f);
@@ -138,12 +135,8 @@ internal static class CombatTemplates
         var root = world.CreateTemplate("Flares");
         root.RecycleCopies = true;
         root.AddComponent<SphereCollider>().Radius = 0.45f;
-        var glow = root.AddComponent<Pulse>();
-        glow.sprite = WorldSprites.Picture(root, FxArt.Shared.Flare, SortOrders.Flare);
+        WorldSprites.Pulsing(root, FxArt.Shared.Flare, SortOrders.Flare, 9f, 0.18f, 0.6f);
         root.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
-        glow.rate = 9f;
-        glow.scaleAmount = 0.18f;
-        glow.alphaMin = 0.6f;
         var halo = world.CreateObject("Halo", root.Transform);
         var ring = halo.AddComponent<FxPart>();
         ring.sprite = WorldSprites.Picture(halo, FxArt.Shared.Ring, SortOrders.Flare, Color.Hex("#FFB35C"));

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
@@ -28,7 +29,10 @@ internal static class EnemyFleet
     }
 
     /// <summary>One enemy: its picture, rotor, muzzles as (x, z) ahead of its collider, and its stats.</summary>
-    public readonly record struct Entry(Func<CombatArt, Sprite> Picture, Rotor Rotor, Vector2[] Muzzles, OppDetails Stats);
+    public readonly record struct Entry(Func<CombatArt, Sprite> Picture, Rotor Rotor, ImmutableArray<Vector2> Muzzles, Stats Stats);
+
+    /// <summary>An enemy's stats as the table holds them; each scene build makes its own records from them.</summary>
+    public readonly record struct Stats(float Speed, float Steering, int Health, float FireRate);
 
     /// <summary>
     /// The player's planes fly 4 to 5.6 units a second and turn 3.1 to 4 radians a second (180 to 230 degrees).
@@ -36,17 +40,17 @@ internal static class EnemyFleet
     /// outrun them; level 8 is close to the player's own plane. Steering is in radians per second. The last entry
     /// is never met by the level order: it is the yardstick of the strength labels, so it is the strongest.
     /// </summary>
-    public static readonly Entry[] Entries =
+    public static readonly ImmutableArray<Entry> Entries =
     [
-        new(static a => a.ScoutDrone, Rotor.Drone, [new(0f, 0.75f)], Stats(2.6f, 1.1f, 30, 1.5f)),
-        new(static a => a.RedBaron, Rotor.None, [new(0f, 0.95f)], Stats(3.0f, 1.4f, 45, 1.5f)),
-        new(static a => a.ChopperHawk, Rotor.Chopper, [new(0f, 0.95f)], Stats(3.2f, 1.7f, 60, 1.2f)),
-        new(static a => a.MigStriker, Rotor.None, [new(-0.25f, 0.95f), new(0.25f, 0.95f)], Stats(3.5f, 1.9f, 75, 1.5f)),
-        new(static a => a.UsaHeliApache, Rotor.UsaHeli, [new(-0.2f, 0.95f), new(0.2f, 0.95f)], Stats(3.6f, 2.2f, 90, 1.2f)),
-        new(static a => a.StealthDrone, Rotor.None, [new(0f, 0.95f)], Stats(4.0f, 2.5f, 100, 0.8f)),
-        new(static a => a.Thunderbolt, Rotor.None, [new(-0.3f, 0.95f), new(0.3f, 0.95f)], Stats(4.1f, 2.7f, 115, 1.2f)),
-        new(static a => a.NightRaptor, Rotor.None, [new(-0.25f, 0.95f), new(0.25f, 0.95f)], Stats(4.4f, 3.0f, 130, 0.8f)),
-        new(static a => a.BlackViper, Rotor.None, [new(-0.3f, 0.95f), new(0.3f, 0.95f)], Stats(5.0f, 3.4f, 160, 0.5f)),
+        new(static a => a.ScoutDrone, Rotor.Drone, [new(0f, 0.75f)], new(2.6f, 1.1f, 30, 1.5f)),
+        new(static a => a.RedBaron, Rotor.None, [new(0f, 0.95f)], new(3.0f, 1.4f, 45, 1.5f)),
+        new(static a => a.ChopperHawk, Rotor.Chopper, [new(0f, 0.95f)], new(3.2f, 1.7f, 60, 1.2f)),
+        new(static a => a.MigStriker, Rotor.None, [new(-0.25f, 0.95f), new(0.25f, 0.95f)], new(3.5f, 1.9f, 75, 1.5f)),
+        new(static a => a.UsaHeliApache, Rotor.UsaHeli, [new(-0.2f, 0.95f), new(0.2f, 0.95f)], new(3.6f, 2.2f, 90, 1.2f)),
+        new(static a => a.StealthDrone, Rotor.None, [new(0f, 0.95f)], new(4.0f, 2.5f, 100, 0.8f)),
+        new(static a => a.Thunderbolt, Rotor.None, [new(-0.3f, 0.95f), new(0.3f, 0.95f)], new(4.1f, 2.7f, 115, 1.2f)),
+        new(static a => a.NightRaptor, Rotor.None, [new(-0.25f, 0.95f), new(0.25f, 0.95f)], new(4.4f, 3.0f, 130, 0.8f)),
+        new(static a => a.BlackViper, Rotor.None, [new(-0.3f, 0.95f), new(0.3f, 0.95f)], new(5.0f, 3.4f, 160, 0.5f)),
     ];
 
     /// <summary>Half the body box's length: muzzles and the launch point sit ahead of it, so no shot starts inside its own shooter.</summary>
@@ -62,8 +66,8 @@ internal static class EnemyFleet
         {
             spawner.enemyPlanes[i] = Template(world, Entries[i], i);
             var s = Entries[i].Stats;
-            // A copy each build: the scene's records are written onto templates, never shared across scenes.
-            spawner.oppDetails[i] = Stats(s.speed, s.steering, s.health, s.bulletFireRate);
+            // A record of its own each build: the scene's records are written onto templates, never shared across scenes.
+            spawner.oppDetails[i] = new OppDetails { speed = s.Speed, steering = s.Steering, health = s.Health, bulletFireRate = s.FireRate };
         }
         spawner.arrow = Indicator(world);
         spawner.planeArrow = art.ArrowIconEnemy;
@@ -73,9 +77,6 @@ internal static class EnemyFleet
         spawner.bonus = Pickup(world);
         spawner.bonusIcons = [.. art.BonusIcons];
     }
-
-    private static OppDetails Stats(float speed, float steering, int health, float fireRate) =>
-        new() { speed = speed, steering = steering, health = health, bulletFireRate = fireRate };
 
     private static EnemyPlane Template(World world, Entry e, int index)
     {

@@ -67,18 +67,11 @@ internal static class InGameScreen
     /// <summary>Top left: the player's bar in its frame, the number over it; the whole bar pulses on each hit.</summary>
     private static void HealthBar(World world, Transform panel, InGameGUI gui)
     {
-        var fx = FxArt.Shared;
         var size = FxArt.HealthBarSize;
         var topLeft = new Vector2(0f, 1f);
         // Pivot in the middle, so the hit pulse swells the bar about its own centre.
         var bar = UiKit.Place(world, panel, UiNames.PlayerHealthBar, topLeft, new Vector2(28f + size.X / 2f, -28f - size.Y / 2f), size);
-        UiKit.Picture(bar, fx.HealthFrame);
-        var fillGo = UiKit.Place(world, bar.Transform, UiNames.PlayerHealthFill, UiKit.Middle, Vector2.Zero, FxArt.HealthFillSize);
-        var fill = UiKit.Picture(fillGo, fx.HealthFill);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        var label = UiKit.Label(world, bar.Transform, UiNames.PlayerHealthText, "", 24f, UiKit.Middle, new Vector2(0f, 1f),
-            size - new Vector2(24f, 4f), bold: true);
+        var (fill, label) = BarInside(world, bar, UiNames.PlayerHealthFill, UiNames.PlayerHealthText);
         gui.playerHealthAnim = bar.AddComponent<Animator>();
         gui.playerHealthFiller = fill;
         gui.playerHealthT = label;
@@ -86,6 +79,20 @@ internal static class InGameScreen
         // The bar moves right to leave the icon room at the screen's edge.
         UiKit.Rect(bar).AnchoredPosition += new Vector2(IconSide + 8f, 0f);
         gui.playerIcon = [icon];
+    }
+
+    /// <summary>A health bar's frame, its fill from the left and its number, inside <paramref name="bar"/>.</summary>
+    private static (Image Fill, Text Label) BarInside(World world, GameObject bar, string fillName, string textName)
+    {
+        var fx = FxArt.Shared;
+        UiKit.Picture(bar, fx.HealthFrame);
+        var fillGo = UiKit.Place(world, bar.Transform, fillName, UiKit.Middle, Vector2.Zero, FxArt.HealthFillSize);
+        var fill = UiKit.Picture(fillGo, fx.HealthFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        var label = UiKit.Label(world, bar.Transform, textName, "", 24f, UiKit.Middle, new Vector2(0f, 1f),
+            FxArt.HealthBarSize - new Vector2(24f, 4f), bold: true);
+        return (fill, label);
     }
 
     private const float IconSide = 56f;
@@ -193,17 +200,10 @@ internal static class InGameScreen
     /// <summary>Top right under the coins, the mirror of the player's: icon at the edge, then the bar, the enemy's name under it.</summary>
     private static void OppHealthBar(World world, Transform panel, InGameGUI gui)
     {
-        var fx = FxArt.Shared;
         var size = FxArt.HealthBarSize;
         var topRight = new Vector2(1f, 1f);
         var bar = UiKit.Place(world, panel, UiNames.OppHealthBar, topRight, new Vector2(-28f - IconSide - 8f - size.X / 2f, -CoinRowClearance - size.Y / 2f), size);
-        UiKit.Picture(bar, fx.HealthFrame);
-        var fillGo = UiKit.Place(world, bar.Transform, UiNames.OppHealthFill, UiKit.Middle, Vector2.Zero, FxArt.HealthFillSize);
-        var fill = UiKit.Picture(fillGo, fx.HealthFill);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        var label = UiKit.Label(world, bar.Transform, UiNames.OppHealthText, "", 24f, UiKit.Middle, new Vector2(0f, 1f),
-            size - new Vector2(24f, 4f), bold: true);
+        var (fill, label) = BarInside(world, bar, UiNames.OppHealthFill, UiNames.OppHealthText);
         var name = UiKit.Label(world, bar.Transform, UiNames.OppNameText, "", 24f, UiKit.Middle, new Vector2(0f, -size.Y / 2f - 18f),
             new Vector2(size.X, 30f), bold: true, color: Color.Hex("#FFB0B3"));
         var icon = IconBeside(world, bar.Transform, UiNames.OppIcon, new Vector2(size.X / 2f + 8f + IconSide / 2f, 0f));

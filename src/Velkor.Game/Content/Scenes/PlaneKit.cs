@@ -58,11 +58,7 @@ internal static class PlaneKit
 
         var shield = world.CreateObject("Shield", t);
         shield.Transform.LocalScale = new Vector3(2.5f, 1f, 2.5f);
-        var shimmer = shield.AddComponent<Pulse>();
-        shimmer.sprite = WorldSprites.Picture(shield, art.ShieldBubble, SortOrders.Shield);
-        shimmer.rate = 1.6f;
-        shimmer.scaleAmount = 0.04f;
-        shimmer.alphaMin = 0.65f;
+        WorldSprites.Pulsing(shield, art.ShieldBubble, SortOrders.Shield, 1.6f, 0.04f, 0.65f);
         plane.shield = shield;
 
         plane.shockwave = Shockwave(world, t);
@@ -161,19 +157,11 @@ internal static class PlaneKit
         var heat = world.CreateObject("Heat", go.Transform);
         heat.Transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
         heat.Transform.LocalScale = new Vector3(1.8f, 1f, 2.6f);
-        var glow = heat.AddComponent<Pulse>();
-        glow.sprite = WorldSprites.Picture(heat, art.Flash, SortOrders.Afterburner, Color.Hex("#FF8A2E").WithAlpha(0.75f));
-        glow.rate = 7f;
-        glow.scaleAmount = 0.1f;
-        glow.alphaMin = 0.6f;
+        WorldSprites.Pulsing(heat, art.Flash, SortOrders.Afterburner, 7f, 0.1f, 0.6f, Color.Hex("#FF8A2E").WithAlpha(0.75f));
         var flame = world.CreateObject("Flame", go.Transform);
         flame.Transform.LocalPosition = new Vector3(0f, 0f, -0.7f);
         flame.Transform.LocalScale = new Vector3(1.35f, 1f, 2.1f);
-        var flicker = flame.AddComponent<Pulse>();
-        flicker.sprite = WorldSprites.Picture(flame, art.Flame, SortOrders.Afterburner);
-        flicker.rate = 13f;
-        flicker.scaleAmount = 0.16f;
-        flicker.alphaMin = 0.8f;
+        WorldSprites.Pulsing(flame, art.Flame, SortOrders.Afterburner, 13f, 0.16f, 0.8f);
         ReadOnlySpan<(float X, float Z, float Phase)> streaks = [(-0.95f, -0.1f, 0f), (0.95f, -0.1f, 0.5f), (-0.55f, -0.5f, 0.25f), (0.55f, -0.5f, 0.75f)];
         Looping(world, go.Transform, "Streak", art.Streak, streaks, 0.35f, 1.2f, 0.8f, new Vector3(0f, 0f, -1.4f));
         // Far out to the sides and ahead, each on its own beat, so the air seems to rush past the whole view.

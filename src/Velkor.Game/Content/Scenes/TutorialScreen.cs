@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Game.Content.Art;
@@ -14,7 +15,7 @@ namespace Velkor.Game.Content.Scenes;
 internal static class TutorialScreen
 {
     /// <summary>Page texts, indexed like the pictures; entry 0 is never shown.</summary>
-    public static readonly string[] PageTexts =
+    public static readonly ImmutableArray<string> PageTexts =
     [
         "",
         "Drag, or hold the arrows, W A S D or a pad stick, to steer. Your plane always flies forward.",
@@ -55,6 +56,6 @@ internal static class TutorialScreen
         settings.nextBtn = next.GameObject;
         settings.closeTBtn = close.GameObject;
         settings.pages = [.. art.Pages];
-        settings.pageInfo = PageTexts;
+        settings.pageInfo = [.. PageTexts];
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Velkor.Game.Content.Ui;
 
 /// <summary>Names of the hangar's and the mission panels' objects that tests and the built-in pilot look up; they stay stable.</summary>
@@ -38,7 +40,7 @@ public static class HangarNames
     public const string GameOverHangarButton = "GameOverHangarButton";
 
     /// <summary>The mission panels by their fixed index: 0 the main menu, 1 the pause window, 2 the game-over screen.</summary>
-    public static readonly string[] MissionPanels = ["MenuMissionPanel", "PauseMissionPanel", "GameOverMissionPanel"];
+    public static readonly ImmutableArray<string> MissionPanels = ["MenuMissionPanel", "PauseMissionPanel", "GameOverMissionPanel"];
 
     /// <summary>Suffixes of a mission panel's parts, after the panel's own name.</summary>
     public const string MissionTextSuffix = "Text";
