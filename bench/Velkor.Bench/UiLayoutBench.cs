@@ -1,4 +1,3 @@
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
@@ -15,7 +14,7 @@ namespace Velkor.Bench;
 public class UiLayoutBench
 {
     private readonly List<TextRun> runs = new(8);
-    private readonly StringBuilder plain = new(64);
+    private readonly List<Color> open = new(4);
     private World world = null!;
     private Text label = null!;
     private int health = 100;
@@ -42,9 +41,7 @@ public class UiLayoutBench
     [Benchmark]
     public bool MissionLabelParse()
     {
-        runs.Clear();
-        plain.Clear();
-        return RichTextParser.Parse("Deal <color=#E71537>500</color> damage to enemies", Color.White, runs, plain);
+        return RichTextParser.Parse("Deal <color=#E71537>500</color> damage to enemies", Color.White, runs, open);
     }
 
     private static readonly string[] Numbers = Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
