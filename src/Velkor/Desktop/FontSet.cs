@@ -104,13 +104,18 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>The text as NUL-terminated UTF-8 in the shared buffer, valid until the next call.</summary>
-    private byte[] Utf8(ReadOnlySpan<char> text)
+    private byte[] Utf8(ReadOnlySpan<char> text) => Utf8(text, ref utf8);
+
+    /// <summary>
+    /// The text as NUL-terminated UTF-8 in <paramref name="buffer"/>, grown when too small; what follows the NUL is
+    /// left over from longer texts and raylib never reads it.
+    /// </summary>
+    internal static byte[] Utf8(ReadOnlySpan<char> text, ref byte[] buffer)
     {
         var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (utf8.Length < most) utf8 = new byte[(int)BitOperations.RoundUpToPowerOf2((uint)most)];
-        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
-        return utf8;
+        if (buffer.Length < most) buffer = new byte[(int)BitOperations.RoundUpToPowerOf2((uint)most)];
+        buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;
+        return buffer;
     }
 
     public void Dispose()
