@@ -8,6 +8,7 @@ using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Game.Shell;
+using static Velkor.Game.Progression.Readouts;
 
 namespace Velkor.Game.Combat;
 
@@ -174,17 +175,6 @@ public sealed class InGameGUI : Behaviour
         return Obj.Exists(owner) ? owner.state : null;
     }
 
-    private static void WriteStock(Text[] labels, int count)
-    {
-        var shop = ShopManager.instance;
-        var max = Obj.Exists(shop) ? shop.maxAmmo : 0;
-        for (var i = 0; i < labels.Length; i++)
-        {
-            if (!Obj.Exists(labels[i])) continue;
-            labels[i].Value = i == 0 ? NumberLabels.Whole(count) : NumberLabels.OutOf(count, max);
-        }
-    }
-
     /// <summary>The missile button: refusals are popups; the last missile leaves the cooldown full so the button shows empty.</summary>
     public void OnClickLaunchMissile()
     {
@@ -234,8 +224,6 @@ public sealed class InGameGUI : Behaviour
         WriteStock(flaresCountT, state.flaresCount);
         CountForMission(MissionType.FLARES);
     }
-
-    private static void Notify(string text) => MainMenuGUI.instance?.ShowInfoInNotificationPopup(text);
 
     private static void CountForMission(MissionType type)
     {

@@ -221,7 +221,7 @@ public sealed class GenerateOppPlayer : Behaviour
         {
             var look = plane.planeSprite.Sprite;
             foreach (var image in gui.playerIcon) image.Sprite = look;
-            if (Obj.Exists(over) && (look?.Name.Contains("Overload", StringComparison.Ordinal) ?? false)) over.overloadBladesP.SetActive(true);
+            if (Obj.Exists(over) && ShopManager.IsHelicopter(plane)) over.overloadBladesP.SetActive(true);
         }
         if (Obj.Exists(opponent))
         {

@@ -253,7 +253,7 @@ public sealed class MissionManager : Behaviour
     public void OnClickChangeMission()
     {
         SoundManager.TapFeedback(World, pulse: false);
-        MainMenuGUI.instance?.ShowInfoInNotificationPopup(NoAdText);
+        Readouts.Notify(NoAdText);
     }
 
     private void ShowCount(string text)
