@@ -123,16 +123,7 @@ public abstract class Component : EngineObject
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
-    public void StopAllSequences()
-    {
-        var list = sequences;
-        if (list is null) return;
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (i < list.Count) list[i].Stop();
-        }
-        list.Clear();
-    }
+    public void StopAllSequences() => EndAll(sequences, static s => s.Stop());
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds, then every <paramref name="interval"/>.</summary>
     public RepeatingCall InvokeRepeating(Action action, float delay, float interval) =>
@@ -141,13 +132,15 @@ public abstract class Component : EngineObject
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> scaled seconds.</summary>
     public RepeatingCall Invoke(Action action, float delay) => World.Scheduler.Repeat(this, action, delay, -1f);
 
-    public void CancelInvokes()
+    public void CancelInvokes() => EndAll(repeatingCalls, static r => r.Cancel());
+
+    // Latest first; ending one may take it, or others, out of the list on the way.
+    private static void EndAll<T>(List<T>? list, Action<T> end)
     {
-        var list = repeatingCalls;
         if (list is null) return;
         for (var i = list.Count - 1; i >= 0; i--)
         {
-            if (i < list.Count) list[i].Cancel();
+            if (i < list.Count) end(list[i]);
         }
         list.Clear();
     }

@@ -171,6 +171,14 @@ public sealed class GameObject : EngineObject
         SurvivesSceneLoad = false;
     }
 
+    /// <summary>Adds this object and everything below it to <paramref name="into"/>, parents first.</summary>
+    internal void CollectSubtree(List<GameObject> into)
+    {
+        into.Add(this);
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.CollectSubtree(into);
+    }
+
     internal void MarkDestroyed()
     {
         destroyed = true;

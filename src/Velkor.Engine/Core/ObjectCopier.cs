@@ -13,6 +13,7 @@ namespace Velkor.Engine.Core;
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFieldCache = new();
 
     // Scratch of one copy, kept per thread: games copy bullets every few frames, and these grew afresh each time.
     [ThreadStatic] private static Dictionary<object, object>? spareMap;
@@ -106,46 +107,32 @@ internal static class ObjectCopier
     /// <summary>The same field by field copy as <see cref="CopyField"/>, in the same order, without the boxing.</summary>
     private static Action<object, object, Dictionary<object, object>> Compile(Type type)
     {
-        var fromObj = Expression.Parameter(typeof(object), "from");
-        var toObj = Expression.Parameter(typeof(object), "to");
+        var copy = new CopyLambda(type);
         var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var from = Expression.Variable(type, "f");
-        var to = Expression.Variable(type, "t");
-        var body = new List<Expression>
-        {
-            Expression.Assign(from, Expression.Convert(fromObj, type)),
-            Expression.Assign(to, Expression.Convert(toObj, type)),
-        };
         foreach (var f in FieldsOf(type))
         {
             if (f.IsInitOnly)
             {
                 // Readonly fields cannot be assigned in an expression; they stay with reflection.
-                body.Add(Expression.Call(CopyFieldMethod, Expression.Constant(f), fromObj, toObj, map));
+                copy.Body.Add(Expression.Call(CopyFieldMethod, Expression.Constant(f), copy.FromObject, copy.ToObject, map));
                 continue;
             }
-            var source = Expression.Field(from, f);
+            var source = Expression.Field(copy.From, f);
             Expression value = f.FieldType.IsValueType || f.FieldType == typeof(string)
                 ? source
                 : Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(source, typeof(object)), map), f.FieldType);
-            body.Add(Expression.Assign(Expression.Field(to, f), value));
+            copy.Body.Add(Expression.Assign(Expression.Field(copy.To, f), value));
         }
-        var block = Expression.Block([from, to], body);
-        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(block, fromObj, toObj, map).Compile();
+        return copy.Compile<Action<object, object, Dictionary<object, object>>>(map);
     }
 
+    /// <summary>The fields a component's copy gets: all but engine bookkeeping, down to <see cref="Component"/>.</summary>
     internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var list = new List<FieldInfo>();
-        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
-        {
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!IsSkipped(f) && !f.IsLiteral) list.Add(f);
-            }
-        }
-        return list.ToArray();
-    });
+        CopyLambda.DeclaredFields(t, typeof(Component), typeof(object)).Where(f => !IsSkipped(f) && !f.IsLiteral).ToArray());
+
+    /// <summary>Every field of a [Serializable] record, its bases' included; the [NonSerialized] ones copy as empty.</summary>
+    internal static FieldInfo[] RecordFieldsOf(Type type) => RecordFieldCache.GetOrAdd(type, static t =>
+        CopyLambda.DeclaredFields(t, typeof(object)).Where(f => !f.IsLiteral).ToArray());
 
     private static bool IsSkipped(FieldInfo f) => f.IsDefined(typeof(NonSerializedAttribute), false);
 
@@ -187,13 +174,7 @@ internal static class ObjectCopier
         {
             var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
-            for (var cur = type; cur is not null && cur != typeof(object); cur = cur.BaseType)
-            {
-                foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    f.SetValue(copy, IsSkipped(f) ? null : Remap(f.GetValue(value), map));
-                }
-            }
+            foreach (var f in RecordFieldsOf(type)) f.SetValue(copy, IsSkipped(f) ? null : Remap(f.GetValue(value), map));
             return copy;
         }
         // Assets (sprites, clips) and services are shared, not copied.

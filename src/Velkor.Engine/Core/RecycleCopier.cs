@@ -46,28 +46,19 @@ internal static class RecycleCopier
 
     private static Action<object, object, RecycleMap> Compile(Type type, bool record)
     {
-        var fromObj = Expression.Parameter(typeof(object), "from");
-        var toObj = Expression.Parameter(typeof(object), "to");
+        var copy = new CopyLambda(type);
         var map = Expression.Parameter(typeof(RecycleMap), "map");
-        var from = Expression.Variable(type, "f");
-        var to = Expression.Variable(type, "t");
-        var body = new List<Expression>
+        foreach (var f in record ? ObjectCopier.RecordFieldsOf(type) : ObjectCopier.FieldsOf(type))
         {
-            Expression.Assign(from, Expression.Convert(fromObj, type)),
-            Expression.Assign(to, Expression.Convert(toObj, type)),
-        };
-        foreach (var f in record ? RecordFields(type) : ObjectCopier.FieldsOf(type))
-        {
-            var source = Expression.Field(from, f);
-            var target = Expression.Field(to, f);
+            var source = Expression.Field(copy.From, f);
+            var target = Expression.Field(copy.To, f);
             var skipped = record && f.IsDefined(typeof(NonSerializedAttribute), false);
             Expression value = skipped
                 ? Expression.Default(f.FieldType)
                 : ValueFor(f.FieldType, source, target, map);
-            body.Add(Store(f, toObj, target, value));
+            copy.Body.Add(Store(f, copy.ToObject, target, value));
         }
-        var block = Expression.Block([from, to], body);
-        return Expression.Lambda<Action<object, object, RecycleMap>>(block, fromObj, toObj, map).Compile();
+        return copy.Compile<Action<object, object, RecycleMap>>(map);
     }
 
     private static Expression ValueFor(Type type, Expression source, Expression target, ParameterExpression map)
@@ -92,62 +83,39 @@ internal static class RecycleCopier
         return Expression.Call(Expression.Constant(f), SetValueMethod, toObj, Expression.Convert(value, typeof(object)));
     }
 
+    // Copies from a pristine instance of the type into the reused one.
     private static Action<object, object>? CompileReset(Type type)
     {
-        var pristineObj = Expression.Parameter(typeof(object), "pristine");
-        var toObj = Expression.Parameter(typeof(object), "to");
-        var pristine = Expression.Variable(type, "p");
-        var to = Expression.Variable(type, "t");
-        var body = new List<Expression>
+        var reset = new CopyLambda(type);
+        foreach (var f in CopyLambda.DeclaredFields(type, typeof(Transform), typeof(Component)))
         {
-            Expression.Assign(pristine, Expression.Convert(pristineObj, type)),
-            Expression.Assign(to, Expression.Convert(toObj, type)),
-        };
-        for (var cur = type; cur is not null && cur != typeof(Transform) && cur != typeof(Component); cur = cur.BaseType)
-        {
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (!f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+            var target = Expression.Field(reset.To, f);
+            var fresh = Expression.Field(reset.From, f);
+            if (f.FieldType.IsValueType || f.FieldType == typeof(string))
             {
-                if (!f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                var target = Expression.Field(to, f);
-                var fresh = Expression.Field(pristine, f);
-                if (f.FieldType.IsValueType || f.FieldType == typeof(string))
-                {
-                    body.Add(Store(f, toObj, target, fresh));
-                }
-                else if (typeof(IList).IsAssignableFrom(f.FieldType))
-                {
-                    // A list or array the instance made for itself is emptied; one it starts without is dropped.
-                    var clear = f.FieldType.IsArray
-                        ? Expression.Call(ClearArrayMethod, Expression.Convert(target, typeof(Array)))
-                        : (Expression)Expression.Call(Expression.Convert(target, typeof(IList)), ClearListMethod);
-                    var keep = Expression.IfThen(Expression.NotEqual(target, Expression.Constant(null, f.FieldType)), clear);
-                    body.Add(f.IsInitOnly
-                        ? keep
-                        : Expression.IfThenElse(Expression.Equal(fresh, Expression.Constant(null, f.FieldType)),
-                            Expression.Assign(target, fresh), keep));
-                }
-                else if (!f.IsInitOnly)
-                {
-                    // Other objects a new instance makes for itself are kept; a reference it starts without is cleared.
-                    body.Add(Expression.IfThen(Expression.Equal(fresh, Expression.Constant(null, f.FieldType)),
-                        Expression.Assign(target, fresh)));
-                }
+                reset.Body.Add(Store(f, reset.ToObject, target, fresh));
+            }
+            else if (typeof(IList).IsAssignableFrom(f.FieldType))
+            {
+                // A list or array the instance made for itself is emptied; one it starts without is dropped.
+                var clear = f.FieldType.IsArray
+                    ? Expression.Call(ClearArrayMethod, Expression.Convert(target, typeof(Array)))
+                    : (Expression)Expression.Call(Expression.Convert(target, typeof(IList)), ClearListMethod);
+                var keep = Expression.IfThen(Expression.NotEqual(target, Expression.Constant(null, f.FieldType)), clear);
+                reset.Body.Add(f.IsInitOnly
+                    ? keep
+                    : Expression.IfThenElse(Expression.Equal(fresh, Expression.Constant(null, f.FieldType)),
+                        Expression.Assign(target, fresh), keep));
+            }
+            else if (!f.IsInitOnly)
+            {
+                // Other objects a new instance makes for itself are kept; a reference it starts without is cleared.
+                reset.Body.Add(Expression.IfThen(Expression.Equal(fresh, Expression.Constant(null, f.FieldType)),
+                    Expression.Assign(target, fresh)));
             }
         }
-        if (body.Count == 2) return null;
-        var block = Expression.Block([pristine, to], body);
-        return Expression.Lambda<Action<object, object>>(block, pristineObj, toObj).Compile();
-    }
-
-    private static IEnumerable<FieldInfo> RecordFields(Type type)
-    {
-        for (var cur = type; cur is not null && cur != typeof(object); cur = cur.BaseType)
-        {
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!f.IsLiteral) yield return f;
-            }
-        }
+        return reset.IsEmpty ? null : reset.Compile<Action<object, object>>();
     }
 
     private static List<T>? RefillList<T>(List<T>? source, List<T>? current, RecycleMap map)

@@ -1,0 +1,192 @@
+using System.Runtime.InteropServices;
+
+namespace Velkor.Engine.Core;
+
+/// <summary>
+/// A world's root objects in creation order and its components in the lists the frame walks. Leaving any of them
+/// only marks a hole, so a destroy never searches a list; the holes are closed up in one pass now and then.
+/// </summary>
+internal sealed class ObjectRegistry
+{
+    // Leaving the roots only marks the object (its rootIndex no longer names its place); the list is closed up
+    // before anyone reads it and whenever a quarter of it is stale.
+    private readonly List<GameObject> roots = new(256);
+    private int rootHoles;
+
+    // Destroyed components leave holes in these two lists at once; holes are skipped, and closed up now and then.
+    private readonly List<Component?> all = new(1024);
+    private int allHoles;
+    private int frameHoles;
+    private bool allUnsure;
+    private bool frameUnsure;
+    private long creationCounter;
+
+    /// <summary>Components with a frame hook, in creation order; null where one was destroyed since the last compaction.</summary>
+    public List<Component?> FrameHooks { get; } = new(512);
+
+    public List<Component> PhysicsHooks { get; } = new(128);
+
+    public List<Component> FocusHooks { get; } = new(32);
+
+    /// <summary>The roots, closed up: a caller may read them by index.</summary>
+    public List<GameObject> Roots
+    {
+        get
+        {
+            CloseRootHoles();
+            return roots;
+        }
+    }
+
+    /// <summary>Objects made or handed out again later sort after this one among the roots.</summary>
+    public long NextCreationIndex() => creationCounter++;
+
+    public void AppendRoot(GameObject go)
+    {
+        go.rootIndex = roots.Count;
+        roots.Add(go);
+    }
+
+    public void DropRoot(GameObject go)
+    {
+        if (go.rootIndex < 0) return;
+        go.rootIndex = -1;
+        rootHoles++;
+        if (rootHoles * 4 > roots.Count) CloseRootHoles();
+    }
+
+    /// <summary>An object was parented or unparented: it leaves the roots or joins them again.</summary>
+    public void ParentChanged(Transform t)
+    {
+        var go = t.GameObject;
+        if (t.Parent is null)
+        {
+            if (!go.IsDestroyed && go.rootIndex < 0) InsertRoot(go);
+        }
+        else
+        {
+            DropRoot(go);
+        }
+    }
+
+    // Back among the roots in creation order; rare (an object unparented), so it may move the list.
+    private void InsertRoot(GameObject go)
+    {
+        CloseRootHoles();
+        var i = roots.Count;
+        while (i > 0 && roots[i - 1].CreationIndex > go.CreationIndex) i--;
+        roots.Insert(i, go);
+        for (var k = i; k < roots.Count; k++) roots[k].rootIndex = k;
+    }
+
+    private void CloseRootHoles()
+    {
+        if (rootHoles == 0) return;
+        var items = CollectionsMarshal.AsSpan(roots);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var go = items[i];
+            if (go.rootIndex != i) continue;
+            go.rootIndex = kept;
+            items[kept++] = go;
+        }
+        roots.RemoveRange(kept, roots.Count - kept);
+        rootHoles = 0;
+    }
+
+    public void Register(Component c)
+    {
+        c.allIndex = all.Count;
+        all.Add(c);
+        if (c.hooks.Frame)
+        {
+            c.frameIndex = FrameHooks.Count;
+            FrameHooks.Add(c);
+        }
+        if (c.hooks.PhysicsStep) PhysicsHooks.Add(c);
+        if (c.hooks.Focus) FocusHooks.Add(c);
+    }
+
+    public void Vacate(Component c)
+    {
+        Vacate(all, c, ref c.allIndex, ref allHoles, ref allUnsure);
+        if (c.hooks.Frame) Vacate(FrameHooks, c, ref c.frameIndex, ref frameHoles, ref frameUnsure);
+    }
+
+    /// <summary>Drops destroyed components from every list; the two with holes only once enough of them are stale.</summary>
+    public void Compact()
+    {
+        Squeeze(all, ref allHoles, ref allUnsure, frame: false);
+        Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true);
+        PhysicsHooks.RemoveAll(static c => c.IsDestroyed);
+        FocusHooks.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // Transforms are in no list (place -1). A place that does not hold the component leaves the whole list to be searched.
+    private static void Vacate(List<Component?> list, Component c, ref int place, ref int holes, ref bool unsure)
+    {
+        if (place < 0) return;
+        if (place < list.Count && ReferenceEquals(list[place], c))
+        {
+            list[place] = null;
+            holes++;
+        }
+        else
+        {
+            unsure = true;
+        }
+        place = -1;
+    }
+
+    // Closing up moves every later entry and rewrites its place, so it waits until the holes are a quarter of the list.
+    private static void Squeeze(List<Component?> list, ref int holes, ref bool unsure, bool frame)
+    {
+        if (!unsure && holes * 4 <= list.Count) return;
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c is null) continue;
+            var place = c.IsDestroyed ? -1 : kept++;
+            if (frame) c.frameIndex = place;
+            else c.allIndex = place;
+            if (place >= 0) items[place] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+        holes = 0;
+        unsure = false;
+    }
+
+    public IEnumerable<T> FindAll<T>() where T : Component
+    {
+        foreach (var c in all)
+        {
+            if (c is T t && !c.IsDestroyed) yield return t;
+        }
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var r in Roots)
+        {
+            var found = FindIn(r, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (go.IsDestroyed) return null;
+        if (go.Name == name && !go.InTemplate) return go;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindIn(t.GetChild(i).GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}
