@@ -30,7 +30,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // The file is never embedded in a page, which is all the stricter default guards against.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    private static readonly AtomicFileLines Lines = new(
+        SetAside: "Preferences file {0} {1}; kept it as {2} and started with empty preferences",
+        CouldNotSetAside: "Preferences file {0} {1}, and it could not be set aside ({2}); started with empty preferences, the next save replaces it",
+        CannotSave: "Cannot save preferences to {0} ({1}); keeping them in memory",
+        SavedAgain: "Preferences saved to {0} again");
+
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly AtomicFile file;
     private readonly string directory;
     private readonly ILog log;
     private readonly IClock clock;
@@ -44,13 +51,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
         this.maxFileBytes = maxFileBytes;
         directory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(directory, FileName);
+        // Left to the umask, as the file has always been made.
+        file = new AtomicFile(FilePath, log, clock, Lines, ownerOnly: false);
         Load();
     }
 
     public string FilePath { get; }
 
     /// <summary>True while the last attempt to save failed, so the values live only in memory.</summary>
-    public bool WriteFailing { get; private set; }
+    public bool WriteFailing => file.WriteFailing;
 
     /// <summary>Saves that reached the disk.</summary>
     public int Writes { get; private set; }
@@ -84,7 +93,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            ReportWriteFailure(e);
+            file.ReportWriteFailure(e);
             return;
         }
 
@@ -97,7 +106,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // Asked before opening: a FIFO would hold the start-up until something wrote to it.
             if (RegularFile.KindAt(FilePath) is { } kind) problem = "is " + kind + ", not a plain file";
             else if (!File.Exists(FilePath)) return;
-            else problem = Parse(ReadLimited(FilePath, maxFileBytes), values);
+            // Never follows a link or waits on a FIFO swapped in after the check above.
+            else if (DataFile.ReadRegular(FilePath, maxFileBytes, out problem) is { } bytes) problem = Parse(bytes, values);
+            // Gone since the check: nothing to load.
+            else if (problem is null) return;
         }
         catch (Exception e) when (IsDiskError(e))
         {
@@ -106,13 +118,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (problem is null) return;
 
         values.Clear();
-        SetAside(problem);
+        file.SetAside(problem);
     }
 
     /// <returns>Why the bytes are not a preference file, or null when they are.</returns>
-    private static string? Parse(byte[]? bytes, Dictionary<string, string> into)
+    private static string? Parse(byte[] bytes, Dictionary<string, string> into)
     {
-        if (bytes is null) return "is larger than the size limit";
         ReadOnlySpan<byte> span = bytes;
         if (span.StartsWith("\uFEFF"u8)) span = span[3..];
         if (span.IsEmpty) return "is empty";
@@ -138,72 +149,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <returns>The file's bytes, or null when it is over the limit.</returns>
-    private static byte[]? ReadLimited(string path, long limit)
-    {
-        // Never follows a link or waits on a FIFO swapped in after the check in Load.
-        using var stream = RegularFile.OpenRead(path);
-        // Length can lie for special files, so the read itself is capped too.
-        if (stream.Length > limit) return null;
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (buffer.Length + n > limit) return null;
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
-    }
-
-    private void SetAside(string problem)
-    {
-        try
-        {
-            var aside = UnreadableFile.SetAside(FilePath, clock.UtcNow);
-            log.Warn($"Preferences file {FilePath} {problem}; kept it as {aside} and started with empty preferences");
-        }
-        catch (Exception e) when (IsDiskError(e))
-        {
-            log.Error($"Preferences file {FilePath} {problem}, and it could not be set aside ({e.Message}); " +
-                "started with empty preferences, the next save replaces it");
-        }
-    }
-
     private void Save()
     {
         var bytes = Serialize();
         if (bytes.Length > maxFileBytes)
         {
             // Written, the file would be set aside whole at the next start; kept back, only this change is at risk.
-            ReportWriteFailure(new IOException($"the preferences would take {bytes.Length.ToString(CultureInfo.InvariantCulture)} bytes, over the {maxFileBytes.ToString(CultureInfo.InvariantCulture)}-byte limit"));
+            file.ReportWriteFailure(new IOException($"the preferences would take {bytes.Length.ToString(CultureInfo.InvariantCulture)} bytes, over the {maxFileBytes.ToString(CultureInfo.InvariantCulture)}-byte limit"));
             return;
         }
-        string? temp = null;
-        try
-        {
-            Directory.CreateDirectory(directory);
-            temp = NewTempPath();
-            // CreateNew never opens what is already there, so a link or FIFO planted under the name is refused.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                // The rename must not land before the data does, or a crash leaves an empty file.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            Writes++;
-            if (WriteFailing)
-            {
-                WriteFailing = false;
-                log.Info($"Preferences saved to {FilePath} again");
-            }
-        }
-        catch (Exception e) when (IsDiskError(e))
-        {
-            if (temp is not null) TryDelete(temp);
-            ReportWriteFailure(e);
-        }
+        if (file.TryReplace(stream => stream.Write(bytes))) Writes++;
     }
 
     private byte[] Serialize()
@@ -220,10 +175,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         return buffer.ToArray();
     }
-
-    /// <summary>A name no other writer uses, in the same folder so the rename over the file is atomic.</summary>
-    private string NewTempPath() =>
-        FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..12] + ".tmp";
 
     private IEnumerable<string> TempFiles()
     {
@@ -250,8 +201,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(text);
         var bytes = System.Text.Encoding.UTF8.GetBytes(text);
         var cut = bytes.Length > MaxKeptBytes;
-        var stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var stem = FilePath + UnreadablePart + stamp;
+        var stem = FilePath + UnreadablePart + UnreadableFile.Stamp(clock.UtcNow);
         try
         {
             Directory.CreateDirectory(directory);
@@ -325,14 +275,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         var stampEnd = name.IndexOf('Z', StringComparison.Ordinal);
         if (stampEnd < 0 || dash <= stampEnd) return name + "-00000";
         return name[..(stampEnd + 1)] + "-" + name[(dash + 1)..].PadLeft(5, '0');
-    }
-
-    private void ReportWriteFailure(Exception e)
-    {
-        // Every change saves, so a broken disk would otherwise log once per change.
-        if (WriteFailing) return;
-        WriteFailing = true;
-        log.Warn($"Cannot save preferences to {FilePath} ({e.Message}); keeping them in memory");
     }
 
     private static void TryDelete(string path)

@@ -13,7 +13,7 @@ public static class UnreadableFile
     public static string SetAside(string path, DateTime utcNow)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stamp = Stamp(utcNow);
         var aside = path + ".corrupt-" + stamp;
         for (var i = 1; File.Exists(aside) || Directory.Exists(aside); i++)
         {
@@ -24,6 +24,9 @@ public static class UnreadableFile
         else File.Move(path, aside);
         return aside;
     }
+
+    /// <summary>The UTC time, to the second, as it goes into the name of a file kept for a look later.</summary>
+    public static string Stamp(DateTime utcNow) => utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
     /// <summary>The failures a full, read-only or vanished disk gives; anything else is a fault of ours and is let through.</summary>
     public static bool IsDiskError(Exception e) =>

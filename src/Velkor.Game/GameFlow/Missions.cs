@@ -13,13 +13,4 @@ public sealed class Missions
     public float currCount;
     public int maxCount;
     public int rewardAmt;
-
-    internal void CopyFrom(Missions other)
-    {
-        isMissionCompleted = other.isMissionCompleted;
-        missionType = other.missionType;
-        currCount = other.currCount;
-        maxCount = other.maxCount;
-        rewardAmt = other.rewardAmt;
-    }
 }

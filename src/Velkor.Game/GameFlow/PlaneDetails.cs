@@ -17,19 +17,4 @@ public sealed class PlaneDetails
     public float steering = 180f;
     public int currSteeringIndex = 1;
     public int stUpgradeAmt = 50;
-
-    internal void CopyFrom(PlaneDetails other)
-    {
-        isBought = other.isBought;
-        planeValue = other.planeValue;
-        health = other.health;
-        currHealthIndex = other.currHealthIndex;
-        hUpgradeAmt = other.hUpgradeAmt;
-        speed = other.speed;
-        currSpeedIndex = other.currSpeedIndex;
-        spUpgradeAmt = other.spUpgradeAmt;
-        steering = other.steering;
-        currSteeringIndex = other.currSteeringIndex;
-        stUpgradeAmt = other.stUpgradeAmt;
-    }
 }

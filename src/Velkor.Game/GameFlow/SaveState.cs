@@ -20,30 +20,8 @@ public sealed class SaveState
     public int missileCount = 10;
 
     /// <summary>
-    /// Takes every value of <paramref name="other"/> while keeping this record, its lists and their items as
+    /// Takes every stored value of <paramref name="other"/> while keeping this record, its lists and their items as
     /// the same objects, because other code holds on to them (the hangar keeps the plane list).
     /// </summary>
-    internal void CopyFrom(SaveState other)
-    {
-        isTutorialOver = other.isTutorialOver;
-        totalCoins = other.totalCoins;
-        level = other.level;
-        isSoundOn = other.isSoundOn;
-        isMusicOn = other.isMusicOn;
-        isVibrationOn = other.isVibrationOn;
-        missionIndex = other.missionIndex;
-        CopyList(missions, other.missions, static (to, from) => to.CopyFrom(from));
-        planeIndex = other.planeIndex;
-        CopyList(planeDetails, other.planeDetails, static (to, from) => to.CopyFrom(from));
-        flaresCount = other.flaresCount;
-        missileCount = other.missileCount;
-    }
-
-    private static void CopyList<T>(List<T> to, List<T> from, Action<T, T> copyItem)
-    {
-        var shared = Math.Min(to.Count, from.Count);
-        for (var i = 0; i < shared; i++) copyItem(to[i], from[i]);
-        if (to.Count > from.Count) to.RemoveRange(from.Count, to.Count - from.Count);
-        for (var i = shared; i < from.Count; i++) to.Add(from[i]);
-    }
+    internal void CopyFrom(SaveState other) => RecordFields.Of(typeof(SaveState)).Copy(this, other);
 }

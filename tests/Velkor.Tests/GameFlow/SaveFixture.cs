@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using Velkor.Engine.Services;
 using Velkor.Engine.Storage;
 using Velkor.Game.GameFlow;
@@ -80,43 +82,35 @@ internal sealed class SaveFixture
     /// <summary>The text the owner last kept aside as it was, or "" when it kept none.</summary>
     public static string LastKept(MemoryPreferenceStore store) => store.Kept.Count > 0 ? store.Kept[^1].Text : "";
 
+    /// <summary>Every stored field alike, each one that is not named with both values.</summary>
     public static void AssertSameValues(SaveState expected, SaveState actual)
     {
-        Assert.Equal(expected.isTutorialOver, actual.isTutorialOver);
-        Assert.Equal(expected.totalCoins, actual.totalCoins);
-        Assert.Equal(expected.level, actual.level);
-        Assert.Equal(expected.isSoundOn, actual.isSoundOn);
-        Assert.Equal(expected.isMusicOn, actual.isMusicOn);
-        Assert.Equal(expected.isVibrationOn, actual.isVibrationOn);
-        Assert.Equal(expected.missionIndex, actual.missionIndex);
-        Assert.Equal(expected.missions.Count, actual.missions.Count);
-        for (var i = 0; i < expected.missions.Count; i++)
+        var differences = new List<string>();
+        Compare(RecordFields.Of(typeof(SaveState)), expected, actual, "", differences);
+        Assert.True(differences.Count == 0, "the records differ in " + string.Join("; ", differences));
+    }
+
+    private static void Compare(RecordFields record, object expected, object actual, string at, List<string> differences)
+    {
+        foreach (var field in record.Stored)
         {
-            var (e, a) = (expected.missions[i], actual.missions[i]);
-            Assert.Equal(e.isMissionCompleted, a.isMissionCompleted);
-            Assert.Equal(e.missionType, a.missionType);
-            Assert.Equal(e.currCount, a.currCount);
-            Assert.Equal(e.maxCount, a.maxCount);
-            Assert.Equal(e.rewardAmt, a.rewardAmt);
+            var (e, a) = (field.GetValue(expected), field.GetValue(actual));
+            var path = at + field.Name;
+            if (RecordFields.ItemsOf(field) is not { } items)
+            {
+                if (!Equals(e, a)) differences.Add(string.Create(CultureInfo.InvariantCulture, $"{path} (expected {e}, got {a})"));
+                continue;
+            }
+            var (expectedItems, actualItems) = ((IList)e!, (IList)a!);
+            if (expectedItems.Count != actualItems.Count)
+            {
+                differences.Add(string.Create(CultureInfo.InvariantCulture, $"{path} (expected {expectedItems.Count} items, got {actualItems.Count})"));
+                continue;
+            }
+            for (var i = 0; i < expectedItems.Count; i++)
+            {
+                Compare(items, expectedItems[i]!, actualItems[i]!, string.Create(CultureInfo.InvariantCulture, $"{path}[{i}]."), differences);
+            }
         }
-        Assert.Equal(expected.planeIndex, actual.planeIndex);
-        Assert.Equal(expected.planeDetails.Count, actual.planeDetails.Count);
-        for (var i = 0; i < expected.planeDetails.Count; i++)
-        {
-            var (e, a) = (expected.planeDetails[i], actual.planeDetails[i]);
-            Assert.Equal(e.isBought, a.isBought);
-            Assert.Equal(e.planeValue, a.planeValue);
-            Assert.Equal(e.health, a.health);
-            Assert.Equal(e.currHealthIndex, a.currHealthIndex);
-            Assert.Equal(e.hUpgradeAmt, a.hUpgradeAmt);
-            Assert.Equal(e.speed, a.speed);
-            Assert.Equal(e.currSpeedIndex, a.currSpeedIndex);
-            Assert.Equal(e.spUpgradeAmt, a.spUpgradeAmt);
-            Assert.Equal(e.steering, a.steering);
-            Assert.Equal(e.currSteeringIndex, a.currSteeringIndex);
-            Assert.Equal(e.stUpgradeAmt, a.stUpgradeAmt);
-        }
-        Assert.Equal(expected.flaresCount, actual.flaresCount);
-        Assert.Equal(expected.missileCount, actual.missileCount);
     }
 }

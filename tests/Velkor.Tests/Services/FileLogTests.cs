@@ -70,10 +70,11 @@ public sealed class FileLogTests : IDisposable
     [Fact]
     public void A_log_file_that_cannot_be_opened_leaves_stderr()
     {
-        using var log = new FileLog(temp.Unwritable(), clock, stderr);
+        var folder = temp.Unwritable();
+        using var log = new FileLog(folder, clock, stderr);
         log.Warn("still heard");
 
-        Assert.False(log.WritesFile);
+        Assert.False(File.Exists(Path.Combine(folder, FileLog.FileName)), "a log file was made in a folder that cannot be written");
         var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains("Cannot open log file", lines[0], StringComparison.Ordinal);
         Assert.Equal("2026-03-04T05:06:07.089Z WARN still heard", lines[1]);

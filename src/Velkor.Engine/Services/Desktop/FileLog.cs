@@ -37,12 +37,6 @@ public sealed class FileLog : ILog, IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>False when lines go to stderr only.</summary>
-    public bool WritesFile
-    {
-        get { lock (gate) return file is not null; }
-    }
-
     public void Info(string message) => Write("INFO", message);
     public void Warn(string message) => Write("WARN", message);
     public void Error(string message) => Write("ERROR", message);

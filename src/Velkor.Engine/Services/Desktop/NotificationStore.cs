@@ -22,18 +22,24 @@ public sealed class NotificationStore
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
+    private static readonly AtomicFileLines Lines = new(
+        SetAside: "Notifications: {0} {1}; kept it as {2} and started with no reminders",
+        CouldNotSetAside: "Notifications: {0} {1}, and it could not be set aside ({2}); started with no reminders, the next save replaces it",
+        CannotSave: "Notifications: cannot save {0} ({1}); keeping the reminders in memory",
+        SavedAgain: "Notifications: saved to {0} again");
+
     private readonly string directory;
     private readonly ILog log;
-    private readonly IClock clock;
-    private bool writeFailing;
+    private readonly AtomicFile file;
 
     public NotificationStore(string dataDirectory, ILog log, IClock clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         directory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(directory, FileName);
+        // Readable by the player alone, like the logs the game opens itself.
+        file = new AtomicFile(FilePath, log, clock ?? throw new ArgumentNullException(nameof(clock)), Lines, ownerOnly: true);
     }
 
     public string FilePath { get; }
@@ -50,7 +56,7 @@ public sealed class NotificationStore
         }
         var stored = TryLoad(out var problem);
         if (problem is null) return stored;
-        SetAside(problem);
+        file.SetAside(problem);
         return StoredNotifications.Empty;
     }
 
@@ -112,37 +118,11 @@ public sealed class NotificationStore
     /// <returns>False when the file could not be written; the caller keeps the state in memory.</returns>
     public bool Save(IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered, string? server = null)
     {
-        // A name of its own per save: two writers never share a temporary file, and nothing standing at the name is opened.
-        var tempPath = DataFile.TempNameFor(FilePath);
-        try
+        return file.TryReplace(stream =>
         {
-            Directory.CreateDirectory(directory);
-            using (var stream = DataFile.CreateNew(tempPath))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    Write(writer, scheduled, delivered, server);
-                }
-                // The rename must not land before the data does, or a crash leaves an empty file.
-                stream.Flush(flushToDisk: true);
-            }
-            // A rename replaces whatever stands at the name, a link included, and never writes through it.
-            File.Move(tempPath, FilePath, overwrite: true);
-            if (writeFailing)
-            {
-                writeFailing = false;
-                log.Info($"Notifications: saved to {FilePath} again");
-            }
-            return true;
-        }
-        catch (Exception e) when (IsDiskError(e))
-        {
-            try { File.Delete(tempPath); }
-            catch (Exception again) when (IsDiskError(again)) { }
-            if (!writeFailing) log.Warn($"Notifications: cannot save {FilePath} ({e.Message}); keeping the reminders in memory");
-            writeFailing = true;
-            return false;
-        }
+            using var writer = new Utf8JsonWriter(stream, WriterOptions);
+            Write(writer, scheduled, delivered, server);
+        });
     }
 
     private static void Write(Utf8JsonWriter writer, IEnumerable<ScheduledReminder> scheduled, IEnumerable<uint> delivered, string? server)
@@ -235,20 +215,6 @@ public sealed class NotificationStore
     {
         problem = why;
         return null;
-    }
-
-    private void SetAside(string problem)
-    {
-        try
-        {
-            var aside = UnreadableFile.SetAside(FilePath, clock.UtcNow);
-            log.Warn($"Notifications: {FilePath} {problem}; kept it as {aside} and started with no reminders");
-        }
-        catch (Exception e) when (IsDiskError(e))
-        {
-            log.Error($"Notifications: {FilePath} {problem}, and it could not be set aside ({e.Message}); " +
-                "started with no reminders, the next save replaces it");
-        }
     }
 
     private static bool IsDiskError(Exception e) => UnreadableFile.IsDiskError(e);

@@ -13,7 +13,6 @@ public sealed class RecordingNotifications : ILocalNotifications
     private Request? lastRequest;
 
     public NotificationSettings? Settings { get; private set; }
-    public PermissionStatus Answer { get; set; } = PermissionStatus.Allowed;
     public bool AnswerLater { get; set; }
     public Exception? Failure { get; set; }
 
@@ -33,7 +32,7 @@ public sealed class RecordingNotifications : ILocalNotifications
     public IPermissionRequest RequestPermission()
     {
         Call(nameof(RequestPermission));
-        lastRequest = new Request { Status = AnswerLater ? PermissionStatus.Pending : Answer };
+        lastRequest = new Request { Status = AnswerLater ? PermissionStatus.Pending : PermissionStatus.Allowed };
         return lastRequest;
     }
 

@@ -12,9 +12,6 @@ public sealed class RecordingSdk : IPublisherSdk
     public bool Initialized { get; private set; }
     public IReadOnlyList<Report> Reports => reports;
 
-    /// <summary>Makes the next report throw, to test that callers contain failures.</summary>
-    public Exception? FailNext { get; set; }
-
     public void SetReadyHandler(Action onReady) => this.onReady = onReady;
 
     /// <summary>Makes <see cref="Initialize"/> throw, as an SDK that cannot start would.</summary>
@@ -36,11 +33,6 @@ public sealed class RecordingSdk : IPublisherSdk
 
     private void Record(string kind, LevelType type, int level, Action? onComplete)
     {
-        if (FailNext is { } e)
-        {
-            FailNext = null;
-            throw e;
-        }
         reports.Add(new Report(kind, type, level));
         onComplete?.Invoke();
     }
