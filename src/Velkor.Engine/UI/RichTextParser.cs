@@ -1,4 +1,3 @@
-using System.Text;
 using Velkor.Engine.Maths;
 
 namespace Velkor.Engine.UI;
@@ -13,21 +12,22 @@ internal static class RichTextParser
 {
     private const string ColorTag = "color";
 
-    /// <summary>False when the text is malformed; <paramref name="runs"/> then holds the text verbatim.</summary>
-    public static bool Parse(string text, Color baseColor, List<TextRun> runs, StringBuilder plain)
+    /// <summary>
+    /// False when the text is malformed; <paramref name="runs"/> then holds the text verbatim. The runs are slices
+    /// of <paramref name="text"/>; <paramref name="open"/> is the caller's scratch for the open tags' colours.
+    /// </summary>
+    public static bool Parse(string text, Color baseColor, List<TextRun> runs, List<Color> open)
     {
         runs.Clear();
-        plain.Clear();
-        if (TryParse(text, baseColor, runs, plain)) return true;
+        open.Clear();
+        if (TryParse(text, baseColor, runs, open)) return true;
         runs.Clear();
-        plain.Clear().Append(text);
         if (text.Length > 0) runs.Add(new TextRun(text, baseColor));
         return false;
     }
 
-    private static bool TryParse(string text, Color baseColor, List<TextRun> runs, StringBuilder plain)
+    private static bool TryParse(string text, Color baseColor, List<TextRun> runs, List<Color> open)
     {
-        List<Color>? open = null;
         var current = baseColor;
         var runStart = 0;
         var i = 0;
@@ -38,11 +38,11 @@ internal static class RichTextParser
                 i++;
                 continue;
             }
-            AddRun(runs, plain, text, runStart, i, current);
+            AddRun(runs, text, runStart, i, current);
             if (!tag.Name.Equals(ColorTag, StringComparison.OrdinalIgnoreCase)) return false;
             if (tag.Closing)
             {
-                if (tag.HasArgument || open is not { Count: > 0 }) return false;
+                if (tag.HasArgument || open.Count == 0) return false;
                 open.RemoveAt(open.Count - 1);
                 current = open.Count > 0 ? open[^1] : baseColor;
             }
@@ -50,13 +50,13 @@ internal static class RichTextParser
             {
                 if (!tag.HasArgument || !Color.TryParseHex(tag.Argument, out var tagColor)) return false;
                 current = tagColor with { A = tagColor.A * baseColor.A };
-                (open ??= new List<Color>(4)).Add(current);
+                open.Add(current);
             }
             i = tag.End + 1;
             runStart = i;
         }
-        if (open is { Count: > 0 }) return false;
-        AddRun(runs, plain, text, runStart, text.Length, current);
+        if (open.Count > 0) return false;
+        AddRun(runs, text, runStart, text.Length, current);
         return true;
     }
 
@@ -92,15 +92,15 @@ internal static class RichTextParser
         return true;
     }
 
-    private static void AddRun(List<TextRun> runs, StringBuilder plain, string text, int from, int to, Color color)
+    private static void AddRun(List<TextRun> runs, string text, int from, int to, Color color)
     {
         if (to <= from) return;
-        plain.Append(text, from, to - from);
         if (runs.Count > 0 && runs[^1].Color == color)
         {
-            runs[^1] = new TextRun(runs[^1].Text + text[from..to], color);
+            // A tag between two stretches of one colour: they are drawn as one, which takes a string of their own.
+            runs[^1] = new TextRun(string.Concat(runs[^1].Span, text.AsSpan(from, to - from)), color);
             return;
         }
-        runs.Add(new TextRun(text[from..to], color));
+        runs.Add(new TextRun(text, from, to - from, color));
     }
 }

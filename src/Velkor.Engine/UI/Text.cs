@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Velkor.Engine.Maths;
 
 namespace Velkor.Engine.UI;
@@ -20,7 +19,8 @@ public sealed class Text : Graphic
     [NonSerialized] private bool parsed;
     [NonSerialized] private bool wellFormed = true;
     [NonSerialized] private List<TextRun>? runs;
-    [NonSerialized] private string plainText = string.Empty;
+    [NonSerialized] private List<Color>? openTags;
+    [NonSerialized] private string? plainText;
     private bool wordWrap;
     [NonSerialized] private bool laidOut;
     [NonSerialized] private float layoutWidth;
@@ -103,8 +103,28 @@ public sealed class Text : Graphic
         get
         {
             EnsureParsed();
-            return plainText;
+            // Made when asked rather than at every parse: a fading label parses again every frame.
+            return plainText ??= runs!.Count switch
+            {
+                0 => string.Empty,
+                1 => runs[0].Text,
+                _ => JoinRuns(runs),
+            };
         }
+    }
+
+    private static string JoinRuns(List<TextRun> runs)
+    {
+        var length = 0;
+        foreach (var run in runs) length += run.Length;
+        return string.Create(length, runs, static (chars, list) =>
+        {
+            foreach (var run in list)
+            {
+                run.Span.CopyTo(chars);
+                chars = chars[run.Length..];
+            }
+        });
     }
 
     /// <summary>False when the value has rich-text tags that could not be read and is shown verbatim.</summary>
@@ -191,11 +211,11 @@ public sealed class Text : Graphic
     {
         if (parsed && runs is not null) return;
         runs ??= new List<TextRun>(2);
+        plainText = null;
         if (richText && value.Contains('<', StringComparison.Ordinal))
         {
-            var plain = new StringBuilder(value.Length);
-            wellFormed = RichTextParser.Parse(value, Color, runs, plain);
-            plainText = plain.ToString();
+            wellFormed = RichTextParser.Parse(value, Color, runs, openTags ??= new List<Color>(4));
+            if (!wellFormed) plainText = value;
         }
         else
         {
@@ -226,7 +246,7 @@ public sealed class Text : Graphic
         var maxWidth = 0f;
         foreach (var run in runs!)
         {
-            var text = run.Text;
+            var text = run.Span;
             var pieceStart = 0;
             var pieceWidth = 0f;
             var i = 0;
@@ -234,7 +254,7 @@ public sealed class Text : Graphic
             {
                 if (text[i] == '\n')
                 {
-                    Flush(text, pieceStart, i, run.Color, ref pieceWidth);
+                    Flush(run, pieceStart, i, ref pieceWidth);
                     EndLine(ref lineStart, ref lineWidth, ref maxWidth);
                     pieceStart = ++i;
                     continue;
@@ -251,18 +271,18 @@ public sealed class Text : Graphic
                 while (end < text.Length && text[end] == ' ') end++;
                 while (end < text.Length && text[end] != ' ' && text[end] != '\n') end++;
                 while (end < text.Length && text[end] == ' ') end++;
-                var word = measurer.Measure(text.AsSpan(i, end - i).TrimEnd(' '), fontSize, bold).X;
+                var word = measurer.Measure(text[i..end].TrimEnd(' '), fontSize, bold).X;
                 if (lineWidth + pieceWidth + word > width && lineWidth + pieceWidth > 0f)
                 {
-                    Flush(text, pieceStart, i, run.Color, ref pieceWidth);
+                    Flush(run, pieceStart, i, ref pieceWidth);
                     EndLine(ref lineStart, ref lineWidth, ref maxWidth);
                     pieceStart = i;
                     while (pieceStart < end && text[pieceStart] == ' ') pieceStart++;
                 }
-                pieceWidth = measurer.Measure(text.AsSpan(pieceStart, end - pieceStart), fontSize, bold).X;
+                pieceWidth = measurer.Measure(text[pieceStart..end], fontSize, bold).X;
                 i = end;
             }
-            Flush(text, pieceStart, text.Length, run.Color, ref pieceWidth);
+            Flush(run, pieceStart, text.Length, ref pieceWidth);
             lineWidth = MeasureLine(lineStart, measurer);
         }
         EndLine(ref lineStart, ref lineWidth, ref maxWidth);
@@ -271,29 +291,28 @@ public sealed class Text : Graphic
         laidOut = true;
     }
 
-    private void Flush(string text, int from, int to, Color color, ref float pieceWidth)
+    /// <summary>Adds the characters <paramref name="from"/> to <paramref name="to"/> of a run as a piece of the line.</summary>
+    private void Flush(TextRun run, int from, int to, ref float pieceWidth)
     {
-        // Trailing spaces at a break would push centred lines off centre.
-        var piece = text.AsSpan(from, to - from);
-        if (!piece.IsEmpty) lineRuns!.Add(new TextRun(from == 0 && to == text.Length ? text : piece.ToString(), color));
+        if (to > from) lineRuns!.Add(run with { Start = run.Start + from, Length = to - from });
         pieceWidth = 0f;
     }
 
     private float MeasureLine(int start, ITextMeasurer measurer)
     {
         var w = 0f;
-        for (var r = start; r < lineRuns!.Count; r++) w += measurer.Measure(lineRuns[r].Text, fontSize, bold).X;
+        for (var r = start; r < lineRuns!.Count; r++) w += measurer.Measure(lineRuns[r].Span, fontSize, bold).X;
         return w;
     }
 
     private void EndLine(ref int lineStart, ref float lineWidth, ref float maxWidth)
     {
-        // Spaces that ended the line are not drawn at its end.
+        // Spaces that ended the line are not drawn at its end: they would push centred lines off centre.
         if (lineRuns!.Count > lineStart)
         {
             var last = lineRuns[^1];
-            var trimmed = last.Text.TrimEnd(' ');
-            if (trimmed.Length != last.Text.Length) lineRuns[^1] = last with { Text = trimmed };
+            var trimmed = last.Span.TrimEnd(' ').Length;
+            if (trimmed != last.Length) lineRuns[^1] = last with { Length = trimmed };
         }
         var measurer = World.Services.TextMeasurer;
         lineWidth = MeasureLine(lineStart, measurer);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Input;
@@ -123,13 +122,15 @@ public sealed class InGameGUI : Behaviour
             min = MathF.Truncate(mission.currCount / 60f);
             sec = MathF.Truncate(mission.currCount % 60f);
             var label = Obj.Exists(missions) ? missions.missionCountT : null;
-            // The clock reads whole seconds: its text is made only when the second it shows changes, or when
+            // The clock reads whole seconds: its text is written only when the second it shows changes, or when
             // something else wrote to the label since.
             var shown = Math.Max(0, (int)min) * 60 + Math.Max(0, (int)sec);
             if (Obj.Exists(label) && (shown != clockShown || !string.Equals(label.Value, clockText, StringComparison.Ordinal)))
             {
+                // A countdown that starts (or starts again higher) has its readings made now, not one a second.
+                if (shown > clockShown) NumberLabels.KeepClocks(shown);
                 clockShown = shown;
-                clockText = FormatClock(min, sec);
+                clockText = NumberLabels.Clock(shown);
                 label.Value = clockText;
             }
         }
@@ -141,11 +142,6 @@ public sealed class InGameGUI : Behaviour
 
     [NonSerialized] private int clockShown = -1;
     [NonSerialized] private string? clockText;
-
-    /// <summary>Minutes and seconds, at least two digits each; a count just below zero reads 00:00.</summary>
-    private static string FormatClock(float minutes, float seconds) =>
-        Math.Max(0, (int)minutes).ToString("00", CultureInfo.InvariantCulture) + ":" +
-        Math.Max(0, (int)seconds).ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// What tells the missile button from the flare button: its own widgets, cooldown, words, stock and mission.

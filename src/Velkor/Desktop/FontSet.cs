@@ -9,22 +9,22 @@ namespace Velkor.Desktop;
 
 /// <summary>
 /// The TrueType fonts found through fontconfig (raylib's built-in font when there are none), text measuring for
-/// the UI, and drawing. Text is handed to raylib as cached UTF-8, because its string overloads marshal anew on
-/// every call and labels are drawn every frame.
+/// the UI, and drawing. Text is handed to raylib as UTF-8 written into one buffer kept for the purpose: raylib's
+/// string overloads marshal into a new array on every call, and labels are measured and drawn every frame.
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     private const int AtlasSize = 72;
-    private const int CacheLimit = 1024;
-    private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]>.AlternateLookup<ReadOnlySpan<char>> utf8BySpan;
+
+    // Writing a label's few characters costs about what finding them in a cache would (hashing reads them all), and
+    // a cache of every text ever shown grows with each new clock reading or score; this buffer only grows to the
+    // longest text.
+    private byte[] utf8 = new byte[256];
     private Font regular;
     private Font bold;
     private bool loaded;
     private bool ownsRegular;
     private bool ownsBold;
-
-    public FontSet() => utf8BySpan = utf8.GetAlternateLookup<ReadOnlySpan<char>>();
 
     /// <summary>Loads the fonts; the window must exist.</summary>
     public void Load(ILog log)
@@ -85,8 +85,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool isBold)
     {
         if (!loaded || text.IsEmpty) return new Vector2(0f, fontSize);
-        if (!utf8BySpan.TryGetValue(text, out var bytes)) bytes = Bytes(text.ToString());
-        fixed (byte* p = bytes)
+        fixed (byte* p = Utf8(text))
         {
             var v = Raylib.MeasureTextEx(isBold ? bold : regular, (sbyte*)p, fontSize, Spacing(fontSize));
             return new Vector2(v.X, fontSize);
@@ -94,26 +93,29 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>Draws one run with its top-left at <paramref name="topLeft"/> (raylib's pixels) and returns its width.</summary>
-    public float Draw(string text, Vector2 topLeft, float pixelSize, float rotationDegrees, bool isBold, Raylib_cs.Color color)
+    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, float rotationDegrees, bool isBold, Raylib_cs.Color color)
     {
-        if (text.Length == 0) return 0f;
+        if (text.IsEmpty) return 0f;
         var font = isBold ? bold : regular;
-        var bytes = Bytes(text);
-        fixed (byte* p = bytes)
+        fixed (byte* p = Utf8(text))
         {
             Raylib.DrawTextPro(font, (sbyte*)p, topLeft, Vector2.Zero, rotationDegrees, pixelSize, Spacing(pixelSize), color);
             return Raylib.MeasureTextEx(font, (sbyte*)p, pixelSize, Spacing(pixelSize)).X;
         }
     }
 
-    private byte[] Bytes(string text)
+    private byte[] Utf8(ReadOnlySpan<char> text) => Utf8(text, ref utf8);
+
+    /// <summary>
+    /// The text as NUL-terminated UTF-8 in <paramref name="buffer"/>, grown when too small; what follows the NUL is
+    /// left over from longer texts and raylib never reads it.
+    /// </summary>
+    internal static byte[] Utf8(ReadOnlySpan<char> text, ref byte[] buffer)
     {
-        if (utf8.TryGetValue(text, out var b)) return b;
-        if (utf8.Count >= CacheLimit) utf8.Clear();
-        b = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, b);
-        utf8[text] = b;
-        return b;
+        var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (buffer.Length < most) buffer = new byte[(int)BitOperations.RoundUpToPowerOf2((uint)most)];
+        buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;
+        return buffer;
     }
 
     public void Dispose()

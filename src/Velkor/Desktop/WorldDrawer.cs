@@ -173,7 +173,7 @@ internal sealed class WorldDrawer
             {
                 var run = runs[i];
                 var c = run.Color;
-                var w = fonts.Draw(run.Text, pos, size, rotation, text.Bold, new RColor(c.R8, c.G8, c.B8, c.A8));
+                var w = fonts.Draw(run.Span, pos, size, rotation, text.Bold, new RColor(c.R8, c.G8, c.B8, c.A8));
                 pos += along * w;
             }
         }

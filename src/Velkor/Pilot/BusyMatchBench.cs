@@ -54,6 +54,9 @@ internal sealed class BusyMatchBench : IFrameScript
     private long measureEnd;
     private long allocatedBefore;
     private long allocatedAfter;
+    private long allocatedSoFar;
+    private int framesAllocating;
+    private long mostInAFrame;
     private long peakHeap;
 
     public BusyMatchBench(long? frames, int crowd = 0)
@@ -121,12 +124,13 @@ internal sealed class BusyMatchBench : IFrameScript
         {
             Next(Stage.Measuring);
             GC.Collect();
-            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            allocatedBefore = allocatedSoFar = GC.GetAllocatedBytesForCurrentThread();
             measureStart = Stopwatch.GetTimestamp();
             return;
         }
         if (stage != Stage.Measuring) return;
         this.updateTicks[index++] = updateTicks;
+        CountAllocation();
         if ((index & 31) == 0) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
         if (index < measured) return;
         allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
@@ -147,7 +151,8 @@ internal sealed class BusyMatchBench : IFrameScript
         {
             "frame update: " + Spread(updateTicks.AsSpan(0, n)),
             "allocated per frame: " + ((allocatedAfter - allocatedBefore) / n).ToString(CultureInfo.InvariantCulture) + " B ("
-                + (allocatedAfter - allocatedBefore).ToString(CultureInfo.InvariantCulture) + " B in " + n.ToString(CultureInfo.InvariantCulture) + " frames)",
+                + (allocatedAfter - allocatedBefore).ToString(CultureInfo.InvariantCulture) + " B in " + n.ToString(CultureInfo.InvariantCulture) + " frames; "
+                + framesAllocating.ToString(CultureInfo.InvariantCulture) + " of them allocated, the most " + mostInAFrame.ToString(CultureInfo.InvariantCulture) + " B)",
             "peak managed heap: " + (peakHeap / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB",
             "resident memory: " + Mb(Environment.WorkingSet) + " MB, peak " + Mb(Process.GetCurrentProcess().PeakWorkingSet64) + " MB",
         };
@@ -164,6 +169,19 @@ internal sealed class BusyMatchBench : IFrameScript
             Console.WriteLine(line);
             world.Log.Info("bench: " + line);
         }
+    }
+
+    /// <summary>
+    /// Garbage made every frame and a list that reaches a new size once look alike in the average; the number of
+    /// frames that allocated at all, and the most in one, tell them apart.
+    /// </summary>
+    private void CountAllocation()
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (now == allocatedSoFar) return;
+        framesAllocating++;
+        mostInAFrame = Math.Max(mostInAFrame, now - allocatedSoFar);
+        allocatedSoFar = now;
     }
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture);

@@ -45,4 +45,34 @@ public sealed class TextWrapTests
         Assert.Equal(10f * Text.LineSpacing * 3 - (Text.LineSpacing - 1f) * 10f, t.PreferredSize.Y, 3);
         Assert.Equal(t.GetLineTopLeft(0).Y - 10f * Text.LineSpacing, t.GetLineTopLeft(1).Y, 3);
     }
+
+    [Fact]
+    public void A_label_is_laid_out_again_when_its_box_value_or_colour_changes()
+    {
+        var t = Label("red <color=#FF0000>hot words here</color> end", 50f, true);
+        var box = (RectTransform)t.Transform;
+        Assert.Equal(new[] { "red hot", "words here", "end" }, LinesOf(t));
+
+        box.SetSize(500f, 100f);
+        Assert.Equal(new[] { "red hot words here end" }, LinesOf(t));
+        Assert.Equal(3, t.Lines[0].Count);
+
+        box.SetSize(25f, 100f);
+        Assert.Equal(new[] { "red", "hot", "words", "here", "end" }, LinesOf(t));
+        Assert.Equal(new Engine.Maths.Color(1f, 0f, 0f), t.LineRuns[t.Lines[3].Start].Color);
+
+        // A clock rewritten every frame, in its tags, as the time mission's is.
+        box.SetSize(90f, 100f);
+        for (var second = 12; second >= 0; second--)
+        {
+            var reading = $"00:{second:00}";
+            t.Value = "<color=#2AC83D>" + reading + "</color> left";
+            Assert.Equal(new[] { reading + " left" }, LinesOf(t));
+            Assert.Equal(reading + " left", t.PlainText);
+        }
+
+        t.Color = new Engine.Maths.Color(0f, 0f, 1f, 0.5f);
+        Assert.Equal(new[] { "00:00 left" }, LinesOf(t));
+        Assert.Equal(new Engine.Maths.Color(0f, 0f, 1f, 0.5f), t.LineRuns[t.Lines[0].Start + 1].Color);
+    }
 }
