@@ -102,13 +102,13 @@ internal static class ProgramProcess
     /// </summary>
     public static string? SignalUnheard(string signal)
     {
-        var number = signal switch { "INT" => 2, "QUIT" => 3, _ => 0 };
+        var number = signal switch { "HUP" => 1, "INT" => 2, "QUIT" => 3, "TERM" => 15, _ => 0 };
         if (number == 0 || !OperatingSystem.IsLinux()) return null;
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
         if (line is null) return null;
         var ignored = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
         return (ignored & (1UL << (number - 1))) == 0 ? null
-            : $"the test host was started with SIG{signal} ignored (a background command of a shell without job control), and the program would inherit that";
+            : $"the test host was started with SIG{signal} ignored (under nohup, or as a background command of a shell without job control), and the program would inherit that";
     }
 
     public static void SendSignal(Process p, string signal)
