@@ -44,7 +44,7 @@ internal static class ArtExport
         }
     }
 
-    private static void WriteSheet(string path, IReadOnlyList<(string Name, Sprite Sprite, byte[] Pixels)> pictures)
+    private static void WriteSheet(string path, List<(string Name, Sprite Sprite, byte[] Pixels)> pictures)
     {
         var rows = (pictures.Count + Columns - 1) / Columns;
         using var bitmap = new SKBitmap(new SKImageInfo(Columns * Cell, rows * (Cell + Label), SKColorType.Rgba8888, SKAlphaType.Premul));

@@ -176,7 +176,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return buffer.ToArray();
     }
 
-    private IEnumerable<string> TempFiles()
+    private string[] TempFiles()
     {
         try
         {

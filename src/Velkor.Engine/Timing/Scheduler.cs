@@ -174,8 +174,6 @@ public sealed class Scheduler
         }
     }
 
-    internal void CancelRepeatingOf(Component owner) => owner.CancelInvokes();
-
     private void Compact()
     {
         sequences.RemoveAll(static s =>

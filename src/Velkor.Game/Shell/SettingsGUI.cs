@@ -164,34 +164,16 @@ public sealed partial class SettingsGUI : Behaviour
         settingsGO.SetActive(open);
     }
 
-    public void OnClickSound()
-    {
-        SoundManager.TapFeedback(World);
-        var state = SaveManager.Instance!.state;
-        state.isSoundOn = !state.isSoundOn;
-        SaveManager.Instance.Save();
-        ShowSwitch(soundBG, soundImg, state.isSoundOn, soundOn, soundOff);
-    }
+    public void OnClickSound() => Flip(ref SaveManager.Instance!.state.isSoundOn, soundBG, soundImg, soundOn, soundOff);
 
-    public void OnClickVibration()
-    {
-        SoundManager.TapFeedback(World);
-        var state = SaveManager.Instance!.state;
-        state.isVibrationOn = !state.isVibrationOn;
-        SaveManager.Instance.Save();
-        ShowSwitch(vibrationBG, vibrationImg, state.isVibrationOn, vibrationOn, vibrationOff);
-    }
+    public void OnClickVibration() => Flip(ref SaveManager.Instance!.state.isVibrationOn, vibrationBG, vibrationImg, vibrationOn, vibrationOff);
 
     public void OnClickMusic()
     {
-        SoundManager.TapFeedback(World);
-        var state = SaveManager.Instance!.state;
-        state.isMusicOn = !state.isMusicOn;
-        SaveManager.Instance.Save();
-        ShowSwitch(musicBG, musicImg, state.isMusicOn, musicOn, musicOff);
+        var on = Flip(ref SaveManager.Instance!.state.isMusicOn, musicBG, musicImg, musicOn, musicOff);
         var sounds = SoundManager.instance;
         if (!Obj.Exists(sounds) || !Obj.Exists(sounds.bgMusic)) return;
-        if (!state.isMusicOn)
+        if (!on)
         {
             sounds.bgMusic.Stop();
             return;
@@ -358,6 +340,17 @@ public sealed partial class SettingsGUI : Behaviour
         {
             World.Log.Error("Link failed: " + e.Message);
         }
+    }
+
+    /// <summary>Turns one of the record's switches over with the tap's feedback, keeps the record and shows the switch.</summary>
+    /// <returns>The switch's new state.</returns>
+    private bool Flip(ref bool stored, Image bg, Image icon, Sprite? onIcon, Sprite? offIcon)
+    {
+        SoundManager.TapFeedback(World);
+        stored = !stored;
+        SaveManager.Instance!.Save();
+        ShowSwitch(bg, icon, stored, onIcon, offIcon);
+        return stored;
     }
 
     private void ShowSwitch(Image bg, Image icon, bool on, Sprite? onIcon, Sprite? offIcon)

@@ -38,12 +38,15 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         loaded = true;
     }
 
+    /// <summary>Beyond Latin-1: the ellipsis, bullet, times sign, arrows, dashes and star the game's texts use.</summary>
+    private static readonly int[] Symbols = [0x2026, 0x2022, 0x00D7, 0x2190, 0x2192, 0x2191, 0x2193, 0x2013, 0x2014, 0x2605];
+
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2026, 0x2022, 0x00D7, 0x2190, 0x2192, 0x2191, 0x2193, 0x2013, 0x2014, 0x2605 });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

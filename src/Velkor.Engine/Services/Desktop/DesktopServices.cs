@@ -123,7 +123,7 @@ public sealed class DesktopServices : IDisposable
         return !string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "bus"));
     }
 
-    private static string? SessionBusAddress(ILog log)
+    private static string? SessionBusAddress(FileLog log)
     {
         try
         {

@@ -20,7 +20,7 @@ public sealed class ReminderTimers
     public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(10);
 
     private readonly ILog log;
-    private readonly IReadOnlyList<string> gameCommand;
+    private readonly string[] gameCommand;
     private readonly string dataDirectory;
     private readonly string systemdRun;
     private readonly string systemctl;
@@ -41,7 +41,7 @@ public sealed class ReminderTimers
         this.systemdRun = systemdRun;
         this.systemctl = systemctl;
         this.callTimeout = callTimeout ?? DefaultCallTimeout;
-        if (this.gameCommand.Count == 0) unavailable = "the game's own program path is not known";
+        if (this.gameCommand.Length == 0) unavailable = "the game's own program path is not known";
     }
 
     /// <summary>False once the service manager proved missing; reminders are then shown only while the game runs.</summary>
@@ -124,7 +124,7 @@ public sealed class ReminderTimers
         id.Length is > 0 and < 64 && id != "Local" && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '_' or '-' or '+');
 
     /// <returns>False when the call failed; the first failure marks the service manager missing.</returns>
-    private bool Run(string program, IReadOnlyList<string> arguments)
+    private bool Run(string program, List<string> arguments)
     {
         if (!Available) return false;
         var info = new ProcessStartInfo(program)
