@@ -95,12 +95,23 @@ internal sealed class ObjectRegistry
         rootHoles = 0;
     }
 
+    /// <summary>
+    /// Where the frame walk stands in <see cref="FrameHooks"/>; closing up the list while it walks moves this to the
+    /// same hook, so every hook is still called once. -1 outside the walk.
+    /// </summary>
+    public int FrameWalk = -1;
+
     public void Register(Component c)
     {
+        // A full list with holes is closed up instead of grown: otherwise the holes of a busy match push it to twice
+        // the size its live components need.
+        if (all.Count == all.Capacity && (allHoles > 0 || allUnsure)) Squeeze(all, ref allHoles, ref allUnsure, frame: false, force: true);
         c.allIndex = all.Count;
         all.Add(c);
         if (c.hooks.Frame)
         {
+            if (FrameHooks.Count == FrameHooks.Capacity && (frameHoles > 0 || frameUnsure))
+                Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true, force: true);
             c.frameIndex = FrameHooks.Count;
             FrameHooks.Add(c);
         }
@@ -117,8 +128,8 @@ internal sealed class ObjectRegistry
     /// <summary>Drops destroyed components from every list; the two with holes only once enough of them are stale.</summary>
     public void Compact()
     {
-        Squeeze(all, ref allHoles, ref allUnsure, frame: false);
-        Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true);
+        Squeeze(all, ref allHoles, ref allUnsure, frame: false, force: false);
+        Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true, force: false);
         PhysicsHooks.RemoveAll(static c => c.IsDestroyed);
         FocusHooks.RemoveAll(static c => c.IsDestroyed);
     }
@@ -140,13 +151,16 @@ internal sealed class ObjectRegistry
     }
 
     // Closing up moves every later entry and rewrites its place, so it waits until the holes are a quarter of the list.
-    private static void Squeeze(List<Component?> list, ref int holes, ref bool unsure, bool frame)
+    private void Squeeze(List<Component?> list, ref int holes, ref bool unsure, bool frame, bool force)
     {
-        if (!unsure && holes * 4 <= list.Count) return;
+        if (!force && !unsure && holes * 4 <= list.Count) return;
         var items = CollectionsMarshal.AsSpan(list);
         var kept = 0;
+        var walk = frame ? FrameWalk : -1;
         for (var i = 0; i < items.Length; i++)
         {
+            // The walk goes on after the hooks kept up to its place, whether or not its own hook is kept.
+            if (i == walk + 1 && walk >= 0) FrameWalk = kept - 1;
             var c = items[i];
             if (c is null) continue;
             var place = c.IsDestroyed ? -1 : kept++;
@@ -154,6 +168,7 @@ internal sealed class ObjectRegistry
             else c.allIndex = place;
             if (place >= 0) items[place] = c;
         }
+        if (walk >= 0 && walk >= items.Length - 1) FrameWalk = kept - 1;
         list.RemoveRange(kept, list.Count - kept);
         holes = 0;
         unsure = false;

@@ -48,12 +48,19 @@ public sealed partial class World
             Ui.ProcessPointer();
             // 6. frame hooks
             var frameHooks = registry.FrameHooks;
-            for (var i = 0; i < frameHooks.Count; i++)
+            try
             {
-                var c = frameHooks[i];
-                if (c is null || !c.live || !c.started) continue;
-                try { c.CallFrame(); }
-                catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFrame", e); }
+                for (registry.FrameWalk = 0; registry.FrameWalk < frameHooks.Count; registry.FrameWalk++)
+                {
+                    var c = frameHooks[registry.FrameWalk];
+                    if (c is null || !c.live || !c.started) continue;
+                    try { c.CallFrame(); }
+                    catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnFrame", e); }
+                }
+            }
+            finally
+            {
+                registry.FrameWalk = -1;
             }
             Tweens.Update();
             // 7. timed sequences and repeating calls

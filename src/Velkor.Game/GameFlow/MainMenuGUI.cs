@@ -95,22 +95,63 @@ public sealed class MainMenuGUI : Behaviour
     /// <summary>Shows a one-line message for 3 s of game time; a newer message replaces the one showing.</summary>
     public void ShowInfoInNotificationPopup(string notofyInfoStr)
     {
+        Sequence? stopped = null;
         if (notifyCo is not null)
         {
             // Hidden and shown again inside this call, so the panel's own show effects (its sound) repeat.
             notifyPanel.SetActive(false);
             StopSequence(notifyCo);
+            stopped = notifyCo;
             notifyCo = null;
         }
         notify_T.Value = notofyInfoStr;
-        notifyCo = StartSequence(NotifyPopupCo());
+        // A refused press can come every few frames: one routine and two handles taken turns with, so a popup
+        // allocates nothing and the handle just stopped is not the one that starts.
+        notifyRoutine ??= new NotifyPopupCo(this);
+        notifyRoutine.Arm();
+        var spare = spareNotify;
+        spareNotify = null;
+        notifyCo = StartSequence(notifyRoutine, spare);
+        spareNotify ??= stopped;
     }
 
-    private IEnumerator<Wait> NotifyPopupCo()
+    [NonSerialized] private Sequence? spareNotify;
+    [NonSerialized] private NotifyPopupCo? notifyRoutine;
+
+    /// <summary>Shows the panel, waits <see cref="NotifySeconds"/> of game time, hides it.</summary>
+    private sealed class NotifyPopupCo(MainMenuGUI owner) : IEnumerator<Wait>
     {
-        notifyPanel.SetActive(true);
-        yield return Wait.Seconds(NotifySeconds);
-        notifyPanel.SetActive(false);
-        notifyCo = null;
+        private int step;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Arm() => step = 0;
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                step = 1;
+                owner.notifyPanel.SetActive(true);
+                Current = Wait.Seconds(NotifySeconds);
+                return true;
+            }
+            if (step == 1)
+            {
+                step = 2;
+                owner.notifyPanel.SetActive(false);
+                owner.spareNotify ??= owner.notifyCo;
+                owner.notifyCo = null;
+            }
+            return false;
+        }
+
+        public void Reset() => step = 0;
+
+        public void Dispose()
+        {
+        }
     }
 }

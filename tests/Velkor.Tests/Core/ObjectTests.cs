@@ -263,4 +263,43 @@ public sealed class ObjectTests
             if (doomed.Name.StartsWith('o')) Assert.Null(w.FindObject(doomed.Name));
         }
     }
+
+    private sealed class Counter : Behaviour
+    {
+        public static readonly List<Counter> Called = new();
+        public int spawn;
+
+        protected override void OnFrame()
+        {
+            Called.Add(this);
+            for (var k = 0; k < spawn; k++) World.CreateObject("late").AddComponent<Counter>();
+            spawn = 0;
+        }
+    }
+
+    [Fact]
+    public void Hooks_made_while_the_full_hook_list_is_closed_up_leave_every_other_hook_called_once_in_order()
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var hooks = new List<Counter>();
+        for (var k = 0; k < 1000; k++) hooks.Add(w.CreateObject("h" + k).AddComponent<Counter>());
+        runner.Step();
+        // Holes below the share that closes the list up at the frame's end, on both sides of the one that spawns.
+        for (var k = 0; k < 1000; k += 5) w.Destroy(hooks[k].GameObject);
+        runner.Step();
+        var live = hooks.Where(h => !h.IsDestroyed).ToList();
+        var spawner = live[live.Count / 2];
+        // Enough to fill the list's room and go past it, so it is closed up in the middle of the walk.
+        spawner.spawn = 300;
+        Counter.Called.Clear();
+        runner.Step();
+        Assert.Equal(live, Counter.Called);
+
+        Counter.Called.Clear();
+        runner.Step();
+        Assert.Equal(live.Count + 300, Counter.Called.Count);
+        Assert.Equal(live, Counter.Called.Take(live.Count));
+        Assert.Equal(300, Counter.Called.Skip(live.Count).Distinct().Count(h => h.GameObject.Name == "late"));
+    }
 }

@@ -90,6 +90,26 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Popups_over_and_over_each_keep_their_text_for_the_full_three_seconds()
+    {
+        var game = GameFixture.StartGame();
+        var menu = game.Menu;
+        // Runs to the end and is cut short in turn, two frames apart too, so each new popup starts where an earlier one ran.
+        foreach (var gap in new[] { PopupFrames + 5, 2, PopupFrames / 2, 1, PopupFrames + 5, 2 })
+        {
+            menu.ShowInfoInNotificationPopup("first");
+            game.Runner.Step(gap);
+            menu.ShowInfoInNotificationPopup("second " + gap);
+            game.Runner.Step(PopupFrames - 5);
+            Assert.True(menu.notifyPanel.ActiveSelf, $"shown after a gap of {gap}");
+            Assert.Equal("second " + gap, menu.notify_T.Value);
+            game.Runner.Step(10);
+            Assert.False(menu.notifyPanel.ActiveSelf, $"hidden after a gap of {gap}");
+            Assert.Null(menu.notifyCo);
+        }
+    }
+
+    [Fact]
     public void A_popup_raised_while_time_stands_still_waits_for_game_time()
     {
         var game = GameFixture.StartGame();
