@@ -103,15 +103,14 @@ internal sealed class ObjectRegistry
 
     public void Register(Component c)
     {
-        // A full list with holes is closed up instead of grown: otherwise the holes of a busy match push it to twice
-        // the size its live components need.
-        if (all.Count == all.Capacity && (allHoles > 0 || allUnsure)) Squeeze(all, ref allHoles, ref allUnsure, frame: false, force: true);
+        // A full list with many holes is closed up instead of grown: otherwise the holes of a busy match push it to
+        // twice the size its live components need.
+        if (FullOfHoles(all, allHoles, allUnsure)) Squeeze(all, ref allHoles, ref allUnsure, frame: false, force: true);
         c.allIndex = all.Count;
         all.Add(c);
         if (c.hooks.Frame)
         {
-            if (FrameHooks.Count == FrameHooks.Capacity && (frameHoles > 0 || frameUnsure))
-                Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true, force: true);
+            if (FullOfHoles(FrameHooks, frameHoles, frameUnsure)) Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true, force: true);
             c.frameIndex = FrameHooks.Count;
             FrameHooks.Add(c);
         }
@@ -133,6 +132,11 @@ internal sealed class ObjectRegistry
         PhysicsHooks.RemoveAll(static c => c.IsDestroyed);
         FocusHooks.RemoveAll(static c => c.IsDestroyed);
     }
+
+    // Only when an eighth or more are holes: a close-up then frees room for at least that many adds, so a list kept
+    // full by churn is not searched end to end at every add.
+    private static bool FullOfHoles(List<Component?> list, int holes, bool unsure) =>
+        list.Count == list.Capacity && (unsure || holes * 8 >= list.Count);
 
     // Transforms are in no list (place -1). A place that does not hold the component leaves the whole list to be searched.
     private static void Vacate(List<Component?> list, Component c, ref int place, ref int holes, ref bool unsure)
