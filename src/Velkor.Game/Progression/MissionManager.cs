@@ -273,8 +273,13 @@ public sealed class MissionManager : Behaviour
         if (Obj.Exists(missionCountT)) missionCountT.Value = text;
     }
 
-    private static string Progress(Missions mission) =>
-        mission.currCount.ToString(CultureInfo.InvariantCulture) + "/" + Whole(mission.maxCount);
+    // Counted deeds come in whole numbers, whose readings are kept: a hit toward a damage mission makes no string.
+    private static string Progress(Missions mission)
+    {
+        var count = mission.currCount;
+        if (!float.IsNegative(count) && count <= mission.maxCount && count == MathF.Floor(count)) return NumberLabels.OutOf((int)count, mission.maxCount);
+        return count.ToString(CultureInfo.InvariantCulture) + "/" + Whole(mission.maxCount);
+    }
 
     private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
