@@ -14,7 +14,7 @@ public sealed class Sequence
     // Whether the scheduler's list still holds it; a handle started again before the list let go must not be listed twice.
     internal bool Scheduled;
 
-    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    internal Sequence(Component owner, IEnumerator<Wait>? routine)
     {
         Owner = owner;
         Routine = routine;

@@ -53,25 +53,22 @@ public sealed class CameraShake : Behaviour
     public void Shake(float duration, float magnitude)
     {
         if (IsReduced(World.Store)) magnitude *= ReducedShakeFactor;
-        Sequence? stopped = null;
-        if (cameraShakeCo is not null)
+        var stopped = cameraShakeCo;
+        if (stopped is not null)
         {
-            StopSequence(cameraShakeCo);
+            StopSequence(stopped);
             Transform.LocalPosition = originalPos;
-            stopped = cameraShakeCo;
             cameraShakeCo = null;
         }
         // Hits come several times a second: the shake runs in one of two handles and one routine, taken turns with,
         // so shaking allocates nothing and the handle just stopped is not the one that starts.
         shakeRoutine ??= new ShakeCo(this);
         shakeRoutine.Arm(duration, magnitude);
-        var spare = spareShake;
-        spareShake = null;
-        cameraShakeCo = StartSequence(shakeRoutine, spare);
-        spareShake ??= stopped;
+        shakeHandles ??= new SequenceTurns();
+        cameraShakeCo = shakeHandles.Start(this, shakeRoutine, stopped);
     }
 
-    [NonSerialized] private Sequence? spareShake;
+    [NonSerialized] private SequenceTurns? shakeHandles;
     [NonSerialized] private ShakeCo? shakeRoutine;
 
     /// <summary>The shake itself, a timed sequence: each frame a new random offset, then back to rest.</summary>
@@ -113,7 +110,6 @@ public sealed class CameraShake : Behaviour
                 return true;
             }
             t.LocalPosition = owner.originalPos;
-            owner.spareShake ??= owner.cameraShakeCo;
             owner.cameraShakeCo = null;
             return false;
         }

@@ -95,13 +95,12 @@ public sealed class MainMenuGUI : Behaviour
     /// <summary>Shows a one-line message for 3 s of game time; a newer message replaces the one showing.</summary>
     public void ShowInfoInNotificationPopup(string notofyInfoStr)
     {
-        Sequence? stopped = null;
-        if (notifyCo is not null)
+        var stopped = notifyCo;
+        if (stopped is not null)
         {
             // Hidden and shown again inside this call, so the panel's own show effects (its sound) repeat.
             notifyPanel.SetActive(false);
-            StopSequence(notifyCo);
-            stopped = notifyCo;
+            StopSequence(stopped);
             notifyCo = null;
         }
         notify_T.Value = notofyInfoStr;
@@ -109,13 +108,11 @@ public sealed class MainMenuGUI : Behaviour
         // allocates nothing and the handle just stopped is not the one that starts.
         notifyRoutine ??= new NotifyPopupCo(this);
         notifyRoutine.Arm();
-        var spare = spareNotify;
-        spareNotify = null;
-        notifyCo = StartSequence(notifyRoutine, spare);
-        spareNotify ??= stopped;
+        notifyHandles ??= new SequenceTurns();
+        notifyCo = notifyHandles.Start(this, notifyRoutine, stopped);
     }
 
-    [NonSerialized] private Sequence? spareNotify;
+    [NonSerialized] private SequenceTurns? notifyHandles;
     [NonSerialized] private NotifyPopupCo? notifyRoutine;
 
     /// <summary>Shows the panel, waits <see cref="NotifySeconds"/> of game time, hides it.</summary>
@@ -142,7 +139,6 @@ public sealed class MainMenuGUI : Behaviour
             {
                 step = 2;
                 owner.notifyPanel.SetActive(false);
-                owner.spareNotify ??= owner.notifyCo;
                 owner.notifyCo = null;
             }
             return false;
