@@ -27,6 +27,13 @@ internal sealed class DestroyQueue
     /// <summary>Something was destroyed since the world last closed up its lists.</summary>
     public bool LeftHoles { get; set; }
 
+    /// <summary>Room for <paramref name="objects"/> more, each waiting out a delay or going this frame.</summary>
+    public void MakeRoom(int objects)
+    {
+        ListRoom.Grow(delayed, objects);
+        ListRoom.Grow(pending, objects);
+    }
+
     public void Destroy(GameObject? target, float delay)
     {
         if (target is null || target.IsDestroyed) return;

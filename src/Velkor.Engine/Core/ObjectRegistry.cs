@@ -118,6 +118,19 @@ internal sealed class ObjectRegistry
         if (c.hooks.Focus) FocusHooks.Add(c);
     }
 
+    /// <summary>
+    /// Room for <paramref name="room"/> on top of the present entries. The two lists with holes close up once an
+    /// eighth of a full list is holes, so they take an eighth more.
+    /// </summary>
+    public void MakeRoom(ListRoom room)
+    {
+        ListRoom.Grow(roots, room.Objects);
+        ListRoom.Grow(all, room.Components + (all.Count + room.Components) / 7 + 1);
+        ListRoom.Grow(FrameHooks, room.FrameHooks + (FrameHooks.Count + room.FrameHooks) / 7 + 1);
+        ListRoom.Grow(PhysicsHooks, room.PhysicsHooks);
+        ListRoom.Grow(FocusHooks, room.FocusHooks);
+    }
+
     public void Vacate(Component c)
     {
         Vacate(all, c, ref c.allIndex, ref allHoles, ref allUnsure);

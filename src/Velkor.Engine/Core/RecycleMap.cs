@@ -21,6 +21,13 @@ internal sealed class RecycleMap
         to.Add(copy);
     }
 
+    /// <summary>Room for a template of <paramref name="count"/> objects and components, so pairing it never grows the lists.</summary>
+    public void MakeRoom(int count)
+    {
+        if (from.Capacity < count) from.Capacity = count;
+        if (to.Capacity < count) to.Capacity = count;
+    }
+
     public void Clear()
     {
         from.Clear();

@@ -13,6 +13,8 @@ internal sealed class RecyclePool
     private readonly List<GameObject> parking = new(32);
     private readonly List<Component> reservedScratch = new(16);
     private readonly List<GameObject> subtreeScratch = new(16);
+    // What each template's reserved copies take in the world's lists when all are out.
+    private readonly Dictionary<GameObject, ListRoom> reservedRoom = new(ReferenceEqualityComparer.Instance);
 
     public RecyclePool(World world, ObjectRegistry registry)
     {
@@ -21,6 +23,9 @@ internal sealed class RecyclePool
     }
 
     public bool HasParked => parking.Count > 0;
+
+    /// <summary>Room for <paramref name="copies"/> more going back in one frame; each template's own list has room for its reserve.</summary>
+    public void MakeRoom(int copies) => ListRoom.Grow(parking, copies);
 
     /// <summary>A destroyed top-level copy of a recycling template, to go back to it at the next compaction.</summary>
     public void Park(GameObject copy) => parking.Add(copy);
@@ -98,6 +103,31 @@ internal sealed class RecyclePool
             registry.DropRoot(copy);
             pool.Add(copy);
         }
+        if (pool.Count == 0) return;
+        reservedRoom[template] = ListRoom.Of(pool[0], subtreeScratch).Times(count);
+        map.MakeRoom(Entries(template));
+    }
+
+    // What pairing the template with a copy puts in the map: every object and every component.
+    private int Entries(GameObject template)
+    {
+        var start = subtreeScratch.Count;
+        template.CollectSubtree(subtreeScratch);
+        var n = 0;
+        for (var k = start; k < subtreeScratch.Count; k++) n += 1 + subtreeScratch[k].Components.Count;
+        subtreeScratch.RemoveRange(start, subtreeScratch.Count - start);
+        return n;
+    }
+
+    /// <summary>What every template's reserved copies take in the world's lists when they are all out at once.</summary>
+    public ListRoom ReservedRoom()
+    {
+        var total = default(ListRoom);
+        foreach (var (template, room) in reservedRoom)
+        {
+            if (!template.IsDestroyed) total += room;
+        }
+        return total;
     }
 
     /// <summary>Pairs a template's objects and components with a copy's, in the order a fresh copy makes them.</summary>

@@ -229,6 +229,22 @@ public sealed partial class World
     /// </summary>
     public void Reserve(GameObject template, int count) => pool.Reserve(template, count);
 
+    /// <summary>
+    /// Grows the world's own lists now, so that every copy reserved with <see cref="Reserve"/> fits in them on top of
+    /// what is out at present: a list that first reaches a new size in play allocates in that frame. Called once the
+    /// objects that stay out for a while (a match's aircraft) are made.
+    /// </summary>
+    public void MakeRoomForReserved()
+    {
+        var room = pool.ReservedRoom();
+        registry.MakeRoom(room);
+        Renderers.MakeRoom(room.Renderers);
+        Physics.MakeRoom(room.Bodies, room.Colliders);
+        destroys.MakeRoom(room.Objects);
+        pool.MakeRoom(room.Objects);
+        ListRoom.Grow(pendingStart, room.Components);
+    }
+
     /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>
     public void Destroy(GameObject? target, float delay = 0f) => destroys.Destroy(target, delay);
 

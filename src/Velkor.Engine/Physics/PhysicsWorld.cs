@@ -127,6 +127,25 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Room for <paramref name="moreBodies"/> bodies and <paramref name="moreColliders"/> colliders on top of those
+    /// registered, with the holes of a step's leavers, and for as many touching pairs as colliders.
+    /// </summary>
+    internal void MakeRoom(int moreBodies, int moreColliders)
+    {
+        ListRoom.Grow(ref bodies, 2 * (bodySlots + moreBodies));
+        var colliders = 2 * (sweepSlots + moreColliders);
+        ListRoom.Grow(ref sweep, colliders);
+        ListRoom.Grow(ref sweepMin, sweep.Length);
+        var touching = Math.Max(found.Length, colliders);
+        ListRoom.Grow(ref found, touching);
+        ListRoom.Grow(ref foundKeys, touching);
+        ListRoom.Grow(ref pairs, touching);
+        ListRoom.Grow(ref pairKeys, touching);
+        ListRoom.Grow(ref ended, colliders);
+        ListRoom.Grow(ref begun, colliders);
+    }
+
     internal void AddBody(Rigidbody body)
     {
         if (body.registered) return;

@@ -69,6 +69,16 @@ public sealed class RenderList
 
     internal void MarkUnsorted() => unsorted = true;
 
+    /// <summary>Room for <paramref name="more"/> renderers on top of those listed, all of them new in one frame at worst.</summary>
+    internal void MakeRoom(int more)
+    {
+        // The merge writes into the second list and the two swap, so both need the room.
+        var need = renderers.Count + added.Count + more;
+        if (renderers.Capacity < need) renderers.Capacity = need;
+        if (merged.Capacity < need) merged.Capacity = need;
+        Core.ListRoom.Grow(added, more);
+    }
+
     /// <summary>
     /// Lets go of every renderer that has left, so none is held here while its object is parked for reuse
     /// (reuse starts its bookkeeping afresh).

@@ -63,6 +63,9 @@ public sealed class InGameGUI : Behaviour
     public Text flaresHeaderT = null!;
     private float flaresLaunchTIme = 4f;
     private float currFTime;
+
+    /// <summary>Seconds between two flares from the button.</summary>
+    public float FlareCooldown => flaresLaunchTIme;
     public Sprite? redBtn;
     public Sprite? blueBtn;
     public Sprite? greyBtn;

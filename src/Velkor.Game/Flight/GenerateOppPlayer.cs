@@ -242,6 +242,8 @@ public sealed class GenerateOppPlayer : Behaviour
         gui.inGamePanel.SetActive(true);
         GenerateNewPowerUp();
         GenerateCoin();
+        // Everything that stays out all match is out now: the lists make room for the reserved shots and bursts once.
+        World.MakeRoomForReserved();
     }
 
     /// <summary>Shows the power-up pickup at <see cref="bonusRadius"/> from the player with a freshly drawn kind.</summary>
