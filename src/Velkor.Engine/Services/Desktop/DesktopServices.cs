@@ -84,7 +84,7 @@ public sealed class DesktopServices : IDisposable
             Sdk = new DesktopPublisherSdk(events, log, mainThread),
             Analytics = new DesktopAnalytics(events, log),
             Notifications = notifications,
-            Haptics = new GamepadRumble(log, clock, () => EvdevRumbleDevice.FindFirst(log)),
+            Haptics = new GamepadRumble(log, clock, () => EvdevRumbleDevice.FindFirst(log), lookAgainInBackground: true),
             Links = new XdgLinkOpener(log, startProcess, clock),
             Audio = audio,
             Random = new GameRandom(used),

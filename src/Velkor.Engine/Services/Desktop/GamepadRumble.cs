@@ -19,7 +19,7 @@ public interface IRumbleDevice : IDisposable
 /// keys on the desktop). Without a rumble-capable pad the pulses go nowhere, and <see cref="CanVibrate"/> says so; a pad
 /// plugged in later is found within a few seconds, and one pulled out is let go at its first failed write.
 /// </summary>
-public sealed class GamepadRumble : IHaptics, IDisposable
+public sealed class GamepadRumble : IHaptics, IDisposable, IThreadPoolWorkItem
 {
     /// <summary>Linux's <c>FF_RUMBLE</c> effect type and <c>EV_FF</c> event type.</summary>
     public const ushort FfRumble = 0x50;
@@ -43,11 +43,20 @@ public sealed class GamepadRumble : IHaptics, IDisposable
     private short effectId = -1;
     private DateTime nextScan = DateTime.MinValue;
 
-    public GamepadRumble(ILog log, IClock clock, Func<IRumbleDevice?> find)
+    // Looking again reads the input devices' files, in the middle of a fight's impacts: after the first look, which
+    // the settings window's hint waits for, it runs on a pool thread and the pad it finds is taken at the next pulse.
+    private readonly bool lookAgainInBackground;
+    private bool lookedOnce;
+    private int looking;
+    private IRumbleDevice? foundInBackground;
+    private volatile bool disposed;
+
+    public GamepadRumble(ILog log, IClock clock, Func<IRumbleDevice?> find, bool lookAgainInBackground = false)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         this.find = find ?? throw new ArgumentNullException(nameof(find));
+        this.lookAgainInBackground = lookAgainInBackground;
     }
 
     /// <summary>A rumble-capable pad is there to feel the pulses.</summary>
@@ -79,13 +88,44 @@ public sealed class GamepadRumble : IHaptics, IDisposable
     private IRumbleDevice? Device()
     {
         if (device is not null) return device;
+        if (Interlocked.Exchange(ref foundInBackground, null) is { } found) return Take(found);
         var now = clock.UtcNow;
         if (now < nextScan) return null;
         nextScan = now + RescanEvery;
-        device = find();
+        if (lookAgainInBackground && lookedOnce)
+        {
+            if (Interlocked.Exchange(ref looking, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            return null;
+        }
+        lookedOnce = true;
+        return Take(find());
+    }
+
+    private IRumbleDevice? Take(IRumbleDevice? found)
+    {
+        device = found;
         effectId = -1;
         if (device is not null) log.Info("Rumble through " + device.Name);
         return device;
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        try
+        {
+            var found = find();
+            if (found is not null) Interlocked.Exchange(ref foundInBackground, found)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            log.Warn("Looking for a rumble pad failed: " + e.Message);
+        }
+        finally
+        {
+            Volatile.Write(ref looking, 0);
+        }
+        // Closed while looking: nobody will take what was found.
+        if (disposed) Interlocked.Exchange(ref foundInBackground, null)?.Dispose();
     }
 
     private void Drop(string why)
@@ -98,8 +138,10 @@ public sealed class GamepadRumble : IHaptics, IDisposable
 
     public void Dispose()
     {
+        disposed = true;
         device?.Dispose();
         device = null;
+        Interlocked.Exchange(ref foundInBackground, null)?.Dispose();
     }
 
     /// <summary>
