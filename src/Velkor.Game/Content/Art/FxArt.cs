@@ -103,17 +103,21 @@ public sealed class FxArt
         lock (Silhouettes)
         {
             if (Silhouettes.TryGetValue(picture.Id, out var made)) return made;
-            // Made from the picture's own pixels when the host uploads it, so it can never disagree with the picture.
-            made = new Sprite(picture.Name + "_flash", picture.Width, picture.Height, () =>
-            {
-                var pixels = picture.Render();
-                for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                return pixels;
-            }, picture.PixelsPerUnit, picture.Pivot);
+            made = MakeSilhouette(picture);
             Silhouettes.Add(picture.Id, made);
             return made;
         }
     }
+
+    // Apart from the lookup, so that a hit finding the silhouette made makes no closure over the picture.
+    private static Sprite MakeSilhouette(Sprite picture) =>
+        // Made from the picture's own pixels when the host uploads it, so it can never disagree with the picture.
+        new(picture.Name + "_flash", picture.Width, picture.Height, () =>
+        {
+            var pixels = picture.Render();
+            for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            return pixels;
+        }, picture.PixelsPerUnit, picture.Pivot);
 
     private static readonly Dictionary<int, Sprite> Silhouettes = [];
 }
