@@ -192,4 +192,29 @@ public sealed class SequenceTests
         var other = runner.World.CreateObject("other").AddComponent<Host>();
         Assert.NotSame(first, other.StartSequence(other.Frames(1), first));
     }
+
+    [Fact]
+    public void Turns_cut_short_or_run_out_use_two_handles_and_never_restart_the_one_just_stopped()
+    {
+        var (runner, host) = Make();
+        var turns = new SequenceTurns();
+        var seen = new HashSet<Sequence>();
+        Sequence? current = null;
+        // Every way a turn can end before the next: cut short at once, after a frame, or run out first.
+        foreach (var frames in new[] { 0, 1, 5, 0, 0, 5, 1, 5, 5, 0, 1 })
+        {
+            runner.Step(frames);
+            var stopped = current is { IsRunning: true } ? current : null;
+            if (stopped is not null) host.StopSequence(stopped);
+            current = turns.Start(host, host.Frames(3), stopped);
+            if (stopped is not null) Assert.NotSame(stopped, current);
+            Assert.True(current.IsRunning, "current.IsRunning");
+            seen.Add(current);
+        }
+        runner.Step(5);
+
+        Assert.Equal(2, seen.Count);
+        Assert.False(current!.IsRunning, "current.IsRunning");
+        Assert.Equal(0, runner.World.Scheduler.RunningSequences);
+    }
 }

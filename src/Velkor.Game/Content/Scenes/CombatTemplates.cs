@@ -89,12 +89,7 @@ internal static class CombatTemplates
     /// <summary>How many bullets and muzzle flashes of both sides can be in the air at once, and the bullets fired a second.</summary>
     public static (int Bullets, int Flashes, float BulletsPerSecond) ShotsInFlight(GenerateOppPlayer spawner, ShopManager shop)
     {
-        ArgumentNullException.ThrowIfNull(spawner);
-        ArgumentNullException.ThrowIfNull(shop);
-        var fastest = 0f;
-        foreach (var d in shop.planeDetails) fastest = Math.Max(fastest, (d.speed + (shop.maxUpgrade - 1) * ShopManager.SpeedStep) * Plane.SpeedBoostFactor);
-        foreach (var d in spawner.oppDetails) fastest = Math.Max(fastest, d.speed);
-        var flight = BulletFlightSeconds(fastest);
+        var flight = BulletFlightSeconds(FastestAircraft(spawner, shop));
         var player = default((int Bullets, int Flashes, float PerSecond));
         foreach (var plane in shop.planes) player = Busier(player, Gun(plane.bulletSpawnPos.Length, plane.FireTime, flight, Plane.MuzzleFlashSeconds));
         var enemy = default((int Bullets, int Flashes, float PerSecond));
@@ -105,6 +100,21 @@ internal static class CombatTemplates
             enemy = Busier(enemy, Gun(spawner.enemyPlanes[i].bulletSpawnPos.Length, interval, flight, EnemyPlane.MuzzleFlashSeconds));
         }
         return (player.Bullets + enemy.Bullets, player.Flashes + enemy.Flashes, player.PerSecond + enemy.PerSecond);
+    }
+
+    /// <summary>
+    /// The most any aircraft can fly: a plane at its top upgrade, or at the hangar's ceiling if that is higher, boosted;
+    /// an enemy at its own speed.
+    /// </summary>
+    public static float FastestAircraft(GenerateOppPlayer spawner, ShopManager shop)
+    {
+        ArgumentNullException.ThrowIfNull(spawner);
+        ArgumentNullException.ThrowIfNull(shop);
+        var fastest = shop.maxSpeed;
+        foreach (var d in shop.planeDetails) fastest = Math.Max(fastest, d.speed + (shop.maxUpgrade - 1) * ShopManager.SpeedStep);
+        fastest *= Plane.SpeedBoostFactor;
+        foreach (var d in spawner.oppDetails) fastest = Math.Max(fastest, d.speed);
+        return fastest;
     }
 
     /// <summary>
