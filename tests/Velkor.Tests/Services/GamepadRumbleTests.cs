@@ -126,6 +126,46 @@ public sealed class GamepadRumbleTests
         Assert.Single(again.Written);
     }
 
+    [Fact]
+    public void Looking_again_in_the_background_finds_a_pad_plugged_in_later_and_lets_go_of_one_found_after_closing()
+    {
+        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        StandInPad? present = null;
+        var looks = 0;
+        using var release = new ManualResetEventSlim(true);
+        var rumble = new GamepadRumble(new RecordingLog(), clock, () =>
+        {
+            Interlocked.Increment(ref looks);
+            release.Wait(TimeSpan.FromSeconds(10));
+            return Volatile.Read(ref present);
+        }, lookAgainInBackground: true);
+
+        // The first look answers at once, for the settings window's hint.
+        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");
+        Assert.Equal(1, looks);
+        var pad = new StandInPad();
+        Volatile.Write(ref present, pad);
+        clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.True(SpinWait.SpinUntil(() => rumble.CanVibrate, TimeSpan.FromSeconds(10)), "the pad is found in the background");
+        Assert.Equal(2, looks);
+        rumble.PopPulse();
+        Assert.Single(pad.Written);
+
+        // Pulled out, looked for again, and the rumble closed while that look still runs.
+        pad.Unplugged = true;
+        rumble.PopPulse();
+        var late = new StandInPad();
+        Volatile.Write(ref present, late);
+        release.Reset();
+        clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref looks) == 3, TimeSpan.FromSeconds(10)), "a third look started");
+        rumble.Dispose();
+        release.Set();
+        Assert.True(SpinWait.SpinUntil(() => late.Disposed, TimeSpan.FromSeconds(10)), "the pad found after closing is let go");
+        Assert.Empty(late.Written);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -21,4 +21,24 @@ public sealed class NumberLabelsTests
         Assert.Equal(shown, NumberLabels.Clock(seconds));
         Assert.Equal(shown, NumberLabels.Clock(seconds));
     }
+
+    [Fact]
+    public void Readings_read_as_the_numbers_and_the_kept_ones_are_the_same_text_each_time()
+    {
+        foreach (var value in new[] { 0, 7, 99, 1023, 1024, -1, 5000 })
+        {
+            var shown = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(shown, NumberLabels.Whole(value));
+            if (value is >= 0 and < 1024) Assert.Same(NumberLabels.Whole(value), NumberLabels.Whole(value));
+        }
+        // A limit of its own, so no other test has read it first: the first reading, the limit, below, above it, far above.
+        const int max = 37;
+        foreach (var count in new[] { 5, 37, 0, 36, 38, 900, 12, 1023, 1024 })
+        {
+            var shown = count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/37";
+            Assert.Equal(shown, NumberLabels.OutOf(count, max));
+            if (count < 1024) Assert.Same(NumberLabels.OutOf(count, max), NumberLabels.OutOf(count, max));
+        }
+        Assert.Equal("3/2000", NumberLabels.OutOf(3, 2000));
+    }
 }
