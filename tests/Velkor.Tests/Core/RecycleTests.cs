@@ -228,4 +228,45 @@ public sealed class RecycleTests
         Assert.Equal((1, 0), (touches.begins, touches.ends));
         Assert.Equal(2, wallTouches.begins);
     }
+
+    [Fact]
+    public void Room_made_for_the_reserve_changes_nothing_that_happens_with_it() => Assert.Equal(Burst(room: false), Burst(room: true));
+
+    /// <summary>
+    /// A wall and copies that come in bursts bigger than the reserve, touch the wall or pass beside it, and go at
+    /// once or after a delay; what each copy met and the draw order, frame by frame.
+    /// </summary>
+    private static List<string> Burst(bool room)
+    {
+        var runner = HeadlessRunner.Create();
+        var w = runner.World;
+        var wall = w.CreateObject("Wall");
+        wall.AddComponent<SphereCollider>().Radius = 1f;
+        var template = w.CreateTemplate("Spark");
+        template.RecycleCopies = true;
+        template.AddComponent<Rigidbody>();
+        template.AddComponent<SphereCollider>().Radius = 0.1f;
+        template.AddComponent<Touches>();
+        template.AddComponent<SpriteRenderer>().Sprite = Tracer;
+        template.AddComponent<Shot>();
+        // More than the lists start with room for, so making room grows them.
+        w.Reserve(template, 300);
+        if (room) w.MakeRoomForReserved();
+
+        var log = new List<string>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            for (var i = 0; i < frame % 7 * 12; i++)
+            {
+                var at = new Vector3((i % 4) * 0.7f, 0f, frame % 3 - 1f);
+                var copy = w.Instantiate(template, at, Quaternion.Identity);
+                copy.RequireComponent<SpriteRenderer>().SortingOrder = i % 3;
+                w.Destroy(copy, i % 2 == 0 ? 0f : 0.05f * (i % 5));
+            }
+            runner.Step();
+            foreach (var t in w.FindAll<Touches>()) log.Add($"{frame} {t.Transform.Position} {t.begins}/{t.ends}");
+            foreach (var r in w.Renderers) log.Add($"{frame} draw {r.SortingOrder} {r.Transform.Position}");
+        }
+        return log;
+    }
 }
