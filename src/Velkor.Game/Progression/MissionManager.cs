@@ -189,7 +189,7 @@ public sealed class MissionManager : Behaviour
         {
             MarkComplete(mission);
             mission.currCount = mission.maxCount;
-            ShowCount(CompletedColor + Progress(mission) + EndColor);
+            ShowCount(CompletedText(mission));
             return;
         }
         foreach (var panel in currMissionGO)
@@ -211,17 +211,67 @@ public sealed class MissionManager : Behaviour
             panel.Sprite = missionClaimBG;
             if (panel.GameObject.ActiveInHierarchy) SoundManager.ImpactFeedback(World, panel.GetComponent<AudioSource>());
         }
-        StartSequence(DisableMissionUI());
+        RetireBanner();
         if (Obj.Exists(mIconImg)) mIconImg.Sprite = tickIcon;
     }
 
+    // A counted mission repeats its completion with every further deed, several a second in a fight. Each retire
+    // still runs on its own, as many at once as the deeds ask for; a routine and its handle are taken again once
+    // their run is over, so the deeds make nothing once that many have run.
+    [NonSerialized] private List<(BannerRetire Routine, Sequence Handle)>? retires;
+
     /// <summary>Retires the in-game banner shortly after a completion.</summary>
-    public IEnumerator<Wait> DisableMissionUI()
+    private void RetireBanner()
     {
-        yield return Wait.Seconds(BannerRetireDelay);
-        if (Obj.Exists(missionIngame)) missionIngame.GetComponent<Animator>()?.Play(Animator.DisappearMission);
-        yield return Wait.Seconds(BannerRetireSeconds);
-        if (Obj.Exists(missionIngame)) missionIngame.SetActive(false);
+        retires ??= new List<(BannerRetire, Sequence)>(4);
+        for (var i = 0; i < retires.Count; i++)
+        {
+            var (routine, handle) = retires[i];
+            if (handle.IsRunning) continue;
+            routine.Arm();
+            retires[i] = (routine, StartSequence(routine, handle));
+            return;
+        }
+        var fresh = new BannerRetire(this);
+        retires.Add((fresh, StartSequence(fresh)));
+    }
+
+    /// <summary>Waits a moment, plays the banner's disappearing, and hides it when that has played.</summary>
+    private sealed class BannerRetire(MissionManager owner) : IEnumerator<Wait>
+    {
+        private int step;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Arm() => step = 0;
+
+        public bool MoveNext()
+        {
+            var banner = owner.missionIngame;
+            switch (step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(BannerRetireDelay);
+                    return true;
+                case 1:
+                    if (Obj.Exists(banner)) banner.GetComponent<Animator>()?.Play(Animator.DisappearMission);
+                    Current = Wait.Seconds(BannerRetireSeconds);
+                    return true;
+                case 2:
+                    if (Obj.Exists(banner)) banner.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+
+        public void Dispose()
+        {
+        }
     }
 
     /// <summary>Claims the current mission if it is complete, animating panel <paramref name="index"/>.</summary>
@@ -272,6 +322,20 @@ public sealed class MissionManager : Behaviour
     {
         if (Obj.Exists(missionCountT)) missionCountT.Value = text;
     }
+
+    // Every deed after the target shows the completed count again: its text is made once per target.
+    private string CompletedText(Missions mission)
+    {
+        if (completedText is null || completedTarget != mission.maxCount)
+        {
+            completedText = CompletedColor + Progress(mission) + EndColor;
+            completedTarget = mission.maxCount;
+        }
+        return completedText;
+    }
+
+    [NonSerialized] private string? completedText;
+    [NonSerialized] private int completedTarget;
 
     // Counted deeds come in whole numbers, whose readings are kept: a hit toward a damage mission makes no string.
     private static string Progress(Missions mission)

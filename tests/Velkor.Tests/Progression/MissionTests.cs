@@ -153,6 +153,30 @@ public sealed class MissionTests
     }
 
     [Fact]
+    public void Deeds_past_the_target_faster_than_the_banner_retires_each_retire_it_on_their_own_time()
+    {
+        var game = Start(Record(missions: [Mission(MissionType.COINS, 3)]));
+        var b = Banner(game);
+        Count(3f);
+        game.Runner.StepSeconds(1.5f);
+
+        // Shown again each time it goes: every deed's own retire hides it once more, 0.2 s and 1 s after that deed.
+        var hidden = new List<int>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            if (frame is 0 or 20 or 40 or 130) Count(1f);
+            if (!b.Banner.ActiveSelf)
+            {
+                hidden.Add(frame);
+                b.Banner.SetActive(true);
+            }
+            game.Runner.Step();
+        }
+
+        Assert.Equal([0, 72, 92, 112, 202], hidden);
+    }
+
+    [Fact]
     public void A_TIME_mission_of_45_shows_45s_then_a_green_00_00_once_its_countdown_is_done()
     {
         var game = Start(Record(missions: [Mission(MissionType.TIME, 45)]));
