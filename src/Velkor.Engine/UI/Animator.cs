@@ -121,6 +121,16 @@ public sealed class Animator : Component
 
     protected override void OnDeactivate() => Stop();
 
+    // The first play often comes in the middle of a fight (a hit's pulse): the lists that keep the rest colours are
+    // made before it, with room for the pictures the element holds now.
+    protected override void OnStart()
+    {
+        graphics ??= new List<Graphic>();
+        GameObject.GetComponentsInChildren(graphics);
+        restColors ??= new List<Color>(graphics.Count);
+        graphics.Clear();
+    }
+
     private void Apply(float t)
     {
         var state = current!;
