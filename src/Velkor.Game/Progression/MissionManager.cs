@@ -63,6 +63,7 @@ public sealed class MissionManager : Behaviour
             var saved = owner.state.missions;
             while (saved.Count < mDetails.Length) saved.Add(mDetails[saved.Count]);
         }
+        PrepareRetire();
         SetMission();
     }
 
@@ -220,6 +221,17 @@ public sealed class MissionManager : Behaviour
     // their run is over, so the deeds make nothing once that many have run.
     [NonSerialized] private List<(BannerRetire Routine, Sequence Handle)>? retires;
 
+    // The first completion comes in the middle of a match: one retire's routine and handle are made with the scene,
+    // the handle by a run that ends at once.
+    private void PrepareRetire()
+    {
+        retires ??= new List<(BannerRetire, Sequence)>(4);
+        if (retires.Count > 0) return;
+        var routine = new BannerRetire(this);
+        routine.Finish();
+        retires.Add((routine, StartSequence(routine)));
+    }
+
     /// <summary>Retires the in-game banner shortly after a completion.</summary>
     private void RetireBanner()
     {
@@ -246,6 +258,8 @@ public sealed class MissionManager : Behaviour
         object System.Collections.IEnumerator.Current => Current;
 
         public void Arm() => step = 0;
+
+        public void Finish() => step = -1;
 
         public bool MoveNext()
         {
