@@ -101,7 +101,7 @@ public static class ArtFiles
         }
         var header = Check(file, text);
         var name = header.Name ?? path[(path.LastIndexOf('/') + 1)..];
-        return new Sprite(name, header.Width, header.Height, () => Rasterise(file, text, header.Width, header.Height), header.PixelsPerUnit, header.Pivot);
+        return new Sprite(name, header.Width, header.Height, (width, height) => Rasterise(file, text, width, height), header.PixelsPerUnit, header.Pivot);
     }
 
     /// <summary>Size, scale and pivot of a picture, after making sure its markup holds nothing the game will not follow.</summary>
@@ -208,7 +208,7 @@ public static class ArtFiles
         return (int)value;
     }
 
-    /// <summary>Renders checked markup to straight-alpha RGBA at its own pixel size.</summary>
+    /// <summary>Renders checked markup to straight-alpha RGBA, its own size scaled to <paramref name="width"/> by <paramref name="height"/>.</summary>
     public static byte[] Rasterise(string file, string text, int width, int height)
     {
         try
@@ -219,6 +219,10 @@ public static class ArtFiles
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
+                // The document's own size, which its header gave the sprite.
+                var own = picture.CullRect;
+                if (own.Width > 0f && own.Height > 0f && (width != own.Width || height != own.Height))
+                    canvas.Scale(width / own.Width, height / own.Height);
                 canvas.DrawPicture(picture);
             }
             return Straight(bitmap);
@@ -238,13 +242,13 @@ public static class ArtFiles
         var width = (int)MathF.Ceiling(size.X * density);
         var height = (int)MathF.Ceiling(size.Y * density);
         stamps = stamps.ToArray();
-        var composed = new Sprite(name, width, height, () =>
+        var composed = new Sprite(name, width, height, (w, h) =>
         {
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
-                canvas.Scale(density);
+                canvas.Scale(density * w / width, density * h / height);
                 using var frame = new SKRoundRect(new SKRect(0f, 0f, size.X, size.Y), cornerRadius);
                 canvas.ClipRoundRect(frame, SKClipOperation.Intersect, antialias: true);
                 foreach (var stamp in stamps) Draw(canvas, stamp);

@@ -104,16 +104,20 @@ public sealed class FxArt
         {
             if (Silhouettes.TryGetValue(picture.Id, out var made)) return made;
             // Made from the picture's own pixels when the host uploads it, so it can never disagree with the picture.
-            made = new Sprite(picture.Name + "_flash", picture.Width, picture.Height, () =>
-            {
-                var pixels = picture.Render();
-                for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                return pixels;
-            }, picture.PixelsPerUnit, picture.Pivot);
+            made = picture.Scalable
+                ? new Sprite(picture.Name + "_flash", picture.Width, picture.Height, (width, height) => White(picture.Render(width, height).Pixels),
+                    picture.PixelsPerUnit, picture.Pivot)
+                : new Sprite(picture.Name + "_flash", picture.Width, picture.Height, () => White(picture.Render()), picture.PixelsPerUnit, picture.Pivot);
             Silhouettes.Add(picture.Id, made);
             return made;
         }
     }
 
     private static readonly Dictionary<int, Sprite> Silhouettes = [];
+
+    private static byte[] White(byte[] pixels)
+    {
+        for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        return pixels;
+    }
 }
