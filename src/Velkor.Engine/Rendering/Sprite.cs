@@ -48,6 +48,21 @@ public sealed class Sprite
     /// <summary>Whether the picture can be made at other sizes than its own.</summary>
     public bool Scalable { get; } = true;
 
+    /// <summary>
+    /// Pixels of the picture per unit of the layout it is made for (a menu picture drawn 2 pixels a canvas unit stays
+    /// crisp on a window twice the reference size); 1 for pictures sized for the world. A host may render it at fewer
+    /// pixels on a smaller window.
+    /// </summary>
+    public float Density
+    {
+        get;
+        init
+        {
+            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Density must be a positive number");
+            field = value;
+        }
+    } = 1f;
+
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
@@ -65,8 +80,9 @@ public sealed class Sprite
 
     /// <summary>
     /// Straight-alpha RGBA, row 0 at the top, scaled to <paramref name="width"/> by <paramref name="height"/> pixels; a
-    /// picture that is not <see cref="Scalable"/> comes at its own size, which the result says. Made afresh on every call
-    /// but the first after a <see cref="Prepare(int, int)"/> of the same size.
+    /// picture that is not <see cref="Scalable"/> comes at its own size, and a rendering prepared ahead at least as large
+    /// as asked is handed over as it is (more pixels than asked draw the same picture): the result says the size. Made
+    /// afresh on every call but the first after a <see cref="Prepare(int, int)"/>.
     /// </summary>
     public (byte[] Pixels, int Width, int Height) Render(int width, int height)
     {
@@ -74,6 +90,7 @@ public sealed class Sprite
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (!Scalable) (width, height) = (Width, Height);
         var ahead = Interlocked.Exchange(ref prepared, null);
+        if (ahead is not null && ahead.Width >= width && ahead.Height >= height) (width, height) = (ahead.Width, ahead.Height);
         var pixels = ahead is not null && ahead.Width == width && ahead.Height == height ? ahead.Pixels : render(width, height);
         if (pixels.Length != width * height * 4) throw new InvalidOperationException($"{Name} rendered {pixels.Length} bytes for {width}x{height}");
         return (pixels, width, height);

@@ -106,8 +106,11 @@ public sealed class FxArt
             // Made from the picture's own pixels when the host uploads it, so it can never disagree with the picture.
             made = picture.Scalable
                 ? new Sprite(picture.Name + "_flash", picture.Width, picture.Height, (width, height) => White(picture.Render(width, height).Pixels),
-                    picture.PixelsPerUnit, picture.Pivot)
-                : new Sprite(picture.Name + "_flash", picture.Width, picture.Height, () => White(picture.Render()), picture.PixelsPerUnit, picture.Pivot);
+                    picture.PixelsPerUnit, picture.Pivot) { Density = picture.Density }
+                : new Sprite(picture.Name + "_flash", picture.Width, picture.Height, () => White(picture.Render()), picture.PixelsPerUnit, picture.Pivot)
+                {
+                    Density = picture.Density,
+                };
             Silhouettes.Add(picture.Id, made);
             return made;
         }
