@@ -131,6 +131,7 @@ public static class GameLauncher
         var started = Stopwatch.StartNew();
         // The benchmark counts its own frames: --frames is how many it measures.
         var limit = script is BusyMatchBench ? null : options.Frames;
+        var startedUp = false;
         while (!stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
         {
             script?.BeforeFrame(world);
@@ -138,6 +139,13 @@ public static class GameLauncher
             world.Tick(frame);
             script?.AfterFrame(world, Stopwatch.GetTimestamp() - before);
             frames++;
+            // The start-up's garbage (the scenes' building, the sounds' and pictures' headers) is given back once the menu is up,
+            // as the window does after its last upload: a long run does not sit on a heap sized for its first second.
+            if (!startedUp && world.CurrentScene == VelkorGame.GameSceneNumber)
+            {
+                startedUp = true;
+                StartupGarbage.Release();
+            }
         }
         Shutdown(world, () => world.Tick(frame));
         session.End(world);

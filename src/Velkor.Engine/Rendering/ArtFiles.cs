@@ -101,7 +101,10 @@ public static class ArtFiles
         }
         var header = Check(file, text);
         var name = header.Name ?? path[(path.LastIndexOf('/') + 1)..];
-        return new Sprite(name, header.Width, header.Height, () => Rasterise(file, text, header.Width, header.Height), header.PixelsPerUnit, header.Pivot);
+        return new Sprite(name, header.Width, header.Height, (width, height) => Rasterise(file, text, width, height), header.PixelsPerUnit, header.Pivot)
+        {
+            Density = header.Density,
+        };
     }
 
     /// <summary>Size, scale and pivot of a picture, after making sure its markup holds nothing the game will not follow.</summary>
@@ -194,7 +197,11 @@ public static class ArtFiles
         }
         var name = reader.GetAttribute("data-name");
         if (name is { Length: > 100 }) throw new ArtFileException(file, "has a data-name longer than a name");
-        return new ArtHeader(width, height, ppu, pivot, name);
+        var density = 1f;
+        if (reader.GetAttribute("data-density") is { } densityText
+            && (!float.TryParse(densityText, NumberStyles.Float, CultureInfo.InvariantCulture, out density) || !float.IsFinite(density) || density <= 0f || density > 16f))
+            throw new ArtFileException(file, $"has data-density '{densityText}', which is not a number of pixels a unit from above 0 to 16");
+        return new ArtHeader(width, height, ppu, pivot, name) { Density = density };
     }
 
     private static int Side(string file, XmlReader reader, string attribute)
@@ -208,7 +215,7 @@ public static class ArtFiles
         return (int)value;
     }
 
-    /// <summary>Renders checked markup to straight-alpha RGBA at its own pixel size.</summary>
+    /// <summary>Renders checked markup to straight-alpha RGBA, its own size scaled to <paramref name="width"/> by <paramref name="height"/>.</summary>
     public static byte[] Rasterise(string file, string text, int width, int height)
     {
         try
@@ -219,6 +226,10 @@ public static class ArtFiles
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
+                // The document's own size, which its header gave the sprite.
+                var own = picture.CullRect;
+                if (own.Width > 0f && own.Height > 0f && (width != own.Width || height != own.Height))
+                    canvas.Scale(width / own.Width, height / own.Height);
                 canvas.DrawPicture(picture);
             }
             return Straight(bitmap);
@@ -238,19 +249,22 @@ public static class ArtFiles
         var width = (int)MathF.Ceiling(size.X * density);
         var height = (int)MathF.Ceiling(size.Y * density);
         stamps = stamps.ToArray();
-        var composed = new Sprite(name, width, height, () =>
+        var composed = new Sprite(name, width, height, (w, h) =>
         {
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
-                canvas.Scale(density);
+                canvas.Scale(density * w / width, density * h / height);
                 using var frame = new SKRoundRect(new SKRect(0f, 0f, size.X, size.Y), cornerRadius);
                 canvas.ClipRoundRect(frame, SKClipOperation.Intersect, antialias: true);
                 foreach (var stamp in stamps) Draw(canvas, stamp);
             }
             return Straight(bitmap);
-        });
+        })
+        {
+            Density = density,
+        };
         Composed.Add(composed, stamps);
         return composed;
     }
@@ -322,7 +336,11 @@ public static class ArtFiles
 
 /// <summary>What a picture file says about itself without being rendered.</summary>
 /// <param name="Name">The name the game knows the picture by when it is not the file's (an enemy's shown name).</param>
-public readonly record struct ArtHeader(int Width, int Height, float PixelsPerUnit, Vector2 Pivot, string? Name);
+public readonly record struct ArtHeader(int Width, int Height, float PixelsPerUnit, Vector2 Pivot, string? Name)
+{
+    /// <summary>The root's <c>data-density</c>: the picture's pixels per unit of the layout it is drawn in (see <see cref="Sprite.Density"/>).</summary>
+    public float Density { get; init; } = 1f;
+}
 
 /// <summary>One picture laid into a composed one: its middle at <see cref="Centre"/>, <see cref="Height"/> tall, turned clockwise by <see cref="Angle"/> radians.</summary>
 public readonly record struct Stamp(Sprite Sprite, Vector2 Centre, float Height, float Angle = 0f, float Alpha = 1f);

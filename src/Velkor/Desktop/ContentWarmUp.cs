@@ -55,11 +55,11 @@ internal static class ContentWarmUp
             try
             {
                 // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
-                foreach (var sprite in GameArt.Shared.All()) sprite.Prepare();
+                foreach (var sprite in GameArt.Shared.All()) Prepare(sprite);
                 await FirstFrame.Task.ConfigureAwait(false);
                 foreach (var sprite in ArtSets.All())
                 {
-                    sprite.Prepare();
+                    Prepare(sprite);
                     ready.Enqueue(sprite);
                 }
             }
@@ -86,6 +86,13 @@ internal static class ContentWarmUp
         Run(() => HangarArt.Shared);
         Run(() => SettingsArt.Shared);
         Run(() => GameOverArt.Shared);
+    }
+
+    /// <summary>At the size the window's texture will be, so the upload finds it ready.</summary>
+    private static void Prepare(Sprite sprite)
+    {
+        var (width, height) = TextureCache.SizeFor(sprite);
+        sprite.Prepare(width, height);
     }
 
     /// <summary>The next picture rendered ahead and not yet taken for upload, in the order they were rendered.</summary>

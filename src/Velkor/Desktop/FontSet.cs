@@ -78,7 +78,21 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        ForgetGlyphPictures(font);
         return true;
+    }
+
+    /// <summary>
+    /// Each glyph's own picture is only the source of the atlas: drawing and measuring read the atlas and the glyphs'
+    /// sizes, so the pictures are let go once it is made (unloading the font later frees a null picture, which is nothing).
+    /// </summary>
+    private static void ForgetGlyphPictures(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static float Spacing(float size) => size * 0.02f;

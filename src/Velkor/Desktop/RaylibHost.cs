@@ -24,6 +24,8 @@ internal static class RaylibHost
 
     private static int Open(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices)
     {
+        // The remembered size is only known once the store is open; a different one re-renders the first screen's few pictures.
+        TextureCache.FitWindow(options.Width, options.Height);
         ContentWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
@@ -86,6 +88,8 @@ internal static class RaylibHost
         using var stop = new StopSignal();
         world = new World(session.Services);
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var fitted = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        TextureCache.FitWindow(fitted.Item1, fitted.Item2);
         VelkorGame.Install(world, config);
         session.Begin(world);
         world.LoadSceneNow(0);
@@ -107,6 +111,12 @@ internal static class RaylibHost
                 focused = nowFocused;
                 world.ReportFocus(focused);
             }
+            if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is var size && size != fitted)
+            {
+                fitted = size;
+                TextureCache.FitWindow(size.Item1, size.Item2);
+            }
+            textures.SwapLarger();
             Frame(world, drawer, device, screenshot: null, script, overlay);
             if (frames++ == 0)
             {
@@ -128,6 +138,8 @@ internal static class RaylibHost
 
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
         var shot = true;
+        // A picture asked for shows every texture at the size it is drawn, not one still on its way.
+        if (options.Screenshot is not null) textures.FinishGrowing(TimeSpan.FromSeconds(5));
         GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay));
         session.End(world);
         // After the session's end, so a recording's final store is the game's own; a replay's store is not the player's.

@@ -52,7 +52,7 @@ internal sealed class WorldDrawer
             var tr = Flip(cam.WorldToScreenPoint(worldCorners[2]));
             var tl = Flip(cam.WorldToScreenPoint(worldCorners[3]));
             if (OffScreen(bl, br, tr, tl, width)) continue;
-            CellQuads(textures.Entry(sprite), bl, br, tr, tl, 0f, 1f, r.Color);
+            CellQuads(Drawn(sprite, bl, br, tl, 1f), bl, br, tr, tl, 0f, 1f, r.Color);
         }
     }
 
@@ -107,7 +107,7 @@ internal sealed class WorldDrawer
         var br = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y));
         var tr = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y + fill.Height));
         var tl = ToScreen(m, new Vector2(fill.X, fill.Y + fill.Height));
-        if (image.Sprite is { } s) CellQuads(textures.Entry(s), bl, br, tr, tl, u0, u1, color);
+        if (image.Sprite is { } s) CellQuads(Drawn(s, bl, br, tl, u1 - u0), bl, br, tr, tl, u0, u1, color);
         else TexturedQuad(Rlgl.GetTextureIdDefault(), bl, br, tr, tl, u0, u1, color);
     }
 
@@ -115,7 +115,14 @@ internal sealed class WorldDrawer
     {
         image.GetRadialFill(out var start, out var sweep);
         if (MathF.Abs(sweep) < 0.01f) return;
-        var tex = image.Sprite is { } s ? textures.Get(s).Id : Rlgl.GetTextureIdDefault();
+        var tex = Rlgl.GetTextureIdDefault();
+        if (image.Sprite is { } s)
+        {
+            var scale = new Vector2(m.M11, m.M12).Length();
+            var entry = textures.Of(s);
+            textures.Drawn(entry, MathF.Max(rect.Width * scale / s.Width, rect.Height * scale / s.Height));
+            tex = entry.Texture.Id;
+        }
         var center = rect.Center;
         var segments = Math.Max(4, (int)(MathF.Abs(sweep) / 6f));
         // A fan of triangles clipped to the rectangle: each point on the circle is pushed out to the rectangle's edge.
@@ -179,6 +186,15 @@ internal sealed class WorldDrawer
         }
     }
 
+    /// <summary>The sprite's texture, told how large the quad from <paramref name="bl"/> draws the share <paramref name="across"/> of its width.</summary>
+    private TextureCache.Entry Drawn(Velkor.Engine.Rendering.Sprite sprite, Vector2 bl, Vector2 br, Vector2 tl, float across)
+    {
+        var entry = textures.Of(sprite);
+        var wide = across > 0f ? Vector2.Distance(bl, br) / (across * sprite.Width) : 0f;
+        textures.Drawn(entry, MathF.Max(wide, Vector2.Distance(bl, tl) / sprite.Height));
+        return entry;
+    }
+
     private bool OffScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float width) =>
         MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < 0f || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > width
         || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < 0f || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > screenHeight;
@@ -188,7 +204,7 @@ internal sealed class WorldDrawer
     /// the left edge to <paramref name="u1"/> at the right; the quads are parallelograms, so a cell's corners
     /// lie where the whole quad would have put those texture coordinates.
     /// </summary>
-    private static void CellQuads((Texture2D Texture, SpriteCells Cells) entry, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, float u0, float u1, EColor color)
+    private static void CellQuads(TextureCache.Entry entry, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, float u0, float u1, EColor color)
     {
         var rects = entry.Cells.Rects;
         if (rects.Length == 0 || u1 <= u0) return;

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Game;
+using Velkor.Game.Content.Art;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Art;
@@ -73,6 +74,61 @@ public sealed class ArtFileTests
 
     private const string Head = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"16\" height=\"8\" viewBox=\"0 0 16 8\">";
 
+    /// <summary>
+    /// Each picture rendered at half its size is its own rendering made smaller, not a corner of it or a blur: the window
+    /// uploads menu pictures at the size it draws them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Each_picture_rendered_at_half_size_is_its_own_picture_made_smaller(string path) => SmallerIsTheSame(ArtFiles.Load(path), path);
+
+    public static TheoryData<int> TutorialPages() => new(Enumerable.Range(1, MatchArt.Shared.Pages.Count - 1));
+
+    [Theory]
+    [MemberData(nameof(TutorialPages))]
+    public void Each_composed_tutorial_page_rendered_at_half_size_is_the_page_made_smaller(int page) =>
+        SmallerIsTheSame(MatchArt.Shared.Pages[page], MatchArt.Shared.Pages[page].Name);
+
+    private static void SmallerIsTheSame(Sprite sprite, string path)
+    {
+        var (w, h) = sprite.SizeAt(0.5f);
+
+        var (half, hw, hh) = sprite.Render(w, h);
+
+        Assert.Equal((w, h, w * h * 4), (hw, hh, half.Length));
+        // Compared in parts of about sixteen pixels of the smaller one, as colour laid over black: a corner drawn at the wrong size, or the
+        // whole picture shifted, leaves some square far off, while edges landing a pixel differently average out.
+        var (across, down) = (Math.Clamp(w / 16, 1, 32), Math.Clamp(h / 16, 1, 32));
+        var own = Blocks(sprite.Pixels, sprite.Width, sprite.Height, across, down);
+        var small = Blocks(half, w, h, across, down);
+        var worst = own.Zip(small, (a, b) => Math.Abs(a - b)).Max();
+        Assert.True(worst < 24, $"{path} at {w}x{h} differs from its own picture by {worst:F1} levels in some part of it");
+    }
+
+    /// <summary>Mean premultiplied red, green, blue and alpha of each of the picture's <paramref name="across"/> by <paramref name="down"/> parts.</summary>
+    private static double[] Blocks(byte[] rgba, int width, int height, int across, int down)
+    {
+        var sums = new double[across * down * 4];
+        var counts = new int[across * down];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var block = y * down / height * across + x * across / width;
+                var i = (y * width + x) * 4;
+                var alpha = rgba[i + 3] / 255.0;
+                for (var c = 0; c < 3; c++) sums[block * 4 + c] += rgba[i + c] * alpha;
+                sums[block * 4 + 3] += rgba[i + 3];
+                counts[block]++;
+            }
+        }
+        for (var b = 0; b < counts.Length; b++)
+        {
+            for (var c = 0; c < 4; c++) sums[b * 4 + c] /= Math.Max(1, counts[b]);
+        }
+        return sums;
+    }
+
     public static TheoryData<string, string?, string> BadFiles() => new()
     {
         { "missing", null, "is missing" },
@@ -94,6 +150,8 @@ public sealed class ArtFileTests
         { "unsized", "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><rect width=\"4\" height=\"4\"/></svg>", "has no width" },
         { "bad_pivot", Head.Replace("viewBox", "data-pivot=\"middle\" viewBox") + "</svg>", "data-pivot" },
         { "bad_scale", Head.Replace("viewBox", "data-pixels-per-unit=\"-3\" viewBox") + "</svg>", "data-pixels-per-unit" },
+        { "bad_density", Head.Replace("viewBox", "data-density=\"0\" viewBox") + "</svg>", "data-density" },
+        { "wordy_density", Head.Replace("viewBox", "data-density=\"retina\" viewBox") + "</svg>", "data-density" },
     };
 
     [Theory]

@@ -110,14 +110,21 @@ public sealed class FxArt
     }
 
     // Apart from the lookup, so that a hit finding the silhouette made makes no closure over the picture.
+    // Made from the picture's own pixels when the host uploads it, so it can never disagree with the picture.
     private static Sprite MakeSilhouette(Sprite picture) =>
-        // Made from the picture's own pixels when the host uploads it, so it can never disagree with the picture.
-        new(picture.Name + "_flash", picture.Width, picture.Height, () =>
-        {
-            var pixels = picture.Render();
-            for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            return pixels;
-        }, picture.PixelsPerUnit, picture.Pivot);
+        picture.Scalable
+            ? new Sprite(picture.Name + "_flash", picture.Width, picture.Height, (width, height) => White(picture.Render(width, height).Pixels),
+                picture.PixelsPerUnit, picture.Pivot) { Density = picture.Density }
+            : new Sprite(picture.Name + "_flash", picture.Width, picture.Height, () => White(picture.Render()), picture.PixelsPerUnit, picture.Pivot)
+            {
+                Density = picture.Density,
+            };
 
     private static readonly Dictionary<int, Sprite> Silhouettes = [];
+
+    private static byte[] White(byte[] pixels)
+    {
+        for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        return pixels;
+    }
 }
