@@ -25,6 +25,8 @@ internal sealed class TextureCache : IDisposable
     /// <summary>A texture drawn this much larger than it is still looks sharp under bilinear filtering; it is not made again.</summary>
     private const float Slack = 1.05f;
 
+    private const float Headroom = 1.25f;
+
     private static float layoutScale = 1f;
     private readonly Dictionary<int, Entry> textures = new();
     private readonly ConcurrentQueue<(Entry Entry, byte[] Pixels, int Width, int Height, SpriteCells Cells)> larger = new();
@@ -86,7 +88,8 @@ internal sealed class TextureCache : IDisposable
         if (scale <= entry.Scale * Slack || entry.Scale >= 1f || entry.Growing) return;
         var sprite = entry.Sprite;
         if (!sprite.Scalable) return;
-        var (w, h) = sprite.SizeAt(Stepped(scale));
+        // With room to spare: a picture that pulses or eases in is drawn larger frame by frame, and grows once, not at each step.
+        var (w, h) = sprite.SizeAt(Stepped(scale * Headroom));
         if (w <= entry.Width && h <= entry.Height) return;
         entry.Growing = true;
         Grow(entry, w, h);
