@@ -24,6 +24,8 @@ internal static class RaylibHost
 
     private static int Open(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices)
     {
+        // Before the warm-up renders the boot screen's pictures, so that the renderer starts with them.
+        using var pictures = PictureRendering.StartForWindow();
         ContentWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
@@ -82,6 +84,7 @@ internal static class RaylibHost
         fonts.Load(log);
         var windowed = PlaceWindow(options, session.Services.Store, log);
         textures.Log = log;
+        PictureRendering.Log = log;
 
         using var stop = new StopSignal();
         world = new World(session.Services);
