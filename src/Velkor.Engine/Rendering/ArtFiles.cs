@@ -250,6 +250,7 @@ public static class ArtFiles
                 ? pixels
                 : SkiaPictures.Compose(size, density, cornerRadius, stamps, width, height, w, h));
         Composed.Add(composed, stamps);
+        if (described is not null) Described.Add(composed, described);
         return composed;
     }
 
@@ -259,6 +260,10 @@ public static class ArtFiles
         Compose(art.Name, art.Size, art.Density, art.CornerRadius, art.Stamps.Select(s => new Stamp(Load(s.Path), s.Centre, s.Height, s.Angle, s.Alpha)).ToArray());
 
     private static readonly ConditionalWeakTable<Sprite, IReadOnlyList<Stamp>> Composed = new();
+    private static readonly ConditionalWeakTable<Sprite, ComposedArt> Described = new();
+
+    /// <summary>What another renderer is told of a composed sprite; null for one it cannot be told of.</summary>
+    internal static ComposedArt? DescriptionOf(Sprite sprite) => Described.TryGetValue(sprite, out var art) ? art : null;
 
     /// <summary>The pictures a composed sprite is laid together from; none for a picture file's own.</summary>
     internal static IReadOnlyList<Stamp> PartsOf(Sprite sprite) => Composed.TryGetValue(sprite, out var parts) ? parts : [];
