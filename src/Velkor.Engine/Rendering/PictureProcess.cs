@@ -124,7 +124,8 @@ public sealed class PictureProcess : IPictureRenderer, IDisposable
             {
                 var why = timedOut ? $"took more than {limit.TotalSeconds:0} s over {what}"
                     : e is EndOfStreamException ? $"ended while rendering {what}"
-                    : e.Message;
+                    : e is InvalidDataException ? e.Message
+                    : "could not be used: " + e.Message;
                 Fail(why);
                 return null;
             }
