@@ -96,15 +96,13 @@ public static class PictureServer
                 return null;
             }
         }
-        if (!sprite.Scalable && (width != sprite.Width || height != sprite.Height))
-        {
-            refusal = $"{sprite.Name} is made only at {sprite.Width}x{sprite.Height}";
-            return null;
-        }
         try
         {
-            var (pixels, _, _) = sprite.Render(width, height);
-            return pixels;
+            // A picture made only at its own size comes at that size, which is not what was asked.
+            var (pixels, madeWidth, madeHeight) = sprite.Render(width, height);
+            if (madeWidth == width && madeHeight == height) return pixels;
+            refusal = $"{sprite.Name} came at {madeWidth}x{madeHeight}, not {width}x{height}";
+            return null;
         }
         catch (Exception e) when (e is ArtFileException or ArgumentException or InvalidOperationException)
         {
