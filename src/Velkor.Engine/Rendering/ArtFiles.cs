@@ -2,10 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Xml;
-using SkiaSharp;
-using Svg.Skia;
 
 namespace Velkor.Engine.Rendering;
 
@@ -20,6 +17,8 @@ namespace Velkor.Engine.Rendering;
 /// and so is a size beyond <see cref="MaxSide"/>. The root's <c>data-pixels-per-unit</c> and <c>data-pivot</c>
 /// attributes give the world size and the point that sits on the object's position, <c>data-name</c> the name the
 /// game knows it by when that is not the file's.
+/// Nothing here names the renderer's own types, so that a process whose <see cref="Renderer"/> is another process never
+/// loads the renderer: its code is in <see cref="SkiaPictures"/>.
 /// </remarks>
 public static class ArtFiles
 {
@@ -101,10 +100,31 @@ public static class ArtFiles
         }
         var header = Check(file, text);
         var name = header.Name ?? path[(path.LastIndexOf('/') + 1)..];
-        return new Sprite(name, header.Width, header.Height, (width, height) => Rasterise(file, text, width, height), header.PixelsPerUnit, header.Pivot)
+        // Only a file of the game's own folder can be named to a renderer elsewhere, which loads it from there itself.
+        var artPath = string.Equals(folder, Root, StringComparison.Ordinal) ? path : null;
+        var sprite = new Sprite(name, header.Width, header.Height, (width, height) => RenderFile(artPath, file, text, width, height), header.PixelsPerUnit, header.Pivot)
         {
             Density = header.Density,
         };
+        if (artPath is not null) ArtPaths.Add(sprite, artPath);
+        return sprite;
+    }
+
+    /// <summary>
+    /// Renders the pictures in place of this process when set, as a window does to keep the renderer out of its own
+    /// memory; null renders here. Set it before the first picture is rendered.
+    /// </summary>
+    public static IPictureRenderer? Renderer { get; set; }
+
+    private static readonly ConditionalWeakTable<Sprite, string> ArtPaths = new();
+
+    /// <summary>The path below <see cref="Root"/> that <paramref name="sprite"/> was loaded from; null for any other picture.</summary>
+    public static string? PathOf(Sprite sprite) => ArtPaths.TryGetValue(sprite, out var path) ? path : null;
+
+    private static byte[] RenderFile(string? artPath, string file, string text, int width, int height)
+    {
+        if (artPath is not null && Renderer?.RenderFile(artPath, width, height) is { } pixels) return pixels;
+        return SkiaPictures.Rasterise(file, text, width, height);
     }
 
     /// <summary>Size, scale and pivot of a picture, after making sure its markup holds nothing the game will not follow.</summary>
@@ -216,29 +236,7 @@ public static class ArtFiles
     }
 
     /// <summary>Renders checked markup to straight-alpha RGBA, its own size scaled to <paramref name="width"/> by <paramref name="height"/>.</summary>
-    public static byte[] Rasterise(string file, string text, int width, int height)
-    {
-        try
-        {
-            using var svg = new SKSvg();
-            var picture = svg.FromSvg(text) ?? throw new ArtFileException(file, "draws nothing the renderer understands");
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                // The document's own size, which its header gave the sprite.
-                var own = picture.CullRect;
-                if (own.Width > 0f && own.Height > 0f && (width != own.Width || height != own.Height))
-                    canvas.Scale(width / own.Width, height / own.Height);
-                canvas.DrawPicture(picture);
-            }
-            return Straight(bitmap);
-        }
-        catch (Exception e) when (e is not ArtFileException)
-        {
-            throw new ArtFileException(file, "could not be rendered: " + e.Message, e);
-        }
-    }
+    public static byte[] Rasterise(string file, string text, int width, int height) => SkiaPictures.Rasterise(file, text, width, height);
 
     /// <summary>
     /// A picture laid together from others at load, each stamped with its middle at a point and turned, all inside a
@@ -249,89 +247,39 @@ public static class ArtFiles
         var width = (int)MathF.Ceiling(size.X * density);
         var height = (int)MathF.Ceiling(size.Y * density);
         stamps = stamps.ToArray();
+        // Another renderer can lay it together only from files it can load itself.
+        var paths = stamps.Select(s => PathOf(s.Sprite)).ToArray();
+        var described = paths.All(p => p is not null)
+            ? new ComposedArt(name, size, density, cornerRadius, stamps.Select((s, i) => new ArtStamp(paths[i]!, s.Centre, s.Height, s.Angle, s.Alpha)).ToArray())
+            : null;
         var composed = new Sprite(name, width, height, (w, h) =>
-        {
-            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(density * w / width, density * h / height);
-                using var frame = new SKRoundRect(new SKRect(0f, 0f, size.X, size.Y), cornerRadius);
-                canvas.ClipRoundRect(frame, SKClipOperation.Intersect, antialias: true);
-                foreach (var stamp in stamps) Draw(canvas, stamp);
-            }
-            return Straight(bitmap);
-        })
+            described is not null && Renderer?.RenderComposed(described, w, h) is { } pixels
+                ? pixels
+                : SkiaPictures.Compose(size, density, cornerRadius, stamps, width, height, w, h))
         {
             Density = density,
         };
         Composed.Add(composed, stamps);
+        if (described is not null) Described.Add(composed, described);
         return composed;
     }
 
+    /// <summary>The picture <paramref name="art"/> describes, laid together from the files it names.</summary>
+    /// <exception cref="ArtFileException">A file it names cannot be used.</exception>
+    public static Sprite Compose(ComposedArt art) =>
+        Compose(art.Name, art.Size, art.Density, art.CornerRadius, art.Stamps.Select(s => new Stamp(Load(s.Path), s.Centre, s.Height, s.Angle, s.Alpha)).ToArray());
+
     private static readonly ConditionalWeakTable<Sprite, IReadOnlyList<Stamp>> Composed = new();
+    private static readonly ConditionalWeakTable<Sprite, ComposedArt> Described = new();
+
+    /// <summary>What another renderer is told of a composed sprite; null for one it cannot be told of.</summary>
+    internal static ComposedArt? DescriptionOf(Sprite sprite) => Described.TryGetValue(sprite, out var art) ? art : null;
 
     /// <summary>The pictures a composed sprite is laid together from; none for a picture file's own.</summary>
     internal static IReadOnlyList<Stamp> PartsOf(Sprite sprite) => Composed.TryGetValue(sprite, out var parts) ? parts : [];
 
-    private static void Draw(SKCanvas canvas, Stamp stamp)
-    {
-        var sprite = stamp.Sprite;
-        var pixels = sprite.Render();
-        var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            using var image = SKImage.FromPixels(info, handle.AddrOfPinnedObject(), sprite.Width * 4);
-            canvas.Save();
-            canvas.Translate(stamp.Centre.X, stamp.Centre.Y);
-            canvas.RotateRadians(stamp.Angle);
-            var scale = stamp.Height / sprite.Height;
-            canvas.Scale(scale);
-            using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)Math.Clamp(stamp.Alpha * 255f + 0.5f, 0f, 255f)) };
-            var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
-            canvas.DrawImage(image, new SKRect(-sprite.Width / 2f, -sprite.Height / 2f, sprite.Width / 2f, sprite.Height / 2f), sampling, paint);
-            canvas.Restore();
-        }
-        finally
-        {
-            handle.Free();
-        }
-    }
-
-    private static byte[] Straight(SKBitmap bitmap)
-    {
-        var pixels = new byte[bitmap.Width * bitmap.Height * 4];
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = bitmap.PeekPixels();
-            pixmap.ReadPixels(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), handle.AddrOfPinnedObject(), bitmap.Width * 4);
-        }
-        finally
-        {
-            handle.Free();
-        }
-        return pixels;
-    }
-
     /// <summary>Straight-alpha RGBA as a PNG file.</summary>
-    public static void WritePng(string path, byte[] rgba, int width, int height)
-    {
-        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        try
-        {
-            using var bitmap = new SKBitmap();
-            bitmap.InstallPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), handle.AddrOfPinnedObject(), width * 4);
-            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            using var stream = File.Create(path);
-            data.SaveTo(stream);
-        }
-        finally
-        {
-            handle.Free();
-        }
-    }
+    public static void WritePng(string path, byte[] rgba, int width, int height) => SkiaPictures.WritePng(path, rgba, width, height);
 }
 
 /// <summary>What a picture file says about itself without being rendered.</summary>
@@ -344,6 +292,22 @@ public readonly record struct ArtHeader(int Width, int Height, float PixelsPerUn
 
 /// <summary>One picture laid into a composed one: its middle at <see cref="Centre"/>, <see cref="Height"/> tall, turned clockwise by <see cref="Angle"/> radians.</summary>
 public readonly record struct Stamp(Sprite Sprite, Vector2 Centre, float Height, float Angle = 0f, float Alpha = 1f);
+
+/// <summary>A composed picture told by the paths of its files, so that another process can lay the same one together.</summary>
+public sealed record ComposedArt(string Name, Vector2 Size, float Density, float CornerRadius, IReadOnlyList<ArtStamp> Stamps);
+
+/// <summary>A <see cref="Stamp"/> of the picture file at <see cref="Path"/> below <see cref="ArtFiles.Root"/>.</summary>
+public readonly record struct ArtStamp(string Path, Vector2 Centre, float Height, float Angle, float Alpha);
+
+/// <summary>Renders pictures somewhere other than the calling process.</summary>
+public interface IPictureRenderer
+{
+    /// <summary>Straight-alpha RGBA of the picture file at <paramref name="path"/> below <see cref="ArtFiles.Root"/>; null when it could not, and the caller renders it itself.</summary>
+    byte[]? RenderFile(string path, int width, int height);
+
+    /// <summary>Straight-alpha RGBA of the composed picture; null when it could not, and the caller renders it itself.</summary>
+    byte[]? RenderComposed(ComposedArt art, int width, int height);
+}
 
 /// <summary>A picture file that cannot be used, named with the reason.</summary>
 public sealed class ArtFileException : Exception

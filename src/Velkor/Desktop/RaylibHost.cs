@@ -26,6 +26,8 @@ internal static class RaylibHost
     {
         // The remembered size is only known once the store is open; a different one re-renders the first screen's few pictures.
         TextureCache.FitWindow(options.Width, options.Height);
+        // Before the warm-up renders the boot screen's pictures, so that the renderer starts with them.
+        using var pictures = PictureRendering.StartForWindow();
         ContentWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
@@ -84,6 +86,7 @@ internal static class RaylibHost
         fonts.Load(log);
         var windowed = PlaceWindow(options, session.Services.Store, log);
         textures.Log = log;
+        PictureRendering.Log = log;
 
         using var stop = new StopSignal();
         world = new World(session.Services);

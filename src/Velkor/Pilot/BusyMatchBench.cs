@@ -164,6 +164,7 @@ internal sealed class BusyMatchBench : IFrameScript
         }
         // The last frame's whole time is only known at the next frame's start, so the drawn frames count one fewer.
         if (windowed && n > 1) lines.Add("frame with drawing: " + Spread(frameTicks.AsSpan(0, n - 1)));
+        if (windowed) lines.Add("picture renderer: " + Desktop.PictureRendering.Describe());
         foreach (var line in lines)
         {
             Console.WriteLine(line);
