@@ -9,7 +9,7 @@ namespace Velkor.Desktop;
 /// </summary>
 internal sealed class SpriteCells
 {
-    private const int CellTexels = 32;
+    internal const int CellTexels = 32;
 
     private SpriteCells(float[] rects) => Rects = rects;
 

@@ -116,12 +116,15 @@ internal sealed class WorldDrawer
         image.GetRadialFill(out var start, out var sweep);
         if (MathF.Abs(sweep) < 0.01f) return;
         var tex = Rlgl.GetTextureIdDefault();
+        TextureLayout? layout = null;
         if (image.Sprite is { } s)
         {
             var scale = new Vector2(m.M11, m.M12).Length();
             var entry = textures.Of(s);
             textures.Drawn(entry, MathF.Max(rect.Width * scale / s.Width, rect.Height * scale / s.Height));
+            textures.DrawnAsFan(entry);
             tex = entry.Texture.Id;
+            layout = entry.Layout;
         }
         var center = rect.Center;
         var segments = Math.Max(4, (int)(MathF.Abs(sweep) / 6f));
@@ -134,9 +137,9 @@ internal sealed class WorldDrawer
         for (var i = 1; i <= segments; i++)
         {
             var next = EdgePoint(rect, center, start + sweep * i / segments);
-            Vertex(m, rect, center);
-            Vertex(m, rect, sweep > 0 ? prev : next);
-            Vertex(m, rect, sweep > 0 ? next : prev);
+            Vertex(m, rect, center, layout);
+            Vertex(m, rect, sweep > 0 ? prev : next, layout);
+            Vertex(m, rect, sweep > 0 ? next : prev, layout);
             prev = next;
         }
         Rlgl.End();
@@ -153,9 +156,10 @@ internal sealed class WorldDrawer
         return center + d * t;
     }
 
-    private void Vertex(Matrix3x2 m, Engine.UI.UiRect rect, Vector2 local)
+    private void Vertex(Matrix3x2 m, Engine.UI.UiRect rect, Vector2 local, TextureLayout? layout)
     {
         var u = rect.Width == 0f ? 0f : (local.X - rect.X) / rect.Width;
+        if (layout is not null) u = layout.U(u);
         var v = rect.Height == 0f ? 0f : 1f - (local.Y - rect.Y) / rect.Height;
         var p = ToScreen(m, local);
         Rlgl.TexCoord2f(u, v);
@@ -206,7 +210,8 @@ internal sealed class WorldDrawer
     /// </summary>
     private static void CellQuads(TextureCache.Entry entry, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, float u0, float u1, EColor color)
     {
-        var rects = entry.Cells.Rects;
+        var layout = entry.Layout;
+        var rects = layout.Cells.Rects;
         if (rects.Length == 0 || u1 <= u0) return;
         Rlgl.CheckRenderBatchLimit(rects.Length);
         Rlgl.Begin(Quads);
@@ -222,10 +227,13 @@ internal sealed class WorldDrawer
             float v0 = rects[i + 1], v1 = rects[i + 3];
             var s0 = (a - u0) / span;
             var s1 = (b - u0) / span;
-            CellVertex(a, v0, s0, tl, tr, bl, br);
-            CellVertex(a, v1, s0, tl, tr, bl, br);
-            CellVertex(b, v1, s1, tl, tr, bl, br);
-            CellVertex(b, v0, s1, tl, tr, bl, br);
+            // Cells never straddle a texture's band, so each maps to the texture linearly.
+            var ta = layout.U(a);
+            var tb = layout.U(b);
+            CellVertex(ta, v0, s0, tl, tr, bl, br);
+            CellVertex(ta, v1, s0, tl, tr, bl, br);
+            CellVertex(tb, v1, s1, tl, tr, bl, br);
+            CellVertex(tb, v0, s1, tl, tr, bl, br);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
