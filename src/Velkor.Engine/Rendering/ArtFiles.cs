@@ -235,9 +235,6 @@ public static class ArtFiles
         return (int)value;
     }
 
-    /// <summary>Renders checked markup to straight-alpha RGBA, its own size scaled to <paramref name="width"/> by <paramref name="height"/>.</summary>
-    public static byte[] Rasterise(string file, string text, int width, int height) => SkiaPictures.Rasterise(file, text, width, height);
-
     /// <summary>
     /// A picture laid together from others at load, each stamped with its middle at a point and turned, all inside a
     /// rounded frame; so that pictures about the game show the very sprites the player meets in it.

@@ -91,8 +91,8 @@ internal static class RaylibHost
         using var stop = new StopSignal();
         world = new World(session.Services);
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var fitted = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        TextureCache.FitWindow(fitted.Item1, fitted.Item2);
+        var fitted = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight());
+        TextureCache.FitWindow(fitted.Width, fitted.Height);
         VelkorGame.Install(world, config);
         session.Begin(world);
         world.LoadSceneNow(0);
@@ -114,10 +114,11 @@ internal static class RaylibHost
                 focused = nowFocused;
                 world.ReportFocus(focused);
             }
-            if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is var size && size != fitted)
+            var size = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight());
+            if (size != fitted)
             {
                 fitted = size;
-                TextureCache.FitWindow(size.Item1, size.Item2);
+                TextureCache.FitWindow(size.Width, size.Height);
             }
             textures.SwapLarger();
             Frame(world, drawer, device, screenshot: null, script, overlay);

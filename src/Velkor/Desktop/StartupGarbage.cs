@@ -5,8 +5,8 @@ namespace Velkor.Desktop;
 
 /// <summary>
 /// Gives back the memory the start-up used and will not use again: every picture's pixels rendered for its upload,
-/// the sounds' synthesis buffers, the renderer's bitmaps on its worker thread. Once done, after the last upload, so
-/// the process does not sit for the whole run on a heap sized for its first seconds.
+/// the sounds' synthesis buffers, the renderer's bitmaps on its worker thread. Once done, after the window's last upload
+/// or once a headless run's menu is up, so the process does not sit for the whole run on a heap sized for its first seconds.
 /// </summary>
 internal static class StartupGarbage
 {

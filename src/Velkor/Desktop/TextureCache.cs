@@ -25,6 +25,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>A texture drawn this much larger than it is still looks sharp under bilinear filtering; it is not made again.</summary>
     private const float Slack = 1.05f;
 
+    /// <summary>How much larger than drawn a growing texture is made, so one that keeps growing is not re-rendered at every step.</summary>
     private const float Headroom = 1.25f;
 
     private static float layoutScale = 1f;
@@ -56,8 +57,6 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The smallest step at least <paramref name="scale"/>, never above the picture's own size.</summary>
     internal static float Stepped(float scale) =>
         !float.IsFinite(scale) || scale >= 1f ? 1f : MathF.Max(Step, MathF.Ceiling(scale / Step - 1e-3f) * Step);
-
-    public Texture2D Get(Sprite sprite) => Of(sprite).Texture;
 
     public Entry Of(Sprite sprite)
     {

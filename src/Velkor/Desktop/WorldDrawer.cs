@@ -194,6 +194,8 @@ internal sealed class WorldDrawer
     private TextureCache.Entry Drawn(Velkor.Engine.Rendering.Sprite sprite, Vector2 bl, Vector2 br, Vector2 tl, float across)
     {
         var entry = textures.Of(sprite);
+        // Most of a frame's quads are world pictures at their own size already, which can grow no further.
+        if (entry.Scale >= 1f) return entry;
         var wide = across > 0f ? Vector2.Distance(bl, br) / (across * sprite.Width) : 0f;
         textures.Drawn(entry, MathF.Max(wide, Vector2.Distance(bl, tl) / sprite.Height));
         return entry;
