@@ -50,6 +50,16 @@ public static class GameLauncher
         if (options.Replay is not null) return ReplayRun.Run(options);
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
+        // Two copies on one folder would each overwrite the other's progress; the second is turned away before it
+        // makes, opens or probes a single file there.
+        using var dirLock = DataDirectoryLock.TryAcquire(dataDir, out var holder, out var lockProblem);
+        if (holder is { } pid)
+        {
+            var who = pid > 0 ? "process " + pid.ToString(System.Globalization.CultureInfo.InvariantCulture) : "another process";
+            Console.Error.WriteLine($"velkor: {dataDir} is in use by another copy of the game ({who}); close it first or pick another --data-dir");
+            return 1;
+        }
+        if (lockProblem is not null) Console.Error.WriteLine($"velkor: playing without guarding {dataDir} against a second copy: {lockProblem}");
         StartupNotice? notice = null;
         string? noticeText = null;
         if (!DataDirectory.Ensure(dataDir, out var error))
@@ -60,19 +70,9 @@ public static class GameLauncher
             notice = new StartupNotice(why);
             noticeText = why;
         }
-        // Two copies on one folder would each overwrite the other's progress; the second is turned away before it
-        // opens a single file there.
-        using var dirLock = DataDirectoryLock.TryAcquire(dataDir, out var holder, out var lockProblem);
-        if (holder is { } pid)
-        {
-            var who = pid > 0 ? "process " + pid.ToString(System.Globalization.CultureInfo.InvariantCulture) : "another process";
-            Console.Error.WriteLine($"velkor: {dataDir} is in use by another copy of the game ({who}); close it first or pick another --data-dir");
-            return 1;
-        }
-        if (lockProblem is not null) Console.Error.WriteLine($"velkor: playing without guarding {dataDir} against a second copy: {lockProblem}");
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
-        var session = SessionRecording.Desktop(options, dataDir, config, noticeText);
+        var session = SessionRecording.Desktop(options, dataDir, config, noticeText, dirLock?.MovedAside ?? []);
         return options.Headless ? RunHeadless(options, config, script, session) : RaylibHost.Run(options, config, script, session);
     }
 

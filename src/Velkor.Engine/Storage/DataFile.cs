@@ -134,8 +134,11 @@ public static class DataFile
 
     /// <summary>Takes an advisory lock on an open file without waiting (Linux and macOS).</summary>
     /// <returns>0 when it is held now, else the system's error number (<see cref="LockHeldElsewhere"/> when another holds it).</returns>
-    internal static int TryFlock(FileStream stream, bool exclusive) =>
-        Flock(stream.SafeFileHandle, (exclusive ? LockExclusive : LockShared) | LockNonBlocking) == 0 ? 0 : Marshal.GetLastPInvokeError();
+    internal static int TryFlock(FileStream stream, bool exclusive) => TryFlock(stream.SafeFileHandle, exclusive);
+
+    /// <inheritdoc cref="TryFlock(FileStream, bool)"/>
+    internal static int TryFlock(Microsoft.Win32.SafeHandles.SafeFileHandle handle, bool exclusive) =>
+        Flock(handle, (exclusive ? LockExclusive : LockShared) | LockNonBlocking) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
     internal static int LockHeldElsewhere => OperatingSystem.IsMacOS() ? 35 : 11;
 

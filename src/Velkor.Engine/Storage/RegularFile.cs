@@ -52,6 +52,80 @@ public static class RegularFile
         return null;
     }
 
+    /// <summary>Which file an open descriptor is: device and inode, so a path can be checked to still name it.</summary>
+    /// <returns>Null where the system cannot tell (no <c>statx</c>, not Linux).</returns>
+    internal static FileIdentity? IdentityOf(SafeFileHandle handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        if (!OperatingSystem.IsLinux()) return null;
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return Native.Identity((int)handle.DangerousGetHandle(), "", Native.AtEmptyPath);
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    /// <summary>What <paramref name="path"/> itself names, a link not followed; null when nothing is there or the system cannot tell.</summary>
+    internal static FileIdentity? IdentityAt(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return OperatingSystem.IsLinux() ? Native.Identity(Native.AtFdCwd, path, Native.AtSymlinkNoFollow) : null;
+    }
+
+    /// <summary>
+    /// A read-only descriptor on the folder itself, for an advisory lock that keeps two starting copies from
+    /// repairing its files at the same moment; null where that cannot be had.
+    /// </summary>
+    internal static SafeFileHandle? OpenFolder(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux()) return null;
+        var fd = Native.Open(path, Native.ORdonly | Native.OCloexec | Native.ONonblock, 0);
+        if (fd < 0) return null;
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (IdentityOf(handle) is { IsFolder: true }) return handle;
+        handle.Dispose();
+        return null;
+    }
+
+    /// <summary>
+    /// Renames whatever stands at <paramref name="from"/> (a file, folder, FIFO, socket, or a link itself, never what
+    /// it points at) to <paramref name="to"/>, which must not exist; false where the system call is not at hand.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">when nothing is at <paramref name="from"/> any more.</exception>
+    /// <exception cref="IOException">when <paramref name="to"/> exists, or the other disk errors.</exception>
+    internal static bool TryRename(string from, string to)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(from);
+        ArgumentException.ThrowIfNullOrEmpty(to);
+        if (!OperatingSystem.IsLinux()) return false;
+        int result;
+        try
+        {
+            result = Native.Renameat2(Native.AtFdCwd, from, Native.AtFdCwd, to, Native.RenameNoReplace);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+        if (result == 0) return true;
+        var errno = Marshal.GetLastPInvokeError();
+        // A file system without the flag: the name was checked to be free just before, which must do there.
+        if (errno is Native.EInval or Native.ENosys) return false;
+        var message = Marshal.GetPInvokeErrorMessage(errno) + ": " + from;
+        throw errno switch
+        {
+            Native.ENoent => new FileNotFoundException(message, from),
+            Native.EAcces or Native.EPerm or Native.ERofs => new UnauthorizedAccessException(message),
+            _ => new IOException(message, errno),
+        };
+    }
+
     private static FileStream OpenOnLinux(string path, FileMode mode, FileAccess access)
     {
         var flags = Native.OCloexec | Native.ONonblock | Native.ONofollow | access switch
@@ -120,8 +194,9 @@ public static class RegularFile
         public const int OCreat = 0x40, OExcl = 0x80, OTrunc = 0x200, OAppend = 0x400, ONonblock = 0x800, OCloexec = 0x80000;
         public const int UserReadWrite = 0x180;
         public const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
-        public const int EPerm = 1, ENoent = 2, ENxio = 6, EAcces = 13, EIsDir = 21, ERofs = 30, ELoop = 40;
-        private const uint StatxType = 1;
+        public const int EPerm = 1, ENoent = 2, ENxio = 6, EAcces = 13, EIsDir = 21, EInval = 22, ERofs = 30, ENosys = 38, ELoop = 40;
+        public const uint RenameNoReplace = 1;
+        private const uint StatxType = 1, StatxIno = 0x100;
 
         // The one open flag whose value differs between the architectures the game ships for.
         public static readonly int ONofollow = RuntimeInformation.ProcessArchitecture switch
@@ -132,6 +207,10 @@ public static class RegularFile
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+        [DllImport("libc", EntryPoint = "renameat2", SetLastError = true)]
+        public static extern int Renameat2(int olddirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string oldpath, int newdirfd,
+            [MarshalAs(UnmanagedType.LPUTF8Str)] string newpath, uint flags);
 
         [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
         private static extern int StatxRaw(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
@@ -154,7 +233,24 @@ public static class RegularFile
             return 0;
         }
 
-        private const int TypeMask = 0xF000;
+        public static FileIdentity? Identity(int dirfd, string path, int flags)
+        {
+            var buffer = new byte[256];
+            try
+            {
+                if (StatxRaw(dirfd, path, flags, StatxType | StatxIno, buffer) != 0) return null;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                return null;
+            }
+            // struct statx: stx_mode at 28, stx_ino at 32, stx_dev_major and stx_dev_minor at 136 and 140.
+            return new FileIdentity(
+                BitConverter.ToUInt32(buffer, 136), BitConverter.ToUInt32(buffer, 140), BitConverter.ToUInt64(buffer, 32),
+                BitConverter.ToUInt16(buffer, 28) & TypeMask);
+        }
+
+        public const int TypeMask = 0xF000;
 
         public static bool IsRegular(int mode) => (mode & TypeMask) == 0x8000;
 
@@ -169,4 +265,12 @@ public static class RegularFile
             _ => "not a regular file",
         };
     }
+}
+
+/// <summary>One file on one device, whatever name it goes by; <see cref="Type"/> is the mode's file type bits.</summary>
+internal readonly record struct FileIdentity(uint DeviceMajor, uint DeviceMinor, ulong Inode, int Type)
+{
+    public bool IsRegular => Type == 0x8000;
+
+    public bool IsFolder => Type == 0x4000;
 }

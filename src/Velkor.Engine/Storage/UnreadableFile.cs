@@ -20,6 +20,7 @@ public static class UnreadableFile
             aside = path + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         }
         // A folder standing at a file's name is moved the same way; a link is moved itself, never what it points at.
+        if (RegularFile.TryRename(path, aside)) return aside;
         if (Directory.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReparsePoint) == 0) Directory.Move(path, aside);
         else File.Move(path, aside);
         return aside;

@@ -14,9 +14,11 @@ internal static class SessionRecording
 
     /// <summary>The player's session on their own data directory.</summary>
     /// <param name="notice">The launch notice's text, which the config's notice hands out only once.</param>
-    public static SessionFactory Desktop(LaunchOptions options, string dataDir, GameConfig config, string? notice) => (audio, text, mainThread) =>
+    /// <param name="startNotes">What the start did to the folder before the log existed, such as an odd lock file moved aside.</param>
+    public static SessionFactory Desktop(LaunchOptions options, string dataDir, GameConfig config, string? notice, IReadOnlyList<string> startNotes) => (audio, text, mainThread) =>
     {
         var desktop = DesktopServices.Create(dataDir, audio, mainThread, options.Seed, text, reminderTimers: true);
+        foreach (var note in startNotes) desktop.Log.Warn(note);
         ReplayRecorder? recorder = null;
         return new Session
         {
