@@ -30,6 +30,12 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public bool devKeys;
 
+    /// <summary>
+    /// How many missions the game ships, which the scene sets: a saved mission index further past them than one
+    /// (every mission claimed) is repaired on load. 0 leaves that end unjudged.
+    /// </summary>
+    public int missionCount;
+
     protected override void OnCreate()
     {
         if (Instance is null)
@@ -78,7 +84,7 @@ public sealed class SaveManager : Behaviour
         {
             state = loaded;
             var gaps = FillGaps(loaded);
-            var repairs = SaveRepair.Record(loaded, World.Log);
+            var repairs = SaveRepair.Record(loaded, World.Log, missionCount);
             if (gaps || repairs > 0)
             {
                 var where = Keep(store, text);

@@ -38,16 +38,11 @@ public sealed partial class ShopManager
     {
         var saved = state.planeDetails;
         // A longer saved list (planes since removed from the scene) is kept as it is.
-        for (var i = 0; i < saved.Count; i++) SaveRepair.Plane(saved[i], i < planeDetails.Count ? planeDetails[i] : new PlaneDetails(), i, World.Log);
+        for (var i = 0; i < saved.Count; i++) SaveRepair.Plane(saved[i], i < planeDetails.Count ? planeDetails[i] : new PlaneDetails(), i, maxUpgrade, World.Log);
         for (var i = saved.Count; i < planeDetails.Count; i++) saved.Add(planeDetails[i]);
         planeDetails = saved;
 
-        if (state.planeIndex < 0 || state.planeIndex >= planes.Count)
-        {
-            // A hand-edited or older save: starting on plane 0 beats locking the player out at start-up.
-            World.Log.Warn("Saved plane index " + Whole(state.planeIndex) + " is not one of the " + Whole(planes.Count) + " planes; using plane 0");
-            state.planeIndex = 0;
-        }
+        SaveRepair.PlaneIndex(state, planes.Count, World.Log);
         currPlane = NewPlayerPlane(state.planeIndex);
 
         var sounds = SoundManager.instance;

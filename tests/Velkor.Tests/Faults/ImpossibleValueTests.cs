@@ -26,7 +26,21 @@ public sealed class ImpossibleValueTests
         ["negative coins"] = new(s => s.totalCoins = -100, (got, _) => got.totalCoins == 0, "coin balance -100"),
         ["negative stock"] = new(s => s.missileCount = -4, (got, _) => got.missileCount == 0, "missile stock -4"),
         ["mission count NaN"] = new(s => { s.missions[1].currCount = float.NaN; s.missionIndex = 2; }, (got, _) => got.missions[1].currCount == 0f, "progress NaN"),
+        // Out of range either way, each index takes the nearest one that can be, with a line: past the last mission is
+        // "all claimed" (back to 1 would pay them again), off the hangar's planes is plane 0, over the top level is the top.
+        ["mission index -1"] = new(s => s.missionIndex = -1, (got, _) => got.missionIndex == 1, "mission index -1"),
+        ["mission index 0"] = new(s => s.missionIndex = 0, (got, _) => got.missionIndex == 1, "mission index 0"),
+        ["mission index past the list"] = new(s => s.missionIndex = Missions + 5, (got, _) => got.missionIndex == Missions + 1, $"mission index {Missions + 5}"),
+        ["mission index at the maximum"] = new(s => s.missionIndex = int.MaxValue, (got, _) => got.missionIndex == Missions + 1, $"mission index {int.MaxValue}"),
+        ["every mission claimed"] = new(s => s.missionIndex = Missions + 1, (got, _) => got.missionIndex == Missions + 1, ""),
+        ["plane index past the hangar"] = new(s => s.planeIndex = 9, (got, _) => got.planeIndex == 0, "plane index 9"),
+        ["plane index -1"] = new(s => s.planeIndex = -1, (got, _) => got.planeIndex == 0, "plane index -1"),
+        ["health level over the top"] = new(s => s.planeDetails[0].currHealthIndex = 6, (got, _) => got.planeDetails[0].currHealthIndex == 5, "health level 6"),
+        ["speed level at the maximum"] = new(s => s.planeDetails[2].currSpeedIndex = int.MaxValue, (got, _) => got.planeDetails[2].currSpeedIndex == 5, $"speed level {int.MaxValue}"),
+        ["steering level 0"] = new(s => s.planeDetails[1].currSteeringIndex = 0, (got, shipped) => got.planeDetails[1].currSteeringIndex == shipped.planeDetails[1].currSteeringIndex, "steering level 0"),
     };
+
+    private static int Missions => Game.Content.Scenes.MissionList.Count;
 
     public static TheoryData<string> Names => new(Cases.Keys);
 

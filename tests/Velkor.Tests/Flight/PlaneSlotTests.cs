@@ -46,7 +46,7 @@ public sealed class PlaneSlotTests
     public void Three_saved_records_keep_their_upgrades_and_take_the_fourth_and_fifth_from_the_scene()
     {
         var saved = new SaveState { planeIndex = 1 };
-        for (var i = 0; i < 3; i++) saved.planeDetails.Add(new PlaneDetails { isBought = true, speed = 6f + i * 0.1f, currSpeedIndex = 4 + i });
+        for (var i = 0; i < 3; i++) saved.planeDetails.Add(new PlaneDetails { isBought = true, speed = 6f + i * 0.1f, currSpeedIndex = 3 + i });
         var game = GameFixture.Install(saved);
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         var shop = ShopManager.instance!;
@@ -64,7 +64,7 @@ public sealed class PlaneSlotTests
         {
             Assert.True(list[i].isBought, "list[i].isBought");
             Assert.Equal(6f + i * 0.1f, list[i].speed);
-            Assert.Equal(4 + i, list[i].currSpeedIndex);
+            Assert.Equal(3 + i, list[i].currSpeedIndex);
         }
         Assert.Same(fourth, list[3]);
         Assert.Same(fifth, list[4]);

@@ -20,6 +20,7 @@ public static class GameScene
         var owner = world.CreateObject("SaveManager").AddComponent<SaveManager>();
         owner.saveKey = config.SaveKey;
         owner.devKeys = config.DevKeys;
+        owner.missionCount = MissionList.Count;
 
         // The director comes before the sea and clouds, so they follow where it has moved in the same frame.
         var camera = CameraRig.Build(world);
