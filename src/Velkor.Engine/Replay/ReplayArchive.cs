@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using Velkor.Engine.Services;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Replay;
 
@@ -57,7 +59,7 @@ public static class ReplayArchive
 
     private static void Prune(string folder, int keep, ILog log)
     {
-        var replays = List(folder);
+        var replays = List(folder).Where(file => Unstarted(file, log) is not true).ToList();
         for (var i = 0; i < replays.Count - keep; i++)
         {
             try
@@ -68,6 +70,68 @@ public static class ReplayArchive
             {
                 log.Warn($"Replays: the old replay {replays[i].FullName} cannot be removed ({e.Message})");
             }
+        }
+    }
+
+    /// <summary>
+    /// A replay of a session killed, or a disk found full, before its header was whole: it cannot be played, so it
+    /// is removed and never takes the place of one that can. True when it was such a file (removed, or to be left
+    /// to the living copy still writing it), false when it is a replay, null when it could not be looked at.
+    /// </summary>
+    private static bool? Unstarted(FileInfo file, ILog log)
+    {
+        var prefix = ReplayFormat.Magic.Length + 2 + 5;
+        Span<byte> start = stackalloc byte[prefix];
+        int read;
+        try
+        {
+            using var stream = RegularFile.OpenRead(file.FullName);
+            read = stream.ReadAtLeast(start, prefix, throwOnEndOfStream: false);
+            // Another program's file that happens to share the naming is not judged by this game's layout.
+            if (read >= ReplayFormat.Magic.Length && !start[..ReplayFormat.Magic.Length].SequenceEqual(ReplayFormat.Magic)) return false;
+            if (read == prefix)
+            {
+                var headerLength = BinaryPrimitives.ReadUInt32LittleEndian(start[(prefix - 4)..]);
+                if (start[prefix - 5] != ReplayFormat.HeaderBlock || stream.Length - prefix >= headerLength) return false;
+            }
+        }
+        catch (Exception e) when (UnreadableFile.IsDiskError(e))
+        {
+            return null;
+        }
+        // The name's last number is the writer's process; one still running may be between making the file and
+        // writing its header (a second copy on a folder it could not lock).
+        if (Writer(file.Name) is { } pid && pid != Environment.ProcessId && IsAlive(pid)) return true;
+        try
+        {
+            file.Delete();
+            log.Info($"Replays: removed {file.Name}, cut off before its header was written ({read.ToString(CultureInfo.InvariantCulture)} bytes)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Replays: {file.FullName} holds no replay and cannot be removed ({e.Message})");
+        }
+        return true;
+    }
+
+    private static int? Writer(string name)
+    {
+        // session-yyyyMMdd-HHmmss-fff-<pid>.vkr
+        var stem = name[..^Extension.Length];
+        var dash = stem.LastIndexOf('-');
+        return dash > 0 && int.TryParse(stem[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 }

@@ -63,6 +63,9 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
 
     public string Path { get; }
 
+    /// <summary>A write failed: the file holds what came before it, and nothing more is written.</summary>
+    public bool Failed => failed;
+
     /// <summary>Frames written down so far.</summary>
     public long Frames { get; private set; }
 

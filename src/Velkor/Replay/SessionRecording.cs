@@ -50,6 +50,20 @@ internal static class SessionRecording
         try
         {
             var recorder = ReplayRecorder.Create(path, header, log, replaceExisting: options.Record is not null);
+            if (recorder.Failed)
+            {
+                // Not even the header went down (a full disk): a file that can never play would only take a place.
+                recorder.Dispose();
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warn($"Replay {path} holds nothing and cannot be removed ({e.Message})");
+                }
+                return null;
+            }
             world.Tap = recorder;
             log.Info("Recording this session's replay to " + Path.GetFullPath(path));
             return recorder;

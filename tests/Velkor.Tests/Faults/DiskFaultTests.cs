@@ -131,6 +131,19 @@ public sealed class DiskFaultProgramTests
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
         Assert.Equal(oldBytes, File.ReadAllBytes(DiskFaultTests.Prefs(mount)));
         Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
+        AssertNothingEmptyLeft(mount.Path);
+    }
+
+    /// <summary>
+    /// What a start on a failing disk could not fill is not left behind: an empty lock names no holder, and a replay
+    /// without its header is no replay.
+    /// </summary>
+    internal static void AssertNothingEmptyLeft(string dataDir)
+    {
+        var lockFile = Path.Combine(dataDir, DataDirectoryLock.FileName);
+        Assert.False(File.Exists(lockFile) && new FileInfo(lockFile).Length == 0, "an empty " + DataDirectoryLock.FileName + " was left");
+        var replays = Path.Combine(dataDir, Engine.Replay.ReplayArchive.FolderName);
+        if (Directory.Exists(replays)) Assert.DoesNotContain(Directory.GetFiles(replays), f => new FileInfo(f).Length == 0);
     }
 
     /// <summary>The program's exit code and its stderr, where the log goes when the data folder takes no file.</summary>
