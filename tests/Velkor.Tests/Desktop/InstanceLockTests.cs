@@ -59,6 +59,7 @@ public sealed class InstanceLockTests : IDisposable
         Assert.Equal(0, after.WaitForExit(Limit));
         Assert.Contains(File.ReadAllText(Path.Combine(dir, DataDirectoryLock.FileName)).Trim(), after.Process.Id.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
+
     public enum OddKind { Link, Fifo, Folder }
 
     [SkippableTheory]
@@ -68,6 +69,15 @@ public sealed class InstanceLockTests : IDisposable
     public void Two_copies_started_at_once_on_an_odd_lock_play_one_at_a_time_and_the_holders_progress_stands(OddKind kind)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "The lock is an advisory lock as on Linux.");
+        PlayTwoAtOnce(dir, kind, 3);
+    }
+
+    /// <summary>
+    /// Two copies of the program started together on <paramref name="dir"/> with <paramref name="kind"/> at the lock's
+    /// name: one plays and one is refused, the odd file is kept aside once, and the record is the holder's.
+    /// </summary>
+    internal static void PlayTwoAtOnce(string dir, OddKind kind, int seed)
+    {
         var start = GameSession.ClaimRecord();
         start.level = 200;
         GameSession.Seed(dir, start);
@@ -83,8 +93,8 @@ public sealed class InstanceLockTests : IDisposable
                 case OddKind.Folder: Directory.CreateDirectory(at); break;
             }
 
-            using var a = GameSession.Start(dir, windowed: false, "--matches", "1", "--seed", "3");
-            using var b = GameSession.Start(dir, windowed: false, "--matches", "2", "--seed", "4");
+            using var a = GameSession.Start(dir, windowed: false, "--matches", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture));
+            using var b = GameSession.Start(dir, windowed: false, "--matches", "2", "--seed", (seed + 1).ToString(CultureInfo.InvariantCulture));
             var codes = new[] { a.WaitForExit(Limit), b.WaitForExit(Limit) };
 
             Assert.True(codes.Order().SequenceEqual([0, 1]), $"exit codes {codes[0]} and {codes[1]}:\n{a.Log}\n----\n{b.Log}");
