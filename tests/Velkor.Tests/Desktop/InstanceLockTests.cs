@@ -283,6 +283,29 @@ public sealed class DataDirectoryLockTests : IDisposable
     }
 
     [SkippableFact]
+    public void On_a_full_disk_the_lock_guards_without_its_number_and_leaves_no_empty_file()
+    {
+        using var mount = ScratchMount.TryCreate(64, out var reason);
+        Skip.If(mount is null, "No tmpfs for a full disk: " + reason);
+        mount.Fill();
+        var at = Path.Combine(mount.Path, DataDirectoryLock.FileName);
+
+        using (var held = DataDirectoryLock.TryAcquire(mount.Path, out _, out var problem))
+        {
+            Assert.True(held is not null, "a full disk still takes the lock: " + problem);
+            Assert.Equal(0, new FileInfo(at).Length);
+            Assert.Null(DataDirectoryLock.TryAcquire(mount.Path, out var holder, out _));
+            Assert.Equal(0, holder);
+        }
+        Assert.False(File.Exists(at), "the empty lock outlived its holder");
+
+        // An empty one left by a holder killed on a full disk is taken again, and gone with this holder too.
+        File.WriteAllBytes(at, []);
+        using (var again = DataDirectoryLock.TryAcquire(mount.Path, out _, out var problem)) Assert.True(again is not null, problem);
+        Assert.False(File.Exists(at), "the empty lock outlived its holder");
+    }
+
+    [SkippableFact]
     public void A_folder_that_cannot_be_written_with_an_odd_lock_plays_unguarded_and_keeps_it()
     {
         using var mount = ScratchMount.TryCreate(64, out var reason);
