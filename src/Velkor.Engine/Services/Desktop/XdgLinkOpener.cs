@@ -13,6 +13,9 @@ public sealed class XdgLinkOpener : ILinkOpener
 {
     public const string Command = "xdg-open";
 
+    /// <summary>How long an opener is waited for before another link may start one.</summary>
+    public static readonly TimeSpan OpenerTimeLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>How long the same link is not opened again after it was.</summary>
     public static readonly TimeSpan RepeatGap = TimeSpan.FromSeconds(2);
 
@@ -74,13 +77,19 @@ public sealed class XdgLinkOpener : ILinkOpener
         return false;
     }
 
-    private static Task? StartProcess(ProcessStartInfo info)
+    /// <summary>
+    /// Runs the opener with a bounded read of what it prints. It is never ended at its limit, since the browser it
+    /// starts may stay in the foreground for as long as the player browses: the next link just stops waiting for it.
+    /// </summary>
+    private Task? StartProcess(ProcessStartInfo info)
     {
-        var process = Process.Start(info);
-        if (process is null) return null;
-        // Waiting also reaps the child, so no finished opener is left behind as a zombie.
-        return process.WaitForExitAsync().ContinueWith(_ => process.Dispose(), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var run = new ChildProgram(info.FileName, info.ArgumentList) { TimeLimit = OpenerTimeLimit, EndAtLimit = false }.RunAsync();
+        // What is wrong before the start (missing, an argument it cannot take) is known at once.
+        if (run.IsCompletedSuccessfully && run.Result.Refused is { } refused) throw new InvalidOperationException(refused);
+        return run.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && !t.Result.Succeeded) log.Warn("Link opener: " + t.Result.Describe());
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>A refused link shown without the control characters or length that got it refused.</summary>
