@@ -22,6 +22,8 @@ public sealed class XdgLinkOpener : ILinkOpener
     private readonly ILog log;
     private readonly IClock clock;
     private readonly Func<ProcessStartInfo, Task?> start;
+    private readonly string program;
+    private readonly TimeSpan timeLimit;
     private Task? running;
     private string? lastUrl;
     private DateTime lastOpened;
@@ -29,12 +31,20 @@ public sealed class XdgLinkOpener : ILinkOpener
     /// <param name="start">Starts the process and returns a task that ends with it, or null when it did not start;
     /// tests pass one that only records.</param>
     /// <param name="clock">Times the gap before the same link opens again; the system clock when null.</param>
-    public XdgLinkOpener(ILog log, Func<ProcessStartInfo, Task?>? start = null, IClock? clock = null)
+    /// <param name="program">The opener to run instead of <c>xdg-open</c> on PATH; tests pass a stand-in.</param>
+    /// <param name="openerTimeLimit">How long an opener is waited for; <see cref="OpenerTimeLimit"/> when null.</param>
+    public XdgLinkOpener(ILog log, Func<ProcessStartInfo, Task?>? start = null, IClock? clock = null, string program = Command,
+        TimeSpan? openerTimeLimit = null)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.start = start ?? StartProcess;
         this.clock = clock ?? new SystemClock();
+        this.program = program;
+        timeLimit = openerTimeLimit ?? OpenerTimeLimit;
     }
+
+    /// <summary>Completes when the opener started last has ended or been given up on.</summary>
+    internal Task WhenOpened => running ?? Task.CompletedTask;
 
     public bool Open(string url)
     {
@@ -56,7 +66,7 @@ public sealed class XdgLinkOpener : ILinkOpener
             return false;
         }
 
-        var info = new ProcessStartInfo(Command) { UseShellExecute = false };
+        var info = new ProcessStartInfo(program) { UseShellExecute = false };
         info.ArgumentList.Add(url);
         try
         {
@@ -83,7 +93,7 @@ public sealed class XdgLinkOpener : ILinkOpener
     /// </summary>
     private Task? StartProcess(ProcessStartInfo info)
     {
-        var run = new ChildProgram(info.FileName, info.ArgumentList) { TimeLimit = OpenerTimeLimit, EndAtLimit = false }.RunAsync();
+        var run = new ChildProgram(info.FileName, info.ArgumentList) { TimeLimit = timeLimit, EndAtLimit = false }.RunAsync();
         // What is wrong before the start (missing, an argument it cannot take) is known at once.
         if (run.IsCompletedSuccessfully && run.Result.Refused is { } refused) throw new InvalidOperationException(refused);
         return run.ContinueWith(t =>
