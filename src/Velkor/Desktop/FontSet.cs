@@ -56,9 +56,10 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// absolute path free of control characters: raylib takes the path as a C string, so a NUL would make it load
     /// some other file than the one checked here.
     /// </remarks>
-    internal static string? Find(string pattern, ILog? log)
+    /// <param name="fcMatch">The program to ask; tests pass a stand-in.</param>
+    internal static string? Find(string pattern, ILog? log, string fcMatch = "fc-match")
     {
-        var run = new ChildProgram("fc-match", ["--format=%{file}", pattern]) { TimeLimit = TimeSpan.FromSeconds(5) }.Run();
+        var run = new ChildProgram(fcMatch, ["--format=%{file}", pattern]) { TimeLimit = TimeSpan.FromSeconds(5) }.Run();
         if (!run.Succeeded)
         {
             log?.Warn("fc-match failed: " + run.Describe());

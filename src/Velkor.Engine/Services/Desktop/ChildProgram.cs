@@ -34,7 +34,9 @@ public sealed class ChildProgram
 
     private const int SigKill = 9;
 
-    private static readonly string? Setsid = OperatingSystem.IsLinux() ? FindOnPath("setsid") : null;
+    // The system's own first: PATH is the player's to arrange, and the program it names runs every child.
+    private static readonly string? Setsid = !OperatingSystem.IsLinux() ? null
+        : File.Exists("/usr/bin/setsid") ? "/usr/bin/setsid" : File.Exists("/bin/setsid") ? "/bin/setsid" : FindOnPath("setsid");
 
     private readonly string program;
     private readonly string[] arguments;
