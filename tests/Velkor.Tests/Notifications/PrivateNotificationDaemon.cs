@@ -85,6 +85,12 @@ internal sealed class PrivateNotificationDaemon : IDisposable
             daemon.watch = new DBusConnection(daemon.Address);
             await daemon.watch.ConnectAsync();
             daemon.owner = await daemon.watch.WatchNameOwnerAsync(NotificationsName);
+            if ((await daemon.watch.ListActivatableServicesAsync()).Contains(NotificationsName))
+            {
+                // A fault of this fixture, not of the machine: said as a failure, never hidden as a skip.
+                daemon.Dispose();
+                Assert.Fail("the private bus would start the system's notification server by bus activation");
+            }
         }
         catch (Exception e) when (e is DBusErrorReplyException or DBusConnectionException or IOException)
         {
