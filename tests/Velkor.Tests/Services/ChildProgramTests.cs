@@ -97,6 +97,7 @@ public sealed class ChildProgramTests : IDisposable
         var run = new ChildProgram(path, ["https://example.com"]) { EndAtLimit = false }.Run();
 
         Assert.True(run.Succeeded, run.Describe());
+        Helper();
         var browser = int.Parse(File.ReadAllText(temp.File("browser")).Trim(), System.Globalization.CultureInfo.InvariantCulture);
         leftRunning.Add(browser);
         Assert.True(Alive(browser), "the browser was ended with its opener");
