@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Velkor.Engine.Services;
+using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.UI;
 
 namespace Velkor.Desktop;
@@ -51,24 +51,28 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>The file of the system font fontconfig picks for <paramref name="pattern"/>, or null.</summary>
-    internal static string? Find(string pattern, ILog? log)
+    /// <remarks>
+    /// Only the start of what <c>fc-match</c> prints is read, and it is ended when slow. What it names must be an
+    /// absolute path free of control characters: raylib takes the path as a C string, so a NUL would make it load
+    /// some other file than the one checked here.
+    /// </remarks>
+    /// <param name="fcMatch">The program to ask; tests pass a stand-in.</param>
+    internal static string? Find(string pattern, ILog? log, string fcMatch = "fc-match")
     {
-        try
+        var run = new ChildProgram(fcMatch, ["--format=%{file}", pattern]) { TimeLimit = TimeSpan.FromSeconds(5) }.Run();
+        if (!run.Succeeded)
         {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("--format=%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return p.ExitCode == 0 && File.Exists(path) ? path : null;
-        }
-        catch (Exception e)
-        {
-            log?.Warn("fc-match failed: " + e.Message);
+            log?.Warn("fc-match failed: " + run.Describe());
             return null;
         }
+        if (run.OutputCut > 0) return null;
+        var path = run.Output.Trim();
+        if (path.Length == 0 || !Path.IsPathFullyQualified(path) || path.Any(char.IsControl) || path.Contains('\uFFFD', StringComparison.Ordinal))
+        {
+            if (path.Length > 0) log?.Warn("fc-match named no usable font file: " + ChildRun.Printable(path, 200));
+            return null;
+        }
+        return File.Exists(path) ? path : null;
     }
 
     private static bool TryLoad(string? path, int[] codepoints, out Font font)

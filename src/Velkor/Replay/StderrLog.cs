@@ -13,6 +13,6 @@ internal sealed class StderrLog(TextWriter stderr) : ILog
 
     private void Write(string level, string message)
     {
-        lock (gate) stderr.WriteLine($"replay {level} {message}");
+        lock (gate) stderr.WriteLine($"replay {level} {LogLine.Cap(message)}");
     }
 }

@@ -101,6 +101,80 @@ public sealed class HostileReminderFileTests : IDisposable
         Assert.True(File.Exists(path), "File.Exists(path)");
     }
 
+    private static string Entry(string titleJson, string textJson) =>
+        "{\"title\":" + titleJson + ",\"text\":" + textJson + ",\"badge\":1,\"kind\":\"interval\",\"intervalTicks\":36000000000," +
+        "\"repeats\":false,\"nextUtc\":\"2099-01-01T00:00:00.0000000Z\"}";
+
+    public static TheoryData<string, string, string> UnfitEntries => new()
+    {
+        // case, the entry's title and text as JSON, what the one line says
+        { "a NUL in the title", Entry("\"Come\\u0000back\"", "\"now\""), "its title or text holds a NUL (title Come\\u0000back)" },
+        { "a NUL in the text", Entry("\"Come back\"", "\"now\\u0000--data-dir=/\""), "its title or text holds a NUL (title Come back)" },
+        { "a line break in the title", Entry("\"Come\\nback\"", "\"now\""), "its title holds a control character (Come\\u000aback)" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UnfitEntries))]
+    public void A_stored_reminder_with_a_NUL_or_a_control_character_in_its_title_is_skipped_with_one_line_and_the_others_kept(
+        string which, string entry, string said)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the stand-ins are shell scripts");
+        File.WriteAllText(DataFile, "{\"version\":1,\"scheduled\":[" + Entry("\"Fine\"", "\"kept\"") + "," + entry + "],\"delivered\":[]}");
+        using var manager = new ServiceManagerStandIns();
+        var timers = new ReminderTimers(log, ["/opt/velkor/velkor"], temp.Path, manager.SystemdRunPath, manager.SystemctlPath);
+
+        using var n = new DBusNotifications(log, clock, new NotificationStore(temp.Path, log, clock), connect: null,
+            pollInterval: TimeSpan.Zero, timers: timers);
+
+        Assert.Equal(["Fine"], n.Scheduled.Select(r => r.Notification.Title));
+        var line = Assert.Single(log.Lines, l => l.Contains("skipped a stored reminder", StringComparison.Ordinal));
+        Assert.EndsWith(said, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, c => c == '\0' || c == '\n');
+        // The game's own schedule asked with such a text is refused the same way; the service manager stays in use.
+        n.Schedule(new Notification { Title = "Come back", Text = "now\0", Badge = 1 }, new IntervalSchedule(TimeSpan.FromHours(1), false));
+        n.Schedule(new Notification { Title = "Come back", Text = "now", Badge = 1 }, new IntervalSchedule(TimeSpan.FromHours(1), false));
+        n.WhenIdle().Wait();
+        Assert.Single(log.Lines, l => l.Contains("not scheduled: its title or text holds a NUL", StringComparison.Ordinal));
+        Assert.Equal(["Fine", "Come back"], n.Scheduled.Select(r => r.Notification.Title));
+        Assert.True(timers.Available, which + ": the service manager was given up");
+        Assert.Single(manager.Timers);
+    }
+
+    [Fact]
+    public void A_timer_argument_with_a_NUL_is_refused_alone_and_the_service_manager_stays_in_use()
+    {
+        using var manager = new ServiceManagerStandIns();
+        var timers = new ReminderTimers(log, ["/opt/velkor/velkor"], temp.Path, manager.SystemdRunPath, manager.SystemctlPath);
+        var now = DateTime.UtcNow;
+        // Built in code, past the store's and the service's checks, as a later caller might.
+        var cut = new ScheduledReminder(new Notification { Title = "Come\0back", Text = "now" }, new IntervalSchedule(TimeSpan.FromHours(1), false), now.AddHours(1));
+        var fine = new ScheduledReminder(new Notification { Title = "Come back", Text = "now" }, new IntervalSchedule(TimeSpan.FromHours(1), false), now.AddHours(1));
+
+        timers.Register(cut, now);
+        timers.Register(fine, now);
+
+        var line = Assert.Single(log.Lines, l => l.Contains("not handed to the service manager", StringComparison.Ordinal));
+        Assert.Contains("holds a NUL: --description=Velkor reminder: Come\\u0000back", line, StringComparison.Ordinal);
+        Assert.Equal([ReminderTimers.UnitPrefix + fine.Id], manager.Timers.Keys);
+        Assert.True(timers.Available, "timers.Available");
+    }
+
+    [Theory]
+    [InlineData("../../etc/x\nINFO forged")]
+    [InlineData("0123456789a\0")]
+    [InlineData("0123456789AB")]
+    public void Showing_a_reminder_by_what_is_no_reminder_id_is_one_line_and_exit_1_touching_nothing(string id)
+    {
+        var store = new NotificationStore(temp.Path, log, clock);
+
+        Assert.Equal(1, ReminderDelivery.Show(id, store, log, clock, connect: null, TimeSpan.FromSeconds(1)));
+
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("it is not a reminder id", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.Empty(temp.Names());
+    }
+
     /// <summary>The game's own reminders, left the evening before the calendar runs out, read back after it has.</summary>
     private void LeaveNearTheEndOfTime()
     {

@@ -29,7 +29,7 @@ public sealed class NotificationDaemonTests : IAsyncLifetime
     {
         var unavailable = PrivateNotificationDaemon.Unavailable();
         Skip.If(unavailable is not null, unavailable);
-        var (started, why) = await PrivateNotificationDaemon.StartAsync(temp.File("dunstrc"));
+        var (started, why) = await PrivateNotificationDaemon.StartAsync(temp.Path);
         Skip.If(started is null, why);
         return daemon = started!;
     }
@@ -89,7 +89,6 @@ public sealed class NotificationDaemonTests : IAsyncLifetime
         await next.WhenIdle();
         // The choice is made once the new server has been asked who it is, which a busy machine can hold up.
         Assert.True(await PrivateNotificationDaemon.WaitFor(() => log.Contains("left 1 shown reminder(s) alone")), string.Join("\n", log.Lines));
-        await Task.Delay(300);
 
         Assert.DoesNotContain("Other program's news", d.History(), StringComparison.Ordinal);
         Assert.Equal(1, d.Displayed());

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text;
+using Tmds.DBus.Protocol;
 using Velkor.Engine.Services.Desktop;
 
 namespace Velkor.Tests.Notifications;
@@ -7,11 +9,40 @@ namespace Velkor.Tests.Notifications;
 /// A private session bus with dunst on it, on the virtual display, read back with <c>dunstctl</c>. Only the
 /// processes it started are ever stopped, newest first, so dunst goes before its bus.
 /// </summary>
+/// <remarks>
+/// The bus has a configuration of its own that names no service folder. The system's session configuration lets
+/// any call to the notification name start the packaged dunst by bus activation: a <c>dunstctl</c> asking too
+/// early, on a busy machine, started one with the system's settings, which took the name from the dunst started
+/// here and outlived every restart, so a "restarted" server was the old one still. Readiness is the bus saying
+/// that the dunst started here owns the name, and a restart waits for the bus to see the old one gone.
+/// </remarks>
 internal sealed class PrivateNotificationDaemon : IDisposable
 {
+    private const string NotificationsName = "org.freedesktop.Notifications";
+
+    /// <summary>How long a daemon may take to come up or go before the test gives up on it; never waited out when all is well.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private const string BusConfig = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+          "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
+
     private readonly List<Process> started = new();
     private readonly string config;
     private Process? dunst;
+    private DBusConnection? watch;
+    private NameOwnerWatcher? owner;
 
     private PrivateNotificationDaemon(string config) => this.config = config;
 
@@ -31,20 +62,41 @@ internal sealed class PrivateNotificationDaemon : IDisposable
         return null;
     }
 
+    /// <param name="folder">Where the bus's and dunst's configurations are written.</param>
     /// <returns>The daemon, or null with the reason when it would not come up.</returns>
-    public static async Task<(PrivateNotificationDaemon? Daemon, string? Why)> StartAsync(string configPath)
+    public static async Task<(PrivateNotificationDaemon? Daemon, string? Why)> StartAsync(string folder)
     {
+        var configPath = Path.Combine(folder, "dunstrc");
+        var busConfigPath = Path.Combine(folder, "bus.conf");
         // A long timeout keeps a notification on screen until it is closed; markup full shows what was sent.
         File.WriteAllText(configPath, "[global]\n    markup = full\n    history_length = 20\n[urgency_normal]\n    timeout = 0\n");
+        File.WriteAllText(busConfigPath, BusConfig);
         var daemon = new PrivateNotificationDaemon(configPath);
-        var bus = daemon.Start("dbus-daemon", null, "--session", "--nofork", "--print-address=1");
+        var bus = daemon.Start("dbus-daemon", null, "--config-file=" + busConfigPath, "--nofork", "--print-address=1");
         var line = bus.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+        if (!line.Wait(Patience) || string.IsNullOrWhiteSpace(line.Result))
         {
             daemon.Dispose();
             return (null, "dbus-daemon would not start a private session bus");
         }
         daemon.Address = line.Result.Trim();
+        try
+        {
+            daemon.watch = new DBusConnection(daemon.Address);
+            await daemon.watch.ConnectAsync();
+            daemon.owner = await daemon.watch.WatchNameOwnerAsync(NotificationsName);
+            if ((await daemon.watch.ListActivatableServicesAsync()).Contains(NotificationsName))
+            {
+                // A fault of this fixture, not of the machine: said as a failure, never hidden as a skip.
+                daemon.Dispose();
+                Assert.Fail("the private bus would start the system's notification server by bus activation");
+            }
+        }
+        catch (Exception e) when (e is DBusErrorReplyException or DBusConnectionException or IOException)
+        {
+            daemon.Dispose();
+            return (null, "the private session bus would not answer: " + e.Message);
+        }
         var why = await daemon.StartDunstAsync();
         if (why is null) return (daemon, null);
         daemon.Dispose();
@@ -56,9 +108,12 @@ internal sealed class PrivateNotificationDaemon : IDisposable
     {
         if (dunst is { } old)
         {
-            // Asking the bus whether it has gone would start one by bus activation; a new one is all that is wanted.
+            var was = owner!.GetCurrentOwner();
+            var gone = was is null ? new CancellationToken(canceled: true) : owner.GetOwnerChangedCancellationToken(was);
             old.Kill();
-            old.WaitForExit(5000);
+            old.WaitForExit();
+            // Until the bus has seen it go, the name is still the old one's and a new dunst would be refused it.
+            Assert.True(await Cancelled(gone), "the bus still names the stopped dunst as the notification server");
         }
         var why = await StartDunstAsync();
         Assert.True(why is null, why);
@@ -84,6 +139,8 @@ internal sealed class PrivateNotificationDaemon : IDisposable
 
     public void Dispose()
     {
+        owner?.Dispose();
+        watch?.Dispose();
         for (var i = started.Count - 1; i >= 0; i--)
         {
             try
@@ -98,9 +155,55 @@ internal sealed class PrivateNotificationDaemon : IDisposable
 
     private async Task<string?> StartDunstAsync()
     {
-        dunst = Start("dunst", Address, "-config", config);
-        if (await WaitFor(() => Dunstctl("debug").Code == 0)) return null;
-        return "dunst did not come up on the private bus: " + (dunst.HasExited ? dunst.StandardError.ReadToEnd() : "no answer");
+        var said = new StringBuilder();
+        var process = dunst = Start("dunst", Address, "-config", config);
+        // Read as it comes, so a talkative dunst never stalls on a full pipe; a little is enough to say why it failed.
+        DataReceivedEventHandler keep = (_, e) =>
+        {
+            lock (said) if (e.Data is not null && said.Length < 4096) said.AppendLine(e.Data);
+        };
+        process.OutputDataReceived += keep;
+        process.ErrorDataReceived += keep;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        using var limit = new CancellationTokenSource(Patience);
+        var exited = process.WaitForExitAsync(limit.Token);
+        var owned = owner!.WaitForOwnerAsync(limit.Token);
+        await Task.WhenAny(owned, exited);
+        if (!owned.IsCompletedSuccessfully)
+        {
+            lock (said) return "dunst did not take the notification name on the private bus: " +
+                (process.HasExited ? "it exited: " + said : "no answer in " + Patience.TotalSeconds + " s");
+        }
+        var pid = await ProcessOf(NameOwnerWatcher.GetOwnerBusName(owned.Result));
+        return pid == process.Id ? null : $"the notification name is held by process {pid}, not by the dunst started here";
+    }
+
+    private async Task<uint> ProcessOf(string busName)
+    {
+        MessageBuffer message;
+        using (var writer = watch!.GetMessageWriter())
+        {
+            writer.WriteMethodCallHeader("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus",
+                "GetConnectionUnixProcessID", "s");
+            writer.WriteString(busName);
+            message = writer.CreateMessage();
+        }
+        return await watch.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null);
+    }
+
+    private static async Task<bool> Cancelled(CancellationToken token)
+    {
+        try
+        {
+            await Task.Delay(Patience, token);
+            return false;
+        }
+        catch (OperationCanceledException)
+        {
+            return true;
+        }
     }
 
     private Process Start(string tool, string? busAddress, params string[] args)

@@ -19,12 +19,14 @@ internal sealed class ReminderGame : IDisposable
 
     /// <param name="serviceManager">Stands in for the user's service manager; none keeps the reminders in process.</param>
     /// <param name="systemctl">The program that stops timers, when not the stand-in's.</param>
-    public ReminderGame(DateTime leaveAt, ServiceManagerStandIns? serviceManager = null, string? systemctl = null)
+    /// <param name="callTimeout">How long each service-manager call may take.</param>
+    public ReminderGame(DateTime leaveAt, ServiceManagerStandIns? serviceManager = null, string? systemctl = null, TimeSpan? callTimeout = null)
     {
         Clock = new ManualClock(leaveAt);
         Server = new FakeNotificationServer();
         var timers = serviceManager is null ? null
-            : new ReminderTimers(Log, GameCommand, temp.Path, serviceManager.SystemdRunPath, systemctl ?? serviceManager.SystemctlPath);
+            : new ReminderTimers(Log, GameCommand, temp.Path, serviceManager.SystemdRunPath, systemctl ?? serviceManager.SystemctlPath,
+                callTimeout);
         Notifications = new DBusNotifications(Log, Clock, new NotificationStore(temp.Path, Log, Clock),
             () => Task.FromResult<INotificationServer>(Server), pollInterval: TimeSpan.Zero, timers: timers);
         var services = new EngineServices

@@ -108,6 +108,37 @@ public sealed class ReminderTimerTests
         var shown = game.Wait(TimeSpan.FromHours(3.5), TimeSpan.FromMinutes(30), LeaveAt);
         Assert.Equal([(TimeSpan.FromHours(1), SettingsGUI.Reminder1Title), (TimeSpan.FromHours(3), SettingsGUI.Reminder2Title)], shown);
     }
+
+    public static TheoryData<string, string, string> BrokenManagers => new()
+    {
+        // 30 MB is plenty to show an unbounded read; the runner's own tests go to 300 MB.
+        { "prints 30 MB, then fails", "head -c 30000000 /dev/zero | tr '\\0' x; exit 1", "systemctl printed more than 1024 KiB; ended it" },
+        { "never exits", "exec sleep 1000", "systemctl gave no answer in 1 s; ended it" },
+        { "prints binary, then fails", "printf 'Failed\\000\\033[2J\\377\\n' >&2; exit 1", "systemctl --user failed with code 1: Failed\\u0000\\u001b[2J\uFFFD" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BrokenManagers))]
+    public void A_service_manager_that_floods_hangs_or_babbles_costs_one_short_line_and_the_reminders_stay_in_the_game(
+        string kind, string body, string why)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the stand-ins are shell scripts");
+        using var manager = new ServiceManagerStandIns();
+        using var broken = new TempFolder();
+        var systemctl = broken.File("systemctl");
+        File.WriteAllText(systemctl, "#!/bin/bash\n" + body + "\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(systemctl, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var game = new ReminderGame(LeaveAt, manager, systemctl, callTimeout: TimeSpan.FromSeconds(1));
+
+        game.Focus(false);
+
+        var line = Assert.Single(game.Log.Lines, l => l.Contains("reminders after the game closes are not available", StringComparison.Ordinal));
+        Assert.Contains("(" + why + ")", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 1000, kind + ": a line of " + line.Length + " chars");
+        Assert.Empty(manager.Runs);
+        Assert.Equal(3, game.Notifications.Scheduled.Count);
+        Assert.Equal([(TimeSpan.FromHours(1), SettingsGUI.Reminder1Title)], game.Wait(TimeSpan.FromHours(1.5), TimeSpan.FromMinutes(30), LeaveAt));
+    }
 }
 
 /// <summary>The hand-over as the program itself does it, in a process of its own.</summary>

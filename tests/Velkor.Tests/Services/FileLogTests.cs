@@ -1,3 +1,4 @@
+using Velkor.Engine.Services;
 using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Tests.Storage;
@@ -78,5 +79,37 @@ public sealed class FileLogTests : IDisposable
         var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains("Cannot open log file", lines[0], StringComparison.Ordinal);
         Assert.Equal("2026-03-04T05:06:07.089Z WARN still heard", lines[1]);
+    }
+
+    public static TheoryData<string> Logs => new() { "file log", "replay log" };
+
+    [Theory]
+    [MemberData(nameof(Logs))]
+    public void A_huge_message_with_line_breaks_is_one_line_of_a_few_KiB_saying_how_much_was_cut(string which)
+    {
+        // As a broken child's complaint might arrive: a forged line of the game's own, then megabytes more.
+        var message = "systemctl said: x\n2026-03-04T05:06:07.089Z ERROR forged\u001b[2J" + new string('é', 300_000);
+        var cutAfter = LogLine.MostBytes;
+
+        string[] written;
+        if (which == "file log")
+        {
+            using (var log = new FileLog(temp.Path, clock, stderr)) log.Error(message);
+            written = FileLines();
+            Assert.Equal(written, stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        else
+        {
+            new Velkor.Replay.StderrLog(stderr).Error(message);
+            written = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+
+        var line = Assert.Single(written);
+        Assert.Contains("systemctl said: x\\u000a2026-03-04T05:06:07.089Z ERROR forged\\u001b[2J", line, StringComparison.Ordinal);
+        var kept = line[(line.IndexOf("systemctl", StringComparison.Ordinal))..line.IndexOf("… [cut: ", StringComparison.Ordinal)];
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(kept), cutAfter - 8, cutAfter);
+        // Two control characters became six-character escapes.
+        var keptOfMessage = kept.Length - 2 * 5;
+        Assert.EndsWith($"… [cut: {System.Text.Encoding.UTF8.GetByteCount(message.AsSpan(keptOfMessage))} more bytes]", line, StringComparison.Ordinal);
     }
 }

@@ -116,4 +116,50 @@ public sealed class XdgLinkOpenerTests
         Assert.True(opener.Open(contact), "opener.Open(contact)");
         Assert.Equal(3, started.Count);
     }
+
+    /// <summary>A stand-in <c>xdg-open</c> that writes its pid beside itself, then does <paramref name="body"/>.</summary>
+    private static string StandInOpener(Velkor.Tests.Storage.TempFolder folder, string body)
+    {
+        var path = folder.File("xdg-open");
+        File.WriteAllText(path, "#!/bin/bash\necho $$ > \"$(dirname \"$0\")/pid\"\n" + body + "\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    [SkippableFact]
+    public async Task An_opener_that_floods_and_fails_costs_one_short_warning_and_the_next_link_opens()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in is a bash script");
+        using var folder = new Velkor.Tests.Storage.TempFolder();
+        var opener = new XdgLinkOpener(log, clock: clock, program: StandInOpener(folder, "head -c 300000000 /dev/zero | tr '\\0' x >&2; exit 4"));
+
+        Assert.True(opener.Open("https://example.com/a"), "opener.Open(\"https://example.com/a\")");
+        await opener.WhenOpened;
+
+        var warning = Assert.Single(log.Lines, l => l.StartsWith("WARN Link opener: ", StringComparison.Ordinal));
+        Assert.StartsWith("WARN Link opener: xdg-open printed more than 1024 KiB; left it running", warning, StringComparison.Ordinal);
+        Assert.True(opener.Open("https://example.com/b"), "the next link did not open");
+    }
+
+    [SkippableFact]
+    public async Task An_opener_that_never_exits_is_given_up_on_at_its_limit_and_left_running()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in is a bash script");
+        using var folder = new Velkor.Tests.Storage.TempFolder();
+        var opener = new XdgLinkOpener(log, clock: clock, program: StandInOpener(folder, "exec sleep 1000"), openerTimeLimit: TimeSpan.FromSeconds(1));
+
+        Assert.True(opener.Open("https://example.com/a"), "opener.Open(\"https://example.com/a\")");
+        await opener.WhenOpened;
+        using var stayed = Process.GetProcessById(int.Parse(File.ReadAllText(folder.File("pid")).Trim(), System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            Assert.Contains(log.Lines, l => l == "WARN Link opener: xdg-open gave no answer in 1 s; left it running");
+            Assert.False(stayed.HasExited, "the opener, which may be the player's browser, was ended");
+            Assert.True(opener.Open("https://example.com/b"), "the next link did not open");
+        }
+        finally
+        {
+            stayed.Kill();
+        }
+    }
 }

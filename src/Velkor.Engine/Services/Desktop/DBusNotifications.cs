@@ -115,6 +115,12 @@ public sealed class DBusNotifications : ILocalNotifications, IDisposable
     {
         Guard(nameof(Schedule), () =>
         {
+            ArgumentNullException.ThrowIfNull(notification);
+            if (NotificationStore.Unfit(notification) is { } unfit)
+            {
+                log.Warn("Notifications: not scheduled: " + unfit);
+                return;
+            }
             var reminder = ScheduledReminder.Create(notification, schedule, clock.UtcNow.ToUniversalTime());
             lock (gate)
             {

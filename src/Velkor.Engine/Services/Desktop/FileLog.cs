@@ -8,7 +8,8 @@ namespace Velkor.Engine.Services.Desktop;
 /// The platform log: every line to stderr and appended to <c>velkor.log</c>. The file is rolled over to
 /// <c>velkor.log.1</c> once it passes a size limit, so it stays bounded across long sessions and many runs.
 /// When the file cannot be opened or written, or something other than a regular file stands at its name, the
-/// log carries on with stderr alone.
+/// log carries on with stderr alone. Each message is one line of at most <see cref="LogLine.MostBytes"/>, marked
+/// where it was cut.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -117,7 +118,7 @@ public sealed class FileLog : ILog, IDisposable
 
     private string Format(string level, string message) =>
         clock.UtcNow.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)
-        + " " + level + " " + message;
+        + " " + level + " " + LogLine.Cap(message);
 
     private void StderrOnly(string message)
     {

@@ -68,7 +68,9 @@ public sealed class NotificationStore
         {
             var bytes = DataFile.ReadRegular(FilePath, MaxFileBytes, out problem);
             if (bytes is null) return StoredNotifications.Empty;
-            var result = Parse(bytes, out problem);
+            var skipped = new List<string>();
+            var result = Parse(bytes, skipped, out problem);
+            foreach (var why in skipped) log.Warn("Notifications: skipped a stored reminder in " + FilePath + ": " + why);
             if (result is not null) return result;
         }
         catch (Exception e) when (IsDiskError(e))
@@ -160,7 +162,7 @@ public sealed class NotificationStore
         writer.WriteEndObject();
     }
 
-    private static StoredNotifications? Parse(byte[] bytes, out string? problem)
+    private static StoredNotifications? Parse(byte[] bytes, List<string> skipped, out string? problem)
     {
         problem = null;
         try
@@ -172,7 +174,12 @@ public sealed class NotificationStore
             var delivered = new List<uint>();
             if (root.TryGetProperty("scheduled", out var list))
             {
-                foreach (var item in list.EnumerateArray()) scheduled.Add(ReadReminder(item));
+                foreach (var item in list.EnumerateArray())
+                {
+                    var reminder = ReadReminder(item);
+                    if (Unfit(reminder.Notification) is { } why) skipped.Add(why);
+                    else scheduled.Add(reminder);
+                }
             }
             if (root.TryGetProperty("delivered", out var ids))
             {
@@ -186,6 +193,21 @@ public sealed class NotificationStore
         {
             return Fail("is not a valid notifications file: " + e.Message, out problem);
         }
+    }
+
+    /// <summary>
+    /// Why a stored reminder's texts cannot be shown as they are; null when they can. A D-Bus string may hold no NUL
+    /// (the bus would drop the connection), and the title also names the service manager's timer, where a control
+    /// character is refused: either would take every other reminder down with it.
+    /// </summary>
+    internal static string? Unfit(Notification n)
+    {
+        if (n.Title.Contains('\0', StringComparison.Ordinal) || n.Text.Contains('\0', StringComparison.Ordinal))
+        {
+            return "its title or text holds a NUL (title " + ChildRun.Printable(n.Title, 80) + ")";
+        }
+        if (n.Title.Any(char.IsControl)) return "its title holds a control character (" + ChildRun.Printable(n.Title, 80) + ")";
+        return null;
     }
 
     private static ScheduledReminder ReadReminder(JsonElement item)

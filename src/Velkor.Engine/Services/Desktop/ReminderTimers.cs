@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 
@@ -10,7 +8,8 @@ namespace Velkor.Engine.Services.Desktop;
 /// the player after the game has closed. Each timer runs the game itself with <c>--show-reminder ID</c>.
 /// </summary>
 /// <remarks>
-/// Every call waits for its process, so the owner runs them off the game thread. Without a user service manager
+/// Every call waits for its process, at most its time limit, keeping only the start of what it prints (see
+/// <see cref="ChildProgram"/>), so the owner runs them off the game thread. Without a user service manager
 /// (no systemd, a container, another desktop) the first failure is logged once with its reason and nothing
 /// more is tried: the reminders are then shown only while the game runs, as before.
 /// </remarks>
@@ -127,36 +126,21 @@ public sealed class ReminderTimers
     private bool Run(string program, List<string> arguments)
     {
         if (!Available) return false;
-        var info = new ProcessStartInfo(program)
+        // An argument the system cannot pass whole (a reminder's text with a NUL in it) is this call's fault alone,
+        // not the service manager's: the others still go.
+        if (ChildProgram.Unfit(program, arguments) is { } unfit)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        foreach (var a in arguments) info.ArgumentList.Add(a);
-        try
-        {
-            using var process = Process.Start(info);
-            if (process is null) return Unavailable(program + " did not start");
-            process.StandardInput.Close();
-            var output = process.StandardOutput.ReadToEndAsync();
-            var error = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(callTimeout))
-            {
-                try { process.Kill(entireProcessTree: true); }
-                catch (InvalidOperationException) { }
-                return Unavailable($"{program} gave no answer in {callTimeout.TotalSeconds:0} s");
-            }
-            process.WaitForExit();
-            if (process.ExitCode == 0) return true;
-            var said = FirstLine(error.Result) ?? FirstLine(output.Result) ?? "no message";
-            return Unavailable($"{Path.GetFileName(program)} {arguments[0]} failed with code {process.ExitCode}: {said}");
+            log.Warn("Notifications: not handed to the service manager: " + unfit);
+            return false;
         }
-        catch (Win32Exception e)
+        var run = new ChildProgram(program, arguments) { TimeLimit = callTimeout }.Run();
+        if (run.Succeeded) return true;
+        if (run.ExitCode is { } code)
         {
-            return Unavailable($"{Path.GetFileName(program)} cannot be run: {e.Message}");
+            var said = ChildRun.FirstLine(run.Error) ?? ChildRun.FirstLine(run.Output) ?? "no message";
+            return Unavailable($"{run.Program} {arguments[0]} failed with code {code}: {said}");
         }
+        return Unavailable(run.Describe());
     }
 
     private bool Unavailable(string why)
@@ -166,11 +150,5 @@ public sealed class ReminderTimers
             log.Info($"Notifications: reminders after the game closes are not available ({why}); they are shown only while it runs");
         }
         return false;
-    }
-
-    private static string? FirstLine(string text)
-    {
-        var line = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-        return string.IsNullOrEmpty(line) ? null : line;
     }
 }
