@@ -9,8 +9,8 @@ namespace MinimalWindow;
 /// <summary>
 /// What the game's window bench draws in a busy match frame, drawn the plainest way raylib-cs offers: the yardstick
 /// for the game's memory. The figures were counted in the game's 1280x720 bench frame (a counter in its drawer, over
-/// 600 measured frames): 1,968 textured quads covering 4.3 million pixels from 46 of its 159 textures (4.22 million
-/// texels in all), one gauge's fan of 106 triangles, and 21 runs of text of 122 letters at 24 to 34 pixels, regular and
+/// 600 measured frames): 193 pictures cut into 1,950-1,970 textured quads covering 4.2-4.3 million pixels and sampling
+/// 1.33 million texels, from 46 of its 159 textures (4.22 million texels in all), one gauge's fan of 106 triangles, and 21 runs of text of 122 letters at 24 to 34 pixels, regular and
 /// bold, from two 72-pixel font atlases.
 /// </summary>
 internal sealed class BusyFrame : IDisposable
@@ -20,6 +20,7 @@ internal sealed class BusyFrame : IDisposable
     private const int Quads = 1968;
     private const int PixelsDrawn = 4_300_000;
     private const int TexturesDrawn = 46;
+    private const int TexelsDrawn = 1_330_000;
     private const int FanTriangles = 106;
 
     /// <summary>The sizes of the game's textures at 1280x720, as its bench frame holds them.</summary>
@@ -95,12 +96,13 @@ internal sealed class BusyFrame : IDisposable
         // Squares whose areas add up to the game's pixels, each from a part of one of the textures the game draws.
         var side = MathF.Sqrt(PixelsDrawn / (float)Quads);
         var perTexture = Quads / TexturesDrawn + 1;
+        var texels = MathF.Sqrt(TexelsDrawn / (float)Quads);
         for (var q = 0; q < Quads; q++)
         {
             var texture = textures[(q / perTexture * 3) % textures.Count];
             var x = (q * 37 + frame) % (1280 - (int)side);
             var y = (q * 53 + frame / 2) % (720 - (int)side);
-            var source = new Rectangle(0, 0, MathF.Min(texture.Width, 32), MathF.Min(texture.Height, 32));
+            var source = new Rectangle(0, 0, MathF.Min(texture.Width, texels), MathF.Min(texture.Height, texels));
             Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, side, side), Vector2.Zero, 0f, Color.White);
         }
         Raylib.DrawCircleSector(new Vector2(1180, 620), 60, 0, 360f * (frame % 120) / 120f + 1f, FanTriangles, new Color(255, 200, 40, 200));
