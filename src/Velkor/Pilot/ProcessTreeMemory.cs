@@ -11,7 +11,7 @@ namespace Velkor.Pilot;
 /// No one number is the peak of that sum. Sampling the sum gives a lower bound, which a fine interval brings close.
 /// Each process's own high-water mark (VmHWM) is exact for that process, so the largest of them is a lower bound too,
 /// and their total an upper bound, reached only if every process peaked at the same moment. A process that starts and
-/// ends between two samples is never seen. Shared pages (the runtime's files mapped by two copies of the program) are
+/// ends between two samples is never seen; one forked and not yet exec'd counts in its parent, whose pages it holds. Shared pages (the runtime's files mapped by two copies of the program) are
 /// counted in each process that maps them, as the resident figures of each count them.
 /// The readings go through libc into buffers made once, so a sampler thread running beside the game allocates nothing
 /// on the managed heap, whose own figures it would otherwise swell.
@@ -161,9 +161,14 @@ internal sealed unsafe partial class ProcessTreeMemory : IDisposable
             {
                 var (pid, parentImage) = pending[--todo];
                 var image = ReadImage(pid);
-                // Between fork and exec a child's pages are its parent's (vfork shares them outright, fork until written):
-                // counted there already.
-                if (image == default || image == parentImage) continue;
+                if (image == default) continue;
+                // Until it execs a child's pages are its parent's (vfork shares them outright, fork until written): counted
+                // there already. What it starts in the meantime (a shell's subshell) is counted.
+                if (image == parentImage)
+                {
+                    todo = PushChildren(pid, image, todo);
+                    continue;
+                }
                 if (!ReadStatus(pid, out var resident, out var peak)) continue;
                 count++;
                 sum += resident;

@@ -73,6 +73,47 @@ public sealed class ProcessTreeMemoryTests
         }
     }
 
+    [SkippableFact]
+    public void A_child_that_has_not_exec_d_counts_in_its_parent_and_what_it_starts_counts()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "reads /proc");
+        // The parentheses fork a subshell that never execs; its sleep does.
+        using var shell = Start("sh", "-c", "(sleep 30; true); true");
+        try
+        {
+            Assert.True(WaitFor(() => Tree(shell.Id).Count == 3), "the shell, its subshell and the sleep never stood");
+            var sleep = Tree(shell.Id)[2];
+            using var memory = new ProcessTreeMemory(shell.Id);
+            memory.Sample();
+            Assert.Equal(2, memory.Last.Processes);
+            Assert.True(memory.HasSeen(sleep), "the subshell's sleep was not counted");
+        }
+        finally
+        {
+            shell.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// <summary>The process and those below it, parents before children, read plainly from /proc.</summary>
+    private static List<int> Tree(int pid)
+    {
+        var all = new List<int> { pid };
+        for (var i = 0; i < all.Count; i++)
+        {
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{all[i]}/task"))
+            {
+                try
+                {
+                    all.AddRange(File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(id => int.Parse(id, CultureInfo.InvariantCulture)));
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        return all;
+    }
+
     private static Process Start(string program, params string[] arguments)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false };
