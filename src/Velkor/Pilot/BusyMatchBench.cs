@@ -58,6 +58,10 @@ internal sealed class BusyMatchBench : IFrameScript
     private int framesAllocating;
     private long mostInAFrame;
     private long peakHeap;
+    private (long Lowest, long Highest) steady;
+
+    // From the bench's start, before the window opens and starts anything of its own.
+    private readonly ProcessTreeMemory memory = ProcessTreeMemory.OfThisProgram();
 
     public BusyMatchBench(long? frames, int crowd = 0)
     {
@@ -124,6 +128,7 @@ internal sealed class BusyMatchBench : IFrameScript
         {
             Next(Stage.Measuring);
             GC.Collect();
+            memory.StartWindow();
             allocatedBefore = allocatedSoFar = GC.GetAllocatedBytesForCurrentThread();
             measureStart = Stopwatch.GetTimestamp();
             return;
@@ -136,6 +141,8 @@ internal sealed class BusyMatchBench : IFrameScript
         allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
         measureEnd = Stopwatch.GetTimestamp();
         peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+        memory.Sample();
+        steady = memory.Window;
         Next(Stage.Done);
     }
 
@@ -154,7 +161,7 @@ internal sealed class BusyMatchBench : IFrameScript
                 + (allocatedAfter - allocatedBefore).ToString(CultureInfo.InvariantCulture) + " B in " + n.ToString(CultureInfo.InvariantCulture) + " frames; "
                 + framesAllocating.ToString(CultureInfo.InvariantCulture) + " of them allocated, the most " + mostInAFrame.ToString(CultureInfo.InvariantCulture) + " B)",
             "peak managed heap: " + (peakHeap / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB",
-            "resident memory: " + Mb(Environment.WorkingSet) + " MB, peak " + Mb(Process.GetCurrentProcess().PeakWorkingSet64) + " MB",
+            ResidentLine(),
         };
         if (crowdSize > 0) lines.Add("crowd: " + crowd.Count.ToString(CultureInfo.InvariantCulture) + " bullets in a line");
         // A window shows frames at its own pace, so game seconds per wall second only say something headless.
@@ -170,6 +177,25 @@ internal sealed class BusyMatchBench : IFrameScript
             Console.WriteLine(line);
             world.Log.Info("bench: " + line);
         }
+    }
+
+    /// <summary>
+    /// The sum over this process and every one it started (the window's picture renderer among them): steady as the
+    /// range sampled over the measured frames, and the peak since the bench began with the bound on it.
+    /// </summary>
+    private string ResidentLine()
+    {
+        var peak = memory.SampledPeak;
+        var bound = memory.PeakBound;
+        var at = memory.SampledPeakAt;
+        var seen = memory.ProcessesSeen;
+        var most = memory.MostProcessesAtOnce;
+        memory.Dispose();
+        var (low, high) = steady.Highest > 0 ? steady : memory.Window;
+        return "resident memory: " + Mb(low) + (Mb(high) == Mb(low) ? "" : "-" + Mb(high)) + " MB over the measured frames, peak " + Mb(peak)
+            + " MB at " + at.ToString("0.0", CultureInfo.InvariantCulture) + " s (sampled every 10 ms; each process's own peak added: "
+            + Mb(bound) + " MB); summed over " + (seen == 1 ? "this process alone" : seen.ToString(CultureInfo.InvariantCulture) + " processes, "
+            + most.ToString(CultureInfo.InvariantCulture) + " at once");
     }
 
     /// <summary>
