@@ -14,10 +14,11 @@ public sealed class ChildProgramTests : IDisposable
 
     public void Dispose()
     {
-        // Only what a stand-in said it started, and only while that pid is still one of its shells or sleeps.
+        // Only what a stand-in said it started, and only while that pid is still one of its shells or sleeps (a
+        // subshell of the stand-in goes by the script's own name). Left alive, a printing one spins on its closed pipe.
         foreach (var pid in leftRunning)
         {
-            if (Alive(pid) && Command(pid) is "sleep" or "bash") Kill(pid);
+            if (Alive(pid) && Command(pid) is "sleep" or "bash" or "child") Kill(pid);
         }
         temp.Dispose();
     }
@@ -102,6 +103,7 @@ public sealed class ChildProgramTests : IDisposable
         leftRunning.Add(browser);
         Assert.True(Alive(browser), "the browser was ended with its opener");
         Assert.True(run.Output.Length <= ChildProgram.DefaultCaptureBytes, "kept " + run.Output.Length + " chars");
+        Assert.False(OurEndStillOpen(browser), "the game still reads a pipe the browser prints into, long after its opener ended");
     }
 
     [Fact]
@@ -115,6 +117,32 @@ public sealed class ChildProgramTests : IDisposable
         var nul = new ChildProgram("touch", [marker, "--description=Velkor reminder: a\0b"]).Run();
         Assert.Equal("argument 2 of touch holds a NUL: --description=Velkor reminder: a\\u0000b", nul.Describe());
         Assert.False(File.Exists(marker), "a call with a NUL in an argument was run cut short");
+    }
+
+    /// <summary>Whether this test process still holds the read end of the pipe <paramref name="pid"/>'s output goes to.</summary>
+    private static bool OurEndStillOpen(int pid)
+    {
+        string pipe;
+        try
+        {
+            pipe = new FileInfo("/proc/" + pid + "/fd/1").LinkTarget ?? "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (!pipe.StartsWith("pipe:", StringComparison.Ordinal)) return false;
+        foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget == pipe) return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return false;
     }
 
     private static bool Alive(int pid)

@@ -16,8 +16,9 @@ namespace Velkor.Engine.Services.Desktop;
 /// of its own (through <c>setsid</c> where there is one), and the whole group is killed.
 /// <para>
 /// With <see cref="EndAtLimit"/> off (a link opener, whose browser may stay in the foreground for as long as the
-/// player browses) the game only stops waiting; what the child and its browser go on printing is read and thrown
-/// away until they close the pipes, never left to block them.
+/// player browses) the game only stops waiting. Either way the game closes its ends of the pipes a moment after the
+/// child exits or is given up on: a browser it started that goes on printing then meets a closed pipe, as it would
+/// under a closed terminal, and the game does no further work for it for the rest of the session.
 /// </para>
 /// </remarks>
 public sealed class ChildProgram
@@ -106,8 +107,9 @@ public sealed class ChildProgram
             catch (IOException) { }
 
             var printed = new Counter(MostOutputBytes);
-            var output = new Capture(process.StandardOutput.BaseStream, CaptureBytes, printed);
-            var error = new Capture(process.StandardError.BaseStream, CaptureBytes, printed);
+            using var stopReading = new CancellationTokenSource();
+            var output = new Capture(process.StandardOutput.BaseStream, CaptureBytes, printed, stopReading.Token);
+            var error = new Capture(process.StandardError.BaseStream, CaptureBytes, printed, stopReading.Token);
             var exited = process.WaitForExitAsync();
             var limit = Task.Delay(TimeLimit);
             await Task.WhenAny(exited, limit, printed.TooMuch).ConfigureAwait(false);
@@ -129,9 +131,12 @@ public sealed class ChildProgram
                     ended = name + " " + why + "; left it running";
                 }
             }
-            // Whatever holds the pipes open after the child has gone (a browser it started) is drained to the end,
-            // in the background, and never waited for here.
-            await Task.WhenAny(Task.WhenAll(output.Done, error.Done), Task.Delay(AfterExit)).ConfigureAwait(false);
+            // Whatever still holds the pipes a moment after the child has gone (a browser it started) is no longer
+            // read: draining it to its end could cost the game a core for as long as that program prints.
+            var drained = Task.WhenAll(output.Done, error.Done);
+            await Task.WhenAny(drained, Task.Delay(AfterExit)).ConfigureAwait(false);
+            await stopReading.CancelAsync().ConfigureAwait(false);
+            await drained.ConfigureAwait(false);
             int? code = ended is null && exited.IsCompletedSuccessfully ? process.ExitCode : null;
             var (outBytes, outCut) = output.Snapshot();
             var (errBytes, errCut) = error.Snapshot();
@@ -239,10 +244,10 @@ public sealed class ChildProgram
         private int keptLength;
         private long cut;
 
-        public Capture(Stream stream, int keep, Counter printed)
+        public Capture(Stream stream, int keep, Counter printed, CancellationToken stop)
         {
             kept = new byte[Math.Max(0, keep)];
-            Done = Task.Run(() => DrainAsync(stream, printed));
+            Done = Task.Run(() => DrainAsync(stream, printed, stop), CancellationToken.None);
         }
 
         public Task Done { get; }
@@ -252,13 +257,13 @@ public sealed class ChildProgram
             lock (gate) return (kept.AsSpan(0, keptLength).ToArray(), cut);
         }
 
-        private async Task DrainAsync(Stream stream, Counter printed)
+        private async Task DrainAsync(Stream stream, Counter printed, CancellationToken stop)
         {
             var buffer = new byte[16 * 1024];
             try
             {
                 int read;
-                while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+                while ((read = await stream.ReadAsync(buffer, stop).ConfigureAwait(false)) > 0)
                 {
                     printed.Add(read);
                     lock (gate)
