@@ -21,17 +21,9 @@ public static class GameLauncher
     {
         if (options.RenderPictures) return PictureRendering.Serve();
         if (options.ExportIcon is { } iconDir) return IconExport.Run(iconDir);
-        if (options.Headless && options.Screenshot is not null)
-        {
-            Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
-            return 2;
-        }
+        // Found before the window opens, not after a whole run.
         if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } unwritable)
-        {
-            // Found before the window opens, not after a whole run.
-            Console.Error.WriteLine($"velkor: --screenshot cannot be written to {shot}: {unwritable}");
-            return 1;
-        }
+            return CommandLine.Refuse(Console.Error, $"--screenshot cannot be written to {shot}: {unwritable}");
         if (options.ExportArt is not null || options.Headless)
         {
             // The window checks the picture files while it opens; these runs have nothing to overlap it with.
