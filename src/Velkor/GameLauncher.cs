@@ -39,7 +39,11 @@ public static class GameLauncher
         }
         if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
         // A replay plays on its own store in memory: it neither reads nor makes the data directory.
-        if (options.Replay is not null) return ReplayRun.Run(options);
+        if (options.Replay is not null)
+        {
+            if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noWindow) return NoWindow(noWindow, log: null);
+            return ReplayRun.Run(options);
+        }
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
         StartupNotice? notice = null;
@@ -62,10 +66,23 @@ public static class GameLauncher
             return 1;
         }
         if (lockProblem is not null) Console.Error.WriteLine($"velkor: playing without guarding {dataDir} against a second copy: {lockProblem}");
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            using var log = new FileLog(dataDir, new SystemClock(), TextWriter.Null);
+            return NoWindow(noDisplay, log);
+        }
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         var session = SessionRecording.Desktop(options, dataDir, config, noticeText);
         return options.Headless ? RunHeadless(options, config, script, session) : RaylibHost.Run(options, config, script, session);
+    }
+
+    /// <summary>A window that cannot open ends the run in one line, kept in the log too when there is one.</summary>
+    private static int NoWindow(string why, FileLog? log)
+    {
+        log?.Error("Cannot open a window: " + why);
+        Console.Error.WriteLine($"velkor: cannot open a window: {why}; use --headless, or start it on a desktop");
+        return 1;
     }
 
     /// <summary>Why a picture could not be saved at <paramref name="path"/>, found by making the file; null when it can.</summary>

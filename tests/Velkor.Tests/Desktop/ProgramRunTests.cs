@@ -70,6 +70,61 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("<SaveState", Prefs()["velkor.save"]);
     }
 
+    /// <summary>A display number nobody serves here: no socket for it and none of the numbers above it.</summary>
+    private static string MissingDisplay()
+    {
+        var n = 600;
+        while (File.Exists($"/tmp/.X11-unix/X{n}")) n++;
+        return ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static TheoryData<string?, string> NoDisplays() => new()
+    {
+        { null, "no display (DISPLAY is not set)" },
+        { "missing", "cannot be opened" },
+        { "nohost.invalid:0", "the display nohost.invalid:0 (DISPLAY) cannot be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void A_window_that_cannot_open_ends_in_one_line_exit_1_and_the_log(string? display, string says)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display == "missing" ? MissingDisplay() : display, ["WAYLAND_DISPLAY"] = null };
+        using var p = ProgramProcess.Start(env, "--data-dir", dataDir, "--mute", "--frames", "5");
+        Assert.Equal(1, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(60)));
+        var line = Assert.Single(ProgramProcess.Stderr(p).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("velkor: cannot open a window: ", line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.EndsWith("; use --headless, or start it on a desktop", line, StringComparison.Ordinal);
+        Assert.Contains("Cannot open a window: ", File.ReadAllText(Path.Combine(dataDir, "velkor.log")), StringComparison.Ordinal);
+        // Nothing was played, so nothing is written for the record.
+        Assert.False(File.Exists(Path.Combine(dataDir, "prefs.json")), "prefs.json was written");
+    }
+
+    [Fact]
+    public void A_replay_watched_without_a_display_ends_in_one_line_too()
+    {
+        using var p = ProgramProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--replay", Path.Combine(dataDir, "none.vkr"));
+        Assert.Equal(1, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(60)));
+        var line = Assert.Single(ProgramProcess.Stderr(p).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("velkor: cannot open a window: no display", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>Refusals found by the program itself rather than by the parser: the same one line and exit 1.</summary>
+    [Theory]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("shot.bmp", "the name must end in .png")]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_like_any_bad_flag(string name, string says)
+    {
+        Directory.CreateDirectory(Path.Combine(dataDir, "folder"));
+        var (code, _, stderr) = ProgramProcess.Run(TimeSpan.FromSeconds(60), "--screenshot", Path.Combine(dataDir, name), "--data-dir", dataDir);
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.EndsWith("; not started (see --help)", line, StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public void The_window_opens_draws_and_saves_a_screenshot()
     {
