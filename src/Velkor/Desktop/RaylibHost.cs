@@ -103,10 +103,14 @@ internal static class RaylibHost
         var menuShown = false;
         var uploading = true;
 
+        var keyboard = new KeyboardQueue();
         var limit = script is BusyMatchBench ? null : options.Frames;
         while (!Raylib.WindowShouldClose() && !stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // Every frame, pilot or not: raylib empties its queue at the next frame's input poll.
+            keyboard.Drain(RaylibKeyboard.Instance);
+            // Each tap toggles, however many fell into one frame.
+            for (var i = keyboard.Presses(KeyboardKey.F11); i > 0; i--) Raylib.ToggleBorderlessWindowed();
             windowed = Windowed(windowed);
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -121,7 +125,7 @@ internal static class RaylibHost
                 TextureCache.FitWindow(size.Width, size.Height);
             }
             textures.SwapLarger();
-            Frame(world, drawer, device, screenshot: null, script, overlay);
+            Frame(world, drawer, device, screenshot: null, script, overlay, keyboard);
             if (frames++ == 0)
             {
                 LogStartTime(log, "Boot scene's first frame", SinceStart());
@@ -179,11 +183,11 @@ internal static class RaylibHost
 
     /// <returns>False when a screenshot was asked for and could not be written.</returns>
     private static bool Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script,
-        InputOverlay? overlay = null)
+        InputOverlay? overlay = null, KeyboardQueue? keyboard = null)
     {
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
-        if (script?.BeforeFrame(world) != true) FeedInput(world);
+        if (script?.BeforeFrame(world) != true) FeedInput(world, keyboard);
         var started = Stopwatch.GetTimestamp();
         world.Update(Raylib.GetFrameTime());
         var updated = Stopwatch.GetTimestamp() - started;
@@ -199,10 +203,12 @@ internal static class RaylibHost
         return shot;
     }
 
-    private static void FeedInput(World world)
+    /// <param name="keyboard">This frame's drained presses; without it (the last frame, after the loop) only what is down now.</param>
+    private static void FeedInput(World world, KeyboardQueue? keyboard)
     {
         var input = world.PendingInput;
-        foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyPressed(rl), Raylib.IsKeyDown(rl));
+        if (keyboard is not null) keyboard.Feed(RaylibKeyboard.Instance, input);
+        else foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyPressed(rl), Raylib.IsKeyDown(rl));
         var mouse = Raylib.GetMousePosition();
         input.PointerPosition = new Vector2(mouse.X, world.ScreenHeight - mouse.Y);
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -222,6 +228,8 @@ internal static class RaylibHost
             ? new Vector2(Raylib.GetGamepadAxisMovement(PadIndex, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(PadIndex, GamepadAxis.LeftY))
             : Vector2.Zero;
         input.GamepadLeftStick = Engine.Input.StickDeadZone.Apply(raw);
+        // raylib has no queue for the pad: GLFW reads its state once a frame, so a tap between two reads is lost before
+        // raylib sees it, and GetGamepadButtonPressed names only the last button. The state is all there is.
         foreach (var (button, rl) in KeyMap.Pad)
         {
             input.SetGamepadButton(button, connected && Raylib.IsGamepadButtonPressed(PadIndex, rl), connected && Raylib.IsGamepadButtonDown(PadIndex, rl));
