@@ -140,6 +140,35 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("<SaveState", Prefs()["velkor.save"]);
     }
 
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
+
+    [SkippableFact]
+    public void Every_short_tap_of_F11_in_the_window_toggles_fullscreen()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests under xvfb-run.");
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        using var p = ProgramProcess.Start("--data-dir", dataDir, "--mute", "--frames", "100000");
+        var log = Path.Combine(dataDir, "velkor.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("Game scene's first frame", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(100);
+        }
+        // Five taps, each down for a millisecond, far shorter than a frame; 40 ms apart, as the X11 layer below raylib
+        // takes a release and press of one key closer than 20 ms for the key's own repeat. An odd number of toggles
+        // leaves the window fullscreen, which it remembers at the end.
+        var taps = new List<string> { "mousemove", "640", "360" };
+        for (var i = 0; i < 5; i++) taps.AddRange(["keydown", "F11", "sleep", "0.001", "keyup", "F11", "sleep", "0.04"]);
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in taps) psi.ArgumentList.Add(a);
+        using (var xdotool = System.Diagnostics.Process.Start(psi)!) Assert.True(xdotool.WaitForExit(30_000), "xdotool did not end");
+        Thread.Sleep(300);
+        ProgramProcess.SendSignal(p, "TERM");
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(30)));
+        Assert.EndsWith(" fullscreen", Prefs()["window"], StringComparison.Ordinal);
+    }
+
     /// <summary>Just enough of PNG to read the size and see whether the picture has any content.</summary>
     private static class Png
     {
