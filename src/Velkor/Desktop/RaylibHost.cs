@@ -110,8 +110,11 @@ internal static class RaylibHost
             // Every frame, pilot or not: raylib empties its queue at the next frame's input poll.
             keyboard.Drain(RaylibKeyboard.Instance);
             // Each tap toggles, however many fell into one frame.
-            for (var i = keyboard.Presses(KeyboardKey.F11); i > 0; i--) Raylib.ToggleBorderlessWindowed();
-            windowed = Windowed(windowed);
+            for (var i = keyboard.Presses(KeyboardKey.F11); i > 0; i--)
+            {
+                windowed = Windowed(windowed);
+                Raylib.ToggleBorderlessWindowed();
+            }
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -151,6 +154,7 @@ internal static class RaylibHost
         GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay));
         session.End(world);
         // After the session's end, so a recording's final store is the game's own; a replay's store is not the player's.
+        windowed = Windowed(windowed);
         if (options.Replay is null) WindowPlacement.Save(session.Services.Store, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
@@ -172,7 +176,11 @@ internal static class RaylibHost
         return placed;
     }
 
-    /// <summary>The window's placement while it is windowed; fullscreen keeps the last windowed one, for the way back.</summary>
+    /// <summary>
+    /// The window's placement while it is windowed; fullscreen keeps the last windowed one, for the way back. Each of
+    /// its calls is a round trip to the X server (about 0.3 ms a frame under Xvfb), and the placement is only kept at
+    /// the end, so it is asked for just before the window goes fullscreen (only the game sends it there) and at the end.
+    /// </summary>
     private static WindowPlacement Windowed(WindowPlacement last)
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return last;
