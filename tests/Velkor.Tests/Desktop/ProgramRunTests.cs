@@ -143,26 +143,55 @@ public sealed class ProgramRunTests : IDisposable
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
-    [SkippableFact]
-    public void Every_short_tap_of_F11_in_the_window_toggles_fullscreen()
+    private static void Xdotool(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var xdotool = System.Diagnostics.Process.Start(psi)!;
+        xdotool.StandardOutput.ReadToEnd();
+        Assert.True(xdotool.WaitForExit(30_000), "xdotool did not end");
+    }
+
+    /// <summary>The game in its window under the X display the tests run on, up to its main menu.</summary>
+    private System.Diagnostics.Process WindowAtTheMenu(params string[] args)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests under xvfb-run.");
         Skip.IfNot(OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        using var p = ProgramProcess.Start("--data-dir", dataDir, "--mute", "--frames", "100000");
+        var p = ProgramProcess.Start([.. args, "--data-dir", dataDir, "--mute", "--frames", "100000"]);
         var log = Path.Combine(dataDir, "velkor.log");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("Game scene's first frame", StringComparison.Ordinal)))
         {
             Thread.Sleep(100);
         }
+        return p;
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_moved_window_is_remembered_where_it_was_left_and_fullscreen_keeps_the_windowed_place(bool thenFullscreen)
+    {
+        using var p = WindowAtTheMenu("--size", "800x600");
+        Xdotool("search", "--name", "^Velkor$", "windowmove", "%1", "100", "50");
+        Thread.Sleep(300);
+        if (thenFullscreen) Xdotool("mousemove", "300", "300", "key", "F11");
+        Thread.Sleep(300);
+        ProgramProcess.SendSignal(p, "TERM");
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(30)));
+        Assert.Equal("100 50 800 600 " + (thenFullscreen ? "fullscreen" : "windowed"), Prefs()["window"]);
+    }
+
+    [SkippableFact]
+    public void Every_short_tap_of_F11_in_the_window_toggles_fullscreen()
+    {
+        using var p = WindowAtTheMenu();
         // Five taps, each down for a millisecond, far shorter than a frame; 40 ms apart, as the X11 layer below raylib
         // takes a release and press of one key closer than 20 ms for the key's own repeat. An odd number of toggles
         // leaves the window fullscreen, which it remembers at the end.
         var taps = new List<string> { "mousemove", "640", "360" };
         for (var i = 0; i < 5; i++) taps.AddRange(["keydown", "F11", "sleep", "0.001", "keyup", "F11", "sleep", "0.04"]);
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in taps) psi.ArgumentList.Add(a);
-        using (var xdotool = System.Diagnostics.Process.Start(psi)!) Assert.True(xdotool.WaitForExit(30_000), "xdotool did not end");
+        Xdotool([.. taps]);
         Thread.Sleep(300);
         ProgramProcess.SendSignal(p, "TERM");
         Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(30)));
