@@ -74,11 +74,16 @@ public static class GameLauncher
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         var session = SessionRecording.Desktop(options, dataDir, config, noticeText);
-        return options.Headless ? RunHeadless(options, config, script, session) : RaylibHost.Run(options, config, script, session);
+        return options.Headless ? RunHeadless(options, config, script, session)
+            : RaylibHost.Run(options, config, script, session, why =>
+            {
+                using var log = new FileLog(dataDir, new SystemClock(), TextWriter.Null);
+                NoWindow(why, log);
+            });
     }
 
     /// <summary>A window that cannot open ends the run in one line, kept in the log too when there is one.</summary>
-    private static int NoWindow(string why, FileLog? log)
+    internal static int NoWindow(string why, FileLog? log)
     {
         log?.Error("Cannot open a window: " + why);
         Console.Error.WriteLine($"velkor: cannot open a window: {why}; use --headless, or start it on a desktop");

@@ -16,13 +16,16 @@ namespace Velkor.Desktop;
 /// </summary>
 internal static class RaylibHost
 {
-    public static int Run(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
+    /// <param name="cannotOpen">Says why the window could not open (by default on stderr alone); the process then ends with exit 1.</param>
+    public static int Run(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, Action<string>? cannotOpen = null)
     {
         var devices = new OpenedDevices(Console.Error);
-        return OpenedDevices.Run(devices, () => Open(options, config, script, makeSession, devices));
+        cannotOpen ??= why => GameLauncher.NoWindow(why, log: null);
+        return OpenedDevices.Run(devices, () => Open(options, config, script, makeSession, devices, cannotOpen));
     }
 
-    private static int Open(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices)
+    private static int Open(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices,
+        Action<string> cannotOpen)
     {
         // The remembered size is only known once the store is open; a different one re-renders the first screen's few pictures.
         TextureCache.FitWindow(options.Width, options.Height);
@@ -33,10 +36,10 @@ internal static class RaylibHost
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
         // yet under a software renderer they doubled the frame (each sample blended and stored, then resolved).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Velkor");
+        WindowOpenWatch.During(() => Raylib.InitWindow(options.Width, options.Height, "Velkor"), cannotOpen);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
+            cannotOpen("raylib could not open it");
             return 1;
         }
         devices.Add("window", Raylib.CloseWindow);

@@ -101,6 +101,18 @@ public sealed class ProgramRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dataDir, "prefs.json")), "prefs.json was written");
     }
 
+    [SkippableFact]
+    public void A_display_whose_OpenGL_is_too_old_ends_in_one_line_exit_1_and_the_log()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests under xvfb-run.");
+        // Mesa's software renderer made to offer OpenGL 2.1 alone: the window's 3.3 context cannot be made.
+        using var p = ProgramProcess.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, "--data-dir", dataDir, "--mute", "--frames", "5");
+        Assert.Equal(1, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(60)));
+        var line = Assert.Single(ProgramProcess.Stderr(p).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("velkor: cannot open a window: the window and its OpenGL could not be set up (", line, StringComparison.Ordinal);
+        Assert.Contains("Cannot open a window: ", File.ReadAllText(Path.Combine(dataDir, "velkor.log")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_replay_watched_without_a_display_ends_in_one_line_too()
     {
