@@ -181,7 +181,8 @@ internal static class RaylibHost
 
     /// <summary>
     /// The window's placement while it is windowed; fullscreen keeps the last windowed one, for the way back. Each of
-    /// its calls is a round trip to the X server (about 0.3 ms a frame under Xvfb), and the placement is only kept at
+    /// its calls is a round trip to the X server (0.6-1.2 ms a frame on a loaded machine under Xvfb, most of it the
+    /// monitor's), and the placement is only kept at
     /// the end, so it is asked for just before the window goes fullscreen (only the game sends it there) and at the end.
     /// </summary>
     private static WindowPlacement Windowed(WindowPlacement last)
