@@ -155,21 +155,61 @@ public sealed class ProgramRunTests : IDisposable
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
-    private static void Xdotool(params string[] args)
+    /// <summary>
+    /// An X server of the test's own: keys and window moves sent to the shared display could reach another test's
+    /// window, and another window opening there could take the focus in the middle of a tap.
+    /// </summary>
+    private sealed class PrivateDisplay : IDisposable
     {
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var xdotool = System.Diagnostics.Process.Start(psi)!;
-        xdotool.StandardOutput.ReadToEnd();
-        Assert.True(xdotool.WaitForExit(30_000), "xdotool did not end");
+        private readonly System.Diagnostics.Process server;
+
+        public PrivateDisplay()
+        {
+            Skip.IfNot(OnPath("Xvfb") && OnPath("xdotool"), "Xvfb and xdotool are not installed (apt-get install xvfb xdotool)");
+            var psi = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            server = System.Diagnostics.Process.Start(psi)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            // The server writes its display's number once it takes connections.
+            var number = server.StandardOutput.ReadLineAsync();
+            if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+            {
+                Dispose();
+                throw new InvalidOperationException("Xvfb did not start");
+            }
+            Name = ":" + number.Result.Trim();
+        }
+
+        public string Name { get; }
+
+        public void Xdotool(params string[] args)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+            psi.Environment["DISPLAY"] = Name;
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var xdotool = System.Diagnostics.Process.Start(psi)!;
+            xdotool.StandardOutput.ReadToEnd();
+            Assert.True(xdotool.WaitForExit(30_000), "xdotool did not end");
+        }
+
+        public void Dispose()
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit();
+            server.Dispose();
+        }
     }
 
-    /// <summary>The game in its window under the X display the tests run on, up to its main menu.</summary>
-    private System.Diagnostics.Process WindowAtTheMenu(params string[] args)
+    /// <summary>
+    /// The game in its window on <paramref name="display"/>, up to its main menu. It ends by itself after 900 frames: at
+    /// most 60 a second, so what is sent to it in the first seconds after the menu is seen in its frames whatever the load,
+    /// where a signal sent after a fixed wait could overtake it.
+    /// </summary>
+    private System.Diagnostics.Process WindowAtTheMenu(PrivateDisplay display, params string[] args)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests under xvfb-run.");
-        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        var p = ProgramProcess.Start([.. args, "--data-dir", dataDir, "--mute", "--frames", "100000"]);
+        var p = ProgramProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            [.. args, "--data-dir", dataDir, "--mute", "--frames", "900"]);
         var log = Path.Combine(dataDir, "velkor.log");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("Game scene's first frame", StringComparison.Ordinal)))
@@ -184,29 +224,26 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData(true)]
     public void A_moved_window_is_remembered_where_it_was_left_and_fullscreen_keeps_the_windowed_place(bool thenFullscreen)
     {
-        using var p = WindowAtTheMenu("--size", "800x600");
-        Xdotool("search", "--name", "^Velkor$", "windowmove", "%1", "100", "50");
-        Thread.Sleep(300);
-        if (thenFullscreen) Xdotool("mousemove", "300", "300", "key", "F11");
-        Thread.Sleep(300);
-        ProgramProcess.SendSignal(p, "TERM");
-        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(30)));
+        using var display = new PrivateDisplay();
+        using var p = WindowAtTheMenu(display, "--size", "800x600");
+        display.Xdotool("search", "--name", "^Velkor$", "windowmove", "--sync", "%1", "100", "50");
+        if (thenFullscreen) display.Xdotool("mousemove", "300", "300", "key", "F11");
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(120)));
         Assert.Equal("100 50 800 600 " + (thenFullscreen ? "fullscreen" : "windowed"), Prefs()["window"]);
     }
 
     [SkippableFact]
     public void Every_short_tap_of_F11_in_the_window_toggles_fullscreen()
     {
-        using var p = WindowAtTheMenu();
+        using var display = new PrivateDisplay();
+        using var p = WindowAtTheMenu(display);
         // Five taps, each down for a millisecond, far shorter than a frame; 40 ms apart, as the X11 layer below raylib
         // takes a release and press of one key closer than 20 ms for the key's own repeat. An odd number of toggles
         // leaves the window fullscreen, which it remembers at the end.
         var taps = new List<string> { "mousemove", "640", "360" };
         for (var i = 0; i < 5; i++) taps.AddRange(["keydown", "F11", "sleep", "0.001", "keyup", "F11", "sleep", "0.04"]);
-        Xdotool([.. taps]);
-        Thread.Sleep(300);
-        ProgramProcess.SendSignal(p, "TERM");
-        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(30)));
+        display.Xdotool([.. taps]);
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(120)));
         Assert.EndsWith(" fullscreen", Prefs()["window"], StringComparison.Ordinal);
     }
 
