@@ -20,13 +20,36 @@ public static class CommandLine
         var root = Build(run);
         var result = root.Parse(args);
         var invocation = new InvocationConfiguration { Output = output ?? Console.Out, Error = error ?? Console.Error };
-        if (result.Action is not HelpAction && Problem(root, result) is { } problem)
-        {
-            invocation.Error.WriteLine("velkor: " + problem + "; not started (see --help)");
-            return 1;
-        }
+        if (result.Action is not HelpAction && Problem(root, result) is { } problem) return Refuse(invocation.Error, problem);
         return result.Invoke(invocation);
     }
+
+    /// <summary>
+    /// Says in one line why the command line was not run and gives its exit code: the one form of every refusal, the
+    /// parser's and those found later (a screenshot path that cannot be written), so a script reads them alike.
+    /// </summary>
+    public static int Refuse(TextWriter error, string problem)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        error.WriteLine("velkor: " + OneLine(problem) + "; not started (see --help)");
+        return 1;
+    }
+
+    /// <summary>A message folded onto one line: the parser's own ones may list their choices a line each.</summary>
+    private static string OneLine(string text) =>
+        string.Join(' ', text.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    /// <summary>
+    /// The most extra bullets <c>--crowd</c> takes: twenty times the crowd the figures are measured with, about 110 MB
+    /// more than the bench without one; past it a run only fills the memory.
+    /// </summary>
+    public const int MostCrowd = 100_000;
+
+    /// <summary>
+    /// The most frames <c>--bench</c> measures (about 4.6 hours at 60 Hz): it keeps two timings a frame, 16 MB at
+    /// this bound. Without <c>--bench</c> a frame limit is only a count, so any <see cref="long"/> will do.
+    /// </summary>
+    public const long MostBenchFrames = 1_000_000;
 
     /// <summary>The first thing wrong with the command line, in words a player can act on; null when it can be run.</summary>
     public static string? Problem(RootCommand root, ParseResult result)
@@ -91,9 +114,13 @@ public static class CommandLine
             Description = "Walk to one screen (" + string.Join(", ", Pilot.ScreenTour.Screens) + "), let it settle and stop; with --screenshot, a picture of it",
             HelpName = "SCREEN",
         };
-        show.AcceptOnlyFromAmong([.. Pilot.ScreenTour.Screens]);
+        show.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } screen && !Pilot.ScreenTour.Screens.Contains(screen))
+                r.AddError($"--show wants one of {string.Join(", ", Pilot.ScreenTour.Screens)}, not '{screen}'");
+        });
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon as PNGs of 64, 128 and 256 px into DIR and stop", HelpName = "DIR" };
-        var crowd = new Option<int?>("--crowd") { Description = "With --bench: N more bullets in flight in a line along the player's heading, the hardest layout for the contact search", HelpName = "N", CustomParser = r => WholeNumber(r, 0) };
+        var crowd = new Option<int?>("--crowd") { Description = "With --bench: N more bullets in flight in a line along the player's heading, the hardest layout for the contact search", HelpName = "N", CustomParser = r => WholeNumber(r, 0, MostCrowd) };
         var record = new Option<string?>("--record") { Description = "Write this session's replay to FILE (without it the data directory keeps the last 10 in replays/)", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a replay back: in the window with its input drawn, or with --headless as fast as it goes; never touches your own record", HelpName = "FILE" };
         var replayCheck = new Option<bool>("--replay-check") { Description = "With --replay: exit 0 only when the replay ends with the recorded final record, byte for byte; else say where it parted" };
@@ -131,6 +158,12 @@ public static class CommandLine
                 r.AddError(RenderPicturesFlag + " is the window's own picture renderer and takes no other flag");
         });
         root.Validators.Add(r => { if (r.GetResult(crowd) is not null && !r.GetValue(bench)) r.AddError("--crowd only works with --bench"); });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(bench) && r.GetValue(frames) is > MostBenchFrames)
+                r.AddError(string.Create(CultureInfo.InvariantCulture, $"--frames with --bench measures at most {MostBenchFrames} frames, not {r.GetValue(frames)}"));
+        });
+        root.Validators.Add(r => { if (r.GetValue(headless) && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs the window; drop --headless"); });
         root.SetAction(result =>
         {
             var (w, h) = result.GetValue(size);
@@ -180,12 +213,13 @@ public static class CommandLine
         return WindowSize.Default;
     }
 
-    /// <summary>A whole number from <paramref name="least"/> up to the type's largest, said in words when it is not one.</summary>
-    private static T? WholeNumber<T>(ArgumentResult result, T least) where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
+    /// <summary>A whole number from <paramref name="least"/> up to <paramref name="most"/> (else the type's largest), said in words when it is not one.</summary>
+    private static T? WholeNumber<T>(ArgumentResult result, T least, T? most = null) where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (T.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= least) return value;
-        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{OptionName(result)} wants a whole number from {least} to {T.MaxValue}, not '{text}'"));
+        var largest = most ?? T.MaxValue;
+        if (T.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= least && value <= largest) return value;
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{OptionName(result)} wants a whole number from {least} to {largest}, not '{text}'"));
         return null;
     }
 

@@ -21,17 +21,9 @@ public static class GameLauncher
     {
         if (options.RenderPictures) return PictureRendering.Serve();
         if (options.ExportIcon is { } iconDir) return IconExport.Run(iconDir);
-        if (options.Headless && options.Screenshot is not null)
-        {
-            Console.Error.WriteLine("velkor: --screenshot needs the window; drop --headless");
-            return 2;
-        }
+        // Found before the window opens, not after a whole run.
         if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } unwritable)
-        {
-            // Found before the window opens, not after a whole run.
-            Console.Error.WriteLine($"velkor: --screenshot cannot be written to {shot}: {unwritable}");
-            return 1;
-        }
+            return CommandLine.Refuse(Console.Error, $"--screenshot cannot be written to {shot}: {unwritable}");
         if (options.ExportArt is not null || options.Headless)
         {
             // The window checks the picture files while it opens; these runs have nothing to overlap it with.
@@ -47,7 +39,11 @@ public static class GameLauncher
         }
         if (options.ExportArt is { } exportTo) return ArtExport.Run(exportTo);
         // A replay plays on its own store in memory: it neither reads nor makes the data directory.
-        if (options.Replay is not null) return ReplayRun.Run(options);
+        if (options.Replay is not null)
+        {
+            if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noWindow) return NoWindow(noWindow, log: null);
+            return ReplayRun.Run(options);
+        }
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         if (options.ShowReminder is { } reminder) return DesktopServices.ShowReminder(dataDir, reminder);
         // Two copies on one folder would each overwrite the other's progress; the second is turned away before it
@@ -70,10 +66,28 @@ public static class GameLauncher
             notice = new StartupNotice(why);
             noticeText = why;
         }
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            using var log = new FileLog(dataDir, new SystemClock(), TextWriter.Null);
+            return NoWindow(noDisplay, log);
+        }
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         var session = SessionRecording.Desktop(options, dataDir, config, noticeText, dirLock?.MovedAside ?? []);
-        return options.Headless ? RunHeadless(options, config, script, session) : RaylibHost.Run(options, config, script, session);
+        return options.Headless ? RunHeadless(options, config, script, session)
+            : RaylibHost.Run(options, config, script, session, why =>
+            {
+                using var log = new FileLog(dataDir, new SystemClock(), TextWriter.Null);
+                NoWindow(why, log);
+            });
+    }
+
+    /// <summary>A window that cannot open ends the run in one line, kept in the log too when there is one.</summary>
+    internal static int NoWindow(string why, FileLog? log)
+    {
+        log?.Error("Cannot open a window: " + why);
+        Console.Error.WriteLine($"velkor: cannot open a window: {why}; use --headless, or start it on a desktop");
+        return 1;
     }
 
     /// <summary>Why a picture could not be saved at <paramref name="path"/>, found by making the file; null when it can.</summary>

@@ -16,13 +16,16 @@ namespace Velkor.Desktop;
 /// </summary>
 internal static class RaylibHost
 {
-    public static int Run(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession)
+    /// <param name="cannotOpen">Says why the window could not open (by default on stderr alone); the process then ends with exit 1.</param>
+    public static int Run(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, Action<string>? cannotOpen = null)
     {
         var devices = new OpenedDevices(Console.Error);
-        return OpenedDevices.Run(devices, () => Open(options, config, script, makeSession, devices));
+        cannotOpen ??= why => GameLauncher.NoWindow(why, log: null);
+        return OpenedDevices.Run(devices, () => Open(options, config, script, makeSession, devices, cannotOpen));
     }
 
-    private static int Open(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices)
+    private static int Open(LaunchOptions options, GameConfig config, IFrameScript? script, SessionFactory makeSession, OpenedDevices devices,
+        Action<string> cannotOpen)
     {
         // The remembered size is only known once the store is open; a different one re-renders the first screen's few pictures.
         TextureCache.FitWindow(options.Width, options.Height);
@@ -33,10 +36,10 @@ internal static class RaylibHost
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
         // yet under a software renderer they doubled the frame (each sample blended and stored, then resolved).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Velkor");
+        WindowOpenWatch.During(() => Raylib.InitWindow(options.Width, options.Height, "Velkor"), cannotOpen);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("velkor: no window could be opened (is there a display?); try --headless");
+            cannotOpen("raylib could not open it");
             return 1;
         }
         devices.Add("window", Raylib.CloseWindow);
@@ -103,11 +106,18 @@ internal static class RaylibHost
         var menuShown = false;
         var uploading = true;
 
+        var keyboard = new KeyboardQueue();
         var limit = script is BusyMatchBench ? null : options.Frames;
         while (!Raylib.WindowShouldClose() && !stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            windowed = Windowed(windowed);
+            // Every frame, pilot or not: raylib empties its queue at the next frame's input poll.
+            keyboard.Drain(RaylibKeyboard.Instance);
+            // Each tap toggles, however many fell into one frame.
+            for (var i = keyboard.Presses(KeyboardKey.F11); i > 0; i--)
+            {
+                windowed = Windowed(windowed);
+                Raylib.ToggleBorderlessWindowed();
+            }
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -121,7 +131,7 @@ internal static class RaylibHost
                 TextureCache.FitWindow(size.Width, size.Height);
             }
             textures.SwapLarger();
-            Frame(world, drawer, device, screenshot: null, script, overlay);
+            Frame(world, drawer, device, screenshot: null, script, overlay, keyboard);
             if (frames++ == 0)
             {
                 LogStartTime(log, "Boot scene's first frame", SinceStart());
@@ -147,6 +157,7 @@ internal static class RaylibHost
         GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay));
         session.End(world);
         // After the session's end, so a recording's final store is the game's own; a replay's store is not the player's.
+        windowed = Windowed(windowed);
         if (options.Replay is null) WindowPlacement.Save(session.Services.Store, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         log.Info($"Window closed after {frames} frames");
         script?.Report(world, windowed: true);
@@ -168,7 +179,12 @@ internal static class RaylibHost
         return placed;
     }
 
-    /// <summary>The window's placement while it is windowed; fullscreen keeps the last windowed one, for the way back.</summary>
+    /// <summary>
+    /// The window's placement while it is windowed; fullscreen keeps the last windowed one, for the way back. Each of
+    /// its calls is a round trip to the X server (0.6-1.2 ms a frame on a loaded machine under Xvfb, most of it the
+    /// monitor's), and the placement is only kept at
+    /// the end, so it is asked for just before the window goes fullscreen (only the game sends it there) and at the end.
+    /// </summary>
     private static WindowPlacement Windowed(WindowPlacement last)
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return last;
@@ -179,11 +195,11 @@ internal static class RaylibHost
 
     /// <returns>False when a screenshot was asked for and could not be written.</returns>
     private static bool Frame(World world, WorldDrawer drawer, RaylibAudioOutput? device, string? screenshot, IFrameScript? script,
-        InputOverlay? overlay = null)
+        InputOverlay? overlay = null, KeyboardQueue? keyboard = null)
     {
         world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
-        if (script?.BeforeFrame(world) != true) FeedInput(world);
+        if (script?.BeforeFrame(world) != true) FeedInput(world, keyboard);
         var started = Stopwatch.GetTimestamp();
         world.Update(Raylib.GetFrameTime());
         var updated = Stopwatch.GetTimestamp() - started;
@@ -199,10 +215,12 @@ internal static class RaylibHost
         return shot;
     }
 
-    private static void FeedInput(World world)
+    /// <param name="keyboard">This frame's drained presses; without it (the last frame, after the loop) only what is down now.</param>
+    private static void FeedInput(World world, KeyboardQueue? keyboard)
     {
         var input = world.PendingInput;
-        foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyPressed(rl), Raylib.IsKeyDown(rl));
+        if (keyboard is not null) keyboard.Feed(RaylibKeyboard.Instance, input);
+        else foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyPressed(rl), Raylib.IsKeyDown(rl));
         var mouse = Raylib.GetMousePosition();
         input.PointerPosition = new Vector2(mouse.X, world.ScreenHeight - mouse.Y);
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -222,6 +240,8 @@ internal static class RaylibHost
             ? new Vector2(Raylib.GetGamepadAxisMovement(PadIndex, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(PadIndex, GamepadAxis.LeftY))
             : Vector2.Zero;
         input.GamepadLeftStick = Engine.Input.StickDeadZone.Apply(raw);
+        // raylib has no queue for the pad: GLFW reads its state once a frame, so a tap between two reads is lost before
+        // raylib sees it, and GetGamepadButtonPressed names only the last button. The state is all there is.
         foreach (var (button, rl) in KeyMap.Pad)
         {
             input.SetGamepadButton(button, connected && Raylib.IsGamepadButtonPressed(PadIndex, rl), connected && Raylib.IsGamepadButtonDown(PadIndex, rl));

@@ -30,6 +30,9 @@ internal sealed class BusyMatchBench : IFrameScript
     /// <summary>Apart by more than a bullet's width, so the line's neighbours do not touch.</summary>
     private const float CrowdSpacing = 0.2f;
 
+    /// <summary>Crowd bullets made in one frame: a few milliseconds' work, so even the largest crowd leaves every frame short.</summary>
+    private const int CrowdPerFrame = 2_000;
+
     /// <summary>Beside the player's flight line, clear of both aircraft.</summary>
     private const float CrowdOffset = 2.5f;
     public const int DefaultMeasuredFrames = 3600;
@@ -65,8 +68,8 @@ internal sealed class BusyMatchBench : IFrameScript
 
     public BusyMatchBench(long? frames, int crowd = 0)
     {
-        measured = (int)Math.Clamp(frames ?? DefaultMeasuredFrames, 1, 10_000_000);
-        crowdSize = Math.Max(0, crowd);
+        measured = (int)Math.Clamp(frames ?? DefaultMeasuredFrames, 1, CommandLine.MostBenchFrames);
+        crowdSize = Math.Clamp(crowd, 0, CommandLine.MostCrowd);
         updateTicks = new long[measured];
         frameTicks = new long[measured];
     }
@@ -124,7 +127,7 @@ internal sealed class BusyMatchBench : IFrameScript
 
     public void AfterFrame(World world, long updateTicks)
     {
-        if (stage == Stage.WarmUp && stageFrames >= WarmUpFrames && Stopwatch.GetElapsedTime(warmUpStart) >= WarmUpTime)
+        if (stage == Stage.WarmUp && stageFrames >= WarmUpFrames && Stopwatch.GetElapsedTime(warmUpStart) >= WarmUpTime && crowd.Count >= crowdSize)
         {
             Next(Stage.Measuring);
             GC.Collect();
@@ -281,7 +284,9 @@ internal sealed class BusyMatchBench : IFrameScript
     private void HoldCrowd(World world, GenerateOppPlayer spawner, Transform plane, Vector3 right)
     {
         if (spawner.bullet is null) return;
-        while (crowd.Count < crowdSize)
+        // Made a slice a frame, so a run asked to stop (SIGTERM, the window closed) hears it between slices
+        // instead of after the whole crowd; the warm-up that follows waits for the last slice anyway.
+        for (var made = 0; crowd.Count < crowdSize && made < CrowdPerFrame; made++)
         {
             var bullet = world.Instantiate(spawner.bullet, plane.Position, plane.Rotation);
             bullet.Enabled = false;

@@ -16,7 +16,7 @@ public sealed class CommandLineTests
     public void Every_flag_reaches_the_options()
     {
         var (code, o, _) = Parse("--data-dir", "/tmp/v", "--fullscreen", "--size", "800x600", "--seed", "42", "--mute",
-            "--dev-keys", "--headless", "--frames", "90", "--screenshot", "out.png");
+            "--dev-keys", "--headless", "--frames", "90");
         Assert.Equal(0, code);
         Assert.NotNull(o);
         Assert.Equal("/tmp/v", o.DataDir);
@@ -24,7 +24,7 @@ public sealed class CommandLineTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal(42UL, o.Seed);
         Assert.Equal(90L, o.Frames);
-        Assert.Equal("out.png", o.Screenshot);
+        Assert.Equal("out.png", Parse("--screenshot", "out.png").Options!.Screenshot);
     }
 
     [Fact]
@@ -91,7 +91,18 @@ public sealed class CommandLineTests
         { ["--bogus"], "'--bogus'" },
         { ["--crowd", "5000"], "--crowd only works with --bench" },
         { ["--headless", "--crowd", "10"], "--crowd only works with --bench" },
-        { ["--bench", "--crowd", "-1"], "--crowd wants a whole number from 0 to 2147483647, not '-1'" },
+        { ["--bench", "--crowd", "-1"], "--crowd wants a whole number from 0 to 100000, not '-1'" },
+        { ["--bench", "--crowd", "100001"], "--crowd wants a whole number from 0 to 100000, not '100001'" },
+        { ["--bench", "--crowd", "2147483647"], "not '2147483647'" },
+        { ["--bench", "--frames", "1000001"], "--frames with --bench measures at most 1000000 frames, not 1000001" },
+        { ["--headless", "--bench", "--frames", "9223372036854775807"], "--frames with --bench measures at most 1000000" },
+        { ["--show", "nowhere"], "--show wants one of menu, prematch, match, pause, settings, tutorial, hangar, hangar-upgrades, gameover, not 'nowhere'" },
+        { ["--show"], "--show" },
+        { ["--headless", "--screenshot", "x.png"], "--screenshot needs the window; drop --headless" },
+        { ["--replay", "r.vkr", "--headless", "--screenshot", "x.png"], "--screenshot needs the window" },
+        { ["--show-reminder", "xyz"], "--show-reminder wants a reminder id" },
+        { ["--data-dir"], "--data-dir" },
+        { ["--size", "800x600", "extra"], "'extra'" },
         { ["--replay-check"], "--replay-check needs --replay FILE" },
         { ["--replay", "--headless"], "--replay needs a value, but --headless follows it" },
         { ["--replay", "r.vkr", "--autoplay"], "--replay plays a recorded session as it was" },
@@ -114,6 +125,24 @@ public sealed class CommandLineTests
         Assert.Contains(says, line, StringComparison.Ordinal);
         Assert.EndsWith("; not started (see --help)", line, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_largest_crowd_and_bench_length_are_taken()
+    {
+        var (code, o, _) = Parse("--headless", "--bench", "--crowd", "100000", "--frames", "1000000");
+        Assert.Equal(0, code);
+        Assert.Equal((100000, 1000000L), (o!.Crowd, o.Frames));
+        // Without --bench a frame limit is only a count.
+        Assert.Equal(long.MaxValue, Parse("--headless", "--frames", "9223372036854775807").Options!.Frames);
+    }
+
+    [Fact]
+    public void A_message_of_several_lines_is_folded_onto_one()
+    {
+        var error = new StringWriter();
+        Assert.Equal(1, CommandLine.Refuse(error, "first\n\t'a'\r\n\t'b'"));
+        Assert.Equal("velkor: first 'a' 'b'; not started (see --help)" + Environment.NewLine, error.ToString());
     }
 
     [Fact]
