@@ -77,6 +77,8 @@ public abstract class Component : EngineObject
     internal void MarkDestroyed()
     {
         destroyed = true;
+        // A whole object going takes every collider below it along, so only a body destroyed by itself matters.
+        if (this is Rigidbody && gameObject is { IsDestroyed: false }) Collider.ForgetBodies(gameObject);
         gameObject?.World.ComponentMarkedDestroyed(this);
     }
 
