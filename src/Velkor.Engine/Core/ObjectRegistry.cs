@@ -152,7 +152,7 @@ internal sealed class ObjectRegistry
         if (c.hooks.PhysicsStep) Vacate(PhysicsHooks, c, ref c.physicsIndex, ref physicsHoles, ref physicsUnsure);
     }
 
-    /// <summary>Drops destroyed components from every list; the two with holes only once enough of them are stale.</summary>
+    /// <summary>Drops destroyed components from every list; the three with holes only once enough of them are stale.</summary>
     public void Compact()
     {
         Squeeze(all, ref allHoles, ref allUnsure, Walked.All, force: false);
