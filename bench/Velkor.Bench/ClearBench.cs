@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Velkor.Engine.Core;
 using Velkor.Engine.Hosting;
@@ -16,6 +17,8 @@ namespace Velkor.Bench;
 public class ClearBench
 {
     public const int Bullets = 5000;
+    private const int WarmUpRounds = 200;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
     private HeadlessRunner runner = null!;
     private GameObject template = null!;
@@ -33,6 +36,16 @@ public class ClearBench
         template.AddComponent<SpriteRenderer>().SortingOrder = 3;
         // Other things in the scene that the lists also hold.
         for (var i = 0; i < 300; i++) world.CreateObject("Scenery" + i).AddComponent<SpriteRenderer>().SortingOrder = i % 5;
+        // One clear is one call of the end of the frame and its helpers, so BenchmarkDotNet's own warm-up, which stops
+        // once a few iterations agree, can end before the JIT has recompiled them: the figure then times unoptimised
+        // code, three to five times slower, and how often that happens follows the machine's load. Clearing here
+        // until the recompiled code runs, as the frame bench warms up, leaves only that code to be measured.
+        var warm = Stopwatch.StartNew();
+        for (var round = 0; round < WarmUpRounds || warm.Elapsed < WarmUpTime; round++)
+        {
+            Fill();
+            Clear();
+        }
     }
 
     [IterationSetup]

@@ -35,9 +35,10 @@ public abstract class Component : EngineObject
     [NonSerialized] internal List<Sequence>? sequences;
     [NonSerialized] internal List<RepeatingCall>? repeatingCalls;
 
-    // Places in the world's lists of all components and of frame hooks, so that compacting can start where the first destroyed one sits.
+    // Places in the world's lists of all components, of frame hooks and of step hooks, so that compacting can start where the first destroyed one sits.
     [NonSerialized] internal int allIndex = -1;
     [NonSerialized] internal int frameIndex = -1;
+    [NonSerialized] internal int physicsIndex = -1;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached");
     public Transform Transform => GameObject.Transform;
@@ -77,6 +78,8 @@ public abstract class Component : EngineObject
     internal void MarkDestroyed()
     {
         destroyed = true;
+        // A whole object going takes every collider below it along, so only a body destroyed by itself matters.
+        if (this is Rigidbody && gameObject is { IsDestroyed: false }) Collider.ForgetBodies(gameObject);
         gameObject?.World.ComponentMarkedDestroyed(this);
     }
 

@@ -98,6 +98,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        if (c is Physics.Rigidbody) Physics.Collider.ForgetBodies(this);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);

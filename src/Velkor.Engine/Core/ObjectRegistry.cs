@@ -17,14 +17,20 @@ internal sealed class ObjectRegistry
     private readonly List<Component?> all = new(1024);
     private int allHoles;
     private int frameHoles;
+    private int physicsHoles;
     private bool allUnsure;
     private bool frameUnsure;
+    private bool physicsUnsure;
     private long creationCounter;
 
     /// <summary>Components with a frame hook, in creation order; null where one was destroyed since the last compaction.</summary>
     public List<Component?> FrameHooks { get; } = new(512);
 
-    public List<Component> PhysicsHooks { get; } = new(128);
+    /// <summary>Components with a physics step hook, in creation order; null where one was destroyed since the last compaction.</summary>
+    public List<Component?> PhysicsHooks { get; } = new(128);
+
+    /// <summary>Set while the step hooks are walked: a full list is then grown, never closed up under the walk.</summary>
+    public bool PhysicsWalking;
 
     public List<Component> FocusHooks { get; } = new(32);
 
@@ -105,16 +111,24 @@ internal sealed class ObjectRegistry
     {
         // A full list with many holes is closed up instead of grown: otherwise the holes of a busy match push it to
         // twice the size its live components need.
-        if (FullOfHoles(all, allHoles, allUnsure)) Squeeze(all, ref allHoles, ref allUnsure, frame: false, force: true);
+        if (FullOfHoles(all, allHoles, allUnsure)) Squeeze(all, ref allHoles, ref allUnsure, Walked.All, force: true);
         c.allIndex = all.Count;
         all.Add(c);
         if (c.hooks.Frame)
         {
-            if (FullOfHoles(FrameHooks, frameHoles, frameUnsure)) Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true, force: true);
+            if (FullOfHoles(FrameHooks, frameHoles, frameUnsure)) Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, Walked.Frame, force: true);
             c.frameIndex = FrameHooks.Count;
             FrameHooks.Add(c);
         }
-        if (c.hooks.PhysicsStep) PhysicsHooks.Add(c);
+        if (c.hooks.PhysicsStep)
+        {
+            if (!PhysicsWalking && FullOfHoles(PhysicsHooks, physicsHoles, physicsUnsure))
+            {
+                Squeeze(PhysicsHooks, ref physicsHoles, ref physicsUnsure, Walked.Physics, force: true);
+            }
+            c.physicsIndex = PhysicsHooks.Count;
+            PhysicsHooks.Add(c);
+        }
         if (c.hooks.Focus) FocusHooks.Add(c);
     }
 
@@ -127,7 +141,7 @@ internal sealed class ObjectRegistry
         ListRoom.Grow(roots, room.Objects);
         ListRoom.Grow(all, room.Components + (all.Count + room.Components) / 7 + 1);
         ListRoom.Grow(FrameHooks, room.FrameHooks + (FrameHooks.Count + room.FrameHooks) / 7 + 1);
-        ListRoom.Grow(PhysicsHooks, room.PhysicsHooks);
+        ListRoom.Grow(PhysicsHooks, room.PhysicsHooks + (PhysicsHooks.Count + room.PhysicsHooks) / 7 + 1);
         ListRoom.Grow(FocusHooks, room.FocusHooks);
     }
 
@@ -135,14 +149,15 @@ internal sealed class ObjectRegistry
     {
         Vacate(all, c, ref c.allIndex, ref allHoles, ref allUnsure);
         if (c.hooks.Frame) Vacate(FrameHooks, c, ref c.frameIndex, ref frameHoles, ref frameUnsure);
+        if (c.hooks.PhysicsStep) Vacate(PhysicsHooks, c, ref c.physicsIndex, ref physicsHoles, ref physicsUnsure);
     }
 
-    /// <summary>Drops destroyed components from every list; the two with holes only once enough of them are stale.</summary>
+    /// <summary>Drops destroyed components from every list; the three with holes only once enough of them are stale.</summary>
     public void Compact()
     {
-        Squeeze(all, ref allHoles, ref allUnsure, frame: false, force: false);
-        Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, frame: true, force: false);
-        PhysicsHooks.RemoveAll(static c => c.IsDestroyed);
+        Squeeze(all, ref allHoles, ref allUnsure, Walked.All, force: false);
+        Squeeze(FrameHooks, ref frameHoles, ref frameUnsure, Walked.Frame, force: false);
+        Squeeze(PhysicsHooks, ref physicsHoles, ref physicsUnsure, Walked.Physics, force: false);
         FocusHooks.RemoveAll(static c => c.IsDestroyed);
     }
 
@@ -168,11 +183,12 @@ internal sealed class ObjectRegistry
     }
 
     // Closing up moves every later entry and rewrites its place, so it waits until the holes are a quarter of the list.
-    private void Squeeze(List<Component?> list, ref int holes, ref bool unsure, bool frame, bool force)
+    private void Squeeze(List<Component?> list, ref int holes, ref bool unsure, Walked which, bool force)
     {
         if (!force && !unsure && holes * 4 <= list.Count) return;
         var items = CollectionsMarshal.AsSpan(list);
         var kept = 0;
+        var frame = which == Walked.Frame;
         var walk = frame ? FrameWalk : -1;
         for (var i = 0; i < items.Length; i++)
         {
@@ -181,14 +197,25 @@ internal sealed class ObjectRegistry
             var c = items[i];
             if (c is null) continue;
             var place = c.IsDestroyed ? -1 : kept++;
-            if (frame) c.frameIndex = place;
-            else c.allIndex = place;
+            switch (which)
+            {
+                case Walked.Frame: c.frameIndex = place; break;
+                case Walked.Physics: c.physicsIndex = place; break;
+                default: c.allIndex = place; break;
+            }
             if (place >= 0) items[place] = c;
         }
         if (walk >= 0 && walk >= items.Length - 1) FrameWalk = kept - 1;
         list.RemoveRange(kept, list.Count - kept);
         holes = 0;
         unsure = false;
+    }
+
+    private enum Walked
+    {
+        All,
+        Frame,
+        Physics,
     }
 
     public IEnumerable<T> FindAll<T>() where T : Component

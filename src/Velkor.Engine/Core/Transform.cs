@@ -105,6 +105,7 @@ public class Transform : Component
             Rotation = rot;
         }
         GameObject.World.RootsChanged(this);
+        Physics.Collider.ForgetBodies(GameObject);
         GameObject.RefreshHierarchyState();
     }
 

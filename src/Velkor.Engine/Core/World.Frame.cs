@@ -97,12 +97,20 @@ public sealed partial class World
         try
         {
             var physicsHooks = registry.PhysicsHooks;
-            for (var i = 0; i < physicsHooks.Count; i++)
+            registry.PhysicsWalking = true;
+            try
             {
-                var c = physicsHooks[i];
-                if (!c.live || !c.started) continue;
-                try { c.CallPhysicsStep(); }
-                catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnPhysicsStep", e); }
+                for (var i = 0; i < physicsHooks.Count; i++)
+                {
+                    var c = physicsHooks[i];
+                    if (c is null || !c.live || !c.started) continue;
+                    try { c.CallPhysicsStep(); }
+                    catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnPhysicsStep", e); }
+                }
+            }
+            finally
+            {
+                registry.PhysicsWalking = false;
             }
             Physics.Step(GameTime.FixedStep);
         }

@@ -15,8 +15,11 @@ public abstract class Collider : Component
     [NonSerialized] internal int generation;
     [NonSerialized] internal bool registered;
     [NonSerialized] internal int sweepIndex = -1;
-    [NonSerialized] internal Rigidbody? body;
-    [NonSerialized] internal WorldShape shape;
+    [NonSerialized] internal Rigidbody? cachedBody;
+    // The body is looked up when the collider joins and again only after its chain may have changed (a parent
+    // changed, a body added or destroyed above it): a search up the hierarchy at every step costs more than the test.
+    [NonSerialized] internal bool bodyKnown;
+    [NonSerialized] internal Transform? transform;
 
     // Only the engine's shapes can be tested exactly, so nobody else derives from this.
     private protected Collider()
@@ -41,16 +44,36 @@ public abstract class Collider : Component
 
     internal void ComputeShape(out WorldShape s)
     {
-        WorldPose.Of(Transform, out var position, out var rotation, out var scale);
+        WorldPose.Of(transform ?? Transform, out var position, out var rotation, out var scale);
         BuildShape(position + Vector3.Transform(Center * scale, rotation), rotation, scale, out s);
     }
 
     private protected abstract void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 lossyScale, out WorldShape s);
 
-    internal void Refresh()
+    /// <summary>The body as the collider's chain stands now, looked up only when it may have changed.</summary>
+    internal Rigidbody? Body
     {
-        body = FindBody(GameObject);
-        ComputeShape(out shape);
+        get
+        {
+            if (!bodyKnown)
+            {
+                cachedBody = FindBody(GameObject);
+                bodyKnown = true;
+            }
+            return cachedBody;
+        }
+    }
+
+    /// <summary>Every collider on <paramref name="go"/> and below it looks its body up again at the next step.</summary>
+    internal static void ForgetBodies(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c) c.bodyKnown = false;
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) ForgetBodies(t.GetChild(i).GameObject);
     }
 
     private static Rigidbody? FindBody(GameObject go)

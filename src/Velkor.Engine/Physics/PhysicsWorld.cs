@@ -22,8 +22,12 @@ public sealed class PhysicsWorld
     private int bodyHoles;
 
     // Registered colliders, kept sorted by world box min along the sweep axis from one step to the next so insertion sort stays cheap.
+    // Each one's shape and body sit beside it in arrays of their own: the sweep reads them for every neighbour it
+    // passes, and with tens of thousands of colliders a read through each collider misses the cache every time.
     private Collider?[] sweep = new Collider?[128];
     private float[] sweepMin = new float[128];
+    private WorldShape[] shapes = new WorldShape[128];
+    private Rigidbody?[] sweepBody = new Rigidbody?[128];
     private int sweepSlots;
     private int sweepHoles;
     private int axis;
@@ -98,15 +102,21 @@ public sealed class PhysicsWorld
         // From one counter for all: a reused collider starts its own fields afresh, and must still never match a
         // pair found with an earlier registration.
         c.generation = ++registrations;
-        c.Refresh();
+        c.transform = c.Transform;
+        c.bodyKnown = false;
         if (sweepSlots == sweep.Length)
         {
             Array.Resize(ref sweep, sweep.Length * 2);
             Array.Resize(ref sweepMin, sweep.Length);
+            Array.Resize(ref shapes, sweep.Length);
+            Array.Resize(ref sweepBody, sweep.Length);
         }
-        c.sweepIndex = sweepSlots;
-        sweepMin[sweepSlots] = MinOf(c.shape, axis);
-        sweep[sweepSlots++] = c;
+        var at = sweepSlots++;
+        c.sweepIndex = at;
+        sweep[at] = c;
+        sweepBody[at] = c.Body;
+        c.ComputeShape(out shapes[at]);
+        sweepMin[at] = MinOf(shapes[at], axis);
     }
 
     /// <summary>
@@ -117,7 +127,8 @@ public sealed class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
-        c.body = null;
+        c.cachedBody = null;
+        c.bodyKnown = false;
         var at = c.sweepIndex;
         c.sweepIndex = -1;
         if ((uint)at < (uint)sweepSlots && ReferenceEquals(sweep[at], c))
@@ -137,6 +148,8 @@ public sealed class PhysicsWorld
         var colliders = 2 * (sweepSlots + moreColliders);
         ListRoom.Grow(ref sweep, colliders);
         ListRoom.Grow(ref sweepMin, sweep.Length);
+        ListRoom.Grow(ref shapes, sweep.Length);
+        ListRoom.Grow(ref sweepBody, sweep.Length);
         var touching = Math.Max(found.Length, colliders);
         ListRoom.Grow(ref found, touching);
         ListRoom.Grow(ref foundKeys, touching);
@@ -150,6 +163,7 @@ public sealed class PhysicsWorld
     {
         if (body.registered) return;
         body.registered = true;
+        body.transform = body.Transform;
         if (bodySlots == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
         body.bodyIndex = bodySlots;
         bodies[bodySlots++] = body;
@@ -208,9 +222,16 @@ public sealed class PhysicsWorld
         {
             var c = list[i];
             if (c is null) continue;
-            c.Refresh();
-            list[kept++] = c;
-            var centre = (c.shape.Min + c.shape.Max) * 0.5f;
+            if (kept != i)
+            {
+                list[kept] = c;
+                c.sweepIndex = kept;
+            }
+            sweepBody[kept] = c.Body;
+            ref var shape = ref shapes[kept];
+            c.ComputeShape(out shape);
+            kept++;
+            var centre = (shape.Min + shape.Max) * 0.5f;
             sx += centre.X;
             sy += centre.Y;
             sz += centre.Z;
@@ -219,6 +240,7 @@ public sealed class PhysicsWorld
             qz += (double)centre.Z * centre.Z;
         }
         Array.Clear(list, kept, sweepSlots - kept);
+        Array.Clear(sweepBody, kept, sweepSlots - kept);
         sweepSlots = kept;
         sweepHoles = 0;
         if (kept == 0) return;
@@ -229,30 +251,46 @@ public sealed class PhysicsWorld
         if (switched) axis = widest;
 
         var keys = sweepMin;
-        for (var i = 0; i < kept; i++) keys[i] = MinOf(list[i]!.shape, axis);
+        for (var i = 0; i < kept; i++) keys[i] = MinOf(shapes[i], axis);
         if (switched)
         {
-            // The old order says nothing about the new axis: insertion sort would be quadratic here.
+            // The old order says nothing about the new axis: insertion sort would be quadratic here. A switch is
+            // rare, so the shapes are worked out again in the new order rather than carried through the sort.
             Array.Sort(keys, list, 0, kept);
+            for (var i = 0; i < kept; i++)
+            {
+                var c = list[i]!;
+                c.sweepIndex = i;
+                sweepBody[i] = c.Body;
+                c.ComputeShape(out shapes[i]);
+            }
         }
         else
         {
             for (var i = 1; i < kept; i++)
             {
-                var c = list[i];
                 var key = keys[i];
                 var j = i - 1;
+                if (keys[j] <= key) continue;
+                var c = list[i];
+                var shape = shapes[i];
+                var body = sweepBody[i];
                 while (j >= 0 && keys[j] > key)
                 {
                     list[j + 1] = list[j];
                     keys[j + 1] = keys[j];
+                    shapes[j + 1] = shapes[j];
+                    sweepBody[j + 1] = sweepBody[j];
+                    list[j + 1]!.sweepIndex = j + 1;
                     j--;
                 }
                 list[j + 1] = c;
                 keys[j + 1] = key;
+                shapes[j + 1] = shape;
+                sweepBody[j + 1] = body;
+                c!.sweepIndex = j + 1;
             }
         }
-        for (var i = 0; i < kept; i++) list[i]!.sweepIndex = i;
     }
 
     private void Detect()
@@ -261,19 +299,25 @@ public sealed class PhysicsWorld
         var n = sweepSlots;
         var list = sweep;
         var keys = sweepMin;
+        var all = shapes;
+        var bodyOf = sweepBody;
         var ax = axis;
 
         foundCount = 0;
         for (var i = 0; i < n; i++)
         {
-            var a = list[i]!;
-            var max = MaxOf(a.shape, ax);
+            ref readonly var sa = ref all[i];
+            var max = MaxOf(sa, ax);
+            var bodyA = bodyOf[i];
             for (var j = i + 1; j < n; j++)
             {
                 if (keys[j] > max) break;
+                var bodyB = bodyOf[j];
+                if (bodyA is null ? bodyB is null : ReferenceEquals(bodyA, bodyB)) continue;
+                ref readonly var sb = ref all[j];
+                if (!sa.BoundsOverlap(sb) || !ShapeTests.Overlap(sa, sb)) continue;
+                var a = list[i]!;
                 var b = list[j]!;
-                if (a.body is null ? b.body is null : ReferenceEquals(a.body, b.body)) continue;
-                if (!a.shape.BoundsOverlap(b.shape) || !ShapeTests.Overlap(a.shape, b.shape)) continue;
                 if (a.id < b.id) AddFound(a, b);
                 else AddFound(b, a);
             }

@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] private bool hasPendingPosition;
     [NonSerialized] internal bool registered;
     [NonSerialized] internal int bodyIndex = -1;
+    [NonSerialized] internal Transform? transform;
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity
@@ -63,7 +64,7 @@ public sealed class Rigidbody : Component
     {
         velocity += pendingAcceleration * dt;
         pendingAcceleration = Vector3.Zero;
-        var t = Transform;
+        var t = transform ?? Transform;
         if (hasPendingPosition)
         {
             hasPendingPosition = false;

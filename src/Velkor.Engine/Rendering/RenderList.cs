@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Velkor.Engine.Core;
 
 namespace Velkor.Engine.Rendering;
@@ -5,17 +6,21 @@ namespace Velkor.Engine.Rendering;
 /// <summary>
 /// The live sprite renderers in draw order: by <see cref="SpriteRenderer.SortingOrder"/>, then creation order.
 /// Brought up to date only when read after a change, so reading it each frame allocates nothing. Renderers that
-/// come and go (a stream of bullets) cost a merge of the newcomers and one pass over the list, never a full sort:
-/// only a changed draw order sorts everything again.
+/// come and go (a stream of bullets) are found by a binary search and moved in blocks, so they cost about their
+/// own number, not a pass over every renderer; only a changed draw order sorts everything again.
 /// </summary>
 public sealed class RenderList
 {
     private readonly World world;
-    private List<SpriteRenderer> renderers = new(512);
-    private List<SpriteRenderer> merged = new(512);
+    private readonly List<SpriteRenderer> renderers = new(512);
     private readonly List<SpriteRenderer> added = new(64);
+    // Renderers switched off since the list was last brought up to date. Past the array's length, or past an eighth
+    // of the list, one pass over the whole list drops them instead.
+    private SpriteRenderer?[] leavers = new SpriteRenderer?[64];
+    private int[] dropAt = new int[64];
+    private int leaverCount;
+    private bool sweepAll;
     private long stamps;
-    private int removed;
     private bool unsorted;
 
     internal RenderList(World world) => this.world = world;
@@ -64,7 +69,15 @@ public sealed class RenderList
     {
         if (!r.Listed) return;
         r.Listed = false;
-        removed++;
+        if (sweepAll) return;
+        if (leaverCount == leavers.Length)
+        {
+            sweepAll = true;
+            Array.Clear(leavers, 0, leaverCount);
+            leaverCount = 0;
+            return;
+        }
+        leavers[leaverCount++] = r;
     }
 
     internal void MarkUnsorted() => unsorted = true;
@@ -72,11 +85,11 @@ public sealed class RenderList
     /// <summary>Room for <paramref name="more"/> renderers on top of those listed, all of them new in one frame at worst.</summary>
     internal void MakeRoom(int more)
     {
-        // The merge writes into the second list and the two swap, so both need the room.
         var need = renderers.Count + added.Count + more;
         if (renderers.Capacity < need) renderers.Capacity = need;
-        if (merged.Capacity < need) merged.Capacity = need;
         Core.ListRoom.Grow(added, more);
+        Core.ListRoom.Grow(ref leavers, more);
+        Core.ListRoom.Grow(ref dropAt, leavers.Length);
     }
 
     /// <summary>
@@ -85,29 +98,34 @@ public sealed class RenderList
     /// </summary>
     internal void Release()
     {
-        if (removed > 0) EnsureSorted();
+        if (leaverCount > 0 || sweepAll) EnsureSorted();
     }
 
     private void EnsureSorted()
     {
-        if (added.Count == 0 && removed == 0 && !unsorted) return;
-        if (removed > 0) DropLeavers(renderers);
-        if (added.Count > 0)
+        if (added.Count == 0 && leaverCount == 0 && !sweepAll && !unsorted) return;
+        if (unsorted)
         {
+            DropLeavers(renderers);
             DropLeavers(added);
-            if (unsorted)
-            {
-                renderers.AddRange(added);
-            }
-            else
-            {
-                added.Sort(ByDrawOrder);
-                Merge();
-            }
-            added.Clear();
+            renderers.AddRange(added);
+            renderers.Sort(ByDrawOrder);
         }
-        removed = 0;
-        if (unsorted) renderers.Sort(ByDrawOrder);
+        else
+        {
+            if (sweepAll || leaverCount * 8 > renderers.Count) DropLeavers(renderers);
+            else DropListedLeavers();
+            if (added.Count > 0)
+            {
+                DropLeavers(added);
+                added.Sort(ByDrawOrder);
+                InsertAdded();
+            }
+        }
+        added.Clear();
+        Array.Clear(leavers, 0, leaverCount);
+        leaverCount = 0;
+        sweepAll = false;
         unsorted = false;
     }
 
@@ -127,18 +145,67 @@ public sealed class RenderList
         list.RemoveRange(kept, list.Count - kept);
     }
 
-    private void Merge()
+    // Leavers still waiting among the newcomers are not found here; dropping those is the newcomers' own pass.
+    private void DropListedLeavers()
     {
-        var into = merged;
-        into.Clear();
-        var a = renderers;
-        var b = added;
-        int i = 0, j = 0;
-        while (i < a.Count && j < b.Count) into.Add(ByDrawOrder(b[j], a[i]) < 0 ? b[j++] : a[i++]);
-        while (i < a.Count) into.Add(a[i++]);
-        while (j < b.Count) into.Add(b[j++]);
-        merged = renderers;
-        renderers = into;
+        var span = CollectionsMarshal.AsSpan(renderers);
+        var drops = 0;
+        for (var k = 0; k < leaverCount; k++)
+        {
+            var r = leavers[k]!;
+            // Back on since (it kept its place), or already let go as a duplicate.
+            if (r.Listed || !r.Held) continue;
+            var at = FirstAfter(span, span.Length, r) - 1;
+            if (at < 0 || !ReferenceEquals(span[at], r)) continue;
+            r.Held = false;
+            dropAt[drops++] = at;
+        }
+        if (drops == 0) return;
+        var places = dropAt.AsSpan(0, drops);
+        places.Sort();
+        var write = places[0];
+        for (var m = 0; m < drops; m++)
+        {
+            var from = places[m] + 1;
+            var to = m + 1 < drops ? places[m + 1] : span.Length;
+            span[from..to].CopyTo(span[write..]);
+            write += to - from;
+        }
+        renderers.RemoveRange(write, span.Length - write);
+    }
+
+    // From the back: each newcomer's place is found by a binary search and the renderers after it move up once.
+    private void InsertAdded()
+    {
+        var n = renderers.Count;
+        var k = added.Count;
+        CollectionsMarshal.SetCount(renderers, n + k);
+        var span = CollectionsMarshal.AsSpan(renderers);
+        var write = n + k;
+        var end = n;
+        for (var j = k - 1; j >= 0; j--)
+        {
+            var r = added[j];
+            var at = FirstAfter(span, end, r);
+            var moving = end - at;
+            write -= moving;
+            span.Slice(at, moving).CopyTo(span[write..]);
+            span[--write] = r;
+            end = at;
+        }
+    }
+
+    /// <summary>The first place among the first <paramref name="count"/> that draws after <paramref name="r"/>.</summary>
+    private static int FirstAfter(Span<SpriteRenderer> span, int count, SpriteRenderer r)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (ByDrawOrder(span[mid], r) <= 0) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     // A Comparison, not an IComparer: sorting through a comparer allocates a delegate on every call.

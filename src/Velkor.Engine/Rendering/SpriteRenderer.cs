@@ -29,7 +29,8 @@ public sealed class SpriteRenderer : Component
         {
             if (sortingOrder == value) return;
             sortingOrder = value;
-            if (Listed) World.Renderers.MarkUnsorted();
+            // Also while only held: switched on again before the next read, it keeps its place under the new order.
+            if (Held) World.Renderers.MarkUnsorted();
         }
     }
 

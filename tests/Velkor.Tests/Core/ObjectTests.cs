@@ -264,26 +264,45 @@ public sealed class ObjectTests
         }
     }
 
-    private sealed class Counter : Behaviour
+    private abstract class Counter : Behaviour
     {
         public static readonly List<Counter> Called = new();
         public int spawn;
 
-        protected override void OnFrame()
+        protected void Count()
         {
             Called.Add(this);
-            for (var k = 0; k < spawn; k++) World.CreateObject("late").AddComponent<Counter>();
+            for (var k = 0; k < spawn; k++) Spawn(World.CreateObject("late"));
             spawn = 0;
         }
+
+        protected abstract void Spawn(GameObject go);
     }
 
-    [Fact]
-    public void Hooks_made_while_the_full_hook_list_is_closed_up_leave_every_other_hook_called_once_in_order()
+    private sealed class FrameCounter : Counter
+    {
+        protected override void OnFrame() => Count();
+
+        protected override void Spawn(GameObject go) => go.AddComponent<FrameCounter>();
+    }
+
+    private sealed class StepCounter : Counter
+    {
+        protected override void OnPhysicsStep() => Count();
+
+        protected override void Spawn(GameObject go) => go.AddComponent<StepCounter>();
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("physics step")]
+    public void Hooks_made_while_the_full_hook_list_is_closed_up_leave_every_other_hook_called_once_in_order(string hook)
     {
         var runner = HeadlessRunner.Create();
+        runner.FrameTime = GameTime.FixedStep;
         var w = runner.World;
         var hooks = new List<Counter>();
-        for (var k = 0; k < 1000; k++) hooks.Add(w.CreateObject("h" + k).AddComponent<Counter>());
+        for (var k = 0; k < 1000; k++) hooks.Add(hook == "frame" ? w.CreateObject("h" + k).AddComponent<FrameCounter>() : w.CreateObject("h" + k).AddComponent<StepCounter>());
         runner.Step();
         // Holes below the share that closes the list up at the frame's end, on both sides of the one that spawns.
         for (var k = 0; k < 1000; k += 5) w.Destroy(hooks[k].GameObject);
@@ -301,5 +320,13 @@ public sealed class ObjectTests
         Assert.Equal(live.Count + 300, Counter.Called.Count);
         Assert.Equal(live, Counter.Called.Take(live.Count));
         Assert.Equal(300, Counter.Called.Skip(live.Count).Distinct().Count(h => h.GameObject.Name == "late"));
+
+        // Destroyed past the share that closes the list up at the frame's end: the rest still run once each, in order.
+        var kept = Counter.Called.Distinct().Where((_, i) => i % 3 == 0).ToList();
+        foreach (var h in Counter.Called.Distinct().Except(kept).ToList()) w.Destroy(h.GameObject);
+        runner.Step();
+        Counter.Called.Clear();
+        runner.Step();
+        Assert.Equal(kept, Counter.Called);
     }
 }

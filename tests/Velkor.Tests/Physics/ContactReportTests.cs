@@ -189,4 +189,70 @@ public sealed class ContactReportTests
 
         Assert.Equal(["3:Probe+Mine", "3:Mine+Probe"], s.Log);
     }
+
+    public static TheoryData<string, bool> ChainChanges => new()
+    {
+        { "a body added above", false },
+        { "the body above destroyed", false },
+        { "moved under a body", false },
+        { "moved out from under its body", false },
+        { "its parent moved under a body", false },
+        { "the other side moved under the same body", false },
+        // From the target's begin report, while the step's reports are still going out.
+        { "the body above destroyed", true },
+        { "moved out from under its body", true },
+        { "the other side moved under the same body", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void A_collider_moves_with_whatever_body_its_chain_holds_after_a_change(string change, bool fromHandler)
+    {
+        // The child's collider overlaps the target throughout; only which body stands above it changes after step 1.
+        var s = new PhysicsScene();
+        var target = s.Box("Target", Vector3.Zero);
+        var holder = s.Object("Holder", new Vector3(0, 0, 10), record: false);
+        var carrier = s.Object("Carrier", new Vector3(0, 0, 20), record: false);
+        carrier.AddComponent<Rigidbody>();
+        if (change is "the body above destroyed" or "moved out from under its body" or "the other side moved under the same body")
+        {
+            holder.AddComponent<Rigidbody>();
+        }
+        var child = s.Object("Child", Vector3.Zero, change == "moved under a body" ? null : holder.Transform);
+        child.Transform.Position = Vector3.Zero;
+        child.AddComponent<BoxCollider>();
+        void Change()
+        {
+            switch (change)
+            {
+                case "a body added above": holder.AddComponent<Rigidbody>(); break;
+                case "the body above destroyed": s.World.Destroy(holder.GetComponent<Rigidbody>()); break;
+                case "moved under a body": child.Transform.SetParent(carrier.Transform); break;
+                case "moved out from under its body": child.Transform.SetParent(null); break;
+                case "its parent moved under a body": holder.Transform.SetParent(carrier.Transform); break;
+                case "the other side moved under the same body": target.Transform.SetParent(holder.Transform); break;
+            }
+        }
+        var recorder = target.GetComponent<ContactRecorder>()!;
+        if (fromHandler) recorder.Then = () => { recorder.Then = null; Change(); };
+
+        s.Step();
+        if (!fromHandler)
+        {
+            s.Log.Add("changed");
+            Change();
+        }
+        s.Step(2);
+
+        string[] met = ["1:Target+Child", "1:Child+Target"];
+        string[] expected = (change, fromHandler) switch
+        {
+            (_, true) => [.. met, "2:Target-Child", "2:Child-Target"],
+            ("a body added above" or "moved under a body" or "its parent moved under a body", _) =>
+                ["changed", "2:Target+Child", "2:Child+Target"],
+            ("the body above destroyed", _) => [.. met, "changed", "3:Target-Child", "3:Child-Target"],
+            _ => [.. met, "changed", "2:Target-Child", "2:Child-Target"],
+        };
+        Assert.Equal(expected, s.Log);
+    }
 }

@@ -34,6 +34,21 @@ public sealed class RenderListTests
     }
 
     [Fact]
+    public void A_renderer_given_a_new_order_while_switched_off_draws_by_it_when_switched_on_again_before_a_read()
+    {
+        var world = HeadlessRunner.Create().World;
+        var plane = Add(world, "plane", 1);
+        Add(world, "bullet", 2);
+        Assert.Equal(["plane", "bullet"], DrawOrder(world));
+
+        plane.Enabled = false;
+        plane.SortingOrder = 3;
+        plane.Enabled = true;
+
+        Assert.Equal(["bullet", "plane"], DrawOrder(world));
+    }
+
+    [Fact]
     public void Holds_only_live_renderers()
     {
         var runner = HeadlessRunner.Create();
