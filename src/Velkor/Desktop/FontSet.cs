@@ -18,8 +18,9 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     // Writing a label's few characters costs about what finding them in a cache would (hashing reads them all), and
     // a cache of every text ever shown grows with each new clock reading or score; this buffer only grows to the
-    // longest text.
-    private byte[] utf8 = new byte[256];
+    // longest text. It starts large enough for the longest the game writes (a mission's line is about a hundred
+    // characters), so the first long text shown in a fight finds it ready.
+    private byte[] utf8 = new byte[4096];
     private Font regular;
     private Font bold;
     private bool loaded;
@@ -133,7 +134,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     internal static byte[] Utf8(ReadOnlySpan<char> text, ref byte[] buffer)
     {
-        var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        // The exact count, not the three bytes a character the worst case allows: a label's letters are mostly one byte.
+        var most = (text.Length < buffer.Length / 3 ? text.Length * 3 : Encoding.UTF8.GetByteCount(text)) + 1;
         if (buffer.Length < most) buffer = new byte[(int)BitOperations.RoundUpToPowerOf2((uint)most)];
         buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;
         return buffer;
