@@ -56,6 +56,37 @@ public sealed class SliceMarginsTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
+    public static TheoryData<string> SlicedPictures() => new(ArtFiles.List().Where(p => ArtFiles.Load(p).Slice is not null));
+
+    /// <summary>
+    /// A shipped picture's slices leave only what repeats to be stretched: every column between the side margins is the
+    /// same, and every row between the top and bottom ones has the same shape (its colour may run in a gradient, which
+    /// stretches smoothly). A margin drawn too small would stretch a corner.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SlicedPictures))]
+    public void A_shipped_pictures_middle_is_what_repeats(string path)
+    {
+        var sprite = ArtFiles.Load(path);
+        var slice = sprite.Slice!.Value;
+        var (w, h) = (sprite.Width, sprite.Height);
+        var rgba = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(sprite.Render());
+        var (left, right) = ((int)MathF.Floor(slice.Left), w - (int)MathF.Ceiling(slice.Right));
+        var (top, bottom) = ((int)MathF.Floor(slice.Top), h - (int)MathF.Ceiling(slice.Bottom));
+
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = left + 1; x < right; x++)
+                if (rgba[y * w + x] != rgba[y * w + left]) Assert.Fail($"{path}: column {x} differs from column {left} at row {y}");
+        }
+        if (slice.Top + slice.Bottom == 0f) return;
+        for (var y = top + 1; y < bottom; y++)
+        {
+            for (var x = 0; x < w; x++)
+                if (rgba[y * w + x] >> 24 != rgba[top * w + x] >> 24) Assert.Fail($"{path}: row {y} has another shape than row {top} at column {x}");
+        }
+    }
+
     private static Sprite Read(string attribute)
     {
         var folder = Directory.CreateTempSubdirectory("velkor-slice-");
