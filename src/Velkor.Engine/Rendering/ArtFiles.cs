@@ -105,6 +105,7 @@ public static class ArtFiles
         var sprite = new Sprite(name, header.Width, header.Height, (width, height) => RenderFile(artPath, file, text, width, height), header.PixelsPerUnit, header.Pivot)
         {
             Density = header.Density,
+            Slice = header.Slice,
         };
         if (artPath is not null) ArtPaths.Add(sprite, artPath);
         return sprite;
@@ -221,7 +222,8 @@ public static class ArtFiles
         if (reader.GetAttribute("data-density") is { } densityText
             && (!float.TryParse(densityText, NumberStyles.Float, CultureInfo.InvariantCulture, out density) || !float.IsFinite(density) || density <= 0f || density > 16f))
             throw new ArtFileException(file, $"has data-density '{densityText}', which is not a number of pixels a unit from above 0 to 16");
-        return new ArtHeader(width, height, ppu, pivot, name) { Density = density };
+        var slice = SliceMargins.Read(file, reader.GetAttribute("data-slice"), width, height);
+        return new ArtHeader(width, height, ppu, pivot, name) { Density = density, Slice = slice };
     }
 
     private static int Side(string file, XmlReader reader, string attribute)
@@ -285,6 +287,9 @@ public readonly record struct ArtHeader(int Width, int Height, float PixelsPerUn
 {
     /// <summary>The root's <c>data-density</c>: the picture's pixels per unit of the layout it is drawn in (see <see cref="Sprite.Density"/>).</summary>
     public float Density { get; init; } = 1f;
+
+    /// <summary>The root's <c>data-slice</c> (see <see cref="Sprite.Slice"/>).</summary>
+    public SliceMargins? Slice { get; init; }
 }
 
 /// <summary>One picture laid into a composed one: its middle at <see cref="Centre"/>, <see cref="Height"/> tall, turned clockwise by <see cref="Angle"/> radians.</summary>

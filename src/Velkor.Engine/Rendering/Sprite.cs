@@ -63,6 +63,12 @@ public sealed class Sprite
         }
     } = 1f;
 
+    /// <summary>
+    /// The edges that keep their size when the picture is drawn stretched (see <see cref="SliceMargins"/>); null stretches
+    /// the whole picture. Layout never reads it: a sliced picture fills the same rectangle, only its edges look different.
+    /// </summary>
+    public SliceMargins? Slice { get; init; }
+
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }

@@ -30,7 +30,7 @@ internal sealed class TextureCache : IDisposable
 
     private static float layoutScale = 1f;
     private readonly Dictionary<int, Entry> textures = new();
-    private readonly ConcurrentQueue<(Entry Entry, TextureLayout Layout, byte[] Pixels)> larger = new();
+    private readonly ConcurrentQueue<(Entry Entry, int Width, int Height, byte[] Pixels, SpriteCells Cells)> larger = new();
     private Task renders = Task.CompletedTask;
 
     /// <summary>Where a picture that cannot be rendered is reported; the match goes on with it left clear.</summary>
@@ -73,8 +73,7 @@ internal sealed class TextureCache : IDisposable
             pixels = new byte[w * h * 4];
         }
         entry = new Entry(sprite);
-        var (layout, texels) = TextureLayout.Of(w, h, pixels);
-        entry.Take(Upload(layout, texels), layout);
+        entry.Take(Upload(w, h, pixels), w, h, SpriteCells.Of(w, h, pixels));
         textures[sprite.Id] = entry;
         return entry;
     }
@@ -90,22 +89,9 @@ internal sealed class TextureCache : IDisposable
         if (!sprite.Scalable) return;
         // With room to spare: a picture that pulses or eases in is drawn larger frame by frame, and grows once, not at each step.
         var (w, h) = sprite.SizeAt(Stepped(scale * Headroom));
-        if (w <= entry.Layout.PictureWidth && h <= entry.Layout.Height) return;
+        if (w <= entry.Width && h <= entry.Height) return;
         entry.Growing = true;
         Grow(entry, w, h);
-    }
-
-    /// <summary>
-    /// Says <paramref name="entry"/> is drawn as a fan (a round gauge filling up): one with a band is made again with every
-    /// column, since the fan's triangles cross the band. Until it comes, the fan is drawn from the banded texture.
-    /// </summary>
-    public void DrawnAsFan(Entry entry)
-    {
-        // A grow already on its way is met again once it lands, banded or not.
-        if (!entry.Layout.Banded || entry.Growing) return;
-        entry.Whole = true;
-        entry.Growing = true;
-        Grow(entry, entry.Layout.PictureWidth, entry.Layout.Height);
     }
 
     // Apart from the check above, which runs for every quad drawn: the lambda's captures would be made on every call.
@@ -118,8 +104,7 @@ internal sealed class TextureCache : IDisposable
             try
             {
                 var (pixels, rw, rh) = entry.Sprite.Render(w, h);
-                var (layout, texels) = TextureLayout.Of(rw, rh, pixels, banded: !entry.Whole);
-                larger.Enqueue((entry, layout, texels));
+                larger.Enqueue((entry, rw, rh, pixels, SpriteCells.Of(rw, rh, pixels)));
             }
             catch (ArtFileException e)
             {
@@ -139,7 +124,7 @@ internal sealed class TextureCache : IDisposable
         {
             var entry = done.Entry;
             var old = entry.Texture;
-            entry.Take(Upload(done.Layout, done.Pixels), done.Layout);
+            entry.Take(Upload(done.Width, done.Height, done.Pixels), done.Width, done.Height, done.Cells);
             entry.Growing = false;
             Raylib.UnloadTexture(old);
         }
@@ -160,12 +145,12 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>The texture made straight from the pixels, with no blank picture of the same size made and sent first.</summary>
-    private static unsafe Texture2D Upload(TextureLayout layout, byte[] pixels)
+    private static unsafe Texture2D Upload(int width, int height, byte[] pixels)
     {
         Texture2D tex;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             // The driver copies the pixels, so the pin only has to last for this call.
             tex = Raylib.LoadTextureFromImage(image);
         }
@@ -207,8 +192,11 @@ internal sealed class TextureCache : IDisposable
         public Sprite Sprite { get; } = sprite;
         public Texture2D Texture { get; private set; }
 
-        /// <summary>Where the picture's pixels sit in the texture, and its cells.</summary>
-        public TextureLayout Layout { get; private set; } = null!;
+        public int Width { get; private set; }
+        public int Height { get; private set; }
+
+        /// <summary>The parts of the texture that can change the screen.</summary>
+        public SpriteCells Cells { get; private set; } = null!;
 
         /// <summary>Texels per pixel of the picture's own.</summary>
         public float Scale { get; private set; }
@@ -216,14 +204,13 @@ internal sealed class TextureCache : IDisposable
         /// <summary>A larger texture is on its way.</summary>
         public bool Growing { get; set; }
 
-        /// <summary>Drawn as a fan, so its textures keep every column.</summary>
-        public bool Whole { get; set; }
-
-        public void Take(Texture2D texture, TextureLayout layout)
+        public void Take(Texture2D texture, int width, int height, SpriteCells cells)
         {
             Texture = texture;
-            Layout = layout;
-            Scale = MathF.Min((float)layout.PictureWidth / Sprite.Width, (float)layout.Height / Sprite.Height);
+            Width = width;
+            Height = height;
+            Cells = cells;
+            Scale = MathF.Min((float)width / Sprite.Width, (float)height / Sprite.Height);
         }
     }
 }

@@ -103,6 +103,11 @@ internal sealed class WorldDrawer
         if (fill.Width <= 0f || fill.Height <= 0f) return;
         var u0 = rect.Width == 0f ? 0f : (fill.X - rect.X) / rect.Width;
         var u1 = rect.Width == 0f ? 1f : (fill.X + fill.Width - rect.X) / rect.Width;
+        if (image.Sprite is { Slice: { } slice } sliced)
+        {
+            DrawSliced(sliced, slice, rect, m, u0, u1, color);
+            return;
+        }
         var bl = ToScreen(m, new Vector2(fill.X, fill.Y));
         var br = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y));
         var tr = ToScreen(m, new Vector2(fill.X + fill.Width, fill.Y + fill.Height));
@@ -116,15 +121,13 @@ internal sealed class WorldDrawer
         image.GetRadialFill(out var start, out var sweep);
         if (MathF.Abs(sweep) < 0.01f) return;
         var tex = Rlgl.GetTextureIdDefault();
-        TextureLayout? layout = null;
+        // A fan is drawn from the whole picture stretched, slices or not: a round gauge has no edges to keep.
         if (image.Sprite is { } s)
         {
             var scale = new Vector2(m.M11, m.M12).Length();
             var entry = textures.Of(s);
             textures.Drawn(entry, MathF.Max(rect.Width * scale / s.Width, rect.Height * scale / s.Height));
-            textures.DrawnAsFan(entry);
             tex = entry.Texture.Id;
-            layout = entry.Layout;
         }
         var center = rect.Center;
         var segments = Math.Max(4, (int)(MathF.Abs(sweep) / 6f));
@@ -137,13 +140,44 @@ internal sealed class WorldDrawer
         for (var i = 1; i <= segments; i++)
         {
             var next = EdgePoint(rect, center, start + sweep * i / segments);
-            Vertex(m, rect, center, layout);
-            Vertex(m, rect, sweep > 0 ? prev : next, layout);
-            Vertex(m, rect, sweep > 0 ? next : prev, layout);
+            Vertex(m, rect, center);
+            Vertex(m, rect, sweep > 0 ? prev : next);
+            Vertex(m, rect, sweep > 0 ? next : prev);
             prev = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A sliced picture through raylib's nine-patch drawing, in the plan's space (a texel a unit, y down from the
+    /// rectangle's top-left corner) mapped onto the screen by the canvas's turn and scale.
+    /// </summary>
+    private void DrawSliced(Velkor.Engine.Rendering.Sprite sprite, Velkor.Engine.Rendering.SliceMargins slice, Engine.UI.UiRect rect, Matrix3x2 m,
+        float u0, float u1, EColor color)
+    {
+        var entry = textures.Of(sprite);
+        Span<NPatchInfo> patches = stackalloc NPatchInfo[NineSlice.MostPatches];
+        Span<Rectangle> destinations = stackalloc Rectangle[NineSlice.MostPatches];
+        var plan = NineSlice.Of(sprite, slice, entry.Width, entry.Height, new Vector2(rect.Width, rect.Height), u0, u1, patches, destinations);
+        if (plan.Count == 0) return;
+        // The margins are what must stay sharp; the middle stretched is one run of texels whatever its size.
+        if (entry.Scale < 1f) textures.Drawn(entry, new Vector2(m.M11, m.M12).Length() / sprite.Density * plan.Shrink);
+        var origin = ToScreen(m, new Vector2(rect.X, rect.Y + rect.Height));
+        // Screen pixels per unit of the plan's space to the right and downward; the canvas turns and scales, never shears.
+        var across = new Vector2(m.M11, -m.M12) * plan.UnitsPerTexel.X;
+        var down = new Vector2(-m.M21, m.M22) * plan.UnitsPerTexel.Y;
+        var wide = across.Length();
+        if (wide <= 0f) return;
+        var tall = (across.X * down.Y - across.Y * down.X) / wide;
+        Rlgl.CheckRenderBatchLimit(36 * plan.Count);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(origin.X, origin.Y, 0f);
+        Rlgl.Rotatef(MathF.Atan2(across.Y, across.X) * 180f / MathF.PI, 0f, 0f, 1f);
+        Rlgl.Scalef(wide, tall, 1f);
+        var tint = new RColor(color.R8, color.G8, color.B8, color.A8);
+        for (var i = 0; i < plan.Count; i++) Raylib.DrawTextureNPatch(entry.Texture, patches[i], destinations[i], Vector2.Zero, 0f, tint);
+        Rlgl.PopMatrix();
     }
 
     private static Vector2 EdgePoint(Engine.UI.UiRect rect, Vector2 center, float degrees)
@@ -156,10 +190,9 @@ internal sealed class WorldDrawer
         return center + d * t;
     }
 
-    private void Vertex(Matrix3x2 m, Engine.UI.UiRect rect, Vector2 local, TextureLayout? layout)
+    private void Vertex(Matrix3x2 m, Engine.UI.UiRect rect, Vector2 local)
     {
         var u = rect.Width == 0f ? 0f : (local.X - rect.X) / rect.Width;
-        if (layout is not null) u = layout.U(u);
         var v = rect.Height == 0f ? 0f : 1f - (local.Y - rect.Y) / rect.Height;
         var p = ToScreen(m, local);
         Rlgl.TexCoord2f(u, v);
@@ -212,8 +245,7 @@ internal sealed class WorldDrawer
     /// </summary>
     private static void CellQuads(TextureCache.Entry entry, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, float u0, float u1, EColor color)
     {
-        var layout = entry.Layout;
-        var rects = layout.Cells.Rects;
+        var rects = entry.Cells.Rects;
         if (rects.Length == 0 || u1 <= u0) return;
         Rlgl.CheckRenderBatchLimit(rects.Length);
         Rlgl.Begin(Quads);
@@ -229,13 +261,10 @@ internal sealed class WorldDrawer
             float v0 = rects[i + 1], v1 = rects[i + 3];
             var s0 = (a - u0) / span;
             var s1 = (b - u0) / span;
-            // Cells never straddle a texture's band, so each maps to the texture linearly.
-            var ta = layout.U(a);
-            var tb = layout.U(b);
-            CellVertex(ta, v0, s0, tl, tr, bl, br);
-            CellVertex(ta, v1, s0, tl, tr, bl, br);
-            CellVertex(tb, v1, s1, tl, tr, bl, br);
-            CellVertex(tb, v0, s1, tl, tr, bl, br);
+            CellVertex(a, v0, s0, tl, tr, bl, br);
+            CellVertex(a, v1, s0, tl, tr, bl, br);
+            CellVertex(b, v1, s1, tl, tr, bl, br);
+            CellVertex(b, v0, s1, tl, tr, bl, br);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
