@@ -236,8 +236,10 @@ public sealed class Text : Graphic
         layoutWidth = width;
         layoutFontSize = fontSize;
         layoutBold = bold;
-        lineRuns ??= new List<TextRun>(2);
-        lines ??= new List<TextLine>(1);
+        // Room for a few wrapped lines from the first layout: how a text wraps depends on the host's font, and a
+        // mission line that first wraps in the middle of a fight must not grow these there.
+        lineRuns ??= new List<TextRun>(8);
+        lines ??= new List<TextLine>(4);
         lineRuns.Clear();
         lines.Clear();
         var measurer = World.Services.TextMeasurer;
