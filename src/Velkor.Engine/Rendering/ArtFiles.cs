@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Xml;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Rendering;
 
@@ -60,13 +61,25 @@ public static class ArtFiles
     /// <summary>Every picture path under <see cref="Root"/>, sorted.</summary>
     public static IReadOnlyList<string> List() => List(Root);
 
+    /// <exception cref="ArtFileException">A symbolic link stands in the folder: a picture is a file of the folder itself.</exception>
     internal static IReadOnlyList<string> List(string folder)
     {
         if (!Directory.Exists(folder)) return [];
-        return Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(folder, f)[..^4].Replace('\\', '/'))
-            .Order(StringComparer.Ordinal)
-            .ToArray();
+        var found = new List<string>();
+        var folders = new Stack<DirectoryInfo>();
+        folders.Push(new DirectoryInfo(folder));
+        // Walked by hand: the runtime's own walk follows a linked folder, and would hand a linked file over as any other.
+        while (folders.Count > 0)
+        {
+            foreach (var entry in folders.Pop().EnumerateFileSystemInfos())
+            {
+                if (entry.LinkTarget is not null) throw new ArtFileException(entry.FullName, "is a symbolic link; pictures are files of the art folder itself");
+                if (entry is DirectoryInfo inner) folders.Push(inner);
+                else if (entry.Name.EndsWith(".svg", StringComparison.Ordinal)) found.Add(Path.GetRelativePath(folder, entry.FullName)[..^4].Replace('\\', '/'));
+            }
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     /// <summary>Loads every picture file, so a bad one stops the game at start with its name instead of when a scene first needs it.</summary>
@@ -81,23 +94,9 @@ public static class ArtFiles
     /// <summary>A fresh sprite of the file <paramref name="path"/> below <paramref name="folder"/>, not shared with anyone.</summary>
     internal static Sprite Read(string folder, string path)
     {
-        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
-            throw new ArtFileException(path, "is not a picture path below the art folder");
+        if (!IsArtPath(path)) throw new ArtFileException(path, "is not a picture path below the art folder");
         var file = Path.Combine(folder, path + ".svg");
-        string text;
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists) throw new ArtFileException(file, "is missing");
-            // Nothing is opened that reports no bytes: a pipe in the folder would block the start waiting for a writer.
-            if (info.Length == 0) throw new ArtFileException(file, "is empty or not a plain file");
-            if (info.Length > MaxBytes) throw new ArtFileException(file, $"is {info.Length} bytes, more than the {MaxBytes} a picture may have");
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ArtFileException(file, "cannot be read: " + e.Message, e);
-        }
+        var text = ReadText(folder, path, file);
         var header = Check(file, text);
         var name = header.Name ?? path[(path.LastIndexOf('/') + 1)..];
         // Only a file of the game's own folder can be named to a renderer elsewhere, which loads it from there itself.
@@ -108,6 +107,55 @@ public static class ArtFiles
         };
         if (artPath is not null) ArtPaths.Add(sprite, artPath);
         return sprite;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> names a file below the art folder and nothing else: no empty, "." or ".." part, no
+    /// rooted or backslashed form, and no control character (a NUL would cut the name short where the system reads it).
+    /// </summary>
+    internal static bool IsArtPath(string path)
+    {
+        if (path.Length == 0 || path.Length > 1024) return false;
+        foreach (var c in path)
+        {
+            if (char.IsControl(c) || c == '\\') return false;
+        }
+        foreach (var part in path.Split('/'))
+        {
+            if (part is "" or "." or "..") return false;
+        }
+        return !Path.IsPathRooted(path);
+    }
+
+    /// <summary>The file's text, read only when it and every folder on its way are what they seem: no link, pipe or device.</summary>
+    private static string ReadText(string folder, string path, string file)
+    {
+        try
+        {
+            var at = folder;
+            foreach (var part in path.Split('/')[..^1])
+            {
+                at = Path.Combine(at, part);
+                if (new DirectoryInfo(at).LinkTarget is not null) throw new ArtFileException(at, "is a symbolic link; pictures are files of the art folder itself");
+            }
+            if (!File.Exists(file)) throw new ArtFileException(file, "is missing");
+            using var stream = RegularFile.OpenRead(file);
+            // One byte past what the file says it holds, so a file that grows meanwhile is still caught at the bound.
+            var bytes = new byte[Math.Min(stream.Length, MaxBytes) + 1];
+            var length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (length == 0) throw new ArtFileException(file, "is empty");
+            if (length == bytes.Length) throw new ArtFileException(file, stream.Length > MaxBytes ? $"is {stream.Length} bytes, more than the {MaxBytes} a picture may have" : "grew while it was read");
+            using var reader = new StreamReader(new MemoryStream(bytes, 0, length), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (NotRegularFileException e)
+        {
+            throw new ArtFileException(file, $"is {e.Kind}; pictures are plain files of the art folder itself", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArtFileException(file, "cannot be read: " + e.Message, e);
+        }
     }
 
     /// <summary>
@@ -139,6 +187,7 @@ public static class ArtFiles
             MaxCharactersInDocument = MaxBytes,
         };
         ArtHeader? header = null;
+        var expansion = new ArtExpansion(file);
         try
         {
             using var reader = XmlReader.Create(new StringReader(text), settings);
@@ -162,8 +211,10 @@ public static class ArtFiles
                 if (!Elements.Contains(reader.LocalName)) throw new ArtFileException(file, $"holds a <{reader.LocalName}> element, which pictures may not use");
                 CheckAttributes(file, reader);
                 header ??= ReadRoot(file, reader);
+                expansion.Element(reader);
                 more = reader.Read();
             }
+            expansion.Finish();
         }
         catch (XmlException e)
         {
@@ -309,7 +360,13 @@ public interface IPictureRenderer
 /// <summary>A picture file that cannot be used, named with the reason.</summary>
 public sealed class ArtFileException : Exception
 {
-    public ArtFileException(string file, string reason, Exception? inner = null) : base($"Picture {file} {reason}", inner) => File = file;
+    public ArtFileException(string file, string reason, Exception? inner = null) : base($"Picture {Printable(file)} {reason}", inner) => File = file;
 
     public string File { get; }
+
+    // A name is told on one line, whatever a file's name holds.
+    private static string Printable(string name) => string.Create(name.Length, name, static (span, n) =>
+    {
+        for (var i = 0; i < n.Length; i++) span[i] = char.IsControl(n[i]) ? '?' : n[i];
+    });
 }
