@@ -19,7 +19,6 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
-        if (options.RenderPictures) return PictureRendering.Serve();
         if (options.ExportIcon is { } iconDir) return IconExport.Run(iconDir);
         if (options.Headless && options.Screenshot is not null)
         {
