@@ -34,9 +34,20 @@ internal sealed partial class PictureCache : IPictureCache, IDisposable
     private volatile bool writable = true;
     private volatile bool closed;
     private string? warning;
+    private readonly int owner;
+    private int rendering;
 
-    public PictureCache(string folder)
+    /// <param name="folder">The cache's folder; null uses none, and every picture is rendered.</param>
+    public PictureCache(string? folder)
     {
+        owner = Environment.CurrentManagedThreadId;
+        if (folder is null)
+        {
+            this.folder = "";
+            writable = false;
+            Usable = false;
+            return;
+        }
         this.folder = Path.GetFullPath(folder);
         if (new DirectoryInfo(this.folder).LinkTarget is not null)
         {
@@ -65,6 +76,9 @@ internal sealed partial class PictureCache : IPictureCache, IDisposable
 
     public int Rendered => Volatile.Read(ref rendered);
 
+    /// <summary>Whether the thread that made the cache, the window's own, is rendering a picture now.</summary>
+    public bool OwnerRendering => Volatile.Read(ref rendering) > 0;
+
     /// <summary>The one warning about the folder, once, for the log; null when there was none.</summary>
     public string? TakeWarning()
     {
@@ -86,13 +100,26 @@ internal sealed partial class PictureCache : IPictureCache, IDisposable
                 Interlocked.Increment(ref hits);
                 return cached;
             }
-            var pixels = render();
-            Interlocked.Increment(ref rendered);
+            var pixels = Render(render);
             if (pixels.Length == width * height * 4) Write(path, pixels, width, height);
             return pixels;
         }
+        return Render(render);
+    }
+
+    private byte[] Render(Func<byte[]> render)
+    {
         Interlocked.Increment(ref rendered);
-        return render();
+        var mine = Environment.CurrentManagedThreadId == owner;
+        if (mine) Interlocked.Increment(ref rendering);
+        try
+        {
+            return render();
+        }
+        finally
+        {
+            if (mine) Interlocked.Decrement(ref rendering);
+        }
     }
 
     /// <summary>The file of the picture <paramref name="key"/> at a size: the key's first 40 digits and the size.</summary>

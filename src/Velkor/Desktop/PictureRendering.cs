@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Services;
@@ -20,15 +21,57 @@ internal static class PictureRendering
     /// Takes the pictures from the cache from now on; the returned one stops writing to it once the window is gone.
     /// Null, and every picture rendered, when there is no folder for it (no home).
     /// </summary>
-    public static PictureCache? StartForWindow()
+    public static PictureCache StartForWindow()
     {
         // Before the warm-up reads its first picture back: raylib's loader would tell each one on standard output.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (PictureCache.FolderFrom(Environment.GetEnvironmentVariable) is not { } folder) return null;
-        var made = new PictureCache(folder);
+        var made = new PictureCache(PictureCache.FolderFrom(Environment.GetEnvironmentVariable));
         cache = made;
         ArtFiles.Cache = made;
+        foreach (var signal in StopSignals)
+        {
+            try
+            {
+                Watches.Add(PosixSignalRegistration.Create(signal, StopAsked));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
         return made;
+    }
+
+    private static readonly PosixSignal[] StopSignals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT];
+    private static readonly List<PosixSignalRegistration> Watches = [];
+    private static int watching;
+
+    /// <summary>How long a stop may wait for a picture the window's own thread is rendering.</summary>
+    internal static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The window stops between frames, but a picture drawn before the warm-up had it ready is rendered inside a frame,
+    /// and a large one within every bound can take minutes. From <see cref="StopLimit"/> after the request on, a stop
+    /// that finds the window's thread still rendering ends the program there: the record was written at the last game
+    /// over, purchase or switch, and a player who asked to stop is not kept waiting.
+    /// </summary>
+    private static void StopAsked(PosixSignalContext context)
+    {
+        // The window's own handler turns the signal into a stop between frames; this one only watches that it comes.
+        if (cache is not { } watched || Interlocked.Exchange(ref watching, 1) == 1) return;
+        var signal = context.Signal;
+        // A thread of its own: the pool may be busy with the very renders it watches.
+        new Thread(() =>
+        {
+            Thread.Sleep(StopLimit);
+            while (!watched.OwnerRendering) Thread.Sleep(250);
+            var line = $"Stopped by {signal} while the window was still rendering a picture {StopLimit.TotalSeconds:0} s later; ending without it";
+            ILog? to;
+            lock (Gate) to = log;
+            if (to is not null) to.Warn(line);
+            else Console.Error.WriteLine("velkor: " + line);
+            Environment.Exit(1);
+        })
+        { IsBackground = true, Name = "Stop watch" }.Start();
     }
 
     /// <summary>Where the cache's lines go, once the window has a log; a line that came before it is written then.</summary>

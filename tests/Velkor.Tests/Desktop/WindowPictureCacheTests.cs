@@ -125,6 +125,32 @@ public sealed partial class WindowPictureCacheTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_stop_asked_while_the_window_renders_a_picture_for_minutes_ends_it_all_the_same()
+    {
+        NeedDisplay();
+        // Inside every bound, and minutes of work: the boot screen's sky, 4096 pixels a side under 19,000 rectangles.
+        File.WriteAllText(program.Art("world/sky.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4096\" height=\"4096\">"
+            + string.Concat(Enumerable.Repeat("<rect width=\"4096\" height=\"4096\" fill=\"#f008\"/>", 19_000)) + "</svg>");
+        var data = temp.File("data");
+        using var window = program.Start(CacheHome, "--mute", "--data-dir", data);
+        _ = window.StandardError.ReadToEndAsync();
+        _ = window.StandardOutput.ReadToEndAsync();
+        var deadline = Stopwatch.StartNew();
+        // The window's first frame draws the sky, rendering it on the window's own thread as the warm-up has it not ready.
+        while (!LogOf(data).Contains("First frame", StringComparison.Ordinal) && !window.HasExited && deadline.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(20);
+        Assert.False(window.HasExited, "the window ended by itself");
+        Thread.Sleep(500);
+
+        ProgramProcess.SendSignal(window, "TERM");
+
+        // The limit is two seconds; the rest is room for a loaded machine, far below the minutes the picture takes.
+        var ended = window.WaitForExit(TimeSpan.FromSeconds(15));
+        if (!ended) window.Kill();
+        Assert.True(ended, "SIGTERM was not answered while a picture was rendering");
+        Assert.Contains("Stopped by SIGTERM while the window was still rendering a picture", LogOf(data), StringComparison.Ordinal);
+    }
+
     private static string LogOf(string data)
     {
         try
