@@ -15,5 +15,15 @@ internal static class CacheHome
     {
         Directory.CreateDirectory(Folder);
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
     }
 }

@@ -41,6 +41,19 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal([Path.GetFileName(FileOf(Key))], Directory.GetFiles(Folder).Select(Path.GetFileName));
     }
 
+    /// <summary>A library bumped in the pinned versions renders differently: every cached picture must miss then.</summary>
+    [Fact]
+    public void The_renderer_version_in_every_picture_key_names_the_pinned_libraries()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Directory.Packages.props"))) root = root.Parent;
+        var pins = System.Xml.Linq.XDocument.Load(Path.Combine(root!.FullName, "Directory.Packages.props")).Descendants("PackageVersion")
+            .ToDictionary(e => (string)e.Attribute("Include")!, e => (string)e.Attribute("Version")!);
+
+        Assert.Contains("Svg.Skia " + pins["Svg.Skia"] + ";", ArtFiles.RendererVersion, StringComparison.Ordinal);
+        Assert.Contains("SkiaSharp " + pins["SkiaSharp"] + ";", ArtFiles.RendererVersion, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_changed_picture_file_is_rendered_again_and_its_neighbour_is_not()
     {
