@@ -140,7 +140,10 @@ public sealed partial class WindowPictureCacheTests : IDisposable
         // The window's first frame draws the sky, rendering it on the window's own thread as the warm-up has it not ready.
         while (!LogOf(data).Contains("First frame", StringComparison.Ordinal) && !window.HasExited && deadline.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(20);
         Assert.False(window.HasExited, "the window ended by itself");
-        Thread.Sleep(500);
+        // Then a second of the window thread's own CPU time inside that first frame: it is rendering, past every set-up.
+        var from = CpuTicks(window.Id);
+        while (CpuTicks(window.Id) - from < 100 && !LogOf(data).Contains("Boot scene's first frame", StringComparison.Ordinal) && deadline.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(20);
+        Assert.DoesNotContain("Boot scene's first frame", LogOf(data), StringComparison.Ordinal);
 
         ProgramProcess.SendSignal(window, "TERM");
 
@@ -149,6 +152,21 @@ public sealed partial class WindowPictureCacheTests : IDisposable
         if (!ended) window.Kill();
         Assert.True(ended, "SIGTERM was not answered while a picture was rendering");
         Assert.Contains("Stopped by SIGTERM while the window was still rendering a picture", LogOf(data), StringComparison.Ordinal);
+    }
+
+    /// <summary>User and system time of the process's first thread, the window's, in clock ticks.</summary>
+    private static long CpuTicks(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/task/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return long.MaxValue / 2;
+        }
     }
 
     private static string LogOf(string data)
