@@ -84,9 +84,6 @@ public static class CommandLine
         return first.Message.TrimEnd('.');
     }
 
-    /// <summary>The flag the window starts its picture renderer with.</summary>
-    public const string RenderPicturesFlag = "--render-pictures";
-
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json, velkor.log and events.jsonl (default: $XDG_DATA_HOME/velkor or ~/.local/share/velkor)", HelpName = "DIR" };
@@ -125,8 +122,6 @@ public static class CommandLine
         var replay = new Option<string?>("--replay") { Description = "Play a replay back: in the window with its input drawn, or with --headless as fast as it goes; never touches your own record", HelpName = "FILE" };
         var replayCheck = new Option<bool>("--replay-check") { Description = "With --replay: exit 0 only when the replay ends with the recorded final record, byte for byte; else say where it parted" };
 
-        // The window's own picture renderer, a copy of the program it starts; not a player's flag, so it is left out of the help.
-        var renderPictures = new Option<bool>(RenderPicturesFlag) { Description = "Internal: render the window's pictures asked for on standard input", Hidden = true };
         var exportArt = new Option<string?>("--export-art") { Description = "Write every picture as a PNG into DIR, with a contact sheet of them all, and exit", HelpName = "DIR" };
 
         showReminder.Validators.Add(r =>
@@ -140,7 +135,7 @@ public static class CommandLine
         var root = new RootCommand("Velkor: an arcade dogfight over a world seen from above. Press and drag to steer; M fires a missile, Space drops a flare; F11 toggles fullscreen.")
         {
             dataDir, fullscreen, size, seed, mute, devKeys, headless, autoplay, frames, matches, screenshot, bench, crowd, show, exportIcon, exportArt, showReminder,
-            record, replay, replayCheck, renderPictures,
+            record, replay, replayCheck,
         };
         root.Validators.Add(r =>
         {
@@ -151,11 +146,6 @@ public static class CommandLine
             {
                 r.AddError("--replay plays a recorded session as it was; it takes no --record, --autoplay, --bench, --matches or --seed");
             }
-        });
-        root.Validators.Add(r =>
-        {
-            if (r.GetResult(renderPictures) is { Implicit: false } && r.Children.OfType<OptionResult>().Any(o => !o.Implicit && o.Option != renderPictures))
-                r.AddError(RenderPicturesFlag + " is the window's own picture renderer and takes no other flag");
         });
         root.Validators.Add(r => { if (r.GetResult(crowd) is not null && !r.GetValue(bench)) r.AddError("--crowd only works with --bench"); });
         root.Validators.Add(r =>
@@ -191,7 +181,6 @@ public static class CommandLine
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
                 ReplayCheck = result.GetValue(replayCheck),
-                RenderPictures = result.GetValue(renderPictures),
             });
         });
         return root;

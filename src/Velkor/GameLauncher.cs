@@ -19,7 +19,6 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
-        if (options.RenderPictures) return PictureRendering.Serve();
         if (options.ExportIcon is { } iconDir) return IconExport.Run(iconDir);
         // Found before the window opens, not after a whole run.
         if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } unwritable)

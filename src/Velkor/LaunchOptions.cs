@@ -24,9 +24,6 @@ public sealed record LaunchOptions
     public string? ExportArt { get; init; }
     public string? ShowReminder { get; init; }
 
-    /// <summary>Serve the window's picture requests on standard input and output: the game starts itself so for its pictures.</summary>
-    public bool RenderPictures { get; init; }
-
     /// <summary>Extra bullets the benchmark keeps in flight in a line; 0 for none.</summary>
     public int Crowd { get; init; }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Xml;
+using Velkor.Engine.Storage;
 
 namespace Velkor.Engine.Rendering;
 
@@ -17,8 +18,8 @@ namespace Velkor.Engine.Rendering;
 /// and so is a size beyond <see cref="MaxSide"/>. The root's <c>data-pixels-per-unit</c> and <c>data-pivot</c>
 /// attributes give the world size and the point that sits on the object's position, <c>data-name</c> the name the
 /// game knows it by when that is not the file's.
-/// Nothing here names the renderer's own types, so that a process whose <see cref="Renderer"/> is another process never
-/// loads the renderer: its code is in <see cref="SkiaPictures"/>.
+/// Nothing here names the renderer's own types, so that a window whose pictures all come from its <see cref="Cache"/>
+/// never loads the renderer: its code is in <see cref="SkiaPictures"/>.
 /// </remarks>
 public static class ArtFiles
 {
@@ -60,13 +61,25 @@ public static class ArtFiles
     /// <summary>Every picture path under <see cref="Root"/>, sorted.</summary>
     public static IReadOnlyList<string> List() => List(Root);
 
+    /// <exception cref="ArtFileException">A symbolic link stands in the folder: a picture is a file of the folder itself.</exception>
     internal static IReadOnlyList<string> List(string folder)
     {
         if (!Directory.Exists(folder)) return [];
-        return Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(folder, f)[..^4].Replace('\\', '/'))
-            .Order(StringComparer.Ordinal)
-            .ToArray();
+        var found = new List<string>();
+        var folders = new Stack<DirectoryInfo>();
+        folders.Push(new DirectoryInfo(folder));
+        // Walked by hand: the runtime's own walk follows a linked folder, and would hand a linked file over as any other.
+        while (folders.Count > 0)
+        {
+            foreach (var entry in folders.Pop().EnumerateFileSystemInfos())
+            {
+                if (entry.LinkTarget is not null) throw new ArtFileException(entry.FullName, "is a symbolic link; pictures are files of the art folder itself");
+                if (entry is DirectoryInfo inner) folders.Push(inner);
+                else if (entry.Name.EndsWith(".svg", StringComparison.Ordinal)) found.Add(Path.GetRelativePath(folder, entry.FullName)[..^4].Replace('\\', '/'));
+            }
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     /// <summary>Loads every picture file, so a bad one stops the game at start with its name instead of when a scene first needs it.</summary>
@@ -81,51 +94,113 @@ public static class ArtFiles
     /// <summary>A fresh sprite of the file <paramref name="path"/> below <paramref name="folder"/>, not shared with anyone.</summary>
     internal static Sprite Read(string folder, string path)
     {
-        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
-            throw new ArtFileException(path, "is not a picture path below the art folder");
+        if (!IsArtPath(path)) throw new ArtFileException(path, "is not a picture path below the art folder");
         var file = Path.Combine(folder, path + ".svg");
-        string text;
+        var bytes = ReadBytes(folder, path, file);
+        var text = Text(file, bytes);
+        var header = Check(file, text);
+        var name = header.Name ?? path[(path.LastIndexOf('/') + 1)..];
+        // Named by the bytes the renderer reads, so a changed file is never taken for the old one.
+        var key = KeyOf("file"u8.ToArray(), bytes);
+        var sprite = new Sprite(name, header.Width, header.Height, (width, height) => Made(key, width, height, () => SkiaPictures.Rasterise(file, text, width, height)),
+            header.PixelsPerUnit, header.Pivot)
+        {
+            Density = header.Density,
+            Slice = header.Slice,
+        };
+        Keys.Add(sprite, key);
+        return sprite;
+    }
+
+    private static string Text(string file, byte[] bytes)
+    {
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) throw new ArtFileException(file, "is missing");
-            // Nothing is opened that reports no bytes: a pipe in the folder would block the start waiting for a writer.
-            if (info.Length == 0) throw new ArtFileException(file, "is empty or not a plain file");
-            if (info.Length > MaxBytes) throw new ArtFileException(file, $"is {info.Length} bytes, more than the {MaxBytes} a picture may have");
-            text = File.ReadAllText(file);
+            using var reader = new StreamReader(new MemoryStream(bytes), new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new ArtFileException(file, "is not UTF-8 text", e);
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> names a file below the art folder and nothing else: no empty, "." or ".." part, no
+    /// rooted or backslashed form, and no control character (a NUL would cut the name short where the system reads it).
+    /// </summary>
+    internal static bool IsArtPath(string path)
+    {
+        if (path.Length == 0 || path.Length > 1024) return false;
+        foreach (var c in path)
+        {
+            if (char.IsControl(c) || c == '\\') return false;
+        }
+        foreach (var part in path.Split('/'))
+        {
+            if (part is "" or "." or "..") return false;
+        }
+        return !Path.IsPathRooted(path);
+    }
+
+    /// <summary>The file's bytes, read only when it and every folder on its way are what they seem: no link, pipe or device.</summary>
+    private static byte[] ReadBytes(string folder, string path, string file)
+    {
+        try
+        {
+            var at = folder;
+            foreach (var part in path.Split('/')[..^1])
+            {
+                at = Path.Combine(at, part);
+                if (new DirectoryInfo(at).LinkTarget is not null) throw new ArtFileException(at, "is a symbolic link; pictures are files of the art folder itself");
+            }
+            if (!File.Exists(file)) throw new ArtFileException(file, "is missing");
+            using var stream = RegularFile.OpenRead(file);
+            // One byte past what the file says it holds, so a file that grows meanwhile is still caught at the bound.
+            var bytes = new byte[Math.Min(stream.Length, MaxBytes) + 1];
+            var length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (length == 0) throw new ArtFileException(file, "is empty");
+            if (length == bytes.Length) throw new ArtFileException(file, stream.Length > MaxBytes ? $"is {stream.Length} bytes, more than the {MaxBytes} a picture may have" : "grew while it was read");
+            return bytes[..length];
+        }
+        catch (NotRegularFileException e)
+        {
+            throw new ArtFileException(file, $"is {e.Kind}; pictures are plain files of the art folder itself", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ArtFileException(file, "cannot be read: " + e.Message, e);
         }
-        var header = Check(file, text);
-        var name = header.Name ?? path[(path.LastIndexOf('/') + 1)..];
-        // Only a file of the game's own folder can be named to a renderer elsewhere, which loads it from there itself.
-        var artPath = string.Equals(folder, Root, StringComparison.Ordinal) ? path : null;
-        var sprite = new Sprite(name, header.Width, header.Height, (width, height) => RenderFile(artPath, file, text, width, height), header.PixelsPerUnit, header.Pivot)
-        {
-            Density = header.Density,
-            Slice = header.Slice,
-        };
-        if (artPath is not null) ArtPaths.Add(sprite, artPath);
-        return sprite;
     }
 
     /// <summary>
-    /// Renders the pictures in place of this process when set, as a window does to keep the renderer out of its own
-    /// memory; null renders here. Set it before the first picture is rendered.
+    /// What the SVG renderer's output depends on besides the file: the libraries' versions and our own way of drawing
+    /// with them. It is part of every cached picture's name, so a new one renders every picture again.
     /// </summary>
-    public static IPictureRenderer? Renderer { get; set; }
+    public const string RendererVersion = "Svg.Skia 5.2.3; SkiaSharp 4.155.0; drawing 1";
 
-    private static readonly ConditionalWeakTable<Sprite, string> ArtPaths = new();
+    /// <summary>
+    /// Where pictures come from before they are rendered: a window's disk cache of them; null renders each one here.
+    /// Set it before the first picture is rendered.
+    /// </summary>
+    public static IPictureCache? Cache { get; set; }
 
-    /// <summary>The path below <see cref="Root"/> that <paramref name="sprite"/> was loaded from; null for any other picture.</summary>
-    public static string? PathOf(Sprite sprite) => ArtPaths.TryGetValue(sprite, out var path) ? path : null;
+    /// <summary>The pixels of the picture <paramref name="key"/> names, from the cache when one is set and holds them.</summary>
+    private static byte[] Made(string key, int width, int height, Func<byte[]> render) =>
+        Cache is { } cache ? cache.Pixels(key, width, height, render) : render();
 
-    private static byte[] RenderFile(string? artPath, string file, string text, int width, int height)
+    /// <summary>A hex SHA-256 of the renderer's version and the parts given, each told by its length first.</summary>
+    internal static string KeyOf(params ReadOnlySpan<byte[]> parts)
     {
-        if (artPath is not null && Renderer?.RenderFile(artPath, width, height) is { } pixels) return pixels;
-        return SkiaPictures.Rasterise(file, text, width, height);
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        Span<byte> length = stackalloc byte[8];
+        foreach (var part in (byte[][])[System.Text.Encoding.UTF8.GetBytes(RendererVersion), .. parts])
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(length, part.Length);
+            hash.AppendData(length);
+            hash.AppendData(part);
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
     /// <summary>Size, scale and pivot of a picture, after making sure its markup holds nothing the game will not follow.</summary>
@@ -140,6 +215,7 @@ public static class ArtFiles
             MaxCharactersInDocument = MaxBytes,
         };
         ArtHeader? header = null;
+        var expansion = new ArtExpansion(file);
         try
         {
             using var reader = XmlReader.Create(new StringReader(text), settings);
@@ -163,8 +239,10 @@ public static class ArtFiles
                 if (!Elements.Contains(reader.LocalName)) throw new ArtFileException(file, $"holds a <{reader.LocalName}> element, which pictures may not use");
                 CheckAttributes(file, reader);
                 header ??= ReadRoot(file, reader);
+                expansion.Element(reader);
                 more = reader.Read();
             }
+            expansion.Finish();
         }
         catch (XmlException e)
         {
@@ -246,34 +324,46 @@ public static class ArtFiles
         var width = (int)MathF.Ceiling(size.X * density);
         var height = (int)MathF.Ceiling(size.Y * density);
         stamps = stamps.ToArray();
-        // Another renderer can lay it together only from files it can load itself.
-        var paths = stamps.Select(s => PathOf(s.Sprite)).ToArray();
-        var described = paths.All(p => p is not null)
-            ? new ComposedArt(name, size, density, cornerRadius, stamps.Select((s, i) => new ArtStamp(paths[i]!, s.Centre, s.Height, s.Angle, s.Alpha)).ToArray())
-            : null;
+        var key = ComposedKey(name, size, density, cornerRadius, stamps);
         var composed = new Sprite(name, width, height, (w, h) =>
-            described is not null && Renderer?.RenderComposed(described, w, h) is { } pixels
-                ? pixels
-                : SkiaPictures.Compose(size, density, cornerRadius, stamps, width, height, w, h))
+        {
+            byte[] Lay() => SkiaPictures.Compose(size, density, cornerRadius, stamps, width, height, w, h);
+            return key is null ? Lay() : Made(key, w, h, Lay);
+        })
         {
             Density = density,
         };
         Composed.Add(composed, stamps);
-        if (described is not null) Described.Add(composed, described);
+        if (key is not null) Keys.Add(composed, key);
         return composed;
     }
 
-    /// <summary>The picture <paramref name="art"/> describes, laid together from the files it names.</summary>
-    /// <exception cref="ArtFileException">A file it names cannot be used.</exception>
-    public static Sprite Compose(ComposedArt art) =>
-        Compose(art.Name, art.Size, art.Density, art.CornerRadius, art.Stamps.Select(s => new Stamp(Load(s.Path), s.Centre, s.Height, s.Angle, s.Alpha)).ToArray());
+    /// <summary>The key of a picture laid together from pictures that all have one; null when one of them has none.</summary>
+    private static string? ComposedKey(string name, Vector2 size, float density, float cornerRadius, IReadOnlyList<Stamp> stamps)
+    {
+        var parts = new List<byte[]> { "composed"u8.ToArray(), System.Text.Encoding.UTF8.GetBytes(name), Floats(size.X, size.Y, density, cornerRadius) };
+        foreach (var stamp in stamps)
+        {
+            if (!Keys.TryGetValue(stamp.Sprite, out var part)) return null;
+            parts.Add(System.Text.Encoding.ASCII.GetBytes(part));
+            parts.Add(Floats(stamp.Centre.X, stamp.Centre.Y, stamp.Height, stamp.Angle, stamp.Alpha));
+        }
+        return KeyOf([.. parts]);
+    }
+
+    private static byte[] Floats(params ReadOnlySpan<float> values)
+    {
+        var bytes = new byte[values.Length * 4];
+        for (var i = 0; i < values.Length; i++) System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(i * 4), values[i]);
+        return bytes;
+    }
+
+    private static readonly ConditionalWeakTable<Sprite, string> Keys = new();
+
+    /// <summary>The key a cache names <paramref name="sprite"/>'s pixels by; null for a picture made in code.</summary>
+    public static string? KeyOf(Sprite sprite) => Keys.TryGetValue(sprite, out var key) ? key : null;
 
     private static readonly ConditionalWeakTable<Sprite, IReadOnlyList<Stamp>> Composed = new();
-    private static readonly ConditionalWeakTable<Sprite, ComposedArt> Described = new();
-
-    /// <summary>What another renderer is told of a composed sprite; null for one it cannot be told of.</summary>
-    internal static ComposedArt? DescriptionOf(Sprite sprite) => Described.TryGetValue(sprite, out var art) ? art : null;
-
     /// <summary>The pictures a composed sprite is laid together from; none for a picture file's own.</summary>
     internal static IReadOnlyList<Stamp> PartsOf(Sprite sprite) => Composed.TryGetValue(sprite, out var parts) ? parts : [];
 
@@ -295,26 +385,26 @@ public readonly record struct ArtHeader(int Width, int Height, float PixelsPerUn
 /// <summary>One picture laid into a composed one: its middle at <see cref="Centre"/>, <see cref="Height"/> tall, turned clockwise by <see cref="Angle"/> radians.</summary>
 public readonly record struct Stamp(Sprite Sprite, Vector2 Centre, float Height, float Angle = 0f, float Alpha = 1f);
 
-/// <summary>A composed picture told by the paths of its files, so that another process can lay the same one together.</summary>
-public sealed record ComposedArt(string Name, Vector2 Size, float Density, float CornerRadius, IReadOnlyList<ArtStamp> Stamps);
-
-/// <summary>A <see cref="Stamp"/> of the picture file at <see cref="Path"/> below <see cref="ArtFiles.Root"/>.</summary>
-public readonly record struct ArtStamp(string Path, Vector2 Centre, float Height, float Angle, float Alpha);
-
-/// <summary>Renders pictures somewhere other than the calling process.</summary>
-public interface IPictureRenderer
+/// <summary>Keeps rendered pictures, so that each is rendered once, not at every start.</summary>
+public interface IPictureCache
 {
-    /// <summary>Straight-alpha RGBA of the picture file at <paramref name="path"/> below <see cref="ArtFiles.Root"/>; null when it could not, and the caller renders it itself.</summary>
-    byte[]? RenderFile(string path, int width, int height);
-
-    /// <summary>Straight-alpha RGBA of the composed picture; null when it could not, and the caller renders it itself.</summary>
-    byte[]? RenderComposed(ComposedArt art, int width, int height);
+    /// <summary>
+    /// Straight-alpha RGBA of the picture <paramref name="key"/> names at <paramref name="width"/> by <paramref name="height"/>:
+    /// kept ones when there are, else <paramref name="render"/>'s, kept for next time.
+    /// </summary>
+    byte[] Pixels(string key, int width, int height, Func<byte[]> render);
 }
 
 /// <summary>A picture file that cannot be used, named with the reason.</summary>
 public sealed class ArtFileException : Exception
 {
-    public ArtFileException(string file, string reason, Exception? inner = null) : base($"Picture {file} {reason}", inner) => File = file;
+    public ArtFileException(string file, string reason, Exception? inner = null) : base($"Picture {Printable(file)} {reason}", inner) => File = file;
 
     public string File { get; }
+
+    // A name is told on one line, whatever a file's name holds.
+    private static string Printable(string name) => string.Create(name.Length, name, static (span, n) =>
+    {
+        for (var i = 0; i < n.Length; i++) span[i] = char.IsControl(n[i]) ? '?' : n[i];
+    });
 }

@@ -8,8 +8,8 @@ namespace Velkor.Engine.Rendering;
 
 /// <summary>
 /// Every use of the SVG renderer and its drawing library, kept out of <see cref="ArtFiles"/>: the runtime loads those
-/// libraries when it first compiles a method that names their types, and a window that has its pictures rendered by
-/// another process should never load them. Nothing here is inlined into a caller, for the same reason.
+/// libraries when it first compiles a method that names their types, and a window whose pictures all come from its
+/// disk cache should never load them. Nothing here is inlined into a caller, for the same reason.
 /// </summary>
 internal static class SkiaPictures
 {

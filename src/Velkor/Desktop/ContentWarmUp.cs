@@ -67,6 +67,7 @@ internal static class ContentWarmUp
             {
                 // A picture that fails here fails again where it is drawn, and is reported there.
             }
+            PictureRendering.Loaded();
         });
     }
 

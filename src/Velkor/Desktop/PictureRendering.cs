@@ -1,68 +1,121 @@
-using System.Reflection;
+using System.Runtime.InteropServices;
+using Raylib_cs;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Services;
 
 namespace Velkor.Desktop;
 
 /// <summary>
-/// The window's pictures are rendered by a second copy of the program, started with <see cref="CommandLine.RenderPicturesFlag"/>:
-/// the SVG renderer, its native library and the memory it leaves behind stay out of the window, which lives for hours.
+/// The window's pictures come from its disk cache (<see cref="PictureCache"/>) and are rendered here, on the warm-up's
+/// worker, only when a picture at that size is not there yet: so a start after the first never loads the SVG renderer,
+/// and the renderer, when it is needed, runs in the one process the player sees.
 /// </summary>
 internal static class PictureRendering
 {
-    private static PictureProcess? current;
+    private static readonly object Gate = new();
+    private static PictureCache? cache;
+    private static ILog? log;
+    private static string? unsaid;
 
     /// <summary>
-    /// Sends the pictures to a renderer process of this program from now on; the returned one ends it. Null, and
-    /// pictures rendered in this process, when the program cannot be started again as itself (inside a test host).
+    /// Takes the pictures from the cache from now on; the returned one stops writing to it once the window is gone.
+    /// Null, and every picture rendered, when there is no folder for it (no home).
     /// </summary>
-    public static PictureProcess? StartForWindow()
+    public static PictureCache StartForWindow()
     {
-        if (ThisProgram() is not { } command) return null;
-        var process = new PictureProcess(command.Program, command.Arguments);
-        current = process;
-        ArtFiles.Renderer = process;
-        return process;
+        // Before the warm-up reads its first picture back: raylib's loader would tell each one on standard output.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var made = new PictureCache(PictureCache.FolderFrom(Environment.GetEnvironmentVariable));
+        cache = made;
+        ArtFiles.Cache = made;
+        foreach (var signal in StopSignals)
+        {
+            try
+            {
+                Watches.Add(PosixSignalRegistration.Create(signal, StopAsked));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return made;
     }
 
-    /// <summary>Where the renderer's one warning goes, once the window has a log.</summary>
+    private static readonly PosixSignal[] StopSignals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT];
+    private static readonly List<PosixSignalRegistration> Watches = [];
+    private static int watching;
+
+    /// <summary>How long a stop may wait for a picture the window's own thread is rendering.</summary>
+    internal static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The window stops between frames, but a picture drawn before the warm-up had it ready is rendered inside a frame,
+    /// and a large one within every bound can take minutes. From <see cref="StopLimit"/> after the request on, a stop
+    /// that finds the window's thread still rendering ends the program there: the record was written at the last game
+    /// over, purchase or switch, and a player who asked to stop is not kept waiting.
+    /// </summary>
+    private static void StopAsked(PosixSignalContext context)
+    {
+        // The window's own handler turns the signal into a stop between frames; this one only watches that it comes.
+        if (cache is not { } watched || Interlocked.Exchange(ref watching, 1) == 1) return;
+        var signal = context.Signal;
+        // A thread of its own: the pool may be busy with the very renders it watches.
+        new Thread(() =>
+        {
+            Thread.Sleep(StopLimit);
+            while (!watched.OwnerRendering) Thread.Sleep(250);
+            var line = $"Stopped by {signal} while the window was still rendering a picture {StopLimit.TotalSeconds:0} s later; ending without it";
+            ILog? to;
+            lock (Gate) to = log;
+            if (to is not null) to.Warn(line);
+            else Console.Error.WriteLine("velkor: " + line);
+            Environment.Exit(1);
+        })
+        { IsBackground = true, Name = "Stop watch" }.Start();
+    }
+
+    /// <summary>Where the cache's lines go, once the window has a log; a line that came before it is written then.</summary>
     public static ILog Log
     {
         set
         {
-            if (current is { } process) process.Log = value;
+            string? pending;
+            lock (Gate)
+            {
+                log = value;
+                pending = unsaid;
+                unsaid = null;
+            }
+            if (pending is not null) value.Info(pending);
+            if (cache?.TakeWarning() is { } warning) value.Warn(warning);
         }
     }
 
-    /// <summary>What renders the pictures now, for the benchmark's report.</summary>
+    /// <summary>
+    /// Every picture has been rendered ahead or read back: trims the cache on the warm-up's worker, and tells the log how
+    /// many pictures came from where.
+    /// </summary>
+    public static void Loaded()
+    {
+        if (cache is not { } kept) return;
+        kept.Trim();
+        var line = $"Pictures: {kept.Hits} from the cache, {kept.Rendered} rendered ({kept.Folder})";
+        ILog? to;
+        lock (Gate)
+        {
+            to = log;
+            if (to is null) unsaid = line;
+        }
+        if (to is null) return;
+        to.Info(line);
+        if (kept.TakeWarning() is { } warning) to.Warn(warning);
+    }
+
+    /// <summary>Where the pictures came from, for the benchmark's report.</summary>
     public static string Describe()
     {
         var here = AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name is "SkiaSharp" or "Svg.Skia" or "Svg.Custom" or "Svg.Model");
-        var where = ArtFiles.Renderer is PictureProcess { Failed: false } ? "separate process" : "this process";
-        return where + (here ? "; the renderer is loaded here" : "; the renderer is not loaded here");
-    }
-
-    /// <summary>The program and arguments that start this program again as a picture renderer.</summary>
-    internal static (string Program, string[] Arguments)? ThisProgram()
-    {
-        var entry = Assembly.GetEntryAssembly();
-        var host = Environment.ProcessPath;
-        if (entry is null || entry.GetName().Name != typeof(PictureRendering).Assembly.GetName().Name || host is null) return null;
-        // Run through the shared host (dotnet Velkor.dll) it needs the program's path; the apphost is the program.
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            return entry.Location.Length == 0 ? null : (host, [entry.Location, CommandLine.RenderPicturesFlag]);
-        }
-        return (host, [CommandLine.RenderPicturesFlag]);
-    }
-
-    /// <summary>Serves picture requests on standard input until it ends; the answers alone go to standard output.</summary>
-    public static int Serve()
-    {
-        var answers = Console.OpenStandardOutput();
-        // Whatever else would print must not land in the answers.
-        Console.SetOut(Console.Error);
-        using var requests = Console.OpenStandardInput();
-        return PictureServer.Serve(requests, answers, Console.Error);
+        var where = cache is { } kept ? $"{kept.Hits} from the cache, {kept.Rendered} rendered" : "no cache, all rendered";
+        return where + (here ? "; the renderer is loaded" : "; the renderer is not loaded");
     }
 }

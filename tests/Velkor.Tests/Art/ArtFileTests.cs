@@ -152,7 +152,101 @@ public sealed class ArtFileTests
         { "bad_scale", Head.Replace("viewBox", "data-pixels-per-unit=\"-3\" viewBox") + "</svg>", "data-pixels-per-unit" },
         { "bad_density", Head.Replace("viewBox", "data-density=\"0\" viewBox") + "</svg>", "data-density" },
         { "wordy_density", Head.Replace("viewBox", "data-density=\"retina\" viewBox") + "</svg>", "data-density" },
+        // Small files that would make without bound once drawn.
+        { "use_ten_deep", Head + Nested("use", "rect width=\"1\" height=\"1\"", 10, 10) + "</svg>", "makes more than 20000 elements" },
+        { "clips_ten_deep", Head + Nested("clip-path", "rect width=\"1\" height=\"1\"", 10, 10) + "</svg>", "makes more than 20000 elements" },
+        { "g_10000_deep", Head + string.Concat(Enumerable.Repeat("<g>", 10_000)) + string.Concat(Enumerable.Repeat("</g>", 10_000)) + "</svg>", "nests elements more than 32 deep" },
+        { "use_chain_40", Head + Nested("use", "rect width=\"1\" height=\"1\"", 40, 1) + "</svg>", "more than 32 deep once its references are followed" },
+        { "use_itself", Head + "<g id=\"a\"><rect width=\"1\" height=\"1\"/><use href=\"#a\"/></g></svg>", "refers back to itself through '#a'" },
+        { "gradients_in_a_ring", Head + "<linearGradient id=\"a\" href=\"#b\"/><linearGradient id=\"b\" href=\"#a\"/><rect width=\"1\" height=\"1\" fill=\"url(#a)\"/></svg>", "refers back to itself" },
+        { "huge_path", Head + "<path d=\"M0 0" + string.Concat(Enumerable.Repeat(" L1 1", 300_000)) + "\"/></svg>", "characters of path data in one path" },
+        { "path_used_often", Head + "<defs><path id=\"p\" d=\"M0 0" + string.Concat(Enumerable.Repeat(" L1 1", 12_000)) + "\"/></defs>" + string.Concat(Enumerable.Repeat("<use href=\"#p\"/>", 20)) + "</svg>", "characters of path data once its references are followed" },
+        { "many_elements", Head + string.Concat(Enumerable.Repeat("<rect width=\"1\" height=\"1\"/>", 20_001)) + "</svg>", "holds more than 20000 elements" },
     };
+
+    /// <summary>
+    /// <paramref name="levels"/> groups, each drawing the one below <paramref name="copies"/> times through <paramref name="how"/>
+    /// (a <c>use</c>, or rectangles clipped by the level below), over one <paramref name="leaf"/>, and the top level drawn once.
+    /// </summary>
+    private static string Nested(string how, string leaf, int levels, int copies)
+    {
+        var text = new System.Text.StringBuilder(how == "use" ? $"<defs><{leaf} id=\"l0\"/>" : $"<defs><clipPath id=\"l0\"><{leaf}/></clipPath>");
+        for (var level = 1; level <= levels; level++)
+        {
+            text.Append(how == "use" ? $"<g id=\"l{level}\">" : $"<clipPath id=\"l{level}\">");
+            for (var i = 0; i < copies; i++)
+            {
+                text.Append(how == "use" ? $"<use href=\"#l{level - 1}\"/>" : $"<rect width=\"1\" height=\"1\" clip-path=\"url(#l{level - 1})\"/>");
+            }
+            text.Append(how == "use" ? "</g>" : "</clipPath>");
+        }
+        text.Append("</defs>");
+        text.Append(how == "use" ? $"<use href=\"#l{levels}\"/>" : $"<rect width=\"1\" height=\"1\" clip-path=\"url(#l{levels})\"/>");
+        return text.ToString();
+    }
+
+    /// <summary>A picture just inside every bound still loads: the bounds refuse bombs, not large drawings.</summary>
+    [Fact]
+    public void A_picture_just_inside_the_bounds_loads()
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-art-");
+        try
+        {
+            // 9^4 copies of a rectangle through four levels of use, a path of 60,000 characters and groups 30 deep.
+            File.WriteAllText(Path.Combine(folder.FullName, "large.svg"), Head + Nested("use", "rect width=\"1\" height=\"1\"", 4, 9)
+                + "<path d=\"M0 0" + string.Concat(Enumerable.Repeat(" L1 1", 11_999)) + "\"/>"
+                + string.Concat(Enumerable.Repeat("<g>", 30)) + "<rect width=\"1\" height=\"1\"/>" + string.Concat(Enumerable.Repeat("</g>", 30)) + "</svg>");
+
+            Assert.Equal(16, ArtFiles.Read(folder.FullName, "large").Width);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    public static TheoryData<string> BadNames() => new() { "ui/bad\0name", "../secret", "/etc/passwd", "ui//x", "ui/./x", "ui\\x", "ui/x\n", "" };
+
+    [Theory]
+    [MemberData(nameof(BadNames))]
+    public void A_name_that_is_not_a_plain_path_below_the_art_folder_is_refused_as_a_picture_fault(string name)
+    {
+        var error = Assert.Throws<ArtFileException>(() => ArtFiles.Load(name));
+
+        Assert.Contains("is not a picture path below the art folder", error.Message);
+        Assert.DoesNotContain('\0', error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [SkippableFact]
+    public void A_link_in_the_art_folder_is_refused_file_or_folder()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "links are made the Unix way");
+        var folder = Directory.CreateTempSubdirectory("velkor-art-");
+        var outside = Directory.CreateTempSubdirectory("velkor-outside-");
+        try
+        {
+            File.WriteAllText(Path.Combine(outside.FullName, "plane.svg"), Head + "<rect width=\"4\" height=\"4\"/></svg>");
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "ui"));
+            File.WriteAllText(Path.Combine(folder.FullName, "ui", "fine.svg"), Head + "<rect width=\"4\" height=\"4\"/></svg>");
+            File.CreateSymbolicLink(Path.Combine(folder.FullName, "ui", "plane.svg"), Path.Combine(outside.FullName, "plane.svg"));
+
+            Assert.Contains("ui/plane.svg is a symbolic link", Assert.Throws<ArtFileException>(() => ArtFiles.List(folder.FullName)).Message);
+            Assert.Contains("is a symbolic link", Assert.Throws<ArtFileException>(() => ArtFiles.Read(folder.FullName, "ui/plane")).Message);
+
+            File.Delete(Path.Combine(folder.FullName, "ui", "plane.svg"));
+            Directory.CreateSymbolicLink(Path.Combine(folder.FullName, "aircraft"), outside.FullName);
+
+            Assert.Contains("aircraft is a symbolic link", Assert.Throws<ArtFileException>(() => ArtFiles.List(folder.FullName)).Message);
+            Assert.Contains("aircraft is a symbolic link", Assert.Throws<ArtFileException>(() => ArtFiles.Read(folder.FullName, "aircraft/plane")).Message);
+            Assert.Equal(16, ArtFiles.Read(folder.FullName, "ui/fine").Width);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+            outside.Delete(recursive: true);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

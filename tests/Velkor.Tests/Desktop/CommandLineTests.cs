@@ -47,14 +47,6 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void The_window_s_picture_renderer_runs_alone_and_stays_out_of_the_help()
-    {
-        Assert.True(Parse("--render-pictures").Options!.RenderPictures, "--render-pictures alone");
-        Assert.False(Parse().Options!.RenderPictures, "no flag");
-        Assert.DoesNotContain("--render-pictures", Parse("--help").Output, StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void Defaults_open_a_1280_by_720_window()
     {
         var (_, o, _) = Parse();
@@ -108,8 +100,6 @@ public sealed class CommandLineTests
         { ["--replay", "r.vkr", "--autoplay"], "--replay plays a recorded session as it was" },
         { ["--replay", "r.vkr", "--record", "s.vkr"], "it takes no --record" },
         { ["--replay", "r.vkr", "--seed", "4"], "--replay plays a recorded session as it was" },
-        { ["--render-pictures", "--mute"], "--render-pictures is the window's own picture renderer and takes no other flag" },
-        { ["--headless", "--render-pictures"], "--render-pictures is the window's own picture renderer and takes no other flag" },
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using Velkor.Engine.Storage;
+using Velkor.Tests.Art;
 using Velkor.Tests.Storage;
 
 namespace Velkor.Tests.Desktop;
@@ -72,5 +73,68 @@ public sealed class HostileStartTests : IDisposable
         Assert.Contains("Headless run: 300 frames", stderr, StringComparison.Ordinal);
         // Once from the launcher before anything starts, once when the main menu shows it.
         Assert.Equal(2, stderr.Split('\n').Count(l => l.Contains("progress will not be saved: the data folder's path runs through a file", StringComparison.Ordinal)));
+    }
+
+    private const string Head = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"16\" height=\"8\">";
+
+    /// <summary>
+    /// Pictures dropped into the shipped art folder that would make without bound, or reach outside it: each named with
+    /// the bound it breaks. NAME is where the bomb lies below <c>assets/art</c>.
+    /// </summary>
+    public static TheoryData<string, string> PictureBombs() => new()
+    {
+        { "use_ten_deep", "makes more than 20000 elements once its references are followed" },
+        { "g_10000_deep", "nests elements more than 32 deep" },
+        { "huge_path", "characters of path data in one path, more than the 65536 a path may have" },
+        { "link", "is a symbolic link" },
+        { "linked_folder", "is a symbolic link" },
+        { "newline\nin_name", "is not a picture path below the art folder" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(PictureBombs))]
+    public void A_picture_bomb_in_the_art_folder_stops_the_start_with_one_line_naming_it_and_the_bound(string bomb, string says)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "links are made the Linux way");
+        using var program = new ProgramCopy();
+        var file = program.Art("ui/" + bomb + ".svg");
+        switch (bomb)
+        {
+            case "use_ten_deep":
+                var defs = new System.Text.StringBuilder("<defs><rect id=\"l0\" width=\"1\" height=\"1\"/>");
+                for (var level = 1; level <= 10; level++)
+                {
+                    defs.Append($"<g id=\"l{level}\">").Append(string.Concat(Enumerable.Repeat($"<use href=\"#l{level - 1}\"/>", 10))).Append("</g>");
+                }
+                File.WriteAllText(file, Head + defs + "</defs><use href=\"#l10\"/></svg>");
+                // About a kilobyte, as the issue's.
+                Assert.InRange(new FileInfo(file).Length, 500, 2000);
+                break;
+            case "g_10000_deep":
+                File.WriteAllText(file, Head + string.Concat(Enumerable.Repeat("<g>", 10_000)) + "<rect width=\"1\" height=\"1\"/>" + string.Concat(Enumerable.Repeat("</g>", 10_000)) + "</svg>");
+                break;
+            case "huge_path":
+                File.WriteAllText(file, Head + "<path d=\"M0 0" + string.Concat(Enumerable.Repeat(" L1 1", 300_000)) + "\"/></svg>");
+                break;
+            case "link":
+                File.WriteAllText(temp.File("outside.svg"), Head + "<rect width=\"4\" height=\"4\"/></svg>");
+                File.CreateSymbolicLink(file, temp.File("outside.svg"));
+                break;
+            case "linked_folder":
+                Directory.CreateDirectory(temp.File("pictures"));
+                File.WriteAllText(temp.File("pictures/plane.svg"), Head + "<rect width=\"4\" height=\"4\"/></svg>");
+                Directory.CreateSymbolicLink(program.Art(bomb), temp.File("pictures"));
+                break;
+            default:
+                File.WriteAllText(file, Head + "<rect width=\"4\" height=\"4\"/></svg>");
+                break;
+        }
+
+        var (code, stderr) = program.Run(temp.File("cache"), "--headless", "--frames", "5", "--data-dir", temp.File("data"));
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(bomb.Replace('\n', '?'), line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
     }
 }

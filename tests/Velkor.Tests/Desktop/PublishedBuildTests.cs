@@ -85,11 +85,6 @@ public sealed class PublishedBuildTests
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{log}");
             Assert.Contains("Headless run: 600 frames", log, StringComparison.Ordinal);
             Assert.DoesNotContain(" ERROR ", log, StringComparison.Ordinal);
-
-            // The window starts the published program itself as its picture renderer.
-            var sparrow = Velkor.Engine.Rendering.ArtFiles.Load("aircraft/sparrow");
-            using var renderer = new Velkor.Engine.Rendering.PictureProcess(Path.Combine(app, "Velkor"), [Velkor.CommandLine.RenderPicturesFlag]);
-            Assert.Equal(sparrow.Render(), renderer.RenderFile("aircraft/sparrow", sparrow.Width, sparrow.Height));
         }
         finally
         {
