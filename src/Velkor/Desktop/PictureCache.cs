@@ -58,12 +58,16 @@ internal sealed partial class PictureCache : IPictureCache, IDisposable
         }
     }
 
-    /// <summary>The cache's folder: <c>$XDG_CACHE_HOME/velkor</c>, else <c>~/.cache/velkor</c>; null when neither can be told.</summary>
+    /// <summary>
+    /// The cache's folder: <c>$XDG_CACHE_HOME/velkor</c>, else <c>~/.cache/velkor</c>, else (Windows, where HOME is
+    /// seldom set) <c>%LOCALAPPDATA%\velkor\cache</c>; null when none can be told.
+    /// </summary>
     public static string? FolderFrom(Func<string, string?> environment)
     {
         // A relative XDG path is to be ignored, as the base directory rules say.
         if (environment("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathFullyQualified(xdg) && !xdg.Contains('\0')) return Path.Combine(xdg, "velkor");
         if (environment("HOME") is { Length: > 0 } home && Path.IsPathFullyQualified(home) && !home.Contains('\0')) return Path.Combine(home, ".cache", "velkor");
+        if (environment("LOCALAPPDATA") is { Length: > 0 } local && Path.IsPathFullyQualified(local) && !local.Contains('\0')) return Path.Combine(local, "velkor", "cache");
         return null;
     }
 

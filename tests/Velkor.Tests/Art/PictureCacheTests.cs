@@ -15,6 +15,21 @@ public sealed class PictureCacheTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
+    /// <summary>Where the cache lives for the variables a machine may set, a relative or NUL-holding one being no path.</summary>
+    [Theory]
+    [InlineData("/x/cache", "/home/p", null, "/x/cache/velkor")]
+    [InlineData("", "/home/p", null, "/home/p/.cache/velkor")]
+    [InlineData("relative", "/home/p", null, "/home/p/.cache/velkor")]
+    [InlineData("/x/a\0b", "/home/p", null, "/home/p/.cache/velkor")]
+    [InlineData(null, null, "/users/p/AppData/Local", "/users/p/AppData/Local/velkor/cache")]
+    [InlineData(null, "home", null, null)]
+    [InlineData(null, null, null, null)]
+    public void The_cache_folder_follows_the_machines_variables(string? xdg, string? home, string? localAppData, string? expected)
+    {
+        var variables = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home, ["LOCALAPPDATA"] = localAppData };
+        Assert.Equal(expected, PictureCache.FolderFrom(name => variables.GetValueOrDefault(name)));
+    }
+
     private string Folder => temp.File("velkor");
 
     private string FileOf(string key) => Path.Combine(Folder, PictureCache.FileName(key, W, H));
