@@ -210,7 +210,9 @@ public sealed class Text : Graphic
     private void EnsureParsed()
     {
         if (parsed && runs is not null) return;
-        runs ??= new List<TextRun>(2);
+        // Room for a few coloured runs from the start: a mission line with its numbers in colour, first shown when the
+        // mission is reached in a fight, must not grow this there.
+        runs ??= new List<TextRun>(8);
         plainText = null;
         if (richText && value.Contains('<', StringComparison.Ordinal))
         {
