@@ -15,6 +15,7 @@ public sealed class Text : Graphic
     private TextAlignment alignment = TextAlignment.MiddleCenter;
     private bool bold;
     private bool richText = true;
+    private bool tagColours = true;
 
     [NonSerialized] private bool parsed;
     [NonSerialized] private bool wellFormed = true;
@@ -83,6 +84,21 @@ public sealed class Text : Graphic
         {
             if (richText == value) return;
             richText = value;
+            parsed = false;
+        }
+    }
+
+    /// <summary>
+    /// False draws every run in the label's own colour while the tags still split it as they do the original: a
+    /// shadow takes its label's very value this way, rather than a tag-free copy made again at every change.
+    /// </summary>
+    public bool TagColours
+    {
+        get => tagColours;
+        set
+        {
+            if (tagColours == value) return;
+            tagColours = value;
             parsed = false;
         }
     }
@@ -218,6 +234,10 @@ public sealed class Text : Graphic
         {
             wellFormed = RichTextParser.Parse(value, Color, runs, openTags ??= new List<Color>(4));
             if (!wellFormed) plainText = value;
+            if (!tagColours)
+            {
+                for (var i = 0; i < runs.Count; i++) runs[i] = runs[i] with { Color = Color };
+            }
         }
         else
         {

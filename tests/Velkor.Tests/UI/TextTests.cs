@@ -39,6 +39,11 @@ public sealed class TextTests
         Assert.Equal(expectedRuns ?? $"[{value}]{White}", Describe(label.Runs));
         Assert.Equal(plain ?? value, label.PlainText);
         Assert.Equal(expectedRuns is not null, label.IsWellFormed);
+
+        // Without the tags' colours (a shadow) the runs split the same way, each in the label's colour.
+        label.TagColours = false;
+        Assert.Equal(System.Text.RegularExpressions.Regex.Replace(expectedRuns ?? $"[{value}]{White}", "#[0-9A-F]{8}", White), Describe(label.Runs));
+        Assert.Equal(plain ?? value, label.PlainText);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public sealed class TextShadow : Behaviour
     protected override void OnCreate()
     {
         shadow.Enabled = GameObject.ActiveInHierarchy;
+        // The shadow is one dark colour: it takes the label's tags for their splitting only. Handing it the very
+        // string the label holds makes nothing when a count in a fight changes.
+        shadow.TagColours = false;
         Follow();
     }
 
@@ -33,10 +36,10 @@ public sealed class TextShadow : Behaviour
     private void Follow()
     {
         shadow.WordWrap = face.WordWrap;
+        shadow.RichText = face.RichText;
         var value = face.Value;
         if (ReferenceEquals(value, shown)) return;
         shown = value;
-        // The shadow is one dark colour, so it takes the text without its colour tags.
-        shadow.Value = face.PlainText;
+        shadow.Value = value;
     }
 }
