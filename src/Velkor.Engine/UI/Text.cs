@@ -229,10 +229,13 @@ public sealed class Text : Graphic
         // Room for a few coloured runs from the start: a mission line with its numbers in colour, first shown when the
         // mission is reached in a fight, must not grow this there.
         runs ??= new List<TextRun>(8);
+        // Made with the runs, not at the first tag: a count that turns coloured only when its mission is done would
+        // make it in the middle of a fight.
+        openTags ??= new List<Color>(4);
         plainText = null;
         if (richText && value.Contains('<', StringComparison.Ordinal))
         {
-            wellFormed = RichTextParser.Parse(value, Color, runs, openTags ??= new List<Color>(4));
+            wellFormed = RichTextParser.Parse(value, Color, runs, openTags);
             if (!wellFormed) plainText = value;
             if (!tagColours)
             {

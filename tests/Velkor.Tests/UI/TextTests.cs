@@ -46,6 +46,28 @@ public sealed class TextTests
         Assert.Equal(plain ?? value, label.PlainText);
     }
 
+    /// <summary>
+    /// A count that turns coloured only when its mission is done (a clock reaching "00:00" in green) reaches its first
+    /// tag in the middle of a fight: reading its runs then must make nothing, whatever the label read before.
+    /// </summary>
+    [Fact]
+    public void A_label_s_first_coloured_value_makes_nothing_when_its_runs_are_read()
+    {
+        var label = NewLabel();
+        label.Value = "0/3";
+        _ = label.Runs;
+        var coloured = "<color=#2AC83D>00:00</color> and <color=#FF0000>more</color> <color=#00FF00>runs</color> here";
+        _ = coloured.Length;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.Value = coloured;
+        var count = label.Runs.Count;
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, count);
+        Assert.Equal(0, made);
+    }
+
     [Fact]
     public void Runs_follow_changes_of_the_value_and_of_the_label_colour()
     {
