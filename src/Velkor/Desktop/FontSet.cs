@@ -70,7 +70,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         var path = run.Output.Trim();
         if (path.Length == 0 || !Path.IsPathFullyQualified(path) || path.Any(char.IsControl) || path.Contains('\uFFFD', StringComparison.Ordinal))
         {
-            if (path.Length > 0) log?.Warn("fc-match named no usable font file: " + ChildRun.Printable(path, 200));
+            if (path.Length > 0) log?.Warn("fc-match named no usable font file: " + LogLine.Printable(path, 200));
             return null;
         }
         return File.Exists(path) ? path : null;
@@ -134,7 +134,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     internal static byte[] Utf8(ReadOnlySpan<char> text, ref byte[] buffer)
     {
-        // The exact count, not the three bytes a character the worst case allows: a label's letters are mostly one byte.
+        // A text that fits even at three bytes a character is not counted; only a long one is, so it grows the buffer
+        // to what it needs rather than to the worst case.
         var most = (text.Length < buffer.Length / 3 ? text.Length * 3 : Encoding.UTF8.GetByteCount(text)) + 1;
         if (buffer.Length < most) buffer = new byte[(int)BitOperations.RoundUpToPowerOf2((uint)most)];
         buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;

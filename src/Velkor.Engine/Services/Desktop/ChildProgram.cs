@@ -69,7 +69,7 @@ public sealed class ChildProgram
 
     public async Task<ChildRun> RunAsync()
     {
-        var name = ChildRun.Printable(Name, 80);
+        var name = LogLine.Printable(Name, 80);
         if (Unfit(program, arguments) is { } unfit) return NotStarted(name, unfit);
         var path = Resolve(program);
         if (path is null) return NotStarted(name, name + " cannot be run: not found" + (program.Contains('/', StringComparison.Ordinal) ? "" : " on PATH"));
@@ -158,13 +158,13 @@ public sealed class ChildProgram
     {
         ArgumentNullException.ThrowIfNull(program);
         ArgumentNullException.ThrowIfNull(arguments);
-        if (program.Contains('\0', StringComparison.Ordinal)) return "the program's name " + ChildRun.Printable(program, 80) + " holds a NUL";
+        if (program.Contains('\0', StringComparison.Ordinal)) return "the program's name " + LogLine.Printable(program, 80) + " holds a NUL";
         for (var i = 0; i < arguments.Count; i++)
         {
-            if (arguments[i] is null) return $"argument {i + 1} of {ChildRun.Printable(Path.GetFileName(program), 80)} is missing";
+            if (arguments[i] is null) return $"argument {i + 1} of {LogLine.Printable(Path.GetFileName(program), 80)} is missing";
             if (arguments[i].Contains('\0', StringComparison.Ordinal))
             {
-                return $"argument {i + 1} of {ChildRun.Printable(Path.GetFileName(program), 80)} holds a NUL: {ChildRun.Printable(arguments[i], 120)}";
+                return $"argument {i + 1} of {LogLine.Printable(Path.GetFileName(program), 80)} holds a NUL: {LogLine.Printable(arguments[i], 120)}";
             }
         }
         return null;

@@ -66,25 +66,9 @@ public sealed class ChildRun
         {
             var line = raw.Trim();
             if (line.Length == 0) continue;
-            return Printable(line, MostSaid);
+            return LogLine.Printable(line, MostSaid);
         }
         return null;
-    }
-
-    /// <summary>Control characters as <c>\uXXXX</c>, and at most <paramref name="most"/> characters with the rest counted.</summary>
-    public static string Printable(string text, int most)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var shown = new StringBuilder(Math.Min(text.Length, most) + 16);
-        var i = 0;
-        for (; i < text.Length && shown.Length < most; i++)
-        {
-            var ch = text[i];
-            if (char.IsControl(ch)) shown.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
-            else shown.Append(ch);
-        }
-        if (i < text.Length) shown.Append("… [cut: ").Append(text.Length - i).Append(" more chars]");
-        return shown.ToString();
     }
 
     private static string Decode(byte[] bytes) => Encoding.UTF8.GetString(bytes);

@@ -204,9 +204,9 @@ public sealed class NotificationStore
     {
         if (n.Title.Contains('\0', StringComparison.Ordinal) || n.Text.Contains('\0', StringComparison.Ordinal))
         {
-            return "its title or text holds a NUL (title " + ChildRun.Printable(n.Title, 80) + ")";
+            return "its title or text holds a NUL (title " + LogLine.Printable(n.Title, 80) + ")";
         }
-        if (n.Title.Any(char.IsControl)) return "its title holds a control character (" + ChildRun.Printable(n.Title, 80) + ")";
+        if (n.Title.Any(char.IsControl)) return "its title holds a control character (" + LogLine.Printable(n.Title, 80) + ")";
         return null;
     }
 

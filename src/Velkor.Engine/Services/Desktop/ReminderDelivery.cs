@@ -22,7 +22,7 @@ public static class ReminderDelivery
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         // The id comes from a command line anyone can type; it is never used as given unless it can be a reminder's.
-        if (!ScheduledReminder.IsId(id)) return Fail(log, ChildRun.Printable(id ?? "", 40), "it is not a reminder id (twelve lower-case hexadecimal digits)");
+        if (!ScheduledReminder.IsId(id)) return Fail(log, LogLine.Printable(id ?? "", 40), "it is not a reminder id (twelve lower-case hexadecimal digits)");
         using var owned = store.TakeOver(LockWait, out var lockProblem);
         if (owned is null)
         {

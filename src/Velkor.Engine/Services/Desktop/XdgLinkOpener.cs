@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Text;
 
 namespace Velkor.Engine.Services.Desktop;
 
@@ -103,18 +102,5 @@ public sealed class XdgLinkOpener : ILinkOpener
     }
 
     /// <summary>A refused link shown without the control characters or length that got it refused.</summary>
-    private static string Printable(string? url)
-    {
-        if (url is null) return "(null)";
-        const int max = 200;
-        var text = new StringBuilder(Math.Min(url.Length, max) + 8).Append('"');
-        foreach (var ch in url.Length > max ? url.AsSpan(0, max) : url.AsSpan())
-        {
-            if (char.IsControl(ch)) text.Append("\\u").Append(((int)ch).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else text.Append(ch);
-        }
-        text.Append('"');
-        if (url.Length > max) text.Append("... (").Append(url.Length).Append(" chars)");
-        return text.ToString();
-    }
+    private static string Printable(string? url) => url is null ? "(null)" : "\"" + LogLine.Printable(url, 200) + "\"";
 }
