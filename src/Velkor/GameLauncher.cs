@@ -65,20 +65,18 @@ public static class GameLauncher
             notice = new StartupNotice(why);
             noticeText = why;
         }
-        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
-        {
-            using var log = new FileLog(dataDir, new SystemClock(), TextWriter.Null);
-            return NoWindow(noDisplay, log);
-        }
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay) return NoWindowLogged(noDisplay);
         var config = new GameConfig { DevKeys = options.DevKeys, StorageNotice = notice };
         var script = Script(options);
         var session = SessionRecording.Desktop(options, dataDir, config, noticeText, dirLock?.MovedAside ?? []);
         return options.Headless ? RunHeadless(options, config, script, session)
-            : RaylibHost.Run(options, config, script, session, why =>
-            {
-                using var log = new FileLog(dataDir, new SystemClock(), TextWriter.Null);
-                NoWindow(why, log);
-            });
+            : RaylibHost.Run(options, config, script, session, why => NoWindowLogged(why));
+
+        int NoWindowLogged(string why)
+        {
+            using var log = new FileLog(dataDir, new SystemClock(), TextWriter.Null);
+            return NoWindow(why, log);
+        }
     }
 
     /// <summary>A window that cannot open ends the run in one line, kept in the log too when there is one.</summary>
