@@ -57,6 +57,10 @@ public sealed partial class World
     public InputFrame PendingInput { get; } = new();
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>What the game's objects tell and ask one another up its layers.</summary>
+    public EventBus Events { get; } = new();
+
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public TweenSystem Tweens { get; }
