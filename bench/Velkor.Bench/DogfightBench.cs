@@ -8,8 +8,8 @@ using Velkor.Game;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Bench;
 

@@ -3,6 +3,7 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
+using Velkor.Game.Screens;
 
 namespace Velkor.Bench;
 

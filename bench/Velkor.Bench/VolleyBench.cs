@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Velkor.Engine.Hosting;
 using Velkor.Game;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Bench;
 

@@ -2,9 +2,8 @@ using Velkor.Engine.Core;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Scenes;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game;
 

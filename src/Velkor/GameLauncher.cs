@@ -8,7 +8,8 @@ using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Art;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Pilot;
 using Velkor.Replay;
 
@@ -175,6 +176,6 @@ public static class GameLauncher
     {
         if (world.HasFocus) world.ReportFocus(false);
         frame();
-        Game.GameFlow.SaveManager.Instance?.Save();
+        Game.Model.SaveManager.Instance?.Save();
     }
 }

@@ -5,8 +5,8 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Tweening;
 using Velkor.Game.Flight;
-using Velkor.Game.Progression;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Combat;
 

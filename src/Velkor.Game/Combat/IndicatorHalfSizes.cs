@@ -1,4 +1,6 @@
 using Velkor.Game.Flight;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Combat;
 

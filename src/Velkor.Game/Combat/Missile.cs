@@ -6,8 +6,8 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Flight;
-using Velkor.Game.Progression;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Combat;
 

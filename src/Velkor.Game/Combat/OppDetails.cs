@@ -1,3 +1,6 @@
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+
 namespace Velkor.Game.Combat;
 
 /// <summary>The stats of one enemy template; the spawner writes them onto the template before the first match.</summary>

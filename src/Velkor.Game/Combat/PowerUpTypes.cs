@@ -1,3 +1,6 @@
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+
 namespace Velkor.Game.Combat;
 
 /// <summary>Pickup kinds; the values index the pickup icons, so they are fixed.</summary>

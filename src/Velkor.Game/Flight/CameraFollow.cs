@@ -5,6 +5,7 @@ using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Combat;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Input;
 using Velkor.Game.Combat;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 

@@ -5,9 +5,8 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 

@@ -6,9 +6,8 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 
@@ -92,7 +91,7 @@ public sealed class Plane : Behaviour
     }
 
     /// <summary>The health label's text: a plain integer, negative after a ram past zero.</summary>
-    public static string HealthLabel(int value) => Shell.NumberLabels.Whole(value);
+    public static string HealthLabel(int value) => NumberLabels.Whole(value);
 
     protected override void OnFrame()
     {

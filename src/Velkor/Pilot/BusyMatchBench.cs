@@ -5,8 +5,8 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Input;
 using Velkor.Engine.Maths;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

@@ -1,6 +1,7 @@
 using Velkor.Engine.Core;
 using Velkor.Game.Combat;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

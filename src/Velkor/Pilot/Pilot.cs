@@ -4,7 +4,8 @@ using Velkor.Engine.Input;
 using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

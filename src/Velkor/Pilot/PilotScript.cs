@@ -41,6 +41,6 @@ internal sealed class PilotScript : IFrameScript
     public void Report(World world, bool windowed)
     {
         var taps = pilot is null ? "" : $", {pilot.Taps} taps";
-        world.Log.Info($"Played {Counter.GameOvers} matches, {Counter.Victories} won{taps}; level {Game.GameFlow.SaveManager.Instance?.state.level}");
+        world.Log.Info($"Played {Counter.GameOvers} matches, {Counter.Victories} won{taps}; level {Game.Model.SaveManager.Instance?.state.level}");
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

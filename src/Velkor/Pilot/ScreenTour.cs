@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using Velkor.Engine.Core;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

@@ -5,6 +5,7 @@ using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
+using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Pilot;

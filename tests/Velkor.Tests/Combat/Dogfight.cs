@@ -1,11 +1,11 @@
 using Velkor.Engine.Core;
-using Velkor.Engine.Services;
 using Velkor.Engine.Maths;
+using Velkor.Engine.Services;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Flight;
 using Velkor.Tests.GameFlow;
 using Plane = Velkor.Game.Flight.Plane;

@@ -1,11 +1,11 @@
 using Velkor.Engine.Maths;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Flight;
 using Velkor.Tests.GameFlow;
-using static Velkor.Game.GameFlow.GameState;
+using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.Combat;
 

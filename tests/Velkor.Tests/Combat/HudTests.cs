@@ -4,8 +4,8 @@ using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;
@@ -241,7 +241,7 @@ public sealed class HudTests
         Assert.Empty(Dogfight.Live(game, "Flares"));
         Assert.Equal("", Popup(game));
 
-        var settings = Game.Shell.SettingsGUI.instance!;
+        var settings = Game.Screens.SettingsGUI.instance!;
         while (settings.nextBtn.ActiveSelf) game.Tap(UiNames.TutorialNextButton);
         game.Tap(UiNames.TutorialCloseButton);
         Fire(game, how);

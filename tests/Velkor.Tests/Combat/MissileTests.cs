@@ -5,8 +5,8 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Timing;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Combat;

@@ -1,7 +1,8 @@
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Tests.Combat;

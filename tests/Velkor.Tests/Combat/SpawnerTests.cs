@@ -2,11 +2,11 @@ using Velkor.Engine.Services;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Flight;
 using Velkor.Tests.GameFlow;
-using static Velkor.Game.GameFlow.GameState;
+using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.Combat;
 

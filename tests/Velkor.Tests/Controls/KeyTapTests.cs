@@ -2,12 +2,13 @@ using Raylib_cs;
 using Velkor.Desktop;
 using Velkor.Engine.Input;
 using Velkor.Game;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.Replay;
 using Velkor.Tests.Storage;
-using static Velkor.Game.GameFlow.GameState;
+using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.Controls;
 

@@ -1,7 +1,8 @@
 using Velkor.Engine.Input;
 using Velkor.Engine.Maths;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.Flight;
 using Velkor.Tests.GameFlow;
@@ -130,7 +131,7 @@ public sealed class SteeringKeyTests
         {
             Dogfight.Aside();
             Dogfight.Enemy.currHealth = 0;
-            Game.Combat.GameOverGUI.instance!.GameOver();
+            Game.Screens.GameOverGUI.instance!.GameOver();
             game.Runner.Step();
             Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
         }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Xunit.Abstractions;
 
 namespace Velkor.Tests.Faults;

@@ -5,7 +5,8 @@ using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Desktop;
 
 namespace Velkor.Tests.Faults;

@@ -5,8 +5,8 @@ using Velkor.Engine.Services;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Engine.Storage;
 using Velkor.Game;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Desktop;
 
 namespace Velkor.Tests.Faults;

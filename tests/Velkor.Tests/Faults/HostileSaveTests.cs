@@ -1,7 +1,7 @@
 using System.Text;
 using Velkor.Game;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Faults;

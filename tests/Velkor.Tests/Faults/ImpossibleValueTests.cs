@@ -1,5 +1,5 @@
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Pilot;
 
 namespace Velkor.Tests.Faults;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using Xunit.Abstractions;
 

@@ -6,11 +6,12 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+using Velkor.Tests.Art;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 
-using Velkor.Tests.Art;
 
 namespace Velkor.Tests.Feel;
 

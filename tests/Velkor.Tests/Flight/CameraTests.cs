@@ -1,8 +1,9 @@
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
-using static Velkor.Game.GameFlow.GameState;
+using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.Flight;
 

@@ -1,7 +1,7 @@
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.Flight;
 

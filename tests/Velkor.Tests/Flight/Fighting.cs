@@ -1,7 +1,8 @@
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;

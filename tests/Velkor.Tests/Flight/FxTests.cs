@@ -3,8 +3,8 @@ using Velkor.Engine.Input;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;

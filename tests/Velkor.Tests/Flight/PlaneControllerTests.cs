@@ -1,5 +1,6 @@
-using Velkor.Game.GameFlow;
 using Velkor.Game.Flight;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;

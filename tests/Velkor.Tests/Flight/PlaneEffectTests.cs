@@ -1,6 +1,7 @@
-using Velkor.Tests.GameFlow;
 using Velkor.Engine.Physics;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+using Velkor.Tests.GameFlow;
 using static Velkor.Game.Combat.PowerUpTypes;
 
 namespace Velkor.Tests.Flight;

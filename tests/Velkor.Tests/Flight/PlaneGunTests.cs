@@ -1,9 +1,9 @@
-using Velkor.Engine.UI;
-using Velkor.Tests.GameFlow;
 using Velkor.Engine.Physics;
+using Velkor.Engine.UI;
 using Velkor.Game.Content.Art;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;
 

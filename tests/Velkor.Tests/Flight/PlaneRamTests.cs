@@ -1,8 +1,8 @@
-using Velkor.Engine.UI;
 using Velkor.Engine.Services.Fakes;
+using Velkor.Engine.UI;
 using Velkor.Game.Combat;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using static Velkor.Game.Combat.PowerUpTypes;
 
 namespace Velkor.Tests.Flight;

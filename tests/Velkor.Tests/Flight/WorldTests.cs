@@ -1,8 +1,8 @@
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Flight;

@@ -2,7 +2,8 @@ using Velkor.Engine.Services.Fakes;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -4,7 +4,8 @@ using Velkor.Engine.Services.Fakes;
 using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -1,5 +1,7 @@
-using Velkor.Game.GameFlow;
-using static Velkor.Game.GameFlow.GameState;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+
+using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.GameFlow;
 

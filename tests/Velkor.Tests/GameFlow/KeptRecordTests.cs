@@ -3,8 +3,8 @@ using Velkor.Engine.Services;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Engine.Storage;
 using Velkor.Game;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Storage;
 
 namespace Velkor.Tests.GameFlow;

@@ -2,9 +2,9 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Input;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
-using static Velkor.Game.GameFlow.GameState;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.GameFlow;
 

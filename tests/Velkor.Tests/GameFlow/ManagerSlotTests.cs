@@ -3,7 +3,8 @@ using System.Runtime.CompilerServices;
 using Velkor.Engine.Services;
 using Velkor.Engine.Storage;
 using Velkor.Game;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

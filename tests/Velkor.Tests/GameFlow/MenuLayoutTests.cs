@@ -3,11 +3,11 @@ using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+using Velkor.Tests.Art;
 using Velkor.Tests.UI;
 
-using Velkor.Tests.Art;
 
 namespace Velkor.Tests.GameFlow;
 

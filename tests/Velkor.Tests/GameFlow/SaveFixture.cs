@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Velkor.Engine.Services;
 using Velkor.Engine.Storage;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

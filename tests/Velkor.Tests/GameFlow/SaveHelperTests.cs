@@ -1,6 +1,6 @@
 using System.Globalization;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -1,6 +1,7 @@
 using Velkor.Engine.Input;
 using Velkor.Engine.Storage;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Xml.Serialization;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Xunit.Sdk;
 
 namespace Velkor.Tests.GameFlow;

@@ -2,8 +2,8 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Services;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -1,7 +1,8 @@
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.UI;

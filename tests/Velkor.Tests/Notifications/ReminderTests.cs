@@ -2,8 +2,8 @@ using Velkor.Engine.Services;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Notifications;

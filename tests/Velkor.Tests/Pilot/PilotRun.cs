@@ -3,8 +3,8 @@ using Velkor.Engine.Storage;
 using Velkor.Game;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Tests.Pilot;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Velkor.Engine.Maths;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Pilot;
 
 namespace Velkor.Tests.Pilot;

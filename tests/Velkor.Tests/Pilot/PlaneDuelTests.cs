@@ -1,6 +1,6 @@
 using Velkor.Game.Combat;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Xunit.Abstractions;
 

@@ -4,8 +4,8 @@ using Velkor.Game;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Pilot;
 
 namespace Velkor.Tests.Pilot;

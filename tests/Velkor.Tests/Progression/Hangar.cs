@@ -1,7 +1,7 @@
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Progression;

@@ -3,13 +3,13 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Scenes;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+using Velkor.Tests.Art;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.UI;
 using static Velkor.Tests.Progression.Hangar;
 
-using Velkor.Tests.Art;
 
 namespace Velkor.Tests.Progression;
 

@@ -6,8 +6,8 @@ using Velkor.Game.Content.Scenes;
 using Velkor.Game.Content.Sounds;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Tests.Progression.Hangar;
 

@@ -1,6 +1,7 @@
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;
@@ -46,7 +47,7 @@ public sealed class PurchaseWriteTests
         var stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(new GameConfig().SaveKey));
         Assert.Equal(1, stored.planeIndex);
 
-        Game.Shell.SettingsGUI.instance!.OnClickMusic();
+        Game.Screens.SettingsGUI.instance!.OnClickMusic();
         stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(new GameConfig().SaveKey));
         Assert.False(stored.isMusicOn, "stored.isMusicOn");
     }

@@ -1,8 +1,8 @@
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Scenes;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Tests.Progression.Hangar;
 

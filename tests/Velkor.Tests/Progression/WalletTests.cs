@@ -1,7 +1,7 @@
 using Velkor.Engine.Input;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Tests.Progression.Hangar;
 

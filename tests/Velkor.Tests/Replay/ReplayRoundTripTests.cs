@@ -1,7 +1,8 @@
 using Velkor.Engine.Input;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Velkor.Tests.Progression;
 using Velkor.Tests.Storage;
 

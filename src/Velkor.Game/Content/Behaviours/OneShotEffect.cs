@@ -1,6 +1,7 @@
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Behaviours;
 

@@ -1,7 +1,8 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
-using Velkor.Game.GameFlow;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Content.Behaviours;

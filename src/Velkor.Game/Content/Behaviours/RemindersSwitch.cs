@@ -1,4 +1,6 @@
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+
 
 namespace Velkor.Game.Content.Behaviours;
 

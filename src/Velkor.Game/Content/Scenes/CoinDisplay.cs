@@ -3,7 +3,8 @@ using Velkor.Engine.Core;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
 

@@ -8,7 +8,8 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Flight;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Content.Scenes;

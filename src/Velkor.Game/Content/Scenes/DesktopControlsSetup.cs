@@ -2,7 +2,8 @@ using Velkor.Engine.Core;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
 

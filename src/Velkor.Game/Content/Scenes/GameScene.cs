@@ -1,11 +1,10 @@
 using System.Numerics;
 using Velkor.Engine.Core;
+using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
-using Velkor.Game.Shell;
-using Velkor.Engine.UI;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
 

@@ -1,5 +1,6 @@
-using Velkor.Game.GameFlow;
-using Velkor.Game.Progression;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+
 
 namespace Velkor.Game.Content.Scenes;
 

@@ -4,10 +4,11 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
 using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
-using Velkor.Game.Content.Art;
 using Velkor.Game.Combat;
+using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Content.Ui;
+using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Content.Scenes;

@@ -1,7 +1,8 @@
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Game.Content.Sounds;
-using Velkor.Game.Shell;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
 
