@@ -5,8 +5,8 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Tweening;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Combat;
 
@@ -53,7 +53,7 @@ public sealed class CollectPowerUp : Behaviour
 
     protected override void OnContactBegin(Collider other)
     {
-        if (!other.Name.Contains(ShopManager.PlayerPlaneName, StringComparison.Ordinal)) return;
+        if (!other.Name.Contains(Flight.Plane.PlayerPlaneName, StringComparison.Ordinal)) return;
         var audio = GetComponent<AudioSource>();
         var sounds = SoundManager.instance;
         var plane = Flight.Plane.Player;
@@ -98,10 +98,10 @@ public sealed class CollectPowerUp : Behaviour
                 plane.ActivateShockwave();
                 break;
             case PowerUpTypes.LAUNCH_MISSILE:
-                InGameGUI.instance?.LaunchMissile();
+                plane.World.Events.Raise(new WeaponWanted(false));
                 break;
             case PowerUpTypes.FLARES:
-                InGameGUI.instance?.DeployFlares();
+                plane.World.Events.Raise(new WeaponWanted(true));
                 break;
             case PowerUpTypes.HEALTH:
                 if (Obj.Exists(audio) && Obj.Exists(sounds)) audio.Clip = sounds.health;
@@ -114,9 +114,9 @@ public sealed class CollectPowerUp : Behaviour
     /// A pickup counts for the mission kind of the same name; the free missile has none, since missile missions count
     /// button launches only.
     /// </summary>
-    private static void CountForMission(PowerUpTypes kind)
+    private void CountForMission(PowerUpTypes kind)
     {
-        if (MissionFor(kind) is { } type) MissionManager.Advance(type);
+        if (MissionFor(kind) is { } type) MissionProgress.Advance(World, type);
     }
 
     private static MissionType? MissionFor(PowerUpTypes kind) => kind switch

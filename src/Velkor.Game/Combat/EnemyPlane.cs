@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Plane = Velkor.Game.Flight.Plane;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
@@ -7,9 +8,8 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
-using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Combat;
 
@@ -75,22 +75,19 @@ public sealed class EnemyPlane : Behaviour
     protected override void OnStart()
     {
         currHealth = health;
-        var gui = InGameGUI.instance;
         var spawner = GenerateOppPlayer.instance;
-        if (Obj.Exists(gui))
+        if (World.Events.Heard<OpponentCardShown>())
         {
-            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
-            gui.oppHealthFiller.FillAmount = 1f;
-            gui.UpdateFillerColors(gui.oppHealthFiller);
+            World.Events.Raise(new HealthShown(true, currHealth, 1f, true));
             var shownName = planeSprite.Sprite?.Name ?? "";
-            foreach (var label in gui.oppNameT) label.Value = shownName;
-            gui.oppNamePreGameT.Value = shownName;
+            string? shownSpeed = null, shownSteering = null;
             if (Obj.Exists(spawner) && spawner.enemyPlanes.Length > 0)
             {
                 var last = spawner.enemyPlanes[^1];
-                gui.oppSpeedT.Value = PercentLabel(speed, last.speed);
-                gui.oppSteeringT.Value = PercentLabel(steering, last.steering);
+                shownSpeed = PercentLabel(speed, last.speed);
+                shownSteering = PercentLabel(steering, last.steering);
             }
+            World.Events.Raise(new OpponentCardShown(shownName, shownSpeed, shownSteering));
         }
         InvokeRepeating(StartFire, FirstShotDelay, FireInterval);
         lockSprite.SetActive(false);
@@ -132,8 +129,9 @@ public sealed class EnemyPlane : Behaviour
     /// <summary>One scheduled shot: a volley under 8 units, a missile from 8 units, never before <see cref="NextFire"/>.</summary>
     private void StartFire()
     {
-        var menu = MainMenuGUI.instance;
-        if (!Obj.Exists(menu) || menu.gameState.Count == 0 || menu.gameState.Bottom() != GameState.INGAME) return;
+        var ask = new GameStatesQuery();
+        World.Events.Raise(ref ask);
+        if (ask.states is not { Count: > 0 } states || states.Bottom() != GameState.INGAME) return;
         var plane = Plane.Player;
         var spawner = GenerateOppPlayer.instance;
         if (plane is null || !Obj.Exists(spawner)) return;
@@ -178,10 +176,11 @@ public sealed class EnemyPlane : Behaviour
         SoundManager.ImpactFeedback(World, missile.GetComponent<AudioSource>());
         var smoke = FX.instance?.smoke;
         if (smoke is not null) World.Instantiate(smoke, from, missileSpawnPos.Rotation);
-        var gui = InGameGUI.instance;
-        if (spawner.arrow is not null && Obj.Exists(gui))
+        var where = new IndicatorParentQuery();
+        World.Events.Raise(ref where);
+        if (spawner.arrow is not null && where.parent is not null)
         {
-            var indicator = World.Instantiate(spawner.arrow, gui.inGameScreen.Transform);
+            var indicator = World.Instantiate(spawner.arrow, where.parent);
             indicator.GameObject.SetActive(false);
             missile.arrow = indicator;
             indicator.icon.Sprite = spawner.missileArrow;
@@ -202,7 +201,7 @@ public sealed class EnemyPlane : Behaviour
             ShowHealth();
             GenerateOppPlayer.instance?.activeMissiles.Remove(other.GameObject);
             PlayHealthHit();
-            MissionManager.Advance(MissionType.DAMAGE, MissileMissionCount);
+            MissionProgress.Advance(World, MissionType.DAMAGE, MissileMissionCount);
             World.Destroy(other.GameObject);
             DeathTest();
         }
@@ -212,7 +211,7 @@ public sealed class EnemyPlane : Behaviour
             Hit(other.Transform.Position);
             ShowHealth();
             PlayHealthHit();
-            MissionManager.Advance(MissionType.DAMAGE, RamMissionCount);
+            MissionProgress.Advance(World, MissionType.DAMAGE, RamMissionCount);
             DeathTest();
         }
         if (name.Contains("ShootingRange", StringComparison.Ordinal))
@@ -254,20 +253,9 @@ public sealed class EnemyPlane : Behaviour
     }
 
     /// <summary>The enemy's health bar and numbers as its health stands; the player's bullets show it the same way.</summary>
-    internal void ShowHealth()
-    {
-        var gui = InGameGUI.instance;
-        if (!Obj.Exists(gui)) return;
-        foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
-        gui.oppHealthFiller.FillAmount = currHealth / (float)health;
-        gui.UpdateFillerColors(gui.oppHealthFiller);
-    }
+    internal void ShowHealth() => World.Events.Raise(new HealthShown(true, currHealth, currHealth / (float)health, true));
 
-    internal static void PlayHealthHit()
-    {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui)) gui.oppHealthAnim.Play(Animator.HitFxScale);
-    }
+    internal void PlayHealthHit() => World.Events.Raise(new HealthHitShown(true));
 
     private void DeathTest()
     {
@@ -278,14 +266,9 @@ public sealed class EnemyPlane : Behaviour
 
     private void Explode()
     {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui))
-        {
-            gui.oppHealthAnim.Play(Animator.HitFxScale);
-            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
-            gui.oppHealthFiller.FillAmount = 0f;
-        }
-        GameOverGUI.instance?.GameOver();
+        World.Events.Raise(new HealthHitShown(true));
+        World.Events.Raise(new HealthShown(true, currHealth, 0f, false));
+        World.Events.Raise(new GameOverDue());
         World.Destroy(GameObject);
     }
 

@@ -5,7 +5,6 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using NumericsPlane = System.Numerics.Plane;
 
 namespace Velkor.Game.Combat;

@@ -1,6 +1,5 @@
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Combat;
 

@@ -6,8 +6,8 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Combat;
 
@@ -174,7 +174,7 @@ public sealed class Missile : Behaviour
             Blast(fx?.missileFx, Transform.Position);
             Explode();
         }
-        if (name.Contains(ShopManager.PlayerPlaneName, StringComparison.Ordinal) && !IsLauncher(other.GameObject)) HitPlayer(other);
+        if (name.Contains(Flight.Plane.PlayerPlaneName, StringComparison.Ordinal) && !IsLauncher(other.GameObject)) HitPlayer(other);
     }
 
     /// <summary>Whether <paramref name="aircraft"/> launched this missile.</summary>
@@ -188,7 +188,7 @@ public sealed class Missile : Behaviour
     private void HitPlayer(Collider other)
     {
         CameraShake.instance?.Shake(0.05f, 0.1f);
-        var plane = other.GameObject.GetComponent<Flight.Plane>() ?? ShopManager.instance?.currPlane;
+        var plane = other.GameObject.GetComponent<Flight.Plane>() ?? Flight.Plane.Player;
         if (Obj.Exists(plane) && plane.shieldCo is null)
         {
             plane.currHealth -= PlayerDamage;
@@ -199,13 +199,12 @@ public sealed class Missile : Behaviour
                 SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
             }
             plane.ShowHealth();
-            Flight.Plane.PlayHealthHit();
+            plane.PlayHealthHit();
             if (plane.currHealth <= 0)
             {
                 World.Destroy(other.GameObject);
-                var shop = ShopManager.instance;
-                if (Obj.Exists(shop)) shop.currPlane = null;
-                GameOverGUI.instance?.GameOver();
+                World.Events.Raise(new PlayerPlaneLost(null));
+                World.Events.Raise(new GameOverDue());
             }
         }
         GenerateOppPlayer.instance?.activeMissiles.Remove(GameObject);

@@ -5,7 +5,7 @@ using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Combat;
-using Velkor.Game.Screens;
+using Velkor.Game.Flight.Events;
 
 namespace Velkor.Game.Flight;
 
@@ -48,8 +48,8 @@ public sealed class CameraFollow : Behaviour
         if (!Obj.Exists(opponent)) return;
         var at = opponent.Transform.Position;
         MoveOver(at);
-        var gui = InGameGUI.instance;
-        if (player is not null && Obj.Exists(gui)) gui.enemyDistT.Value = DistanceLabel(Vector3.Distance(player.Transform.Position, at));
+        if (player is not null && World.Events.Heard<OpponentDistanceShown>())
+            World.Events.Raise(new OpponentDistanceShown(DistanceLabel(Vector3.Distance(player.Transform.Position, at))));
     }
 
     protected override void OnDestroyed()
@@ -67,19 +67,18 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Hides the pre-match panel and flies back to the player; the match starts on arrival.</summary>
     public void ChangeCamToPlayer()
     {
-        InGameGUI.instance!.preGamePanel.SetActive(false);
+        World.Events.Raise(new PreGamePanelClosed());
         followOppCo = StartSequence(ChangeCamToPlayerCo());
     }
 
     private IEnumerator<Wait> FollowOpponentCo()
     {
-        var timer = InGameGUI.instance!.matchStartTimerT;
         for (var i = CountdownFrom; i > 0; i--)
         {
-            timer.Value = i.ToString(CultureInfo.InvariantCulture);
+            World.Events.Raise(new CountdownShown(i.ToString(CultureInfo.InvariantCulture)));
             yield return Wait.Seconds(1f);
         }
-        timer.Value = "GO!";
+        World.Events.Raise(new CountdownShown("GO!"));
         yield return Wait.Seconds(0.5f);
         ChangeCamToPlayer();
     }

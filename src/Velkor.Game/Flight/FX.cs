@@ -2,8 +2,8 @@ using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Input;
 using Velkor.Game.Combat;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 
@@ -59,8 +59,8 @@ public sealed class FX : Behaviour
         if (input.GetKeyDown(Key.Keypad0) && Plane.Player is { } a) a.ActivateShield();
         if (input.GetKeyDown(Key.Keypad1) && Plane.Player is { } b) b.ActivateShockwave();
         if (input.GetKeyDown(Key.Keypad2) && Plane.Player is { } c) c.AcitvateSpeedBoost();
-        if (input.GetKeyDown(Key.Keypad3) && Plane.Player is not null) InGameGUI.instance?.LaunchMissile();
-        if (input.GetKeyDown(Key.Keypad4) && Plane.Player is not null) InGameGUI.instance?.DeployFlares();
+        if (input.GetKeyDown(Key.Keypad3) && Plane.Player is not null) World.Events.Raise(new WeaponWanted(false));
+        if (input.GetKeyDown(Key.Keypad4) && Plane.Player is not null) World.Events.Raise(new WeaponWanted(true));
         if (input.GetKeyDown(Key.Keypad5) && Plane.Player is { } f) f.IncreaseHealth();
     }
 

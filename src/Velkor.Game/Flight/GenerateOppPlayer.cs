@@ -5,8 +5,8 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 
@@ -153,10 +153,11 @@ public sealed class GenerateOppPlayer : Behaviour
         opponent = World.Instantiate(enemyPlanes[index], at, rotation);
         levelStartReported = false;
 
-        var gui = InGameGUI.instance;
-        if (arrow is not null && Obj.Exists(gui))
+        var where = new IndicatorParentQuery();
+        World.Events.Raise(ref where);
+        if (arrow is not null && where.parent is not null)
         {
-            var indicator = World.Instantiate(arrow, gui.inGameScreen.Transform);
+            var indicator = World.Instantiate(arrow, where.parent);
             indicator.enemy = opponent.planeSprite;
             indicator.ePlane = opponent;
             indicator.icon.Sprite = planeArrow;
@@ -200,45 +201,14 @@ public sealed class GenerateOppPlayer : Behaviour
     {
         ReportLevelStart();
         var state = SaveManager.Instance!.state;
-        if (!state.isTutorialOver && Obj.Exists(SettingsGUI.instance))
-        {
-            World.Time.TimeScale = 0f;
-            SettingsGUI.instance.OpenFirstRunTutorial();
-        }
+        if (!state.isTutorialOver) World.Events.Raise(new FirstRunTutorialDue());
 
-        var over = GameOverGUI.instance;
-        if (Obj.Exists(over))
-        {
-            over.overloadBladesP.SetActive(false);
-            over.heliBladesO.SetActive(false);
-            over.usaHeliBladesO.SetActive(false);
-            over.droneBladesO.SetActive(false);
-        }
-        var gui = InGameGUI.instance!;
-        var plane = Plane.Player;
-        if (plane is not null)
-        {
-            var look = plane.planeSprite.Sprite;
-            foreach (var image in gui.playerIcon) image.Sprite = look;
-            if (Obj.Exists(over) && ShopManager.IsHelicopter(plane)) over.overloadBladesP.SetActive(true);
-        }
-        if (Obj.Exists(opponent))
-        {
-            var look = opponent.planeSprite.Sprite;
-            foreach (var image in gui.oppIcon) image.Sprite = look;
-            var shown = look?.Name ?? "";
-            if (Obj.Exists(over))
-            {
-                if (shown.Contains("Chopper", StringComparison.Ordinal)) over.heliBladesO.SetActive(true);
-                else if (shown.Contains("USA Heli", StringComparison.Ordinal)) over.usaHeliBladesO.SetActive(true);
-                else if (shown.Contains("Drone", StringComparison.Ordinal)) over.droneBladesO.SetActive(true);
-            }
-        }
-
-        MainMenuGUI.instance!.gameState.ResetTo(GameState.INGAME);
+        World.Events.Raise(new MatchFacesShown(Plane.Player, opponent));
+        var states = new GameStatesQuery();
+        World.Events.Raise(ref states);
+        states.states?.ResetTo(GameState.INGAME);
         if (Obj.Exists(opponent)) opponent.lockSprite.SetActive(false);
-        gui.preGamePanel.SetActive(false);
-        gui.inGamePanel.SetActive(true);
+        World.Events.Raise(new MatchPanelsShown());
         GenerateNewPowerUp();
         GenerateCoin();
         // Everything that stays out all match is out now: the lists make room for the reserved shots and bursts once.
@@ -296,9 +266,10 @@ public sealed class GenerateOppPlayer : Behaviour
 
     private FollowArrowDetails? MakeIndicator(Sprite? icon)
     {
-        var gui = InGameGUI.instance;
-        if (arrow is null || !Obj.Exists(gui)) return null;
-        var indicator = World.Instantiate(arrow, gui.inGameScreen.Transform);
+        var where = new IndicatorParentQuery();
+        World.Events.Raise(ref where);
+        if (arrow is null || where.parent is null) return null;
+        var indicator = World.Instantiate(arrow, where.parent);
         indicator.GameObject.SetActive(false);
         indicator.icon.Sprite = icon;
         return indicator;

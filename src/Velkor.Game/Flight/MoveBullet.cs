@@ -4,8 +4,8 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 
@@ -81,13 +81,13 @@ public sealed class MoveBullet : Behaviour
                 SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
             }
             plane.ShowHealth();
-            Plane.PlayHealthHit();
+            plane.PlayHealthHit();
         }
         Remove();
         if (plane.currHealth > 0) return;
         // Emptied first, so the game-over screen finds no plane and judges a defeat.
-        ShopManager.instance!.currPlane = null;
-        GameOverGUI.instance?.GameOver();
+        World.Events.Raise(new PlayerPlaneLost(null));
+        World.Events.Raise(new GameOverDue());
         World.Destroy(other.GameObject);
     }
 
@@ -103,16 +103,16 @@ public sealed class MoveBullet : Behaviour
         CameraShake.instance?.Shake(0.05f, 0.1f);
         Explosion(FX.instance?.bulletFx, other.Transform.Position);
         Remove();
-        MissionManager.Advance(MissionType.DAMAGE, Damage);
+        MissionProgress.Advance(World, MissionType.DAMAGE, Damage);
         if (enemy.currHealth <= 0)
         {
             enemy.currHealth = 0;
             SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
         }
-        EnemyPlane.PlayHealthHit();
+        enemy.PlayHealthHit();
         enemy.ShowHealth();
         if (enemy.currHealth > 0) return;
-        GameOverGUI.instance?.GameOver();
+        World.Events.Raise(new GameOverDue());
         World.Destroy(other.GameObject);
     }
 

@@ -6,8 +6,8 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Flight;
 
@@ -19,6 +19,9 @@ namespace Velkor.Game.Flight;
 /// </summary>
 public sealed class Plane : Behaviour
 {
+    /// <summary>The object name of every plane placed in the player's slot; bullets, missiles and pickups look for it.</summary>
+    public const string PlayerPlaneName = "PlayerPlane";
+
     public const int RamDamage = 15;
     public const int HealthPickup = 20;
     public const float MuzzleFlashSeconds = 0.5f;
@@ -56,8 +59,12 @@ public sealed class Plane : Behaviour
     {
         get
         {
-            var shop = ShopManager.instance;
-            return Obj.Exists(shop) && Obj.Exists(shop.currPlane) ? shop.currPlane : null;
+            // The slot is the hangar's; it is asked through the world of the record's owner, which every scene has.
+            var owner = SaveManager.Instance;
+            if (!Obj.Exists(owner)) return null;
+            var ask = new PlayerPlaneQuery();
+            owner.World.Events.Raise(ref ask);
+            return Obj.Exists(ask.plane) ? ask.plane : null;
         }
     }
 
@@ -83,11 +90,7 @@ public sealed class Plane : Behaviour
         health = currHealth = details.health;
         planeController.speed = details.speed;
         planeController.steeringPower = details.steering;
-        var gui = InGameGUI.instance;
-        if (!Obj.Exists(gui)) return;
-        gui.playerHealthT.Value = HealthLabel(currHealth);
-        gui.playerHealthFiller.FillAmount = 1f;
-        gui.UpdateFillerColors(gui.playerHealthFiller);
+        World.Events.Raise(new HealthShown(false, currHealth, 1f, true));
     }
 
     /// <summary>The health label's text: a plain integer, negative after a ram past zero.</summary>
@@ -143,16 +146,10 @@ public sealed class Plane : Behaviour
     /// </summary>
     public void Explode()
     {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui))
-        {
-            gui.playerHealthT.Value = HealthLabel(currHealth);
-            gui.playerHealthFiller.FillAmount = 0f;
-            gui.playerHealthAnim.Play(Animator.HitFxScale);
-        }
-        GameOverGUI.instance?.GameOver();
-        var shop = ShopManager.instance;
-        if (Obj.Exists(shop) && ReferenceEquals(shop.currPlane, this)) shop.currPlane = null;
+        World.Events.Raise(new HealthShown(false, currHealth, 0f, false));
+        World.Events.Raise(new HealthHitShown(false));
+        World.Events.Raise(new GameOverDue());
+        World.Events.Raise(new PlayerPlaneLost(this));
         World.Destroy(GameObject);
     }
 
@@ -231,20 +228,9 @@ public sealed class Plane : Behaviour
     }
 
     /// <summary>The player's health bar and number as this plane's health stands; the bullets and missiles that hurt it show it the same way.</summary>
-    internal void ShowHealth()
-    {
-        var gui = InGameGUI.instance;
-        if (!Obj.Exists(gui)) return;
-        gui.playerHealthT.Value = HealthLabel(currHealth);
-        gui.playerHealthFiller.FillAmount = currHealth / (float)health;
-        gui.UpdateFillerColors(gui.playerHealthFiller);
-    }
+    internal void ShowHealth() => World.Events.Raise(new HealthShown(false, currHealth, currHealth / (float)health, true));
 
-    internal static void PlayHealthHit()
-    {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui)) gui.playerHealthAnim.Play(Animator.HitFxScale);
-    }
+    internal void PlayHealthHit() => World.Events.Raise(new HealthHitShown(false));
 
     // A plane that is switched off cannot run a sequence; an empty slot then says no shield is running.
     private static Sequence? Running(Sequence sequence) => sequence.IsRunning ? sequence : null;

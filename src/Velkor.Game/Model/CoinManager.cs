@@ -3,9 +3,7 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Input;
 using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
-using Velkor.Game.Combat;
-using Velkor.Game.Flight;
-using Velkor.Game.Screens;
+using Velkor.Game.Model.Events;
 
 namespace Velkor.Game.Model;
 
@@ -60,8 +58,7 @@ public sealed class CoinManager : Behaviour
         ShowBalance();
         coinEarnedT.Value = "+" + coinsToAdd.ToString(CultureInfo.InvariantCulture);
         StartSequence(DeactivateCoinsEarnedCo());
-        var shop = ShopManager.instance;
-        if (Obj.Exists(shop)) shop.UpdateAllBtns(state.planeIndex);
+        World.Events.Raise(new CoinsEarned(state.planeIndex));
     }
 
     /// <summary>

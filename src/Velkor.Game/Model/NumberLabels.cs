@@ -1,7 +1,4 @@
 using System.Globalization;
-using Velkor.Game.Combat;
-using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Model;
 

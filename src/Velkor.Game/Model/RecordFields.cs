@@ -2,9 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Xml.Serialization;
-using Velkor.Game.Combat;
-using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Model;
 

@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Xml;
 using System.Xml.Serialization;
-using Velkor.Game.Combat;
-using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Model;
 

@@ -1,8 +1,5 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Input;
-using Velkor.Game.Combat;
-using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Model;
 

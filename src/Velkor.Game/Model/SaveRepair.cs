@@ -1,8 +1,5 @@
 using System.Globalization;
 using Velkor.Engine.Services;
-using Velkor.Game.Combat;
-using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Model;
 

@@ -1,6 +1,3 @@
-using Velkor.Game.Combat;
-using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Model;
 

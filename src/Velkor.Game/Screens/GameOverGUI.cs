@@ -6,6 +6,7 @@ using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Screens;
@@ -54,12 +55,36 @@ public sealed class GameOverGUI : Behaviour
 
     public Text retryT = null!;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.Events.Subscribe<GameOverDue>(OnGameOverDue);
+        World.Events.Subscribe<MatchFacesShown>(OnMatchFacesShown);
+    }
+
+    private void OnGameOverDue(ref GameOverDue _) => GameOver();
+
+    /// <summary>Only the blades of the two rotorcraft about to fight stay out for the game-over card.</summary>
+    private void OnMatchFacesShown(ref MatchFacesShown ev)
+    {
+        overloadBladesP.SetActive(false);
+        heliBladesO.SetActive(false);
+        usaHeliBladesO.SetActive(false);
+        droneBladesO.SetActive(false);
+        if (ev.Player is not null && ShopManager.IsHelicopter(ev.Player)) overloadBladesP.SetActive(true);
+        if (!Obj.Exists(ev.Opponent)) return;
+        var shown = ev.Opponent.planeSprite.Sprite?.Name ?? "";
+        if (shown.Contains("Chopper", StringComparison.Ordinal)) heliBladesO.SetActive(true);
+        else if (shown.Contains("USA Heli", StringComparison.Ordinal)) usaHeliBladesO.SetActive(true);
+        else if (shown.Contains("Drone", StringComparison.Ordinal)) droneBladesO.SetActive(true);
+    }
 
     protected override void OnStart() => gameOverPanel.SetActive(false);
 
     protected override void OnDestroyed()
     {
+        World.Events.Unsubscribe<GameOverDue>(OnGameOverDue);
+        World.Events.Unsubscribe<MatchFacesShown>(OnMatchFacesShown);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -6,6 +6,7 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
 using static Velkor.Game.Screens.Readouts;
 
@@ -82,7 +83,80 @@ public sealed class InGameGUI : Behaviour
     private const string NoMissiles = "you have used all missiles";
     private const string NoFlares = "you have used all flares";
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.Events.Subscribe<HealthShown>(OnHealthShown);
+        World.Events.Subscribe<HealthHitShown>(OnHealthHitShown);
+        World.Events.Subscribe<OpponentCardShown>(OnOpponentCardShown);
+        World.Events.Subscribe<IndicatorParentQuery>(OnIndicatorParentQuery);
+        World.Events.Subscribe<OpponentDistanceShown>(OnOpponentDistanceShown);
+        World.Events.Subscribe<CountdownShown>(OnCountdownShown);
+        World.Events.Subscribe<PreGamePanelClosed>(OnPreGamePanelClosed);
+        World.Events.Subscribe<MatchFacesShown>(OnMatchFacesShown);
+        World.Events.Subscribe<MatchPanelsShown>(OnMatchPanelsShown);
+        World.Events.Subscribe<WeaponWanted>(OnWeaponWanted);
+    }
+
+    private void OnHealthShown(ref HealthShown ev)
+    {
+        var label = Plane.HealthLabel(ev.Health);
+        var filler = ev.Opponent ? oppHealthFiller : playerHealthFiller;
+        if (ev.Opponent)
+        {
+            foreach (var t in oppHealthT) t.Value = label;
+        }
+        else
+        {
+            playerHealthT.Value = label;
+        }
+        filler.FillAmount = ev.Fill;
+        if (ev.Recolour) UpdateFillerColors(filler);
+    }
+
+    private void OnHealthHitShown(ref HealthHitShown ev) => (ev.Opponent ? oppHealthAnim : playerHealthAnim).Play(Animator.HitFxScale);
+
+    private void OnOpponentCardShown(ref OpponentCardShown ev)
+    {
+        foreach (var label in oppNameT) label.Value = ev.Name;
+        oppNamePreGameT.Value = ev.Name;
+        if (ev.Speed is not null) oppSpeedT.Value = ev.Speed;
+        if (ev.Steering is not null) oppSteeringT.Value = ev.Steering;
+    }
+
+    private void OnIndicatorParentQuery(ref IndicatorParentQuery ask) => ask.parent = inGameScreen.Transform;
+
+    private void OnOpponentDistanceShown(ref OpponentDistanceShown ev) => enemyDistT.Value = ev.Text;
+
+    private void OnCountdownShown(ref CountdownShown ev) => matchStartTimerT.Value = ev.Text;
+
+    private void OnPreGamePanelClosed(ref PreGamePanelClosed _) => preGamePanel.SetActive(false);
+
+    private void OnMatchFacesShown(ref MatchFacesShown ev)
+    {
+        if (ev.Player is not null)
+        {
+            var look = ev.Player.planeSprite.Sprite;
+            foreach (var image in playerIcon) image.Sprite = look;
+        }
+        if (Obj.Exists(ev.Opponent))
+        {
+            var look = ev.Opponent.planeSprite.Sprite;
+            foreach (var image in oppIcon) image.Sprite = look;
+        }
+    }
+
+    private void OnMatchPanelsShown(ref MatchPanelsShown _)
+    {
+        preGamePanel.SetActive(false);
+        inGamePanel.SetActive(true);
+    }
+
+    private void OnWeaponWanted(ref WeaponWanted ev)
+    {
+        if (ev.Flares) DeployFlares();
+        else LaunchMissile();
+    }
 
     protected override void OnStart()
     {
@@ -244,6 +318,16 @@ public sealed class InGameGUI : Behaviour
 
     protected override void OnDestroyed()
     {
+        World.Events.Unsubscribe<HealthShown>(OnHealthShown);
+        World.Events.Unsubscribe<HealthHitShown>(OnHealthHitShown);
+        World.Events.Unsubscribe<OpponentCardShown>(OnOpponentCardShown);
+        World.Events.Unsubscribe<IndicatorParentQuery>(OnIndicatorParentQuery);
+        World.Events.Unsubscribe<OpponentDistanceShown>(OnOpponentDistanceShown);
+        World.Events.Unsubscribe<CountdownShown>(OnCountdownShown);
+        World.Events.Unsubscribe<PreGamePanelClosed>(OnPreGamePanelClosed);
+        World.Events.Unsubscribe<MatchFacesShown>(OnMatchFacesShown);
+        World.Events.Unsubscribe<MatchPanelsShown>(OnMatchPanelsShown);
+        World.Events.Unsubscribe<WeaponWanted>(OnWeaponWanted);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

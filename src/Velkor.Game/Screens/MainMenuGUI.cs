@@ -6,6 +6,7 @@ using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Screens;
@@ -41,7 +42,13 @@ public sealed class MainMenuGUI : Behaviour
     /// <summary>The level label's text, which other screens also write after the level changes.</summary>
     public static string LevelLabel(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.Events.Subscribe<GameStatesQuery>(OnGameStatesQuery);
+    }
+
+    private void OnGameStatesQuery(ref GameStatesQuery ask) => ask.states = gameState;
 
     protected override void OnStart()
     {
@@ -75,6 +82,7 @@ public sealed class MainMenuGUI : Behaviour
 
     protected override void OnDestroyed()
     {
+        World.Events.Unsubscribe<GameStatesQuery>(OnGameStatesQuery);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -7,6 +7,7 @@ using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
+using Velkor.Game.Model.Events;
 
 namespace Velkor.Game.Screens;
 
@@ -52,7 +53,13 @@ public sealed class MissionManager : Behaviour
     /// <summary>The in-game banner's count; a time mission's countdown is written here as minutes and seconds.</summary>
     public Text? missionCountT;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.Events.Subscribe<MissionAdvanced>(OnMissionAdvanced);
+    }
+
+    private void OnMissionAdvanced(ref MissionAdvanced _) => CheckIfMissionComplete();
 
     protected override void OnStart()
     {
@@ -69,18 +76,12 @@ public sealed class MissionManager : Behaviour
 
     protected override void OnDestroyed()
     {
+        World.Events.Unsubscribe<MissionAdvanced>(OnMissionAdvanced);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>Entry <c>missionIndex</c> − 1 of the record's missions, or null once every mission was claimed.</summary>
-    public static Missions? CurrentMission()
-    {
-        var owner = SaveManager.Instance;
-        if (!Obj.Exists(owner)) return null;
-        var state = owner.state;
-        var i = state.missionIndex - 1;
-        return i >= 0 && i < state.missions.Count ? state.missions[i] : null;
-    }
+    public static Missions? CurrentMission() => MissionProgress.CurrentMission();
 
     /// <summary>
     /// One deed of kind <paramref name="type"/>, worth <paramref name="amount"/>: it counts only toward a current
@@ -88,10 +89,7 @@ public sealed class MissionManager : Behaviour
     /// </summary>
     public static void Advance(MissionType type, int amount = 1)
     {
-        var mission = CurrentMission();
-        if (mission is null || mission.missionType != type) return;
-        mission.currCount += amount;
-        instance?.CheckIfMissionComplete();
+        if (MissionProgress.Count(type, amount)) instance?.CheckIfMissionComplete();
     }
 
     /// <summary>The panel text of a mission: its kind's words around the target in the target colour.</summary>

@@ -6,6 +6,7 @@ using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Screens;
@@ -76,7 +77,17 @@ public sealed partial class SettingsGUI : Behaviour
     /// <summary>The number of pages a player can turn to.</summary>
     public int PageCount => pages.Length - 1;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.Events.Subscribe<FirstRunTutorialDue>(OnFirstRunTutorialDue);
+    }
+
+    private void OnFirstRunTutorialDue(ref FirstRunTutorialDue _)
+    {
+        World.Time.TimeScale = 0f;
+        OpenFirstRunTutorial();
+    }
 
     protected override void OnStart()
     {
@@ -92,6 +103,7 @@ public sealed partial class SettingsGUI : Behaviour
 
     protected override void OnDestroyed()
     {
+        World.Events.Unsubscribe<FirstRunTutorialDue>(OnFirstRunTutorialDue);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -13,7 +13,7 @@ namespace Velkor.Game.Screens;
 public sealed partial class ShopManager
 {
     /// <summary>The object name of every plane placed in the slot; bullets, missiles and pickups look for it.</summary>
-    public const string PlayerPlaneName = "PlayerPlane";
+    public const string PlayerPlaneName = Plane.PlayerPlaneName;
 
     /// <summary>The player's plane in flight; null once it has been destroyed.</summary>
     public Plane? currPlane;

@@ -3,7 +3,9 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
+using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
+using Velkor.Game.Model.Events;
 using static Velkor.Game.Screens.Readouts;
 
 namespace Velkor.Game.Screens;
@@ -28,7 +30,22 @@ public sealed partial class ShopManager : Behaviour
     public Sprite? greenBtn;
     public Sprite? greyBtn;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.Events.Subscribe<CoinsEarned>(OnCoinsEarned);
+        World.Events.Subscribe<PlayerPlaneQuery>(OnPlayerPlaneQuery);
+        World.Events.Subscribe<PlayerPlaneLost>(OnPlayerPlaneLost);
+    }
+
+    private void OnCoinsEarned(ref CoinsEarned ev) => UpdateAllBtns(ev.PlaneIndex);
+
+    private void OnPlayerPlaneQuery(ref PlayerPlaneQuery ask) => ask.plane = currPlane;
+
+    private void OnPlayerPlaneLost(ref PlayerPlaneLost ev)
+    {
+        if (ev.Plane is null || ReferenceEquals(currPlane, ev.Plane)) currPlane = null;
+    }
 
     protected override void OnStart()
     {
@@ -43,6 +60,9 @@ public sealed partial class ShopManager : Behaviour
 
     protected override void OnDestroyed()
     {
+        World.Events.Unsubscribe<CoinsEarned>(OnCoinsEarned);
+        World.Events.Unsubscribe<PlayerPlaneQuery>(OnPlayerPlaneQuery);
+        World.Events.Unsubscribe<PlayerPlaneLost>(OnPlayerPlaneLost);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
