@@ -12,10 +12,14 @@ public sealed class EventBus
 {
     private readonly Dictionary<Type, Delegate> handlers = [];
 
+    /// <summary>Subscriptions over every event type: a scene unloaded and loaded again should leave as many as before.</summary>
+    public int Listening { get; private set; }
+
     public void Subscribe<T>(EventListener<T> handler) where T : struct
     {
         ArgumentNullException.ThrowIfNull(handler);
         handlers[typeof(T)] = handlers.TryGetValue(typeof(T), out var old) ? Delegate.Combine(old, handler) : handler;
+        Listening++;
     }
 
     /// <summary>Takes away the last subscription of <paramref name="handler"/>; one never made changes nothing.</summary>
@@ -24,6 +28,8 @@ public sealed class EventBus
         ArgumentNullException.ThrowIfNull(handler);
         if (!handlers.TryGetValue(typeof(T), out var old)) return;
         var left = Delegate.Remove(old, handler);
+        if (ReferenceEquals(left, old)) return;
+        Listening--;
         if (left is null) handlers.Remove(typeof(T));
         else handlers[typeof(T)] = left;
     }

@@ -35,6 +35,8 @@ public sealed class EventBusTests
         bus.Subscribe(gone);
         bus.Raise(new Told(1));
         bus.Unsubscribe(gone);
+        bus.Unsubscribe(gone);
+        Assert.Equal(1, bus.Listening);
         bus.Raise(new Told(2));
         bus.Unsubscribe(kept);
         bus.Raise(new Told(3));
