@@ -25,14 +25,24 @@ public sealed class LayerTests(ITestOutputHelper output)
     private static readonly Lazy<TypeReferences> Game =
         new(() => TypeReferences.Read(typeof(VelkorGame).Assembly.Location));
 
-    /// <summary>The top folder under the game's namespace; the root's own types are the entry and the choices it is given.</summary>
+    // The root holds the entry and the choices the program hands it, which the builders read; of those, only the
+    // notice for the player is read by the screens, and it uses nothing of the game.
+    private static readonly string[] ReadBelowTheEntry = [nameof(StartupNotice)];
+
+    /// <summary>The top folder under the game's namespace, or the part of the root a root type belongs to.</summary>
     private static string Folder(string type)
     {
         if (!type.StartsWith(Root + ".", StringComparison.Ordinal)) return "(outside)";
         var rest = type[(Root.Length + 1)..];
         var dot = rest.IndexOf('.', StringComparison.Ordinal);
         if (dot >= 0) return rest[..dot];
-        return rest == nameof(VelkorGame) ? "(entry)" : "(launch choices)";
+        return ReadBelowTheEntry.Contains(rest) ? "(launch choices)" : "(entry)";
+    }
+
+    private static string FileFolder(string relativePath)
+    {
+        var slash = relativePath.IndexOf('/', StringComparison.Ordinal);
+        return slash >= 0 ? relativePath[..slash] : Folder(Root + "." + Path.GetFileNameWithoutExtension(relativePath));
     }
 
     private static int Layer(string folder) => Array.FindIndex(Layers, row => row.Contains(folder));
@@ -89,9 +99,7 @@ public sealed class LayerTests(ITestOutputHelper output)
         {
             var rel = Path.GetRelativePath(game, file).Replace('\\', '/');
             if (rel.StartsWith("bin/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal)) continue;
-            var slash = rel.IndexOf('/', StringComparison.Ordinal);
-            var folder = slash < 0 ? (rel == nameof(VelkorGame) + ".cs" ? "(entry)" : "(launch choices)") : rel[..slash];
-            var layer = Layer(folder);
+            var layer = Layer(FileFolder(rel));
             var higher = Layers.Skip(layer + 1).SelectMany(row => row).Where(f => !f.StartsWith('(')).ToList();
             if (layer < 0 || higher.Count == 0) continue;
             var folders = "(?:" + string.Join("|", higher) + ")";
