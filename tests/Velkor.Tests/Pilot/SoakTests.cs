@@ -8,8 +8,8 @@ namespace Velkor.Tests.Pilot;
 
 /// <summary>
 /// Many matches in a row with the pilot, every shipped plane in turn: nothing logged as an error, the record within
-/// its bounds after every match, the stack never empty, the live objects back to the same count at every game over,
-/// and no aircraft ever hurt by its own shot.
+/// its bounds after every match, the stack never empty, the live objects and the world's event listeners back to the
+/// same count at every game over, and no aircraft ever hurt by its own shot.
 /// </summary>
 public sealed class SoakTests
 {
@@ -44,6 +44,7 @@ public sealed class SoakTests
         // A defeat leaves the player's plane destroyed, a victory keeps it, and planes differ in their parts (muzzles,
         // rotors): each outcome with each plane has its own baseline.
         var baseline = new Dictionary<(bool Won, int Plane), int>();
+        int? listeners = null;
         var frames = 0;
         while (run.GameOvers < matches)
         {
@@ -65,6 +66,10 @@ public sealed class SoakTests
                 Assert.True(baseline[key] == live,
                     $"match {match} ({(key.Won ? "won" : "lost")} with plane {key.Plane}): {live} live objects, {baseline[key]} at the first such game over");
             }
+            // The scene is built again for every match: a screen gone but still listening would pile up here.
+            listeners ??= run.World.Events.Listening;
+            Assert.True(listeners == run.World.Events.Listening,
+                $"match {match}: {run.World.Events.Listening} event listeners, {listeners} at the first game over");
             Assert.Empty(run.Errors);
             run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
         }
