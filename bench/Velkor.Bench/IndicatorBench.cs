@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Velkor.Engine.Maths;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Bench;
 

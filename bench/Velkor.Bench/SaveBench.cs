@@ -3,7 +3,6 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Services;
 using Velkor.Game;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Bench;
 

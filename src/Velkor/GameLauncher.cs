@@ -8,7 +8,6 @@ using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Art;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Pilot;
 using Velkor.Replay;

@@ -4,7 +4,6 @@ using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using NumericsPlane = System.Numerics.Plane;
 
 namespace Velkor.Game.Combat;

@@ -1,5 +1,4 @@
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 
 namespace Velkor.Game.Combat;
 

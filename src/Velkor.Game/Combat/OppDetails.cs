@@ -1,5 +1,3 @@
-using Velkor.Game.Model;
-
 namespace Velkor.Game.Combat;
 
 /// <summary>The stats of one enemy template; the spawner writes them onto the template before the first match.</summary>

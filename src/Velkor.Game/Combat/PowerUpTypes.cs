@@ -1,5 +1,3 @@
-using Velkor.Game.Model;
-
 namespace Velkor.Game.Combat;
 
 /// <summary>Pickup kinds; the values index the pickup icons, so they are fixed.</summary>

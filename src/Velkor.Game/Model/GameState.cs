@@ -1,4 +1,3 @@
-
 namespace Velkor.Game.Model;
 
 /// <summary>The phase the game is in; kept on the main menu's stack.</summary>

@@ -1,4 +1,3 @@
-
 namespace Velkor.Game.Model;
 
 /// <summary>The kind of a mission; stored in the save record by member name, so names must not change.</summary>

@@ -1,5 +1,3 @@
-
-
 namespace Velkor.Game.Model;
 
 /// <summary>

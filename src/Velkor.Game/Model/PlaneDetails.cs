@@ -1,4 +1,3 @@
-
 namespace Velkor.Game.Model;
 
 /// <summary>

@@ -4,7 +4,6 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Services;
 using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
-using Velkor.Game.Combat;
 using Velkor.Game.Flight;
 using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;

@@ -4,7 +4,6 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Engine.UI;
-using Velkor.Game.Combat;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
 using Velkor.Game.Model.Events;

@@ -1,6 +1,5 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
-using Velkor.Game.Combat;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
 

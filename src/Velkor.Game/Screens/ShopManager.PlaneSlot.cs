@@ -1,9 +1,7 @@
 using System.Numerics;
 using Velkor.Engine.Core;
-using Velkor.Game.Combat;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
-using static Velkor.Game.Screens.HangarWidgets;
 using static Velkor.Game.Model.NumberLabels;
 using Plane = Velkor.Game.Flight.Plane;
 

@@ -1,7 +1,6 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
-using Velkor.Game.Combat;
 using Velkor.Game.Flight;
 using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;

@@ -5,7 +5,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

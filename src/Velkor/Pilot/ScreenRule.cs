@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

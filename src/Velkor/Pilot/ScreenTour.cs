@@ -1,7 +1,6 @@
 using System.Collections.Immutable;
 using Velkor.Engine.Core;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Pilot;
 

@@ -2,7 +2,6 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Art;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;

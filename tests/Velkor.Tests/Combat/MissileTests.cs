@@ -5,7 +5,6 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Timing;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 

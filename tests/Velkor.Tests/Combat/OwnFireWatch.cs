@@ -1,7 +1,6 @@
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 

@@ -2,7 +2,6 @@ using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Scenes;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using Plane = Velkor.Game.Flight.Plane;

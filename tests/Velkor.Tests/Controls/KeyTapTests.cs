@@ -2,7 +2,6 @@ using Raylib_cs;
 using Velkor.Desktop;
 using Velkor.Engine.Input;
 using Velkor.Game;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;

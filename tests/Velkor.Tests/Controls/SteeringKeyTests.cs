@@ -2,7 +2,6 @@ using Velkor.Engine.Input;
 using Velkor.Engine.Maths;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.Flight;
 using Velkor.Tests.GameFlow;

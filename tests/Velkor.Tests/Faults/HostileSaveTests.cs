@@ -1,7 +1,6 @@
 using System.Text;
 using Velkor.Game;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Faults;

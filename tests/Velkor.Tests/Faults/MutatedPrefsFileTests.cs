@@ -5,7 +5,6 @@ using Velkor.Engine.Services.Fakes;
 using Velkor.Engine.Storage;
 using Velkor.Game;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Faults;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using Xunit.Abstractions;
 

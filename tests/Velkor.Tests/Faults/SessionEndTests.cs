@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Xunit.Abstractions;
 
 namespace Velkor.Tests.Faults;

@@ -1,7 +1,6 @@
 using Velkor.Engine.Storage;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.Storage;

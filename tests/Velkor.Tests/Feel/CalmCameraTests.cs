@@ -4,7 +4,6 @@ using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 

@@ -6,12 +6,10 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.Art;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
-
 
 namespace Velkor.Tests.Feel;
 

@@ -1,6 +1,5 @@
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Game.Model.GameState;

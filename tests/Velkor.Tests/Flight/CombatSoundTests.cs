@@ -1,7 +1,6 @@
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Tests.Flight;
 

@@ -2,7 +2,6 @@ using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 

@@ -1,5 +1,4 @@
 using Velkor.Engine.Physics;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Game.Combat.PowerUpTypes;

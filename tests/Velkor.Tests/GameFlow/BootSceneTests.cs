@@ -3,7 +3,6 @@ using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

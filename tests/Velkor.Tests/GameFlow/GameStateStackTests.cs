@@ -1,5 +1,4 @@
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 using static Velkor.Game.Model.GameState;
 

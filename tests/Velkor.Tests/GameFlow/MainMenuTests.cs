@@ -3,7 +3,6 @@ using Velkor.Engine.Input;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.GameFlow;

@@ -4,7 +4,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.Storage;
 using Velkor.Game;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -4,10 +4,8 @@ using Velkor.Game;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.Art;
 using Velkor.Tests.UI;
-
 
 namespace Velkor.Tests.GameFlow;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using Velkor.Engine.Services;
 using Velkor.Engine.Storage;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -1,7 +1,6 @@
 using Velkor.Engine.Input;
 using Velkor.Engine.Storage;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Tests.GameFlow;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Xml.Serialization;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Xunit.Sdk;
 
 namespace Velkor.Tests.GameFlow;

@@ -1,6 +1,5 @@
 using Velkor.Engine.Services;
 using Velkor.Engine.Services.Desktop;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.Desktop;
 using Velkor.Tests.Storage;

@@ -4,7 +4,6 @@ using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Engine.Storage;
 using Velkor.Game;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.Storage;
 

@@ -3,7 +3,6 @@ using Velkor.Engine.Services.Fakes;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Notifications;

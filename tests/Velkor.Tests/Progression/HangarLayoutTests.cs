@@ -3,13 +3,11 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Scenes;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.Art;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.UI;
 using static Velkor.Tests.Progression.Hangar;
-
 
 namespace Velkor.Tests.Progression;
 

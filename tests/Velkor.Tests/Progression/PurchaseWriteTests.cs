@@ -1,7 +1,6 @@
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using static Velkor.Tests.Progression.Hangar;
 
 namespace Velkor.Tests.Progression;

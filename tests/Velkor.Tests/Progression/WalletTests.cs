@@ -1,6 +1,5 @@
 using Velkor.Engine.Input;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Tests.Progression.Hangar;

@@ -2,7 +2,6 @@ using Velkor.Engine.Input;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Tests.Progression;
 using Velkor.Tests.Storage;
 

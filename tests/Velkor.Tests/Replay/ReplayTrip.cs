@@ -4,7 +4,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 using Velkor.Replay;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.Pilot;

@@ -3,7 +3,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;

@@ -2,7 +2,6 @@ using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Combat;
-using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Content.Behaviours;

@@ -1,6 +1,5 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Behaviours;

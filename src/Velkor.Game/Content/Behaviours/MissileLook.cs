@@ -1,7 +1,6 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Combat;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Behaviours;
 

@@ -1,7 +1,6 @@
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Behaviours;
 

@@ -4,7 +4,6 @@ using Velkor.Engine.UI;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
 

@@ -8,7 +8,6 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 

@@ -2,7 +2,6 @@ using Velkor.Engine.Core;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;

@@ -10,7 +10,6 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
 

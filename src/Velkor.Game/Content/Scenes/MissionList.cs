@@ -1,6 +1,4 @@
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
-
 
 namespace Velkor.Game.Content.Scenes;
 

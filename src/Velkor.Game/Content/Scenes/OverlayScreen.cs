@@ -4,7 +4,6 @@ using Velkor.Engine.Core;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;

@@ -8,7 +8,6 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Content.Scenes;

@@ -2,7 +2,6 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Game.Content.Sounds;
 using Velkor.Game.Model;
-using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
