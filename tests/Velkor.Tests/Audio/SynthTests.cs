@@ -155,15 +155,15 @@ public sealed class SynthTests
     }
 
     [Theory]
-    [InlineData("C4", 60)]
-    [InlineData("A4", 69)]
-    [InlineData("F#3", 54)]
-    [InlineData("Bb2", 46)]
-    [InlineData("c-1", 0)]
-    public void Note_names_are_midi_numbers(string name, int midi)
+    [InlineData("C4", 60, 261.626)]
+    [InlineData("A4", 69, 440.0)]
+    [InlineData("F#3", 54, 184.997)]
+    [InlineData("Bb2", 46, 116.541)]
+    [InlineData("c-1", 0, 8.176)]
+    public void Note_names_are_midi_numbers(string name, int midi, double hz)
     {
         Assert.Equal(midi, Synth.ParseNote(name));
-        Assert.Equal(440f * MathF.Pow(2f, (midi - 69) / 12f), Synth.Frequency(midi), 3);
+        Assert.Equal(hz, Synth.Frequency(midi), 0.001);
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public sealed class PlaneSlotTests
         Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, "d.speed <= 6.6f && d.steering <= 250f"));
 
         var plane = shop.currPlane!;
-        Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
+        Assert.Equal("PlayerPlane", plane.Name);
         Assert.Equal(FlightArt.Shared.Sparrow, plane.planeSprite.Sprite);
         Assert.False(plane.GameObject.IsTemplate, "plane.GameObject.IsTemplate");
         Assert.Single(game.World.FindAll<Velkor.Game.Flight.Plane>(), p => p.Name == "PlayerPlane");
@@ -163,7 +163,7 @@ public sealed class PlaneSlotTests
         Assert.True(Vector2.Distance(new Vector2(camera.X, camera.Z), new Vector2(plane.Transform.Position.X, plane.Transform.Position.Z)) < 1e-3f,
             "the camera is over the plane in use");
         Assert.Same(plane.planeSprite.Sprite, InGameGUI.instance!.playerIcon[0].Sprite);
-        Assert.Equal(ShopManager.IsHelicopter(plane), GameOverGUI.instance!.overloadBladesP.ActiveSelf);
+        Assert.Equal(plane.planeSprite.Sprite!.Name.Contains("Overload"), GameOverGUI.instance!.overloadBladesP.ActiveSelf);
 
         Flying.Park(plane);
         plane.Transform.Rotation = Quaternion.Identity;

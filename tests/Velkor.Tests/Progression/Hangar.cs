@@ -16,7 +16,8 @@ internal static class Hangar
     public static SaveState Record(int coins = 0, float[]? prices = null, bool[]? owned = null, int planeIndex = 0, Missions[]? missions = null,
         bool sound = true, bool vibration = true)
     {
-        prices ??= [0f, 2000f, 3500f, 5000f];
+        // Prices of the fixture's own, unlike the shipped ones, so a hangar that reads the scene's records instead of the player's shows.
+        prices ??= [0f, 1200f, 2400f, 4800f];
         var state = new SaveState { totalCoins = coins, planeIndex = planeIndex, isSoundOn = sound, isVibrationOn = vibration, isTutorialOver = true };
         for (var i = 0; i < prices.Length; i++)
         {

@@ -76,7 +76,7 @@ public sealed class HangarTests
             seen.Add(Shop.blade!.ActiveSelf);
             game.Tap(HangarNames.NextArrow);
         }
-        Assert.Equal(Shop.planes.Select(ShopManager.IsHelicopter), seen);
+        Assert.Equal(Shop.planes.Select(p => p.planeSprite.Sprite!.Name.Contains("Overload")), seen);
         Assert.Contains(true, seen);
     }
 
@@ -140,7 +140,7 @@ public sealed class HangarTests
         Assert.False(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
         Assert.True(old.IsDestroyed, "old.IsDestroyed");
         var plane = Shop.currPlane!;
-        Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
+        Assert.Equal("PlayerPlane", plane.Name);
         Assert.Same(FlightArt.Shared.Falcon, plane.planeSprite.Sprite);
         Assert.False(plane.planeGo.ActiveSelf, "plane.planeGo.ActiveSelf");
         Assert.Equal(State.planeDetails[1].health, plane.currHealth);
@@ -186,7 +186,7 @@ public sealed class HangarTests
         Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf, "InGameGUI.instance!.inGameScreen.ActiveSelf");
         Assert.Equal([GameState.GAME_OVER, GameState.SHOP], game.Menu.gameState);
         Assert.NotNull(Shop.currPlane);
-        Assert.Equal(ShopManager.PlayerPlaneName, Shop.currPlane.Name);
+        Assert.Equal("PlayerPlane", Shop.currPlane.Name);
 
         game.Tap(HangarNames.CloseButton);
 

@@ -52,7 +52,7 @@ public sealed class MissionTests
         Assert.Equal(scene, State.missions);
         Assert.Equal(1, State.missionIndex);
         Assert.Same(scene[0], MissionManager.CurrentMission());
-        Assert.Equal(MissionManager.PanelText(scene[0]), Manager.currMissionT[0].Value);
+        Assert.Equal("Survive for <color=#E71537>30</color> sec", Manager.currMissionT[0].Value);
         Assert.All(Manager.currMissionGO, p => Assert.True(p.GameObject.ActiveSelf, "p.GameObject.ActiveSelf"));
     }
 

@@ -103,7 +103,7 @@ public sealed class WalletTests
     [InlineData(int.MaxValue, int.MaxValue)]
     public void A_grant_past_the_largest_balance_stays_at_it_and_purchases_still_work(int balance, int grant)
     {
-        var game = Start(Record(coins: balance));
+        var game = Start(Record(coins: balance, prices: [0f, 2000f, 3500f, 5000f]));
         Wallet.AddCoin(grant);
         Assert.Equal(int.MaxValue, State.totalCoins);
         Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), Wallet.coinT.Value);
