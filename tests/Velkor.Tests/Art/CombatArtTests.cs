@@ -27,7 +27,7 @@ public sealed class CombatArtTests
         Assert.All(all, Assert.NotNull);
         Assert.Equal(all.Count, all.Select(s => s.Id).Distinct().Count());
         Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
-        Assert.All(all, s => Assert.False(string.IsNullOrWhiteSpace(s.Name), "string.IsNullOrWhiteSpace(s.Name)"));
+        Assert.All(all, s => Assert.False(string.IsNullOrWhiteSpace(s.Name), $"sprite {s.Id} should have a name"));
     }
 
     [Theory]
@@ -71,8 +71,8 @@ public sealed class CombatArtTests
         var lengths = Art.Enemies.ToDictionary(e => e.Name, e => OpaqueBounds(e, 0.5f).Y);
 
         Assert.All(lengths, pair => Assert.InRange(pair.Value, 1.0f, 2.5f));
-        Assert.True(lengths["Scout Drone"] < lengths["Mig Striker"], "lengths[\"Scout Drone\"] < lengths[\"Mig Striker\"]");
-        Assert.True(lengths["Stealth Drone"] < lengths["Mig Striker"], "lengths[\"Stealth Drone\"] < lengths[\"Mig Striker\"]");
+        Assert.True(lengths["Scout Drone"] < lengths["Mig Striker"], $"the Scout Drone ({lengths["Scout Drone"]}) should be shorter than the Mig Striker ({lengths["Mig Striker"]})");
+        Assert.True(lengths["Stealth Drone"] < lengths["Mig Striker"], $"the Stealth Drone ({lengths["Stealth Drone"]}) should be shorter than the Mig Striker ({lengths["Mig Striker"]})");
         var heavyArea = Area(Art.Thunderbolt);
         Assert.All(Art.Enemies.Where(e => e != Art.Thunderbolt), e => Assert.True(Area(e) < heavyArea, $"{e.Name} outweighs the heavy plane"));
     }
@@ -98,7 +98,7 @@ public sealed class CombatArtTests
 
         Assert.True(player.G > player.R * 0.8f, $"player bullet {player}");
         Assert.True(enemy.G < enemy.R * 0.6f, $"enemy bullet {enemy}");
-        Assert.True(player.G - enemy.G > 0.25f, "player.G - enemy.G > 0.25f");
+        Assert.True(player.G - enemy.G > 0.25f, $"the player's bullet {player} should be clearly greener than the enemy's {enemy}");
     }
 
     [Fact]
@@ -113,9 +113,9 @@ public sealed class CombatArtTests
     [Fact]
     public void Rings_markers_and_blades_leave_what_lies_under_them_visible()
     {
-        Assert.True(AlphaAt(FxArt.Shared.Ring, 0.5f, 0.5f) < 0.05f, "AlphaAt(FxArt.Shared.Ring, 0.5f, 0.5f) < 0.05f");
-        Assert.True(AlphaAt(Art.LockMarker, 0.5f, 0.5f) < 0.05f, "AlphaAt(Art.LockMarker, 0.5f, 0.5f) < 0.05f");
-        Assert.True(AlphaAt(FxArt.Shared.ShieldBubble, 0.5f, 0.5f) < 0.3f, "AlphaAt(FxArt.Shared.ShieldBubble, 0.5f, 0.5f) < 0.3f");
+        Assert.True(AlphaAt(FxArt.Shared.Ring, 0.5f, 0.5f) < 0.05f, "the ring should be clear in its middle");
+        Assert.True(AlphaAt(Art.LockMarker, 0.5f, 0.5f) < 0.05f, "the lock marker should be clear in its middle");
+        Assert.True(AlphaAt(FxArt.Shared.ShieldBubble, 0.5f, 0.5f) < 0.3f, "the shield bubble should be mostly see-through in its middle");
         foreach (var blades in new[] { Art.OverloadBlades, Art.ChopperBlades, Art.UsaHeliBlades, Art.DroneBlades, Art.DroneRotor })
         {
             var covered = Opaque(blades, 0.01f).ToList();
@@ -181,7 +181,7 @@ public sealed class CombatArtTests
         Assert.True(AlphaAt(arrow, 0.15f, 0.08f) < 0.05f, "the tip should be narrow");
         var centre = ColourAt(arrow, slot.X, slot.Y);
         Assert.True(centre.R + centre.G + centre.B < 0.6f, "the slot should be dark so icons show in it");
-        Assert.True(CombatArt.IndicatorIconSize * 0.5f < 17f, "CombatArt.IndicatorIconSize * 0.5f < 17f");
+        Assert.True(CombatArt.IndicatorIconSize * 0.5f < 17f, "the icon should fit inside the indicator's slot");
     }
 
     private static float Coverage(Sprite s, float threshold)
