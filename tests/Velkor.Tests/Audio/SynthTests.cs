@@ -64,13 +64,13 @@ public sealed class SynthTests
             Synth.Tone(Waveform.Square, 220f, 0.2f),
             Synth.Tone(Waveform.Saw, 330f, 0.2f),
             Synth.Noise(0.2f, 1));
-        Assert.True(Synth.Peak(loud) > 1.5f, "Synth.Peak(loud) > 1.5f");
+        Assert.True(Synth.Peak(loud) > 1.5f, $"the unscaled mix should be loud enough to clip, its peak is {Synth.Peak(loud)}");
 
         var clip = Synth.ToClip("loud", loud);
         var peak = clip.Samples.Max(s => Math.Abs((int)s));
         Assert.InRange(peak, (int)(0.94f * short.MaxValue), (int)(Synth.MaxPeak * short.MaxValue) + 1);
         // Scaled, not flattened: only the loudest instant touches the ceiling.
-        Assert.True(clip.Samples.Count(s => Math.Abs((int)s) >= peak - 1) < 5, "clip.Samples.Count(s => Math.Abs((int)s) >= peak - 1) < 5");
+        Assert.True(clip.Samples.Count(s => Math.Abs((int)s) >= peak - 1) < 5, "only the loudest instant should touch the ceiling");
 
         var quiet = Synth.ToClip("quiet", Synth.Tone(Waveform.Sine, 440f, 0.1f, 0.25f));
         Assert.InRange(quiet.Samples.Max(), (short)(0.24f * short.MaxValue), (short)(0.26f * short.MaxValue));
@@ -121,13 +121,13 @@ public sealed class SynthTests
         var high = Synth.Tone(Waveform.Sine, 5000f, 0.5f);
         var rms = Rms(low);
 
-        Assert.True(Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9, "Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9");
-        Assert.True(Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15, "Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15");
-        Assert.True(Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1, "Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1");
-        Assert.True(Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9, "Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9");
+        Assert.True(Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9, $"a low-pass at 500 Hz should keep a low tone, rms {Rms(((float[])low.Clone()).LowPass(500f))} of {rms}");
+        Assert.True(Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15, $"a low-pass at 500 Hz should dull a high tone, rms {Rms(((float[])high.Clone()).LowPass(500f))} of {rms}");
+        Assert.True(Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1, $"a high-pass at 3000 Hz should dull a low tone, rms {Rms(((float[])low.Clone()).HighPass(3000f))} of {rms}");
+        Assert.True(Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9, $"a high-pass at 300 Hz should keep a high tone, rms {Rms(((float[])high.Clone()).HighPass(300f))} of {rms}");
 
         var falling = Synth.Noise(1f, 2).LowPass(8000f, 100f);
-        Assert.True(ZeroCrossings(falling.AsSpan(0, 2205)) > 4 * ZeroCrossings(falling.AsSpan(falling.Length - 2205)), "ZeroCrossings(falling.AsSpan(0, 2205)) > 4 * ZeroCrossings(falling.AsSpan(falling.Length - 2205))");
+        Assert.True(ZeroCrossings(falling.AsSpan(0, 2205)) > 4 * ZeroCrossings(falling.AsSpan(falling.Length - 2205)), "a falling cutoff should leave the end of the noise duller than its start");
     }
 
     [Fact]

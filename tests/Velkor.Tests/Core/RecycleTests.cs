@@ -138,8 +138,8 @@ public sealed class RecycleTests
         Assert.Equal([1, 2, 3], shot.pattern);
         Assert.Equal(1, shot.frames);
         Assert.Equal([1], shot.seen);
-        Assert.True(shot.IsActiveAndEnabled, "shot.IsActiveAndEnabled");
-        Assert.True(glow.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled, "glow.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled");
+        Assert.True(shot.IsActiveAndEnabled, "the recycled copy should be active and enabled");
+        Assert.True(glow.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled, "the recycled copy's child renderer should be active and enabled");
     }
 
     public static TheoryData<string, bool> ReuseCases => new()
@@ -167,13 +167,13 @@ public sealed class RecycleTests
         }
         w.Destroy(how == "destroyed with its parent" ? holder : first);
         runner.Step();
-        Assert.True(first.IsDestroyed, "first.IsDestroyed");
-        Assert.True(shot.IsDestroyed, "shot.IsDestroyed");
-        Assert.False(Obj.Exists(first), "Obj.Exists(first)");
+        Assert.True(first.IsDestroyed, "the copy should be destroyed");
+        Assert.True(shot.IsDestroyed, "the copy's behaviour should be destroyed with it");
+        Assert.False(Obj.Exists(first), "a destroyed copy should not count as existing");
 
         var again = w.Instantiate(template);
         Assert.Equal(reused, ReferenceEquals(first, again));
-        Assert.True(Obj.Exists(again), "Obj.Exists(again)");
+        Assert.True(Obj.Exists(again), "the new copy should exist");
         Assert.NotNull(again.GetComponent<Rigidbody>());
         Assert.Equal(["create", "activate"], again.RequireComponent<Shot>().events);
     }
@@ -190,7 +190,7 @@ public sealed class RecycleTests
         var again = w.Instantiate(template);
         Assert.Same(first, again);
         runner.StepSeconds(1f);
-        Assert.True(Obj.Exists(again), "Obj.Exists(again)");
+        Assert.True(Obj.Exists(again), "a reused copy should not be reached by the old copy's delayed destroy");
         Assert.DoesNotContain("destroyed", again.RequireComponent<Shot>().events);
     }
 
