@@ -30,15 +30,15 @@ public sealed class PlaneSlotTests
         Assert.Equal(4, shop.planes.Count);
         Assert.Equal(sceneRecords, state.planeDetails);
         Assert.Same(state.planeDetails, shop.planeDetails);
-        Assert.True(state.planeDetails[0].isBought, "state.planeDetails[0].isBought");
-        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought, "d.isBought"));
+        Assert.True(state.planeDetails[0].isBought, "plane 0 should be owned on a first run");
+        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought, "no plane but plane 0 should be owned on a first run"));
         Assert.Equal(state.planeDetails.Select(d => d.planeValue).Order(), state.planeDetails.Select(d => d.planeValue));
-        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, "d.speed <= 6.6f && d.steering <= 250f"));
+        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, $"a plane record's stats ({d.speed}, {d.steering}) should not pass the hangar's 100% of 6.6 speed and 250 steering"));
 
         var plane = shop.currPlane!;
         Assert.Equal("PlayerPlane", plane.Name);
         Assert.Equal(FlightArt.Shared.Sparrow, plane.planeSprite.Sprite);
-        Assert.False(plane.GameObject.IsTemplate, "plane.GameObject.IsTemplate");
+        Assert.False(plane.GameObject.IsTemplate, "the plane in use should be a copy, not the template");
         Assert.Single(game.World.FindAll<Velkor.Game.Flight.Plane>(), p => p.Name == "PlayerPlane");
     }
 
@@ -62,7 +62,7 @@ public sealed class PlaneSlotTests
         Assert.Equal(5, list.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(list[i].isBought, "list[i].isBought");
+            Assert.True(list[i].isBought, $"saved plane {i} should keep its ownership");
             Assert.Equal(6f + i * 0.1f, list[i].speed);
             Assert.Equal(3 + i, list[i].currSpeedIndex);
         }
