@@ -225,8 +225,8 @@ public sealed class UpgradeTests
         game.Tap(HangarNames.NextArrow);
         game.Tap(HangarNames.NextArrow);
         Assert.Equal(2, Shop.planeIndex);
-        Assert.False(Shown(Shop.planeBuyBtn), "Shown(Shop.planeBuyBtn)");
-        Assert.False(Shop.bottomSection!.ActiveSelf, "Shop.bottomSection!.ActiveSelf");
+        Assert.False(Shown(Shop.planeBuyBtn), "the buy button should stay hidden past the end of an older save's list");
+        Assert.False(Shop.bottomSection!.ActiveSelf, "the upgrade area should stay hidden past the end of an older save's list");
 
         foreach (var handler in new Action[] { Shop.OnClickIncreaseHealth, Shop.OnClickIncreaseSpeed, Shop.OnClickIncreaseSteering,
                      Shop.OnClickBuyBtn, Shop.OnClickUseBtn, Shop.OnClickIncreaseFlares, Shop.OnClickIncreaseMissile })
