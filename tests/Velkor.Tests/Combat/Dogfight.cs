@@ -38,7 +38,7 @@ internal static class Dogfight
     {
         var game = PreMatch(stored, width, height, haptics);
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200)");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match should start within 200 frames of Skip");
         return game;
     }
 

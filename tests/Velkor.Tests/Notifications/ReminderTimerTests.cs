@@ -205,7 +205,7 @@ public sealed class RemindersSwitchTests
         SaveManager.Instance.Save();
         var before = game.Store.GetString(saveKey);
 
-        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey), "game.Store.HasKey(SettingsGUI.RemindersKey)");
+        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey), "no reminders key should be stored before the switch is used");
         Assert.Same(SettingsArt.Shared.SwitchOnBG, face.Sprite);
 
         var calls = fake.Calls.Count;
