@@ -154,7 +154,7 @@ public sealed class PlaneSlotTests
         game.Tap(UiNames.PlayButton);
         var enemy = GenerateOppPlayer.instance!.opponent!;
         var placedAt = Vector3.Distance(enemy.Transform.Position, plane.Transform.Position);
-        Assert.True(MathF.Abs(placedAt - GenerateOppPlayer.DefaultOppRadius) < 0.5f, $"the enemy is placed {placedAt} from the plane in use");
+        Assert.True(MathF.Abs(placedAt - 15f) < 0.5f, $"the enemy should be placed 15 units from the plane in use, it is {placedAt}");
 
         game.Tap(UiNames.SkipButton);
         Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match starts");

@@ -66,7 +66,7 @@ public sealed class UpgradeTests
             Assert.Equal(1000 - spent, State.totalCoins);
             var priced = level < 5;
             Assert.Equal(priced, ui.Coin()[0].GameObject.ActiveSelf);
-            Assert.Equal(priced ? ShopManager.PricePosition : ShopManager.MaxPosition, ((RectTransform)ui.Price()[0].Transform).AnchoredPosition);
+            Assert.Equal(priced ? new Vector2(10f, 0f) : Vector2.Zero, ((RectTransform)ui.Price()[0].Transform).AnchoredPosition);
             Assert.Same(priced ? Shop.greenBtn : Shop.greyBtn, FaceOf(ui.Buttons()[0]));
             if (priced) spent += int.Parse(row.Price, System.Globalization.CultureInfo.InvariantCulture);
             game.Tap(ui.Button);
