@@ -214,7 +214,7 @@ public sealed class SequenceTests
         runner.Step(5);
 
         Assert.Equal(2, seen.Count);
-        Assert.False(current!.IsRunning, "current.IsRunning");
+        Assert.False(current!.IsRunning, "the last turn should have run out");
         Assert.Equal(0, runner.World.Scheduler.RunningSequences);
     }
 }
