@@ -121,10 +121,10 @@ public sealed class SynthTests
         var high = Synth.Tone(Waveform.Sine, 5000f, 0.5f);
         var rms = Rms(low);
 
-        Assert.True(Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9, $"a low-pass at 500 Hz should keep a low tone, rms {Rms(((float[])low.Clone()).LowPass(500f))} of {rms}");
-        Assert.True(Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15, $"a low-pass at 500 Hz should dull a high tone, rms {Rms(((float[])high.Clone()).LowPass(500f))} of {rms}");
-        Assert.True(Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1, $"a high-pass at 3000 Hz should dull a low tone, rms {Rms(((float[])low.Clone()).HighPass(3000f))} of {rms}");
-        Assert.True(Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9, $"a high-pass at 300 Hz should keep a high tone, rms {Rms(((float[])high.Clone()).HighPass(300f))} of {rms}");
+        Assert.True(Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9, "a low-pass at 500 Hz should keep a low tone");
+        Assert.True(Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15, "a low-pass at 500 Hz should dull a high tone");
+        Assert.True(Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1, "a high-pass at 3000 Hz should dull a low tone");
+        Assert.True(Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9, "a high-pass at 300 Hz should keep a high tone");
 
         var falling = Synth.Noise(1f, 2).LowPass(8000f, 100f);
         Assert.True(ZeroCrossings(falling.AsSpan(0, 2205)) > 4 * ZeroCrossings(falling.AsSpan(falling.Length - 2205)), "a falling cutoff should leave the end of the noise duller than its start");

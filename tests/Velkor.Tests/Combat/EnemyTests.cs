@@ -171,7 +171,7 @@ public sealed class EnemyTests
         game.Runner.Step(2);
         Assert.True(enemy.lockSprite.ActiveSelf, "the lock mark should show on an enemy in the shooting range");
         Assert.True(player.canFire, "the player's gun should fire at an enemy in the shooting range");
-        Assert.False(player.firingArea.ActiveSelf, "the shooting range ring should hide once an enemy is in it");
+        Assert.False(player.firingArea.ActiveSelf, "the firing-area marker should hide once the enemy is in range");
 
         enemy.Transform.Position = player.Transform.Position - ahead * 20f;
         game.Runner.Step(2);

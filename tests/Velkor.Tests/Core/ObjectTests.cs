@@ -198,8 +198,8 @@ public sealed class ObjectTests
         runner.Step(3);
         Assert.Equal(3, bad.frames);
         Assert.Equal(3, Probe.Events.Count(e => e == "g:frame"));
-        Assert.True(log.Contains("'Faulty'"), $"the log should name the faulty object, it reads: {log}");
-        Assert.True(log.Contains("boom"), $"the log should carry the exception's message, it reads: {log}");
+        Assert.True(log.Contains("'Faulty'"), $"the log should name the faulty object, it reads: {string.Join("\n", log.Lines)}");
+        Assert.True(log.Contains("boom"), $"the log should carry the exception's message, it reads: {string.Join("\n", log.Lines)}");
 
         var strict = HeadlessRunner.Create(rethrow: true);
         strict.World.CreateObject("Faulty").AddComponent<Thrower>();

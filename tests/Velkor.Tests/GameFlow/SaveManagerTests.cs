@@ -69,7 +69,7 @@ public sealed class SaveManagerTests
         Assert.Equal(12, s.level);
         Assert.Equal(4, s.missionIndex);
         Assert.Equal(-3, s.planeIndex);
-        Assert.True(s.isSoundOn, "the sound switch should load as written");
+        Assert.True(s.isSoundOn, "a sound switch missing from the document should load as on");
         Assert.Empty(store.Kept);
     }
 

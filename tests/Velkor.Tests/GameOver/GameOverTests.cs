@@ -200,7 +200,7 @@ public sealed class GameOverTests
         Assert.False(Over.retryBtn.ActiveSelf, "the continue button should wait while the reward is claimed");
 
         game.Runner.StepSeconds(0.9f);
-        Assert.False(animator?.IsPlaying ?? false, "the mission panel should not move before the 1 s after the payment");
+        Assert.False(animator?.IsPlaying ?? false, "the mission panel should not move before 1 s has passed since the payment");
         game.Runner.StepSeconds(0.2f);
         if (animator is not null) Assert.Equal(Animator.MoveMissionSection, animator.CurrentState);
         Assert.Equal(shownBefore, MissionManager.instance.currMissionT[GameOverGUI.MissionPanelIndex].Value);

@@ -158,7 +158,7 @@ public sealed class GamepadRumbleTests
         Volatile.Write(ref present, late);
         release.Reset();
         clock.Advance(TimeSpan.FromSeconds(5));
-        Assert.False(rumble.CanVibrate, "a pad found after closing should not be kept");
+        Assert.False(rumble.CanVibrate, "no pad should be usable while the next look still runs");
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref looks) == 3, TimeSpan.FromSeconds(10)), "a third look started");
         rumble.Dispose();
         release.Set();
