@@ -29,7 +29,7 @@ public sealed class PlaneGunTests
         Assert.Equal(gui.green, gui.playerHealthFiller.Color);
         Assert.Equal(0.3f, plane.FireTime);
         Assert.False(plane.canFire, "a new plane should not fire before an enemy is in range");
-        Assert.All([plane.firingArea, plane.shield, plane.shockwave, plane.speedBoostFX], go => Assert.False(go.ActiveSelf, "the muzzle flash should be hidden before any shot"));
+        Assert.All([plane.firingArea, plane.shield, plane.shockwave, plane.speedBoostFX], go => Assert.False(go.ActiveSelf, $"{go.Name} should be hidden on a new plane"));
     }
 
     [Theory]

@@ -94,7 +94,7 @@ public sealed class AnimatorTests
         animator.Play(Animator.HitFxScale);
         ui.World.Time.TimeScale = 0f;
         ui.Runner.StepSeconds(1f);
-        Assert.True(animator.IsPlaying, "the animation should not run on while time stands still");
+        Assert.True(animator.IsPlaying, "the animation should still be playing while time stands still");
 
         ui.World.Time.TimeScale = 1f;
         ui.Runner.StepSeconds(0.3f);
