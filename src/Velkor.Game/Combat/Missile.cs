@@ -18,7 +18,7 @@ namespace Velkor.Game.Combat;
 /// </summary>
 public sealed class Missile : Behaviour
 {
-    public const int PlayerDamage = 10;
+    public const int PlayerDamage = AircraftHealth.MissileLoss;
     public const float MaxSpeed = 6f;
     public const float BoostSeconds = 1f;
     public const float FadeSeconds = 1.5f;
@@ -191,22 +191,9 @@ public sealed class Missile : Behaviour
         var plane = other.GameObject.GetComponent<Flight.Plane>() ?? ShopManager.instance?.currPlane;
         if (Obj.Exists(plane) && plane.shieldCo is null)
         {
-            plane.currHealth -= PlayerDamage;
+            plane.hp.Take(Harm.Missile);
             Blast(FX.instance?.missileFx, plane.Transform.Position);
-            if (plane.currHealth <= 0)
-            {
-                plane.currHealth = 0;
-                SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-            }
-            plane.ShowHealth();
-            Flight.Plane.PlayHealthHit();
-            if (plane.currHealth <= 0)
-            {
-                World.Destroy(other.GameObject);
-                var shop = ShopManager.instance;
-                if (Obj.Exists(shop)) shop.currPlane = null;
-                GameOverGUI.instance?.GameOver();
-            }
+            plane.hp.DeathTest(Harm.Missile, GetComponent<AudioSource>());
         }
         GenerateOppPlayer.instance?.activeMissiles.Remove(GameObject);
         World.Destroy(GameObject);

@@ -31,7 +31,8 @@ public sealed class ShotReserveTests
         var plane = Dogfight.Player;
         plane.planeController.speed = shop.planeDetails[index].speed + (shop.maxUpgrade - 1) * ShopManager.SpeedStep;
         plane.planeController.speedBoost = Plane.SpeedBoostFactor;
-        Dogfight.Enemy.currHealth = Dogfight.Enemy.health = 100_000;
+        Dogfight.Enemy.hp.SetFull(100_000);
+        Dogfight.Enemy.currHealth = 100_000;
         var bulletTemplate = spawner.bullet!.GameObject;
         var reservedBullets = bulletTemplate.Parked!.ToHashSet();
         var reservedFlashes = spawner.bMuzzle!.Parked!.ToHashSet();
