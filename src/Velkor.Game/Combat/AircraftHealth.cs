@@ -157,13 +157,12 @@ public sealed class AircraftHealth
 
     private void ShowNumber(InGameGUI gui)
     {
-        var text = Plane.HealthLabel(currHealth);
         if (plane is not null)
         {
-            gui.playerHealthT.Value = text;
+            NumberLabels.ShowWhole(gui.playerHealthT, currHealth);
             return;
         }
-        foreach (var label in gui.oppHealthT) label.Value = text;
+        foreach (var label in gui.oppHealthT) NumberLabels.ShowWhole(label, currHealth);
     }
 
     private Image Filler(InGameGUI gui) => plane is not null ? gui.playerHealthFiller : gui.oppHealthFiller;

@@ -99,9 +99,6 @@ public sealed class Plane : Behaviour
         hp.Fill(details.health);
     }
 
-    /// <summary>The health label's text: a plain integer, negative after a ram past zero.</summary>
-    public static string HealthLabel(int value) => Shell.NumberLabels.Whole(value);
-
     protected override void OnFrame()
     {
         if (!canFire) return;

@@ -155,7 +155,9 @@ public sealed class MissionManager : Behaviour
             if (Obj.Exists(currIngameMissionT)) currIngameMissionT.Value = banner;
         }
         if (mission.missionType == MissionType.TIME) mission.currCount = mission.maxCount;
-        ShowCount(mission.missionType == MissionType.TIME ? Whole(mission.maxCount) + "s" : Progress(mission));
+        // A time mission's target as a reading too: the countdown then writes over characters the label already has.
+        if (mission.missionType == MissionType.TIME && Obj.Exists(missionCountT)) NumberLabels.ShowWhole(missionCountT, mission.maxCount, 's');
+        else if (mission.missionType != MissionType.TIME) ShowProgress(mission);
 
         var reward = Whole(mission.rewardAmt);
         foreach (var label in rewardAmtT)
@@ -198,7 +200,7 @@ public sealed class MissionManager : Behaviour
             if (Obj.Exists(panel)) panel.Sprite = missionBG;
         }
         if (Obj.Exists(mIconImg)) mIconImg.Sprite = missionIcon;
-        ShowCount(Progress(mission));
+        ShowProgress(mission);
     }
 
     private void MarkComplete(Missions mission)
@@ -342,7 +344,7 @@ public sealed class MissionManager : Behaviour
     {
         if (completedText is null || completedTarget != mission.maxCount)
         {
-            completedText = CompletedColor + Progress(mission) + EndColor;
+            completedText = CompletedColor + ProgressText(mission) + EndColor;
             completedTarget = mission.maxCount;
         }
         return completedText;
@@ -351,13 +353,21 @@ public sealed class MissionManager : Behaviour
     [NonSerialized] private string? completedText;
     [NonSerialized] private int completedTarget;
 
-    // Counted deeds come in whole numbers, whose readings are kept: a hit toward a damage mission makes no string.
-    private static string Progress(Missions mission)
+    // Counted deeds come in whole numbers, written straight into the banner's count: a hit toward a damage mission
+    // makes no string.
+    private void ShowProgress(Missions mission)
     {
         var count = mission.currCount;
-        if (!float.IsNegative(count) && count <= mission.maxCount && count == MathF.Floor(count)) return NumberLabels.OutOf((int)count, mission.maxCount);
-        return count.ToString(CultureInfo.InvariantCulture) + "/" + Whole(mission.maxCount);
+        if (!IsWholeCount(mission)) ShowCount(ProgressText(mission));
+        else if (Obj.Exists(missionCountT)) NumberLabels.ShowOutOf(missionCountT, (int)count, mission.maxCount);
     }
+
+    private static bool IsWholeCount(Missions mission) =>
+        !float.IsNegative(mission.currCount) && mission.currCount <= mission.maxCount && mission.currCount == MathF.Floor(mission.currCount);
+
+    private static string ProgressText(Missions mission) => IsWholeCount(mission)
+        ? NumberLabels.OutOfText((int)mission.currCount, mission.maxCount)
+        : mission.currCount.ToString(CultureInfo.InvariantCulture) + "/" + Whole(mission.maxCount);
 
     private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
