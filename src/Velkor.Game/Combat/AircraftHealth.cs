@@ -101,15 +101,15 @@ public sealed class AircraftHealth
     }
 
     /// <summary>
-    /// The death after a hit of <paramref name="cause"/>, when nothing is left: <paramref name="feedback"/> sounds,
-    /// then the aircraft dies. The player's plane shot down by a bullet or a missile leaves its slot before the game
+    /// The death after a hit of <paramref name="cause"/>, when nothing is left: the impact feedback with
+    /// <paramref name="source"/> (none for a hit the shield took), then the aircraft dies. The player's plane shot down by a bullet or a missile leaves its slot before the game
     /// over, which then judges a defeat; after a ram it is judged still in its slot, by the two healths.
     /// </summary>
-    public void DeathTest(Harm cause, AudioSource? feedback)
+    public void DeathTest(Harm cause, AudioSource? source, bool feedback = true)
     {
         if (!IsEmpty) return;
         var owner = Owner;
-        if (owner is not null && Obj.Exists(owner)) SoundManager.ImpactFeedback(owner.World, feedback);
+        if (feedback && owner is not null && Obj.Exists(owner)) SoundManager.ImpactFeedback(owner.World, source);
         if (plane is not null && cause != Harm.Ram) LeaveSlot();
         Explode();
     }

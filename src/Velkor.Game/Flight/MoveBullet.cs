@@ -79,7 +79,7 @@ public sealed class MoveBullet : Behaviour
         }
         Remove();
         // Out of the slot first, so the game-over screen finds no plane and judges a defeat.
-        plane.hp.DeathTest(Harm.Bullet, shielded ? null : GetComponent<AudioSource>());
+        plane.hp.DeathTest(Harm.Bullet, GetComponent<AudioSource>(), feedback: !shielded);
     }
 
     private void HitEnemy(Collider other)
