@@ -27,8 +27,8 @@ public sealed class EnemyPlane : Behaviour
     /// <summary>How much slower than the player's base speed the enemy trails at close range.</summary>
     public const float TrailMargin = 0.3f;
 
-    public const int MissileDamage = 10;
-    public const int RamDamage = 15;
+    public const int MissileDamage = AircraftHealth.MissileLoss;
+    public const int RamDamage = AircraftHealth.RamLoss;
     public const int MissileMissionCount = 10;
     public const int RamMissionCount = 50;
     public const float FirstShotDelay = 0.1f;
@@ -43,8 +43,9 @@ public sealed class EnemyPlane : Behaviour
     /// <summary>Radians per second.</summary>
     public float steering = 180f;
 
-    public int health = 100;
-    public int currHealth;
+    /// <summary>This enemy's health: every hit and the death go through it.</summary>
+    public readonly AircraftHealth hp;
+
     public Rigidbody rb = null!;
     public BoxCollider col = null!;
     public Transform[] bulletSpawnPos = [];
@@ -63,6 +64,18 @@ public sealed class EnemyPlane : Behaviour
     /// </summary>
     public Sprite? bulletSprite;
 
+    public EnemyPlane() => hp = new AircraftHealth(this);
+
+    /// <summary>Full health; the spawner writes it on the templates.</summary>
+    public int health => hp.Full;
+
+    /// <summary>Current health; set-ups outside play may put it directly, play changes it through <see cref="hp"/>.</summary>
+    public int currHealth
+    {
+        get => hp.Current;
+        set => hp.Set(value);
+    }
+
     /// <summary>Seconds after a missile before either weapon fires again.</summary>
     public float MissileFireRate => missileFireRate;
 
@@ -75,14 +88,11 @@ public sealed class EnemyPlane : Behaviour
 
     protected override void OnStart()
     {
-        currHealth = health;
+        hp.Refill();
         var gui = InGameGUI.instance;
         var spawner = GenerateOppPlayer.instance;
         if (Obj.Exists(gui))
         {
-            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
-            gui.oppHealthFiller.FillAmount = 1f;
-            gui.UpdateFillerColors(gui.oppHealthFiller);
             var shownName = planeSprite.Sprite?.Name ?? "";
             foreach (var label in gui.oppNameT) label.Value = shownName;
             gui.oppNamePreGameT.Value = shownName;
@@ -198,23 +208,19 @@ public sealed class EnemyPlane : Behaviour
         var name = other.Name;
         if (name.Contains("Missile", StringComparison.Ordinal) && other.GameObject.GetComponent<Missile>()?.IsLauncher(GameObject) != true)
         {
-            currHealth -= MissileDamage;
+            hp.Take(Harm.Missile);
             Hit(other.Transform.Position);
-            ShowHealth();
             GenerateOppPlayer.instance?.activeMissiles.Remove(other.GameObject);
-            PlayHealthHit();
             MissionManager.Advance(MissionType.DAMAGE, MissileMissionCount);
             World.Destroy(other.GameObject);
-            DeathTest();
+            hp.DeathTest(Harm.Missile, GetComponent<AudioSource>());
         }
         if (name.Contains("PlayerPlane", StringComparison.Ordinal))
         {
-            currHealth -= RamDamage;
+            hp.Take(Harm.Ram);
             Hit(other.Transform.Position);
-            ShowHealth();
-            PlayHealthHit();
             MissionManager.Advance(MissionType.DAMAGE, RamMissionCount);
-            DeathTest();
+            hp.DeathTest(Harm.Ram, GetComponent<AudioSource>());
         }
         if (name.Contains("ShootingRange", StringComparison.Ordinal))
         {
@@ -253,41 +259,4 @@ public sealed class EnemyPlane : Behaviour
         var fx = FX.instance;
         if (Obj.Exists(fx) && fx.missileFx is not null) FX.ExplodeFX(fx.missileFx, at);
     }
-
-    /// <summary>The enemy's health bar and numbers as its health stands; the player's bullets show it the same way.</summary>
-    internal void ShowHealth()
-    {
-        var gui = InGameGUI.instance;
-        if (!Obj.Exists(gui)) return;
-        foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
-        gui.oppHealthFiller.FillAmount = currHealth / (float)health;
-        gui.UpdateFillerColors(gui.oppHealthFiller);
-    }
-
-    internal static void PlayHealthHit()
-    {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui)) gui.oppHealthAnim.Play(Animator.HitFxScale);
-    }
-
-    private void DeathTest()
-    {
-        if (currHealth > 0) return;
-        SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-        Explode();
-    }
-
-    private void Explode()
-    {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui))
-        {
-            gui.oppHealthAnim.Play(Animator.HitFxScale);
-            foreach (var label in gui.oppHealthT) label.Value = Plane.HealthLabel(currHealth);
-            gui.oppHealthFiller.FillAmount = 0f;
-        }
-        GameOverGUI.instance?.GameOver();
-        World.Destroy(GameObject);
-    }
-
 }

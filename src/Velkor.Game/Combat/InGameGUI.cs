@@ -128,13 +128,11 @@ public sealed class InGameGUI : Behaviour
             // The clock reads whole seconds: its text is written only when the second it shows changes, or when
             // something else wrote to the label since.
             var shown = Math.Max(0, (int)min) * 60 + Math.Max(0, (int)sec);
-            if (Obj.Exists(label) && (shown != clockShown || !string.Equals(label.Value, clockText, StringComparison.Ordinal)))
+            if (Obj.Exists(label) && (shown != clockShown || label.Version != clockVersion))
             {
-                // A countdown that starts (or starts again higher) has its readings made now, not one a second.
-                if (shown > clockShown) NumberLabels.KeepClocks(shown);
                 clockShown = shown;
-                clockText = NumberLabels.Clock(shown);
-                label.Value = clockText;
+                NumberLabels.ShowClock(label, shown);
+                clockVersion = label.Version;
             }
         }
         else if (Obj.Exists(missions))
@@ -144,7 +142,7 @@ public sealed class InGameGUI : Behaviour
     }
 
     [NonSerialized] private int clockShown = -1;
-    [NonSerialized] private string? clockText;
+    [NonSerialized] private int clockVersion = -1;
 
     /// <summary>
     /// What tells the missile button from the flare button: its own widgets, cooldown, words, stock and mission.

@@ -115,7 +115,7 @@ public sealed class GenerateOppPlayer : Behaviour
             var details = oppDetails[i];
             template.speed = details.speed;
             template.steering = details.steering;
-            template.health = details.health;
+            template.hp.SetFull(details.health);
             template.bulletFireRate = details.bulletFireRate;
         }
     }

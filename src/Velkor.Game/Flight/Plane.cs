@@ -20,7 +20,7 @@ namespace Velkor.Game.Flight;
 /// </summary>
 public sealed class Plane : Behaviour
 {
-    public const int RamDamage = 15;
+    public const int RamDamage = AircraftHealth.RamLoss;
     public const int HealthPickup = 20;
     public const float MuzzleFlashSeconds = 0.5f;
     public const float ShieldSeconds = 6f;
@@ -31,8 +31,9 @@ public sealed class Plane : Behaviour
 
     public GameObject planeGo = null!;
     public SpriteRenderer planeSprite = null!;
-    public int health = 100;
-    public int currHealth;
+    /// <summary>This plane's health: every hit, heal and the death go through it.</summary>
+    public readonly AircraftHealth hp;
+
     public PowerUpTypes type;
     public GameObject shield = null!;
     public GameObject shockwave = null!;
@@ -45,6 +46,18 @@ public sealed class Plane : Behaviour
     private float fireTime = 0.3f;
     public PlaneController planeController = null!;
     public Sequence? shieldCo;
+
+    public Plane() => hp = new AircraftHealth(this);
+
+    /// <summary>Full health; set by <see cref="SetPlaneProperties"/>.</summary>
+    public int health => hp.Full;
+
+    /// <summary>Current health; set-ups outside play may put it directly, play changes it through <see cref="hp"/>.</summary>
+    public int currHealth
+    {
+        get => hp.Current;
+        set => hp.Set(value);
+    }
 
     /// <summary>The volley interval in seconds.</summary>
     public float FireTime => fireTime;
@@ -64,7 +77,7 @@ public sealed class Plane : Behaviour
 
     protected override void OnCreate()
     {
-        health = 100;
+        hp.SetFull(100);
         fireTime = 0.3f;
     }
 
@@ -81,18 +94,10 @@ public sealed class Plane : Behaviour
     {
         var state = SaveManager.Instance!.state;
         var details = state.planeDetails[state.planeIndex];
-        health = currHealth = details.health;
         planeController.speed = details.speed;
         planeController.steeringPower = details.steering;
-        var gui = InGameGUI.instance;
-        if (!Obj.Exists(gui)) return;
-        gui.playerHealthT.Value = HealthLabel(currHealth);
-        gui.playerHealthFiller.FillAmount = 1f;
-        gui.UpdateFillerColors(gui.playerHealthFiller);
+        hp.Fill(details.health);
     }
-
-    /// <summary>The health label's text: a plain integer, negative after a ram past zero.</summary>
-    public static string HealthLabel(int value) => Shell.NumberLabels.Whole(value);
 
     protected override void OnFrame()
     {
@@ -128,34 +133,15 @@ public sealed class Plane : Behaviour
         if (type != PowerUpTypes.NONE) return;
         var fx = FX.instance;
         if (Obj.Exists(fx) && fx.missileFx is not null) FX.ExplodeFX(fx.missileFx, other.Transform.Position);
-        currHealth -= RamDamage;
-        if (currHealth <= 0)
-        {
-            SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-            Explode();
-        }
-        ShowHealth();
-        PlayHealthHit();
+        hp.Take(Harm.Ram);
+        hp.DeathTest(Harm.Ram, GetComponent<AudioSource>());
     }
 
     /// <summary>
     /// The plane's death. The game over is judged while the slot still holds this plane, so it compares the two
     /// healths; only then is the slot emptied and the object destroyed at the end of the frame.
     /// </summary>
-    public void Explode()
-    {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui))
-        {
-            gui.playerHealthT.Value = HealthLabel(currHealth);
-            gui.playerHealthFiller.FillAmount = 0f;
-            gui.playerHealthAnim.Play(Animator.HitFxScale);
-        }
-        GameOverGUI.instance?.GameOver();
-        var shop = ShopManager.instance;
-        if (Obj.Exists(shop) && ReferenceEquals(shop.currPlane, this)) shop.currPlane = null;
-        World.Destroy(GameObject);
-    }
+    public void Explode() => hp.Explode();
 
     /// <summary>Shows the shield and protects for 6.4 s; a second activation restarts the full time.</summary>
     public void ActivateShield()
@@ -225,26 +211,8 @@ public sealed class Plane : Behaviour
     public void IncreaseHealth()
     {
         if (!Obj.Exists(this)) return;
-        currHealth = Math.Min(currHealth + HealthPickup, health);
-        ShowHealth();
-        PlayHealthHit();
+        hp.Heal(HealthPickup);
         type = PowerUpTypes.NONE;
-    }
-
-    /// <summary>The player's health bar and number as this plane's health stands; the bullets and missiles that hurt it show it the same way.</summary>
-    internal void ShowHealth()
-    {
-        var gui = InGameGUI.instance;
-        if (!Obj.Exists(gui)) return;
-        gui.playerHealthT.Value = HealthLabel(currHealth);
-        gui.playerHealthFiller.FillAmount = currHealth / (float)health;
-        gui.UpdateFillerColors(gui.playerHealthFiller);
-    }
-
-    internal static void PlayHealthHit()
-    {
-        var gui = InGameGUI.instance;
-        if (Obj.Exists(gui)) gui.playerHealthAnim.Play(Animator.HitFxScale);
     }
 
     // A plane that is switched off cannot run a sequence; an empty slot then says no shield is running.

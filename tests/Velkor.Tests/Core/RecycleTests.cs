@@ -87,6 +87,28 @@ public sealed class RecycleTests
     }
 
     [Fact]
+    public void A_pool_grown_past_its_reserve_keeps_what_it_grew_to()
+    {
+        var (runner, template, _) = ShotTemplate();
+        var w = runner.World;
+        w.Reserve(template, 2);
+        var first = Enumerable.Range(0, 5).Select(_ => w.Instantiate(template)).ToList();
+        foreach (var c in first) w.Destroy(c);
+        runner.Step();
+        runner.Step();
+        Assert.Equal(5, template.Parked!.Count);
+
+        // The next burst as large is served by the same five, and a smaller one leaves the rest waiting.
+        var again = Enumerable.Range(0, 5).Select(_ => w.Instantiate(template)).ToHashSet();
+        Assert.True(again.SetEquals(first), "the second burst is the first one's copies");
+        foreach (var c in again) w.Destroy(c);
+        runner.Step();
+        runner.Step();
+        w.Instantiate(template);
+        Assert.Equal(4, template.Parked!.Count);
+    }
+
+    [Fact]
     public void A_recycled_copy_is_created_again_with_the_templates_current_values()
     {
         var (runner, template, _) = ShotTemplate();

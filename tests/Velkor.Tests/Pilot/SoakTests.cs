@@ -1,4 +1,5 @@
 using Velkor.Game.Combat;
+using Velkor.Game.Flight;
 using Velkor.Game.GameFlow;
 using Velkor.Game.Progression;
 using Velkor.Pilot;
@@ -9,7 +10,7 @@ namespace Velkor.Tests.Pilot;
 /// <summary>
 /// Many matches in a row with the pilot, every shipped plane in turn: nothing logged as an error, the record within
 /// its bounds after every match, the stack never empty, the live objects back to the same count at every game over,
-/// and no aircraft ever hurt by its own shot.
+/// no aircraft ever hurt by its own shot, and every game over the end of one aircraft's health, as its bar shows it.
 /// </summary>
 public sealed class SoakTests
 {
@@ -54,6 +55,7 @@ public sealed class SoakTests
 
             var match = run.GameOvers;
             CheckRecord(match);
+            CheckHealthAtGameOver(match);
             Assert.True(watch.Loss == 0, $"match {match}: {watch.Loss} health lost to own shots: {string.Join("; ", watch.Cases)}");
             var key = (Won: GameOverGUI.instance!.isGameWin, Plane: PilotRun.State.planeIndex);
             flown.Add(key.Plane);
@@ -69,6 +71,26 @@ public sealed class SoakTests
             run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
         }
         Assert.Equal(Enumerable.Range(0, Math.Min(planes, matches)), flown.Order());
+    }
+
+    /// <summary>A victory leaves the enemy with nothing, a defeat the player's slot empty at nothing or less; the bars read it.</summary>
+    private static void CheckHealthAtGameOver(int match)
+    {
+        var gui = InGameGUI.instance!;
+        var enemy = GenerateOppPlayer.instance!.opponent!;
+        var shown = int.Parse(gui.playerHealthT.Value, System.Globalization.CultureInfo.InvariantCulture);
+        var plane = ShopManager.instance!.currPlane;
+        if (GameOverGUI.instance!.isGameWin)
+        {
+            Assert.True(enemy.currHealth <= 0, $"match {match}: won with the enemy at {enemy.currHealth}");
+            if (plane is not null) Assert.True(shown == plane.currHealth, $"match {match}: the bar shows {shown}, the plane has {plane.currHealth}");
+        }
+        else
+        {
+            Assert.True(plane is null && shown <= 0, $"match {match}: lost with the plane {(plane is null ? "gone" : "in the slot")} and {shown} shown");
+        }
+        var enemyShown = enemy.currHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.All(gui.oppHealthT, label => Assert.Equal(enemyShown, label.Value));
     }
 
     private static void CheckRecord(int match)

@@ -42,7 +42,7 @@ public static class GameScene
         menu.storageNotice = config.StorageNotice;
         SettingsScreen.AddMenuButton(world, menu, settings);
         var inGame = InGameScreen.Build(world, canvas, missions);
-        CombatTemplates.ReserveShots(world, spawner, shop, fx, inGame);
+        CombatTemplates.ReserveShots(world, spawner, shop, fx);
         var gameOver = GameOverScreen.Build(world, canvas, inGame);
         // The settings and pause windows have a canvas of their own, so building them here changes nothing drawn.
         var window = SettingsScreen.Build(world, settings, config);
