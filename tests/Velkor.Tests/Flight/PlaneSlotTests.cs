@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.Maths;
 using Velkor.Game;
 using Velkor.Game.Combat;
@@ -37,7 +38,7 @@ public sealed class PlaneSlotTests
 
         var plane = shop.currPlane!;
         Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
-        Assert.Equal(FlightArt.Shared.Sparrow, plane.planeSprite.Sprite);
+        Assert.Equal(GameContent.Shipped.Planes[0].Picture, plane.planeSprite.Sprite);
         Assert.False(plane.GameObject.IsTemplate, "plane.GameObject.IsTemplate");
         Assert.Single(game.World.FindAll<Velkor.Game.Flight.Plane>(), p => p.Name == "PlayerPlane");
     }
@@ -93,7 +94,7 @@ public sealed class PlaneSlotTests
         var game = GameFixture.StartGame(new SaveState { planeIndex = index });
 
         Assert.Equal(0, SaveManager.Instance!.state.planeIndex);
-        Assert.Equal(FlightArt.Shared.Sparrow, ShopManager.instance!.currPlane!.planeSprite.Sprite);
+        Assert.Equal(GameContent.Shipped.Planes[0].Picture, ShopManager.instance!.currPlane!.planeSprite.Sprite);
         Assert.True(game.Log.Contains("WARN Saved plane index " + index), string.Join("\n", game.Log.Lines));
     }
 
@@ -126,7 +127,7 @@ public sealed class PlaneSlotTests
         Assert.Equal(91, plane.health);
     }
 
-    public static TheoryData<int> ShippedPlanes() => new(Enumerable.Range(0, PlaneHangar.Count));
+    public static TheoryData<int> ShippedPlanes() => new(Enumerable.Range(0, GameContent.Shipped.Planes.Count));
 
     /// <summary>
     /// The plane put into use in the hangar is the one every side of the next match deals with: the spawner places
@@ -138,7 +139,7 @@ public sealed class PlaneSlotTests
     [MemberData(nameof(ShippedPlanes))]
     public void After_a_plane_is_put_into_use_every_side_of_the_match_deals_with_that_plane(int index)
     {
-        var state = Hangar.Record(owned: [.. Enumerable.Repeat(true, PlaneHangar.Count)], planeIndex: (index + 1) % PlaneHangar.Count);
+        var state = Hangar.Record(owned: [.. Enumerable.Repeat(true, GameContent.Shipped.Planes.Count)], planeIndex: (index + 1) % GameContent.Shipped.Planes.Count);
         var game = Hangar.Start(state);
         var old = Hangar.Shop.currPlane!;
         Hangar.Open(game);
@@ -149,7 +150,7 @@ public sealed class PlaneSlotTests
         var plane = Plane.Player;
         Assert.NotNull(plane);
         Assert.True(old.IsDestroyed, "the replaced plane is gone");
-        Assert.Same(PlaneHangar.Pictures(FlightArt.Shared).ElementAt(index), plane.planeSprite.Sprite);
+        Assert.Same(GameContent.Shipped.Planes[index].Picture, plane.planeSprite.Sprite);
 
         game.Tap(UiNames.PlayButton);
         var enemy = GenerateOppPlayer.instance!.opponent!;

@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
@@ -21,7 +22,7 @@ public sealed class HangarTests
         Assert.Equal([GameState.MAIN_MENU, GameState.SHOP], game.Menu.gameState);
         Assert.False(Shop.currPlane!.planeGo.ActiveSelf, "Shop.currPlane!.planeGo.ActiveSelf");
         Assert.Equal("Sparrow", Shop.planeNameT!.Value);
-        Assert.Same(FlightArt.Shared.Sparrow, Shop.planeIcon!.Sprite);
+        Assert.Same(GameContent.Shipped.Planes[0].Picture, Shop.planeIcon!.Sprite);
         Assert.False(Shop.prevArrow!.ActiveSelf, "Shop.prevArrow!.ActiveSelf");
         Assert.True(Shop.nextArrow!.ActiveSelf, "Shop.nextArrow!.ActiveSelf");
         Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "game.Find(HangarNames.InUseText).ActiveInHierarchy");
@@ -141,7 +142,7 @@ public sealed class HangarTests
         Assert.True(old.IsDestroyed, "old.IsDestroyed");
         var plane = Shop.currPlane!;
         Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
-        Assert.Same(FlightArt.Shared.Falcon, plane.planeSprite.Sprite);
+        Assert.Same(GameContent.Shipped.Planes[1].Picture, plane.planeSprite.Sprite);
         Assert.False(plane.planeGo.ActiveSelf, "plane.planeGo.ActiveSelf");
         Assert.Equal(State.planeDetails[1].health, plane.currHealth);
         Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "game.Find(HangarNames.InUseText).ActiveInHierarchy");

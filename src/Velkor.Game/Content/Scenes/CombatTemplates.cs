@@ -111,7 +111,7 @@ internal static class CombatTemplates
         ArgumentNullException.ThrowIfNull(spawner);
         ArgumentNullException.ThrowIfNull(shop);
         var fastest = shop.maxSpeed;
-        foreach (var d in shop.planeDetails) fastest = Math.Max(fastest, d.speed + (shop.maxUpgrade - 1) * ShopManager.SpeedStep);
+        foreach (var d in shop.planeDetails) fastest = Math.Max(fastest, d.speed + (shop.maxUpgrade - 1) * shop.speedStep);
         fastest *= Plane.SpeedBoostFactor;
         foreach (var d in spawner.oppDetails) fastest = Math.Max(fastest, d.speed);
         return fastest;

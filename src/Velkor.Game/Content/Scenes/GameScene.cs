@@ -28,7 +28,7 @@ public static class GameScene
         var fx = world.CreateObject("FX").AddComponent<FX>();
         fx.devKeys = config.DevKeys;
         SoundSetup.Build(world);
-        var shop = PlaneHangar.Build(world);
+        var shop = PlaneHangar.Build(world, config.Content);
         var spawner = world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
         CombatTemplates.Build(world, spawner, fx, camera.Transform);
         // After the hangar, whose start-up chooses the music clip that this one's start-up plays.
@@ -37,7 +37,7 @@ public static class GameScene
         missions.mDetails = MissionList.Create();
 
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
-        EnemyFleet.Build(world, spawner, (RectTransform)canvas);
+        EnemyFleet.Build(world, spawner, (RectTransform)canvas, config.Content);
         var menu = MainMenuScreen.Build(world, canvas);
         menu.storageNotice = config.StorageNotice;
         SettingsScreen.AddMenuButton(world, menu, settings);
