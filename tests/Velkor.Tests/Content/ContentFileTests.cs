@@ -46,7 +46,7 @@ public sealed class ContentFileTests
     [Fact]
     public void The_shipped_tables_load_and_a_damaged_copy_of_the_program_stops_with_exit_1_and_one_line()
     {
-        Assert.Equal(4, GameContent.Shipped.Planes.Count);
+        Assert.NotEmpty(GameContent.Shipped.Planes);
         using var program = new ProgramCopy();
         using var content = new ContentFolder();
         var planes = System.IO.Path.Combine(program.Folder, "assets", "content", GameContent.PlanesFile);

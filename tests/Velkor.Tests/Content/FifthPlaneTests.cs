@@ -13,7 +13,10 @@ using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Tests.Content;
 
-/// <summary>A plane added to the plane table is one entry: the hangar sells it, the slot flies it, the record grows to hold it.</summary>
+/// <summary>
+/// A plane added to the plane table is one entry: the hangar sells it, the slot flies it, and a record of the shipped
+/// planes (four of them today) grows to hold it.
+/// </summary>
 public sealed class FifthPlaneTests
 {
     // One more entry of the plane table, with a picture no shipped plane uses.
@@ -28,27 +31,28 @@ public sealed class FifthPlaneTests
         using var folder = new ContentFolder();
         folder.Edit(GameContent.PlanesFile, n => n["planes"]!.AsArray().Add(JsonNode.Parse(FifthPlane)));
         var content = GameContent.Load(folder.Path);
+        var added = GameContent.Shipped.Planes.Count;
         var saved = Record(coins: 1000);
         saved.planeDetails[0].currSpeedIndex = 3;
         saved.planeDetails[0].speed = 4.2f;
         var game = GameFixture.StartGame(saved, content: content);
         game.Runner.Step();
 
-        Assert.Equal(5, Shop.planes.Count);
-        Assert.Equal(5, State.planeDetails.Count);
+        Assert.Equal(added + 1, Shop.planes.Count);
+        Assert.Equal(added + 1, State.planeDetails.Count);
         Assert.Equal((3, 4.2f), (State.planeDetails[0].currSpeedIndex, State.planeDetails[0].speed));
-        var fifth = State.planeDetails[4];
+        var fifth = State.planeDetails[added];
         Assert.Equal((false, 300f, 150, 4.5f, 200f), (fifth.isBought, fifth.planeValue, fifth.health, fifth.speed, fifth.steering));
 
         Open(game);
-        for (var i = 0; i < 4; i++) game.Tap(HangarNames.NextArrow);
+        for (var i = 0; i < added; i++) game.Tap(HangarNames.NextArrow);
         game.Tap(HangarNames.BuyButton);
         Assert.True(fifth.isBought, "the fifth plane is bought");
         Assert.Equal(700, State.totalCoins);
 
         game.Tap(HangarNames.UseButton);
-        Assert.Equal(4, State.planeIndex);
-        Assert.Same(content.Planes[4].Picture, Shop.currPlane!.planeSprite.Sprite);
+        Assert.Equal(added, State.planeIndex);
+        Assert.Same(content.Planes[added].Picture, Shop.currPlane!.planeSprite.Sprite);
 
         game.Tap(HangarNames.HealthUpgrade);
         Assert.Equal((2, 152, 650), (fifth.currHealthIndex, fifth.health, State.totalCoins));
@@ -58,7 +62,7 @@ public sealed class FifthPlaneTests
         game.Tap(UiNames.SkipButton);
         Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match starts");
         var plane = Plane.Player!;
-        Assert.Same(content.Planes[4].Picture, plane.planeSprite.Sprite);
+        Assert.Same(content.Planes[added].Picture, plane.planeSprite.Sprite);
         Assert.Equal((152, 4.5f), (plane.health, plane.planeController.speed));
         Assert.False(ShopManager.IsHelicopter(plane), "a picture without the rotorcraft's name flies without a rotor");
         var from = plane.Transform.Position;
@@ -68,7 +72,7 @@ public sealed class FifthPlaneTests
         // The record written with five planes reads back with five.
         SaveManager.Instance!.Save();
         var stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(new GameConfig().SaveKey));
-        Assert.Equal(5, stored.planeDetails.Count);
-        Assert.True(stored.planeDetails[4].isBought, "the stored record keeps the fifth plane bought");
+        Assert.Equal(added + 1, stored.planeDetails.Count);
+        Assert.True(stored.planeDetails[added].isBought, "the stored record keeps the fifth plane bought");
     }
 }

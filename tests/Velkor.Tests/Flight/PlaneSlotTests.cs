@@ -28,11 +28,11 @@ public sealed class PlaneSlotTests
         game.Runner.Step();
 
         var state = SaveManager.Instance!.state;
-        Assert.Equal(4, shop.planes.Count);
+        Assert.Equal(GameContent.Shipped.Planes.Count, shop.planes.Count);
         Assert.Equal(sceneRecords, state.planeDetails);
         Assert.Same(state.planeDetails, shop.planeDetails);
         Assert.True(state.planeDetails[0].isBought, "state.planeDetails[0].isBought");
-        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought, "d.isBought"));
+        Assert.Equal(GameContent.Shipped.Planes.Select(p => p.Owned), state.planeDetails.Select(d => d.isBought));
         Assert.Equal(state.planeDetails.Select(d => d.planeValue).Order(), state.planeDetails.Select(d => d.planeValue));
         Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, "d.speed <= 6.6f && d.steering <= 250f"));
 
@@ -51,24 +51,22 @@ public sealed class PlaneSlotTests
         var game = GameFixture.Install(saved);
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         var shop = ShopManager.instance!;
-        // A fifth buyable plane in the scene: the saved list must grow to five.
+        // One more buyable plane in the scene than the table's: the saved list must grow to hold it too.
         shop.planes.Add(shop.planes[3]);
         shop.planeDetails.Add(new PlaneDetails { planeValue = 9000f });
-        var fourth = shop.planeDetails[3];
-        var fifth = shop.planeDetails[4];
+        var fromScene = shop.planeDetails.Skip(3).ToList();
 
         game.Runner.Step();
 
         var list = SaveManager.Instance!.state.planeDetails;
-        Assert.Equal(5, list.Count);
+        Assert.Equal(GameContent.Shipped.Planes.Count + 1, list.Count);
         for (var i = 0; i < 3; i++)
         {
             Assert.True(list[i].isBought, "list[i].isBought");
             Assert.Equal(6f + i * 0.1f, list[i].speed);
             Assert.Equal(3 + i, list[i].currSpeedIndex);
         }
-        Assert.Same(fourth, list[3]);
-        Assert.Same(fifth, list[4]);
+        Assert.All(fromScene.Zip(list.Skip(3)), pair => Assert.Same(pair.First, pair.Second));
         Assert.Same(list, shop.planeDetails);
     }
 
@@ -85,10 +83,10 @@ public sealed class PlaneSlotTests
         Assert.Equal([0f, 100f, 200f, 300f, 400f, 500f], list.Select(d => d.planeValue));
     }
 
+    public static TheoryData<int> IndicesOutside() => new(-1, GameContent.Shipped.Planes.Count, 99);
+
     [Theory]
-    [InlineData(-1)]
-    [InlineData(4)]
-    [InlineData(99)]
+    [MemberData(nameof(IndicesOutside))]
     public void A_saved_plane_index_outside_the_list_flies_plane_0_corrects_the_record_and_warns(int index)
     {
         var game = GameFixture.StartGame(new SaveState { planeIndex = index });

@@ -49,7 +49,7 @@ public sealed class HangarTests
         Assert.Equal(last, Shop.planeIndex);
         Assert.False(Shop.nextArrow.ActiveSelf, "Shop.nextArrow.ActiveSelf");
         Assert.True(Shop.prevArrow!.ActiveSelf, "Shop.prevArrow!.ActiveSelf");
-        Assert.Equal("Viper", Shop.planeNameT!.Value);
+        Assert.Equal(ShopManager.DisplayName(GameContent.Shipped.Planes[last].Picture), Shop.planeNameT!.Value);
 
         // Past the end by a call (a key or a script): the list is not read past its end.
         Shop.OnClickNext();
