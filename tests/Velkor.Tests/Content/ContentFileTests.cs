@@ -24,6 +24,9 @@ public sealed class ContentFileTests
         { "pickup out of its place", "pickups.json", ["entry 0 (SHIELD)", "field kind"] },
         { "unknown effect", "pickups.json", ["entry 2 (SPEED_BOOST)", "field effect"] },
         { "unknown mission", "pickups.json", ["entry 6 (HEALTH)", "field mission"] },
+        { "mission of no kind", "missions.json", ["entry 5 (NONE)", "field missionType", "no mission kind"] },
+        { "mission without a reward", "missions.json", ["entry 0 (TIME)", "field rewardAmt", "is missing"] },
+        { "no missions", "missions.json", ["entry missions", "holds 0 entries"] },
         { "symbolic link", "planes.json", ["symbolic link"] },
         { "huge", "planes.json", ["larger than"] },
         { "FIFO", "pickups.json", ["FIFO"] },
@@ -113,6 +116,15 @@ public sealed class ContentFileTests
                 break;
             case "unknown mission":
                 content.Edit(file, n => n["pickups"]![6]!["mission"] = "NONE");
+                break;
+            case "mission of no kind":
+                content.Edit(file, n => n["missions"]![5]!["missionType"] = "NONE");
+                break;
+            case "mission without a reward":
+                content.Edit(file, n => n["missions"]![0]!.AsObject().Remove("rewardAmt"));
+                break;
+            case "no missions":
+                content.Edit(file, n => n["missions"] = new JsonArray());
                 break;
             case "symbolic link":
                 File.Move(content.File(file), System.IO.Path.Combine(content.Outside, file));

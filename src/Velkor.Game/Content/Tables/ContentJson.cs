@@ -16,6 +16,7 @@ namespace Velkor.Game.Content.Tables;
 [JsonSerializable(typeof(EnemiesFile))]
 [JsonSerializable(typeof(HangarFile))]
 [JsonSerializable(typeof(PickupsFile))]
+[JsonSerializable(typeof(MissionsFile))]
 internal sealed partial class ContentJson : JsonSerializerContext;
 
 internal sealed class PlanesFile
@@ -72,6 +73,18 @@ internal sealed class HangarData
     public int? FlaresAmt { get; set; }
     public int? MissilesAmt { get; set; }
     public int? MaxAmmo { get; set; }
+}
+
+internal sealed class MissionsFile
+{
+    public List<MissionData?>? Missions { get; set; }
+}
+
+internal sealed class MissionData
+{
+    public string? MissionType { get; set; }
+    public int? MaxCount { get; set; }
+    public int? RewardAmt { get; set; }
 }
 
 internal sealed class PickupsFile

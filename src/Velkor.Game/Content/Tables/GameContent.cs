@@ -14,6 +14,7 @@ public sealed class GameContent
     public const string EnemiesFile = "enemies.json";
     public const string HangarFile = "hangar.json";
     public const string PickupsFile = "pickups.json";
+    public const string MissionsFile = "missions.json";
 
     /// <summary>Beyond any hangar or fleet the screens can show; a longer table is a mistake in the file.</summary>
     public const int MaxEntries = 64;
@@ -23,8 +24,10 @@ public sealed class GameContent
 
     private static readonly Lazy<GameContent> ShippedSet = new(() => Load(Root));
 
-    private GameContent(IReadOnlyList<PlaneEntry> planes, IReadOnlyList<EnemyEntry> enemies, HangarPrices prices, PickupRegistry pickups)
+    private GameContent(IReadOnlyList<PlaneEntry> planes, IReadOnlyList<EnemyEntry> enemies, HangarPrices prices, PickupRegistry pickups,
+        IReadOnlyList<MissionEntry> missions)
     {
+        Missions = missions;
         Planes = planes;
         Enemies = enemies;
         Prices = prices;
@@ -45,12 +48,15 @@ public sealed class GameContent
 
     public PickupRegistry Pickups { get; }
 
+    /// <summary>The missions in play order.</summary>
+    public IReadOnlyList<MissionEntry> Missions { get; }
+
     /// <summary>Reads and checks every table in <paramref name="folder"/>.</summary>
     /// <exception cref="ContentFileException">The first file, entry and field that cannot be used.</exception>
     public static GameContent Load(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        return new GameContent(ReadPlanes(folder), ReadEnemies(folder), ReadHangar(folder), PickupFile.Read(folder));
+        return new GameContent(ReadPlanes(folder), ReadEnemies(folder), ReadHangar(folder), PickupFile.Read(folder), ReadMissions(folder));
     }
 
     private static List<PlaneEntry> ReadPlanes(string folder)
@@ -126,6 +132,23 @@ public sealed class GameContent
             Whole(r, entry, "flaresAmt", d.FlaresAmt, 0, 1_000_000),
             Whole(r, entry, "missilesAmt", d.MissilesAmt, 0, 1_000_000),
             Whole(r, entry, "maxAmmo", d.MaxAmmo, 1, 1000));
+    }
+
+    private static List<MissionEntry> ReadMissions(string folder)
+    {
+        var file = Read(folder, MissionsFile, ContentJson.Default.MissionsFile, out var r);
+        var list = Table(r, "missions", file.Missions, 1);
+        var missions = new List<MissionEntry>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var d = list[i] ?? throw r.Fault(Index(i), null, "is null instead of a mission");
+            var entry = Index(i) + (d.MissionType is { } t ? $" ({t})" : "");
+            var typeName = Present(r, entry, "missionType", d.MissionType);
+            if (!Enum.TryParse<Progression.MissionType>(typeName, ignoreCase: false, out var type) || !Enum.IsDefined(type) || type == Progression.MissionType.NONE)
+                throw r.Fault(entry, "missionType", $"'{typeName}' is no mission kind");
+            missions.Add(new MissionEntry(type, Whole(r, entry, "maxCount", d.MaxCount, 1, 1_000_000), Whole(r, entry, "rewardAmt", d.RewardAmt, 0, 10_000_000)));
+        }
+        return missions;
     }
 
     internal static List<T?> Table<T>(ContentReader r, string name, List<T?>? list, int min)
