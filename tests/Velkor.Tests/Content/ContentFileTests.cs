@@ -27,6 +27,10 @@ public sealed class ContentFileTests
         { "mission of no kind", "missions.json", ["entry 5 (NONE)", "field missionType", "no mission kind"] },
         { "mission without a reward", "missions.json", ["entry 0 (TIME)", "field rewardAmt", "is missing"] },
         { "no missions", "missions.json", ["entry missions", "holds 0 entries"] },
+        { "a bar too few", "music.json", ["entry 1 (music_helicopter)", "field roots", "holds 15 bars"] },
+        { "not a note", "music.json", ["entry 0 (music_airplane)", "field chords", "bar 3"] },
+        { "melody bar too long", "music.json", ["entry 0 (music_airplane)", "field melody", "bar 7"] },
+        { "unknown clip", "sounds.json", ["entry sounds", "field coin", "no clip"] },
         { "symbolic link", "planes.json", ["symbolic link"] },
         { "huge", "planes.json", ["larger than"] },
         { "FIFO", "pickups.json", ["FIFO"] },
@@ -125,6 +129,18 @@ public sealed class ContentFileTests
                 break;
             case "no missions":
                 content.Edit(file, n => n["missions"] = new JsonArray());
+                break;
+            case "a bar too few":
+                content.Edit(file, n => n["tracks"]![1]!["roots"]!.AsArray().RemoveAt(0));
+                break;
+            case "not a note":
+                content.Edit(file, n => n["tracks"]![0]!["chords"]![3] = "G3 H3 D4");
+                break;
+            case "melody bar too long":
+                content.Edit(file, n => n["tracks"]![0]!["melody"]![7] = n["tracks"]![0]!["melody"]![7]!.GetValue<string>() + " C5");
+                break;
+            case "unknown clip":
+                content.Edit(file, n => n["sounds"]!["coin"] = "/etc/passwd");
                 break;
             case "symbolic link":
                 File.Move(content.File(file), System.IO.Path.Combine(content.Outside, file));

@@ -27,7 +27,7 @@ public static class GameScene
         FlightWorld.Build(world, camera.Transform);
         var fx = world.CreateObject("FX").AddComponent<FX>();
         fx.devKeys = config.DevKeys;
-        SoundSetup.Build(world);
+        SoundSetup.Build(world, config.Content.Sounds);
         var shop = PlaneHangar.Build(world, config.Content);
         var spawner = world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
         CombatTemplates.Build(world, spawner, fx, camera.Transform);

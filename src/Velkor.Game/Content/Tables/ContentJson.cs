@@ -17,6 +17,8 @@ namespace Velkor.Game.Content.Tables;
 [JsonSerializable(typeof(HangarFile))]
 [JsonSerializable(typeof(PickupsFile))]
 [JsonSerializable(typeof(MissionsFile))]
+[JsonSerializable(typeof(MusicFile))]
+[JsonSerializable(typeof(SoundsFile))]
 internal sealed partial class ContentJson : JsonSerializerContext;
 
 internal sealed class PlanesFile
@@ -85,6 +87,37 @@ internal sealed class MissionData
     public string? MissionType { get; set; }
     public int? MaxCount { get; set; }
     public int? RewardAmt { get; set; }
+}
+
+internal sealed class MusicFile
+{
+    public List<TrackData?>? Tracks { get; set; }
+}
+
+internal sealed class TrackData
+{
+    public string? Name { get; set; }
+    public float? Bpm { get; set; }
+    public List<string?>? Chords { get; set; }
+    public List<string?>? Roots { get; set; }
+    public List<string?>? Melody { get; set; }
+}
+
+internal sealed class SoundsFile
+{
+    public SoundsData? Sounds { get; set; }
+}
+
+internal sealed class SoundsData
+{
+    public string? Menu { get; set; }
+    public string? Bonus { get; set; }
+    public string? Coin { get; set; }
+    public string? Health { get; set; }
+    public string? Airplane { get; set; }
+    public string? Helicopter { get; set; }
+    public float? MusicVolume { get; set; }
+    public float? GunVolume { get; set; }
 }
 
 internal sealed class PickupsFile

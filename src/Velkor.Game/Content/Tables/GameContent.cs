@@ -15,6 +15,8 @@ public sealed class GameContent
     public const string HangarFile = "hangar.json";
     public const string PickupsFile = "pickups.json";
     public const string MissionsFile = "missions.json";
+    public const string MusicFile = "music.json";
+    public const string SoundsFile = "sounds.json";
 
     /// <summary>Beyond any hangar or fleet the screens can show; a longer table is a mistake in the file.</summary>
     public const int MaxEntries = 64;
@@ -25,8 +27,10 @@ public sealed class GameContent
     private static readonly Lazy<GameContent> ShippedSet = new(() => Load(Root));
 
     private GameContent(IReadOnlyList<PlaneEntry> planes, IReadOnlyList<EnemyEntry> enemies, HangarPrices prices, PickupRegistry pickups,
-        IReadOnlyList<MissionEntry> missions)
+        IReadOnlyList<MissionEntry> missions, IReadOnlyDictionary<string, MusicTrack> music, SoundTable sounds)
     {
+        this.music = music;
+        Sounds = sounds;
         Missions = missions;
         Planes = planes;
         Enemies = enemies;
@@ -51,12 +55,20 @@ public sealed class GameContent
     /// <summary>The missions in play order.</summary>
     public IReadOnlyList<MissionEntry> Missions { get; }
 
+    private readonly IReadOnlyDictionary<string, MusicTrack> music;
+
+    /// <summary>The score of the loop named <paramref name="name"/>; every loop the game plays has one.</summary>
+    public MusicTrack Track(string name) => music.TryGetValue(name, out var track) ? track : throw new ArgumentException("No score for " + name, nameof(name));
+
+    public SoundTable Sounds { get; }
+
     /// <summary>Reads and checks every table in <paramref name="folder"/>.</summary>
     /// <exception cref="ContentFileException">The first file, entry and field that cannot be used.</exception>
     public static GameContent Load(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        return new GameContent(ReadPlanes(folder), ReadEnemies(folder), ReadHangar(folder), PickupFile.Read(folder), ReadMissions(folder));
+        return new GameContent(ReadPlanes(folder), ReadEnemies(folder), ReadHangar(folder), PickupFile.Read(folder), ReadMissions(folder),
+            SoundFiles.ReadMusic(folder), SoundFiles.ReadSounds(folder));
     }
 
     private static List<PlaneEntry> ReadPlanes(string folder)
