@@ -54,7 +54,10 @@ public sealed class CollectPowerUp : Behaviour
     /// <summary>The effect of the coin kind: collected whatever is in effect, and placed again by the coin's own spawn.</summary>
     public const string CoinEffect = "coins";
 
-    /// <summary>What each power-up kind of the pickup table does to the player's plane, by the name the table gives it.</summary>
+    /// <summary>
+    /// What each power-up kind of the pickup table does to the player's plane, by the name the table gives it. An effect
+    /// puts the plane's <c>type</c> back to none when it is over, or the plane takes no power-up again.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, Action<Flight.Plane>> Effects = new Dictionary<string, Action<Flight.Plane>>(StringComparer.Ordinal)
     {
         ["shield"] = static plane => plane.ActivateShield(),

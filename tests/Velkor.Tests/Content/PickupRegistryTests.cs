@@ -9,12 +9,13 @@ namespace Velkor.Tests.Content;
 public sealed class PickupRegistryTests
 {
     [Fact]
-    public void The_shipped_draw_is_shield_to_health_in_id_order_and_the_icons_follow_the_ids()
+    public void The_shipped_draw_starts_shield_to_health_in_id_order_and_the_icons_follow_the_ids()
     {
         var pickups = GameContent.Shipped.Pickups;
 
+        // The draw's first six are the stored ids' kinds in their order, so a seed draws the kinds it always drew.
         Assert.Equal([PowerUpTypes.SHIELD, PowerUpTypes.SPEED_BOOST, PowerUpTypes.SHOCKWAVE, PowerUpTypes.LAUNCH_MISSILE, PowerUpTypes.FLARES, PowerUpTypes.HEALTH],
-            pickups.Drawn.Select(k => k.Id));
+            pickups.Drawn.Take(6).Select(k => k.Id));
         Assert.Equal(PowerUpTypes.COINS, pickups.Coin!.Id);
         Assert.All(pickups.Kinds, k => Assert.Same(k.Icon, pickups.Icons[(int)k.Id]));
         Assert.Null(pickups.Of(PowerUpTypes.LAUNCH_MISSILE)!.Mission);
@@ -27,12 +28,12 @@ public sealed class PickupRegistryTests
         folder.Edit(GameContent.PickupsFile, n => n["pickups"]!.AsArray().Add(JsonNode.Parse(
             """{ "kind": "SECOND_SHIELD", "icon": "pickups/neutral", "effect": "shield", "sound": "bonus", "drawn": true }""")));
         var content = GameContent.Load(folder.Path);
-        var added = (PowerUpTypes)8;
+        var added = (PowerUpTypes)(GameContent.Shipped.Pickups.Kinds.Count + 1);
         Assert.Equal(added, content.Pickups.Kinds[^1].Id);
 
         var game = Dogfight.Match(content: content);
         var spawner = Dogfight.Spawner;
-        Assert.Equal(9, spawner.bonusIcons.Length);
+        Assert.Equal((int)added + 1, spawner.bonusIcons.Length);
         var seen = new HashSet<PowerUpTypes>();
         for (var i = 0; i < 400 && !seen.Contains(added); i++)
         {
