@@ -13,7 +13,7 @@ public sealed class ContentFileTests
         { "missing file", "planes.json", ["is missing"] },
         { "not JSON", "enemies.json", ["cannot be read"] },
         { "missing field", "planes.json", ["entry 2 (aircraft/overload)", "field speed", "is missing"] },
-        { "wrong type", "enemies.json", ["entry 3", "field health", "cannot be read"] },
+        { "wrong type", "enemies.json", ["entry 3", "field health", "cannot be read", "converted to a whole number"] },
         { "unknown field", "hangar.json", ["entry hangar", "field maxAmo"] },
         { "unknown picture", "planes.json", ["entry 1 (aircraft/nope)", "field picture", "missing"] },
         { "duplicate name", "enemies.json", ["entry 4 (enemies/red_baron)", "field picture", "again"] },

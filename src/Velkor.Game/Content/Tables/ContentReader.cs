@@ -87,11 +87,15 @@ internal sealed partial class ContentReader
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0) message = message[..cut];
         var position = e.LineNumber is { } line ? $" (line {line + 1})" : "";
+        message = NullableType().Replace(message, "$1");
         return message.Replace("System.Single", "a number", StringComparison.Ordinal)
             .Replace("System.Int32", "a whole number", StringComparison.Ordinal)
             .Replace("System.Boolean", "true or false", StringComparison.Ordinal)
             .Replace("System.String", "a text", StringComparison.Ordinal) + position;
     }
+
+    [GeneratedRegex(@"System\.Nullable`1\[([\w.]+)\]")]
+    private static partial Regex NullableType();
 
     [GeneratedRegex(@"^\$\.?(?<table>[A-Za-z]*)(\[(?<index>\d+)\])?\.?(?<field>[A-Za-z]*)")]
     private static partial Regex PathPattern();
