@@ -32,6 +32,7 @@ public sealed class ContentFileTests
         { "melody bar too long", "music.json", ["entry 0 (music_airplane)", "field melody", "bar 7"] },
         { "unknown clip", "sounds.json", ["entry sounds", "field coin", "no clip"] },
         { "symbolic link", "planes.json", ["symbolic link"] },
+        { "linked folder", "planes.json", ["linked folder"] },
         { "huge", "planes.json", ["larger than"] },
         { "FIFO", "pickups.json", ["FIFO"] },
     };
@@ -145,6 +146,11 @@ public sealed class ContentFileTests
             case "symbolic link":
                 File.Move(content.File(file), System.IO.Path.Combine(content.Outside, file));
                 File.CreateSymbolicLink(content.File(file), System.IO.Path.Combine(content.Outside, file));
+                break;
+            case "linked folder":
+                var real = System.IO.Path.Combine(content.Outside, "real");
+                Directory.Move(content.Path, real);
+                Directory.CreateSymbolicLink(content.Path, real);
                 break;
             case "huge":
                 File.AppendAllText(content.File(file), new string(' ', (int)ContentReader.MaxBytes + 1));
