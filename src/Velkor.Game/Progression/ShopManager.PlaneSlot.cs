@@ -27,8 +27,11 @@ public sealed partial class ShopManager
     public static bool IsHelicopter(Plane plane)
     {
         ArgumentNullException.ThrowIfNull(plane);
-        return plane.planeSprite.Sprite?.Name.Contains("Overload", StringComparison.Ordinal) ?? false;
+        return IsHelicopter(plane.planeSprite.Sprite);
     }
+
+    /// <summary>The one rule of which planes are rotorcraft: their rotor, their music and their game-over blades all follow it.</summary>
+    public static bool IsHelicopter(Engine.Rendering.Sprite? picture) => picture?.Name.Contains("Overload", StringComparison.Ordinal) ?? false;
 
     /// <summary>
     /// Brings the saved records up to the scene's list, makes that list the hangar's own, and puts the plane in use in

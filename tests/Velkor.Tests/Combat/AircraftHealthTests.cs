@@ -65,7 +65,7 @@ public sealed partial class AircraftHealthTests
         var (planes, _, topLevel) = Shipped();
         for (var i = 0; i < planes.Length; i++)
         {
-            var top = planes[i] + (topLevel - 1) * ShopManager.HealthStep;
+            var top = planes[i] + (topLevel - 1) * Velkor.Game.Content.Tables.GameContent.Shipped.Prices.HealthStep;
             foreach (var full in new[] { planes[i], top })
             {
                 var game = Dogfight.Match(Flying(planes.Length, i, full));

@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Scenes;
@@ -29,7 +30,7 @@ public sealed class OwnFireTests
     public static TheoryData<int, Pace, Weapon> PlanesPacesWeapons()
     {
         var data = new TheoryData<int, Pace, Weapon>();
-        for (var i = 0; i < PlaneHangar.Count; i++)
+        for (var i = 0; i < GameContent.Shipped.Planes.Count; i++)
         {
             foreach (var pace in Enum.GetValues<Pace>())
             {

@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.Core;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Scenes;
@@ -17,7 +18,7 @@ public sealed class ShotReserveTests
     // Longer than any bullet's flight, so the gun reaches its most in the air and stays there a while.
     private const int Frames = 9 * 60;
 
-    public static TheoryData<int> Planes() => new(Enumerable.Range(0, PlaneHangar.Count));
+    public static TheoryData<int> Planes() => new(Enumerable.Range(0, GameContent.Shipped.Planes.Count));
 
     [Theory]
     [MemberData(nameof(Planes))]
@@ -28,7 +29,7 @@ public sealed class ShotReserveTests
         var shop = ShopManager.instance!;
         var spawner = Dogfight.Spawner;
         var plane = Dogfight.Player;
-        plane.planeController.speed = shop.planeDetails[index].speed + (shop.maxUpgrade - 1) * ShopManager.SpeedStep;
+        plane.planeController.speed = shop.planeDetails[index].speed + (shop.maxUpgrade - 1) * shop.speedStep;
         plane.planeController.speedBoost = Plane.SpeedBoostFactor;
         Dogfight.Enemy.hp.SetFull(100_000);
         Dogfight.Enemy.currHealth = 100_000;
@@ -42,7 +43,7 @@ public sealed class ShotReserveTests
             // Close ahead and a little aside, facing the plane: in its range, in the enemy's own, and rarely hit.
             var t = plane.Transform;
             var enemy = Dogfight.Hold(t.Forward * 5f + Vector3.Cross(Vector3.UnitY, t.Forward) * 1.3f);
-            plane.planeController.speed = shop.planeDetails[index].speed + (shop.maxUpgrade - 1) * ShopManager.SpeedStep;
+            plane.planeController.speed = shop.planeDetails[index].speed + (shop.maxUpgrade - 1) * shop.speedStep;
             enemy.currHealth = enemy.health;
             game.Runner.Step();
 

@@ -131,7 +131,9 @@ public sealed class SpawnerTests
             Dogfight.Spawner.GenerateNewPowerUp();
             seen.Add(Dogfight.Spawner.collect_powerup!.type);
         }
-        Assert.Equal(Enumerable.Range(2, 6).Select(k => (PowerUpTypes)k).ToHashSet(), seen);
+        Assert.Equal(Dogfight.Spawner.pickups!.Drawn.Select(k => k.Id).ToHashSet(), seen);
+        Assert.DoesNotContain(PowerUpTypes.NONE, seen);
+        Assert.DoesNotContain(PowerUpTypes.COINS, seen);
         Assert.Single(Dogfight.Live(game, "PowerUp"), p => ReferenceEquals(p, Dogfight.Spawner.collect_powerup!.GameObject));
     }
 

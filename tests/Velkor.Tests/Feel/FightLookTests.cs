@@ -78,7 +78,7 @@ public sealed class FightLookTests
     [Fact]
     public void The_silhouette_keeps_the_pictures_shape_in_white_and_is_made_once()
     {
-        var picture = CombatArt.Shared.RedBaron;
+        var picture = Velkor.Game.Content.Tables.GameContent.Shipped.Enemies[1].Picture;
         var white = FxArt.Silhouette(picture);
 
         Assert.Same(white, FxArt.Silhouette(picture));

@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
@@ -21,7 +22,7 @@ public sealed class HangarTests
         Assert.Equal([GameState.MAIN_MENU, GameState.SHOP], game.Menu.gameState);
         Assert.False(Shop.currPlane!.planeGo.ActiveSelf, "the plane's model should hide while the hangar is open");
         Assert.Equal("Sparrow", Shop.planeNameT!.Value);
-        Assert.Same(FlightArt.Shared.Sparrow, Shop.planeIcon!.Sprite);
+        Assert.Same(GameContent.Shipped.Planes[0].Picture, Shop.planeIcon!.Sprite);
         Assert.False(Shop.prevArrow!.ActiveSelf, "the previous arrow should be hidden at plane 0");
         Assert.True(Shop.nextArrow!.ActiveSelf, "the next arrow should show at plane 0");
         Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "plane 0, the one in use, should be marked as in use");
@@ -48,7 +49,7 @@ public sealed class HangarTests
         Assert.Equal(last, Shop.planeIndex);
         Assert.False(Shop.nextArrow.ActiveSelf, "the next arrow should hide on the last plane");
         Assert.True(Shop.prevArrow!.ActiveSelf, "the previous arrow should show on the last plane");
-        Assert.Equal("Viper", Shop.planeNameT!.Value);
+        Assert.Equal(ShopManager.DisplayName(GameContent.Shipped.Planes[last].Picture), Shop.planeNameT!.Value);
 
         // Past the end by a call (a key or a script): the list is not read past its end.
         Shop.OnClickNext();
@@ -141,7 +142,7 @@ public sealed class HangarTests
         Assert.True(old.IsDestroyed, "the plane replaced by the one put in use should be destroyed");
         var plane = Shop.currPlane!;
         Assert.Equal("PlayerPlane", plane.Name);
-        Assert.Same(FlightArt.Shared.Falcon, plane.planeSprite.Sprite);
+        Assert.Same(GameContent.Shipped.Planes[1].Picture, plane.planeSprite.Sprite);
         Assert.False(plane.planeGo.ActiveSelf, "the new plane's model should stay hidden while the hangar is open");
         Assert.Equal(State.planeDetails[1].health, plane.currHealth);
         Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "the plane just put in use should be marked as in use");

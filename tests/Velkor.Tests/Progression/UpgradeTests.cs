@@ -220,7 +220,7 @@ public sealed class UpgradeTests
     public void With_an_older_save_listing_fewer_planes_the_hangar_never_reads_past_its_end()
     {
         var game = Start(DefaultPlanes(coins: 5000));
-        State.planeDetails.RemoveRange(2, 2);
+        State.planeDetails.RemoveRange(2, State.planeDetails.Count - 2);
         Open(game);
         game.Tap(HangarNames.NextArrow);
         game.Tap(HangarNames.NextArrow);
