@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velkor.Engine.Core;
 
 namespace Velkor.Engine.Physics;
@@ -28,6 +29,7 @@ public sealed class PhysicsWorld
     private float[] sweepMin = new float[128];
     private WorldShape[] shapes = new WorldShape[128];
     private Rigidbody?[] sweepBody = new Rigidbody?[128];
+    private SweepLink[] links = new SweepLink[128];
     private int sweepSlots;
     private int sweepHoles;
     private int axis;
@@ -44,6 +46,16 @@ public sealed class PhysicsWorld
     private int endedCount;
     private ColliderPair[] begun = new ColliderPair[64];
     private int begunCount;
+
+    // Each integrated body leaves its world pose here, and a collider on the body's own object is placed from it: with
+    // tens of thousands of bullets, reaching each collider and its transform again after the integration misses the
+    // cache for every one. Places are handed out again when a body leaves; the stamp says whose pose a place holds.
+    private BodyPose[] poses = new BodyPose[64];
+    private int poseSlots;
+    private int[] freePoses = new int[64];
+    private int freePoseCount;
+    private int poseStamps;
+    private int stepNumber;
 
     private int nextId = 1;
     private int registrations;
@@ -84,7 +96,22 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         CloseBodyHoles();
-        for (var i = 0; i < bodySlots; i++) bodies[i]!.Integrate(dt);
+        var step = ++stepNumber;
+        for (var i = 0; i < bodySlots; i++)
+        {
+            var b = bodies[i]!;
+            b.Integrate(dt);
+            // Only a top-level transform's pose is final here: a body further down moves when the one above it does,
+            // which may come later in this loop.
+            var t = b.transform!;
+            if (b.sharesTransform || t.Parent is not null) continue;
+            ref var pose = ref poses[b.poseSlot];
+            pose.Position = t.LocalPosition;
+            pose.Rotation = t.LocalRotation;
+            pose.Scale = t.LocalScale;
+            pose.Stamp = b.poseStamp;
+            pose.Step = step;
+        }
         Detect();
         Report();
     }
@@ -110,11 +137,13 @@ public sealed class PhysicsWorld
             Array.Resize(ref sweepMin, sweep.Length);
             Array.Resize(ref shapes, sweep.Length);
             Array.Resize(ref sweepBody, sweep.Length);
+            Array.Resize(ref links, sweep.Length);
         }
         var at = sweepSlots++;
         c.sweepIndex = at;
         sweep[at] = c;
-        sweepBody[at] = c.Body;
+        c.Describe(out links[at].Local);
+        Link(at, c);
         c.ComputeShape(out shapes[at]);
         sweepMin[at] = MinOf(shapes[at], axis);
     }
@@ -145,11 +174,14 @@ public sealed class PhysicsWorld
     internal void MakeRoom(int moreBodies, int moreColliders)
     {
         ListRoom.Grow(ref bodies, 2 * (bodySlots + moreBodies));
+        ListRoom.Grow(ref poses, bodies.Length);
+        ListRoom.Grow(ref freePoses, bodies.Length);
         var colliders = 2 * (sweepSlots + moreColliders);
         ListRoom.Grow(ref sweep, colliders);
         ListRoom.Grow(ref sweepMin, sweep.Length);
         ListRoom.Grow(ref shapes, sweep.Length);
         ListRoom.Grow(ref sweepBody, sweep.Length);
+        ListRoom.Grow(ref links, sweep.Length);
         var touching = Math.Max(found.Length, colliders);
         ListRoom.Grow(ref found, touching);
         ListRoom.Grow(ref foundKeys, touching);
@@ -167,6 +199,37 @@ public sealed class PhysicsWorld
         if (bodySlots == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
         body.bodyIndex = bodySlots;
         bodies[bodySlots++] = body;
+
+        if (freePoseCount > 0)
+        {
+            body.poseSlot = freePoses[--freePoseCount];
+        }
+        else
+        {
+            if (poseSlots == poses.Length)
+            {
+                Array.Resize(ref poses, poses.Length * 2);
+                Array.Resize(ref freePoses, poses.Length);
+            }
+            body.poseSlot = poseSlots++;
+        }
+        body.poseStamp = ++poseStamps;
+        poses[body.poseSlot] = default;
+        var comps = body.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Rigidbody other when other != body && other.registered:
+                    other.sharesTransform = true;
+                    body.sharesTransform = true;
+                    break;
+                // A collider that joined before its body found no pose to follow.
+                case Collider c when c.registered:
+                    ForgetBody(c);
+                    break;
+            }
+        }
     }
 
     internal void RemoveBody(Rigidbody body)
@@ -180,6 +243,60 @@ public sealed class PhysicsWorld
             bodies[at] = null;
             bodyHoles++;
         }
+        if (body.poseSlot >= 0)
+        {
+            poses[body.poseSlot] = default;
+            freePoses[freePoseCount++] = body.poseSlot;
+            body.poseSlot = -1;
+        }
+    }
+
+    /// <summary>The collider's body may have changed: it is looked up again at the next step.</summary>
+    internal void ForgetBody(Collider c)
+    {
+        var at = c.sweepIndex;
+        if ((uint)at < (uint)sweepSlots && ReferenceEquals(sweep[at], c)) links[at].BodyKnown = false;
+    }
+
+    internal void VolumeChanged(Collider c)
+    {
+        var at = c.sweepIndex;
+        if ((uint)at < (uint)sweepSlots && ReferenceEquals(sweep[at], c)) c.Describe(out links[at].Local);
+    }
+
+    // Only a collider on its body's own object follows the body's pose; one further down walks its chain every step.
+    private void Link(int at, Collider c)
+    {
+        var body = c.Body;
+        ref var link = ref links[at];
+        sweepBody[at] = body;
+        link.BodyKnown = true;
+        if (body is { registered: true } && ReferenceEquals(body.transform, c.transform))
+        {
+            link.PoseSlot = body.poseSlot;
+            link.PoseStamp = body.poseStamp;
+        }
+        else
+        {
+            link.PoseSlot = -1;
+            link.PoseStamp = 0;
+        }
+    }
+
+    private void Place(int at, Collider c)
+    {
+        ref readonly var link = ref links[at];
+        var slot = link.PoseSlot;
+        if (slot >= 0)
+        {
+            ref readonly var pose = ref poses[slot];
+            if (pose.Stamp == link.PoseStamp && pose.Step == stepNumber)
+            {
+                link.Local.Place(pose.Position, pose.Rotation, pose.Scale, out shapes[at]);
+                return;
+            }
+        }
+        c.ComputeShape(out shapes[at]);
     }
 
     private void CloseBodyHoles()
@@ -226,10 +343,12 @@ public sealed class PhysicsWorld
             {
                 list[kept] = c;
                 c.sweepIndex = kept;
+                links[kept] = links[i];
+                sweepBody[kept] = sweepBody[i];
             }
-            sweepBody[kept] = c.Body;
+            if (!links[kept].BodyKnown) Link(kept, c);
+            Place(kept, c);
             ref var shape = ref shapes[kept];
-            c.ComputeShape(out shape);
             kept++;
             var centre = (shape.Min + shape.Max) * 0.5f;
             sx += centre.X;
@@ -241,6 +360,7 @@ public sealed class PhysicsWorld
         }
         Array.Clear(list, kept, sweepSlots - kept);
         Array.Clear(sweepBody, kept, sweepSlots - kept);
+        Array.Clear(links, kept, sweepSlots - kept);
         sweepSlots = kept;
         sweepHoles = 0;
         if (kept == 0) return;
@@ -261,8 +381,9 @@ public sealed class PhysicsWorld
             {
                 var c = list[i]!;
                 c.sweepIndex = i;
-                sweepBody[i] = c.Body;
-                c.ComputeShape(out shapes[i]);
+                c.Describe(out links[i].Local);
+                Link(i, c);
+                Place(i, c);
             }
         }
         else
@@ -275,12 +396,14 @@ public sealed class PhysicsWorld
                 var c = list[i];
                 var shape = shapes[i];
                 var body = sweepBody[i];
+                var link = links[i];
                 while (j >= 0 && keys[j] > key)
                 {
                     list[j + 1] = list[j];
                     keys[j + 1] = keys[j];
                     shapes[j + 1] = shapes[j];
                     sweepBody[j + 1] = sweepBody[j];
+                    links[j + 1] = links[j];
                     list[j + 1]!.sweepIndex = j + 1;
                     j--;
                 }
@@ -288,6 +411,7 @@ public sealed class PhysicsWorld
                 keys[j + 1] = key;
                 shapes[j + 1] = shape;
                 sweepBody[j + 1] = body;
+                links[j + 1] = link;
                 c!.sweepIndex = j + 1;
             }
         }
@@ -394,5 +518,22 @@ public sealed class PhysicsWorld
         world.ReportContact(p.A, p.B, begin);
         if (!p.StillCurrent) return;
         world.ReportContact(p.B, p.A, begin);
+    }
+
+    private struct BodyPose
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public int Stamp;
+        public int Step;
+    }
+
+    private struct SweepLink
+    {
+        public LocalShape Local;
+        public int PoseSlot;
+        public int PoseStamp;
+        public bool BodyKnown;
     }
 }

@@ -19,6 +19,12 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool registered;
     [NonSerialized] internal int bodyIndex = -1;
     [NonSerialized] internal Transform? transform;
+    // Where the step leaves this body's world pose for the colliders on its object, and whose it is there: a place
+    // is handed on when a body leaves, and the stamp tells a collider that still points at it that it is not its own.
+    [NonSerialized] internal int poseSlot = -1;
+    [NonSerialized] internal int poseStamp;
+    // Another body on the same object moves the same transform later in the step, so this one's pose would be stale.
+    [NonSerialized] internal bool sharesTransform;
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity
