@@ -19,6 +19,8 @@ public sealed class PhysicsWorld
 
     // Bodies and colliders leave holes when they go, closed up at the next step, so leaving costs no search.
     private Rigidbody?[] bodies = new Rigidbody?[64];
+    // What the integration of a body needs, beside it, so a body that only flies on is moved without reaching the body.
+    private BodyState[] states = new BodyState[64];
     private int bodySlots;
     private int bodyHoles;
 
@@ -99,17 +101,34 @@ public sealed class PhysicsWorld
         var step = ++stepNumber;
         for (var i = 0; i < bodySlots; i++)
         {
-            var b = bodies[i]!;
-            b.Integrate(dt);
+            ref var st = ref states[i];
+            var t = st.Transform!;
+            if (st.Busy)
+            {
+                var b = bodies[i]!;
+                b.Integrate(dt);
+                st.Velocity = b.Velocity;
+                st.Busy = false;
+            }
+            else
+            {
+                // Integrate's own sum with no acceleration pending: it turns a -0 into +0, which the body must see too.
+                var v = st.Velocity + Vector3.Zero * dt;
+                if (!SameBits(v, st.Velocity))
+                {
+                    st.Velocity = v;
+                    bodies[i]!.SetIntegratedVelocity(v);
+                }
+                if (v != Vector3.Zero) t.Position += v * dt;
+            }
             // Only a top-level transform's pose is final here: a body further down moves when the one above it does,
             // which may come later in this loop.
-            var t = b.transform!;
-            if (b.sharesTransform || t.Parent is not null) continue;
-            ref var pose = ref poses[b.poseSlot];
+            if (st.SharesTransform || t.Parent is not null) continue;
+            ref var pose = ref poses[st.PoseSlot];
             pose.Position = t.LocalPosition;
             pose.Rotation = t.LocalRotation;
             pose.Scale = t.LocalScale;
-            pose.Stamp = b.poseStamp;
+            pose.Stamp = st.PoseStamp;
             pose.Step = step;
         }
         Detect();
@@ -174,6 +193,7 @@ public sealed class PhysicsWorld
     internal void MakeRoom(int moreBodies, int moreColliders)
     {
         ListRoom.Grow(ref bodies, 2 * (bodySlots + moreBodies));
+        ListRoom.Grow(ref states, bodies.Length);
         ListRoom.Grow(ref poses, bodies.Length);
         ListRoom.Grow(ref freePoses, bodies.Length);
         var colliders = 2 * (sweepSlots + moreColliders);
@@ -196,9 +216,14 @@ public sealed class PhysicsWorld
         if (body.registered) return;
         body.registered = true;
         body.transform = body.Transform;
-        if (bodySlots == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
-        body.bodyIndex = bodySlots;
-        bodies[bodySlots++] = body;
+        if (bodySlots == bodies.Length)
+        {
+            Array.Resize(ref bodies, bodies.Length * 2);
+            Array.Resize(ref states, bodies.Length);
+        }
+        var at = bodySlots++;
+        body.bodyIndex = at;
+        bodies[at] = body;
 
         if (freePoseCount > 0)
         {
@@ -215,14 +240,23 @@ public sealed class PhysicsWorld
         }
         body.poseStamp = ++poseStamps;
         poses[body.poseSlot] = default;
+        // Busy for its first step: whatever was asked of it before it joined is carried out by its own integration.
+        states[at] = new BodyState
+        {
+            Transform = body.transform,
+            Velocity = body.Velocity,
+            Busy = true,
+            PoseSlot = body.poseSlot,
+            PoseStamp = body.poseStamp,
+        };
         var comps = body.GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case Rigidbody other when other != body && other.registered:
-                    other.sharesTransform = true;
-                    body.sharesTransform = true;
+                    states[other.bodyIndex].SharesTransform = true;
+                    states[at].SharesTransform = true;
                     break;
                 // A collider that joined before its body found no pose to follow.
                 case Collider c when c.registered:
@@ -241,6 +275,7 @@ public sealed class PhysicsWorld
         if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body))
         {
             bodies[at] = null;
+            states[at] = default;
             bodyHoles++;
         }
         if (body.poseSlot >= 0)
@@ -250,6 +285,24 @@ public sealed class PhysicsWorld
             body.poseSlot = -1;
         }
     }
+
+    internal void VelocityChanged(Rigidbody body)
+    {
+        var at = body.bodyIndex;
+        if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body)) states[at].Velocity = body.Velocity;
+    }
+
+    /// <summary>Something waits for the body's next integration that only the body itself can carry out.</summary>
+    internal void Wake(Rigidbody body)
+    {
+        var at = body.bodyIndex;
+        if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body)) states[at].Busy = true;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>The collider's body may have changed: it is looked up again at the next step.</summary>
     internal void ForgetBody(Collider c)
@@ -307,10 +360,17 @@ public sealed class PhysicsWorld
         {
             var b = bodies[i];
             if (b is null) continue;
-            b.bodyIndex = kept;
-            bodies[kept++] = b;
+            // The bodies before the first hole stay where they are, and are not reached.
+            if (kept != i)
+            {
+                b.bodyIndex = kept;
+                bodies[kept] = b;
+                states[kept] = states[i];
+            }
+            kept++;
         }
         Array.Clear(bodies, kept, bodySlots - kept);
+        Array.Clear(states, kept, bodySlots - kept);
         bodySlots = kept;
         bodyHoles = 0;
     }
@@ -527,6 +587,16 @@ public sealed class PhysicsWorld
         public Vector3 Scale;
         public int Stamp;
         public int Step;
+    }
+
+    private struct BodyState
+    {
+        public Transform? Transform;
+        public Vector3 Velocity;
+        public int PoseSlot;
+        public int PoseStamp;
+        public bool Busy;
+        public bool SharesTransform;
     }
 
     private struct SweepLink
