@@ -49,6 +49,8 @@ internal sealed class ObjectRegistry
 
     public void AppendRoot(GameObject go)
     {
+        // As with the components: a full list with enough holes is closed up instead of grown.
+        if (roots.Count == roots.Capacity && rootHoles * 8 >= roots.Count) CloseRootHoles();
         go.rootIndex = roots.Count;
         roots.Add(go);
     }
@@ -133,12 +135,12 @@ internal sealed class ObjectRegistry
     }
 
     /// <summary>
-    /// Room for <paramref name="room"/> on top of the present entries. The two lists with holes close up once an
-    /// eighth of a full list is holes, so they take an eighth more.
+    /// Room for <paramref name="room"/> on top of the present entries. The lists with holes close up once an eighth
+    /// of a full list is holes, so they take an eighth more.
     /// </summary>
     public void MakeRoom(ListRoom room)
     {
-        ListRoom.Grow(roots, room.Objects);
+        ListRoom.Grow(roots, room.Objects + (roots.Count + room.Objects) / 7 + 1);
         ListRoom.Grow(all, room.Components + (all.Count + room.Components) / 7 + 1);
         ListRoom.Grow(FrameHooks, room.FrameHooks + (FrameHooks.Count + room.FrameHooks) / 7 + 1);
         ListRoom.Grow(PhysicsHooks, room.PhysicsHooks + (PhysicsHooks.Count + room.PhysicsHooks) / 7 + 1);
