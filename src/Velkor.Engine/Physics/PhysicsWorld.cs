@@ -64,6 +64,16 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => this.world = world;
 
+    /// <summary>
+    /// For soaks: every collider placed from its body's pose is placed again through its chain, as a collider without
+    /// one is, and a result that differs in any bit is counted in <see cref="Misplaced"/>.
+    /// </summary>
+    internal bool CheckPlacement { get; set; }
+
+    internal long Misplaced { get; private set; }
+
+    internal long PlacedFromPose { get; private set; }
+
     /// <summary>Colliders taking part in detection.</summary>
     public int ColliderCount => sweepSlots - sweepHoles;
 
@@ -299,6 +309,18 @@ public sealed class PhysicsWorld
         if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body)) states[at].Busy = true;
     }
 
+    private void Recheck(int at, Collider c)
+    {
+        PlacedFromPose++;
+        c.ComputeShape(out var walked);
+        ref readonly var placed = ref shapes[at];
+        var same = walked.IsSphere == placed.IsSphere && SameBits(walked.Center, placed.Center) && SameBits(walked.AxisX, placed.AxisX)
+            && SameBits(walked.AxisY, placed.AxisY) && SameBits(walked.AxisZ, placed.AxisZ) && SameBits(walked.HalfExtents, placed.HalfExtents)
+            && BitConverter.SingleToInt32Bits(walked.Radius) == BitConverter.SingleToInt32Bits(placed.Radius)
+            && SameBits(walked.Min, placed.Min) && SameBits(walked.Max, placed.Max);
+        if (!same) Misplaced++;
+    }
+
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
@@ -346,6 +368,7 @@ public sealed class PhysicsWorld
             if (pose.Stamp == link.PoseStamp && pose.Step == stepNumber)
             {
                 link.Local.Place(pose.Position, pose.Rotation, pose.Scale, out shapes[at]);
+                if (CheckPlacement) Recheck(at, c);
                 return;
             }
         }
