@@ -293,6 +293,30 @@ public sealed class ObjectTests
         protected override void Spawn(GameObject go) => go.AddComponent<StepCounter>();
     }
 
+    [Fact]
+    public void Step_hooks_switched_off_are_passed_over_and_run_again_once_switched_on_after_the_list_closed_up()
+    {
+        var runner = HeadlessRunner.Create();
+        runner.FrameTime = GameTime.FixedStep;
+        var w = runner.World;
+        var hooks = Enumerable.Range(0, 40).Select(k => w.CreateObject("s" + k).AddComponent<StepCounter>()).ToList();
+        runner.Step();
+        for (var k = 1; k < hooks.Count; k += 2) hooks[k].Enabled = false;
+        // Eleven gone, over a quarter: the list closes up at the frame's end and every survivor moves by an odd count.
+        for (var k = 0; k < 11; k++) w.Destroy(hooks[k].GameObject);
+        runner.Step();
+
+        Counter.Called.Clear();
+        runner.Step();
+        var survivors = hooks.Skip(11).ToList();
+        Assert.Equal(survivors.Where(h => h.Enabled).Cast<Counter>(), Counter.Called);
+
+        foreach (var h in survivors) h.Enabled = true;
+        Counter.Called.Clear();
+        runner.Step();
+        Assert.Equal(survivors.Cast<Counter>(), Counter.Called);
+    }
+
     [Theory]
     [InlineData("frame")]
     [InlineData("physics step")]

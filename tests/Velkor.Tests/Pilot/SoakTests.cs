@@ -10,7 +10,8 @@ namespace Velkor.Tests.Pilot;
 /// <summary>
 /// Many matches in a row with the pilot, every shipped plane in turn: nothing logged as an error, the record within
 /// its bounds after every match, the stack never empty, the live objects back to the same count at every game over,
-/// no aircraft ever hurt by its own shot, and every game over the end of one aircraft's health, as its bar shows it.
+/// no aircraft ever hurt by its own shot, every game over the end of one aircraft's health, as its bar shows it, and every
+/// moving collider tested where its chain puts it.
 /// </summary>
 public sealed class SoakTests
 {
@@ -41,6 +42,7 @@ public sealed class SoakTests
         var planes = ShopManager.instance!.planes.Count;
         var flown = new HashSet<int>();
         var watch = OwnFireWatch.Start(run.World);
+        run.World.Physics.CheckPlacement = true;
 
         // A defeat leaves the player's plane destroyed, a victory keeps it, and planes differ in their parts (muzzles,
         // rotors): each outcome with each plane has its own baseline.
@@ -68,9 +70,11 @@ public sealed class SoakTests
                     $"match {match} ({(key.Won ? "won" : "lost")} with plane {key.Plane}): {live} live objects, {baseline[key]} at the first such game over");
             }
             Assert.Empty(run.Errors);
+            Assert.True(run.World.Physics.Misplaced == 0, $"match {match}: {run.World.Physics.Misplaced} colliders placed from their body's pose away from where their chain puts them");
             run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
         }
         Assert.Equal(Enumerable.Range(0, Math.Min(planes, matches)), flown.Order());
+        Assert.True(run.World.Physics.PlacedFromPose > 0, "no collider was placed from its body's pose");
     }
 
     /// <summary>A victory leaves the enemy with nothing, a defeat the player's slot empty at nothing or less; the bars read it.</summary>
