@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
@@ -14,13 +13,23 @@ namespace Velkor.Desktop;
 /// own thread-safe lazy value: a scene that asks for a set before its worker is done waits for that one alone, and
 /// gets the same pictures and sounds either way. Every picture file is checked alongside, so a bad one stops the
 /// game before its first frame. The first screen's pictures are rendered ahead first, then all the others: each is held only until
-/// the window uploads it, which it does in the boot screen's wait and the menu's first frames.
+/// the window uploads it, which it does in the boot screen's wait and the menu's first frames. The worker keeps at most
+/// <see cref="AheadBytes"/> of pixels waiting for the upload: read back from the cache it outpaces the window many times
+/// over, and every picture's pixels would otherwise be held at once, on top of the textures made from them.
 /// </summary>
 internal static class ContentWarmUp
 {
     private static Task<Exception?>? checking;
     private static Task? rendering;
-    private static readonly ConcurrentQueue<Sprite> ready = new();
+    private static readonly ConcurrentQueue<(Sprite Sprite, long Bytes)> ready = new();
+
+    /// <summary>
+    /// How many bytes of pixels may wait for the upload: a few frames' worth of the window's uploads, and above the
+    /// largest picture, so that one never waits alone.
+    /// </summary>
+    internal const long AheadBytes = 4L * 1024 * 1024;
+
+    private static readonly PixelAllowance waiting = new(AheadBytes);
 
     /// <summary>
     /// Done once every picture has been rendered ahead (or met its fault); until then a host that renders a picture
@@ -55,12 +64,30 @@ internal static class ContentWarmUp
             try
             {
                 // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
-                foreach (var sprite in GameArt.Shared.All()) Prepare(sprite);
+                var first = new HashSet<int>();
+                foreach (var sprite in GameArt.Shared.All())
+                {
+                    Prepare(sprite);
+                    first.Add(sprite.Id);
+                }
                 await FirstFrame.Task.ConfigureAwait(false);
                 foreach (var sprite in ArtSets.All())
                 {
-                    Prepare(sprite);
-                    ready.Enqueue(sprite);
+                    // One of the first screen's that the window has taken is on the GPU: made again, it would be held for good.
+                    if (first.Contains(sprite.Id) && !sprite.Prepared) continue;
+                    var (width, height) = TextureCache.SizeFor(sprite);
+                    var bytes = (long)width * height * 4;
+                    waiting.Take(bytes);
+                    try
+                    {
+                        Prepare(sprite);
+                    }
+                    catch
+                    {
+                        waiting.Give(bytes);
+                        throw;
+                    }
+                    ready.Enqueue((sprite, bytes));
                 }
             }
             catch (Exception)
@@ -96,8 +123,29 @@ internal static class ContentWarmUp
         sprite.Prepare(width, height);
     }
 
-    /// <summary>The next picture rendered ahead and not yet taken for upload, in the order they were rendered.</summary>
-    public static bool TryTakeRendered([NotNullWhen(true)] out Sprite? sprite) => ready.TryDequeue(out sprite);
+    /// <summary>
+    /// The next picture rendered ahead and not yet taken for upload, in the order they were rendered; <paramref name="upload"/>
+    /// is called with it, and once it returns (or throws) the worker may render the next ones in its place.
+    /// </summary>
+    public static bool TryUploadRendered(Action<Sprite> upload)
+    {
+        if (!ready.TryDequeue(out var next)) return false;
+        try
+        {
+            upload(next.Sprite);
+        }
+        finally
+        {
+            waiting.Give(next.Bytes);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The window uploads no more: the worker renders the rest without waiting, so that whatever waits for it (a larger
+    /// picture, the end of the run) is not held up.
+    /// </summary>
+    public static void UploadsStopped() => waiting.Open();
 
     /// <summary>Waits for the check of every picture file started with the warm-up; the first bad one, or null.</summary>
     public static ArtFileException? ArtProblem()

@@ -32,6 +32,9 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<int, Entry> textures = new();
     private readonly ConcurrentQueue<(Entry Entry, int Width, int Height, byte[] Pixels, SpriteCells Cells)> larger = new();
     private Task renders = Task.CompletedTask;
+    private readonly Action<Sprite> upload;
+
+    public TextureCache() => upload = sprite => Of(sprite);
 
     /// <summary>Where a picture that cannot be rendered is reported; the match goes on with it left clear.</summary>
     public ILog? Log { get; set; }
@@ -172,8 +175,7 @@ internal sealed class TextureCache : IDisposable
         {
             // Checked before taking, so a picture queued just after an empty take is not missed.
             var finished = ContentWarmUp.Rendered.IsCompleted;
-            if (!ContentWarmUp.TryTakeRendered(out var sprite)) return !finished;
-            Of(sprite);
+            if (!ContentWarmUp.TryUploadRendered(upload)) return !finished;
         }
         return true;
     }
