@@ -32,6 +32,8 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<int, Entry> textures = new();
     private readonly ConcurrentQueue<(Entry Entry, int Width, int Height, byte[] Pixels, SpriteCells Cells)> larger = new();
     private Task renders = Task.CompletedTask;
+
+    // Made once: the method group handed over at every take would make a delegate each time.
     private readonly Action<Sprite> upload;
 
     public TextureCache() => upload = sprite => Of(sprite);
