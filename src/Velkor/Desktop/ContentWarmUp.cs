@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
@@ -13,23 +14,13 @@ namespace Velkor.Desktop;
 /// own thread-safe lazy value: a scene that asks for a set before its worker is done waits for that one alone, and
 /// gets the same pictures and sounds either way. Every picture file is checked alongside, so a bad one stops the
 /// game before its first frame. The first screen's pictures are rendered ahead first, then all the others: each is held only until
-/// the window uploads it, which it does in the boot screen's wait and the menu's first frames. The worker keeps at most
-/// <see cref="AheadBytes"/> of pixels waiting for the upload: read back from the cache it outpaces the window many times
-/// over, and every picture's pixels would otherwise be held at once, on top of the textures made from them.
+/// the window uploads it, which it does in the boot screen's wait and the menu's first frames.
 /// </summary>
 internal static class ContentWarmUp
 {
     private static Task<Exception?>? checking;
     private static Task? rendering;
-    private static readonly ConcurrentQueue<(Sprite Sprite, long Bytes)> ready = new();
-
-    /// <summary>
-    /// How many bytes of pixels may wait for the upload: a few frames' worth of the window's uploads, and above the
-    /// largest picture, so that one never waits alone.
-    /// </summary>
-    internal const long AheadBytes = 4L * 1024 * 1024;
-
-    private static readonly PixelAllowance waiting = new(AheadBytes);
+    private static readonly ConcurrentQueue<Sprite> ready = new();
 
     /// <summary>
     /// Done once every picture has been rendered ahead (or met its fault); until then a host that renders a picture
@@ -75,19 +66,8 @@ internal static class ContentWarmUp
                 {
                     // One of the first screen's that the window has taken is on the GPU: made again, it would be held for good.
                     if (first.Contains(sprite.Id) && !sprite.Prepared) continue;
-                    var (width, height) = TextureCache.SizeFor(sprite);
-                    var bytes = (long)width * height * 4;
-                    waiting.Take(bytes);
-                    try
-                    {
-                        Prepare(sprite);
-                    }
-                    catch
-                    {
-                        waiting.Give(bytes);
-                        throw;
-                    }
-                    ready.Enqueue((sprite, bytes));
+                    Prepare(sprite);
+                    ready.Enqueue(sprite);
                 }
             }
             catch (Exception)
@@ -123,29 +103,8 @@ internal static class ContentWarmUp
         sprite.Prepare(width, height);
     }
 
-    /// <summary>
-    /// The next picture rendered ahead and not yet taken for upload, in the order they were rendered; <paramref name="upload"/>
-    /// is called with it, and once it returns (or throws) the worker may render the next ones in its place.
-    /// </summary>
-    public static bool TryUploadRendered(Action<Sprite> upload)
-    {
-        if (!ready.TryDequeue(out var next)) return false;
-        try
-        {
-            upload(next.Sprite);
-        }
-        finally
-        {
-            waiting.Give(next.Bytes);
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// The window uploads no more: the worker renders the rest without waiting, so that whatever waits for it (a larger
-    /// picture, the end of the run) is not held up.
-    /// </summary>
-    public static void UploadsStopped() => waiting.Open();
+    /// <summary>The next picture rendered ahead and not yet taken for upload, in the order they were rendered.</summary>
+    public static bool TryTakeRendered([NotNullWhen(true)] out Sprite? sprite) => ready.TryDequeue(out sprite);
 
     /// <summary>Waits for the check of every picture file started with the warm-up; the first bad one, or null.</summary>
     public static ArtFileException? ArtProblem()

@@ -150,7 +150,6 @@ internal static class RaylibHost
             }
         }
 
-        ContentWarmUp.UploadsStopped();
         // However the run ends, the game hears that it lost focus, in one last drawn frame.
         var shot = true;
         // A picture asked for shows every texture at the size it is drawn, not one still on its way.

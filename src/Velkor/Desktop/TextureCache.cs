@@ -33,11 +33,6 @@ internal sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<(Entry Entry, int Width, int Height, byte[] Pixels, SpriteCells Cells)> larger = new();
     private Task renders = Task.CompletedTask;
 
-    // Made once: the method group handed over at every take would make a delegate each time.
-    private readonly Action<Sprite> upload;
-
-    public TextureCache() => upload = sprite => Of(sprite);
-
     /// <summary>Where a picture that cannot be rendered is reported; the match goes on with it left clear.</summary>
     public ILog? Log { get; set; }
 
@@ -177,7 +172,8 @@ internal sealed class TextureCache : IDisposable
         {
             // Checked before taking, so a picture queued just after an empty take is not missed.
             var finished = ContentWarmUp.Rendered.IsCompleted;
-            if (!ContentWarmUp.TryUploadRendered(upload)) return !finished;
+            if (!ContentWarmUp.TryTakeRendered(out var sprite)) return !finished;
+            Of(sprite);
         }
         return true;
     }
