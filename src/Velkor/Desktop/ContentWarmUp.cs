@@ -57,10 +57,17 @@ internal static class ContentWarmUp
             try
             {
                 // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
-                foreach (var sprite in GameArt.Shared.All()) Prepare(sprite);
+                var first = new HashSet<int>();
+                foreach (var sprite in GameArt.Shared.All())
+                {
+                    Prepare(sprite);
+                    first.Add(sprite.Id);
+                }
                 await FirstFrame.Task.ConfigureAwait(false);
                 foreach (var sprite in ArtSets.All())
                 {
+                    // One of the first screen's that the window has taken is on the GPU: made again, it would be held for good.
+                    if (first.Contains(sprite.Id) && !sprite.Prepared) continue;
                     Prepare(sprite);
                     ready.Enqueue(sprite);
                 }
