@@ -8,6 +8,7 @@ namespace Velkor.Tests.Pilot;
 
 /// <summary>The real program, in its own process, with the pilot at the controls.</summary>
 [Collection(nameof(PilotProgramTests))]
+[CasesSideBySide]
 public sealed class PilotProgramTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "velkor-pilot-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ namespace Velkor.Tests.Replay;
 
 /// <summary>Sessions of the real program, in its own process, recorded as they go; their replays checked here.</summary>
 [Collection(nameof(ReplayProgramTests))]
+[CasesSideBySide]
 public sealed class ReplayProgramTests : IDisposable
 {
     private readonly TempFolder folder = new();
