@@ -13,20 +13,13 @@ namespace Velkor.Engine.Rendering;
 /// </summary>
 internal static class SkiaPictures
 {
-    // The SVG parser fills caches of its own that are not made to be filled from two threads at once, and pictures
-    // are rendered from several: the window's warm-up beside its own thread, worlds side by side in one process.
-    // One document is parsed at a time; drawing the parsed picture into a bitmap of its own needs no lock.
-    private static readonly Lock Parsing = new();
-
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static byte[] Rasterise(string file, string text, int width, int height)
     {
         try
         {
             using var svg = new SKSvg();
-            SKPicture? parsed;
-            lock (Parsing) parsed = svg.FromSvg(text);
-            var picture = parsed ?? throw new ArtFileException(file, "draws nothing the renderer understands");
+            var picture = svg.FromSvg(text) ?? throw new ArtFileException(file, "draws nothing the renderer understands");
             using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
             using (var canvas = new SKCanvas(bitmap))
             {
