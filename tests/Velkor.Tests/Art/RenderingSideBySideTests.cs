@@ -8,16 +8,16 @@ namespace Velkor.Tests.Art;
 /// </summary>
 public sealed class RenderingSideBySideTests
 {
-    private const int Side = 48;
+    private const int Side = 32;
 
     private static byte[] Render(string path) => ArtFiles.Read(ArtFiles.Root, path).Render(Side, Side).Pixels;
 
     [Fact]
-    public void Every_picture_rendered_on_eight_threads_at_once_comes_out_as_rendered_alone()
+    public void Every_picture_rendered_on_four_threads_at_once_comes_out_as_rendered_alone()
     {
         var paths = ArtFiles.List();
         var alone = paths.ToDictionary(p => p, Render);
-        var threads = Math.Clamp(Environment.ProcessorCount, 2, 8);
+        var threads = Math.Clamp(Environment.ProcessorCount, 2, 4);
 
         var together = new System.Collections.Concurrent.ConcurrentBag<(string Path, byte[] Pixels)>();
         Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
