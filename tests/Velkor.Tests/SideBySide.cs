@@ -63,14 +63,49 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
         : XunitTestClassRunner(testClass, @class, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource,
             collectionFixtureMappings)
     {
+        private bool SideBySide => Class.Type.IsDefined(typeof(CasesSideBySideAttribute), inherit: false);
+
         protected override async Task<RunSummary> RunTestMethodsAsync()
         {
-            if (!Class.Type.IsDefined(typeof(CasesSideBySideAttribute), inherit: false)) return await base.RunTestMethodsAsync();
+            if (!SideBySide) return await base.RunTestMethodsAsync();
 
-            var runs = TestCaseOrderer.OrderTestCases(TestCases).Select(testCase =>
+            // Each method is started once (the runner reports a method's start and end once), its cases side by side.
+            var methods = TestCaseOrderer.OrderTestCases(TestCases).GroupBy(c => c.TestMethod.Method.Name, StringComparer.Ordinal)
+                .Select(m => RunTestMethodAsync(m.First().TestMethod, (IReflectionMethodInfo)m.First().Method, m.ToList(), []))
+                .ToList();
+            var summary = new RunSummary();
+            foreach (var run in await Task.WhenAll(methods)) summary.Aggregate(run);
+            return summary;
+        }
+
+        protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method,
+            IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
+            SideBySide
+                ? new MethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator),
+                    CancellationTokenSource, CreateTestClassConstructorArguments).RunAsync()
+                : base.RunTestMethodAsync(testMethod, method, testCases, constructorArguments);
+    }
+
+    private sealed class MethodRunner : XunitTestMethodRunner
+    {
+        private readonly IMessageSink sink;
+        private readonly Func<object[]> constructorArguments;
+
+        public MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases,
+            IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
+            Func<object[]> constructorArguments)
+            : base(testMethod, @class, method, testCases, diagnosticMessageSink, messageBus, aggregator, cancellationTokenSource, [])
+        {
+            sink = diagnosticMessageSink;
+            this.constructorArguments = constructorArguments;
+        }
+
+        protected override async Task<RunSummary> RunTestCasesAsync()
+        {
+            var runs = TestCases.Select(testCase =>
             {
                 // Arguments of its own for each case: a test output helper serves one test at a time.
-                var arguments = CreateTestClassConstructorArguments();
+                var arguments = constructorArguments();
                 // A thread of its own from start to end, as every other test has: the game's managers are kept per thread.
                 return Task.Factory.StartNew(() => RunCase(testCase, arguments), CancellationToken.None, TaskCreationOptions.LongRunning,
                     TaskScheduler.Default).Unwrap();
@@ -85,7 +120,7 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
             Running.Wait();
             try
             {
-                return await RunTestMethodAsync(testCase.TestMethod, (IReflectionMethodInfo)testCase.Method, [testCase], arguments);
+                return await testCase.RunAsync(sink, MessageBus, arguments, new ExceptionAggregator(Aggregator), CancellationTokenSource);
             }
             finally
             {
