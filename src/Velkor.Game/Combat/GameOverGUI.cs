@@ -28,7 +28,7 @@ public sealed class GameOverGUI : Behaviour
     public const string NextCaption = "Next";
     public const string RetryCaption = "Retry";
 
-    public static GameOverGUI? instance;
+    [ThreadStatic] public static GameOverGUI? instance;
 
     /// <summary>Outcome of the last game over, true for a victory.</summary>
     public bool isGameWin;

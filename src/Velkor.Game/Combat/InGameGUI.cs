@@ -21,7 +21,7 @@ public sealed class InGameGUI : Behaviour
 {
     public const float FlareSeconds = 1.2f;
 
-    public static InGameGUI? instance;
+    [ThreadStatic] public static InGameGUI? instance;
 
     /// <summary>The whole in-game screen: the joystick, both panels and the off-screen indicators.</summary>
     public GameObject inGameScreen = null!;

@@ -21,7 +21,7 @@ public sealed class GenerateOppPlayer : Behaviour
     public const float DefaultOppRadius = 15f;
     public const float DefaultBonusRadius = 6f;
 
-    public static GenerateOppPlayer? instance;
+    [ThreadStatic] public static GenerateOppPlayer? instance;
 
     /// <summary>The in-game canvas the off-screen indicators are placed on.</summary>
     public RectTransform? canvas;

@@ -30,7 +30,7 @@ public sealed class MissionManager : Behaviour
     public const string TargetColor = "<color=#E71537>";
     public const string EndColor = "</color>";
 
-    public static MissionManager? instance;
+    [ThreadStatic] public static MissionManager? instance;
 
     /// <summary>The scene's mission list, in play order.</summary>
     public Missions[] mDetails = [];

@@ -21,7 +21,7 @@ public sealed partial class ShopManager : Behaviour
 {
     public const string NotEnoughCoins = "Not Enough Coins";
 
-    public static ShopManager? instance;
+    [ThreadStatic] public static ShopManager? instance;
 
     public Sprite? greenBtn;
     public Sprite? greyBtn;

@@ -10,7 +10,7 @@ namespace Velkor.Game.Shell;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
+    [ThreadStatic] public static SoundManager? instance;
 
     public AudioSource? bgMusic;
     public AudioClip? airplane;

@@ -5,6 +5,7 @@ namespace Velkor.Tests.Desktop;
 
 /// <summary>The real program, in its own process: how it ends, what it keeps, what the window shows.</summary>
 [Collection(nameof(ProgramRunTests))]
+[CasesSideBySide]
 public sealed class ProgramRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "velkor-run-" + Guid.NewGuid().ToString("N"));

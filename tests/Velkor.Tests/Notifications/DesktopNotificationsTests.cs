@@ -6,6 +6,7 @@ using Velkor.Tests.Storage;
 namespace Velkor.Tests.Notifications;
 
 /// <summary>The desktop notification service over an in-memory server, a missing one, and one that misbehaves.</summary>
+[Collection(nameof(AloneInProcess))]
 public sealed class DesktopNotificationsTests : IDisposable
 {
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(200);

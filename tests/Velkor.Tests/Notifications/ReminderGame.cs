@@ -65,6 +65,12 @@ internal sealed class ReminderGame : IDisposable
         Notifications.WhenIdle().Wait();
     }
 
+    /// <summary>
+    /// Waits for the service's work in the background on the test's own thread: the game's managers are kept per
+    /// thread, and an await could carry the rest of the test onto a thread where this game has none.
+    /// </summary>
+    public void Settle() => Notifications.WhenIdle().Wait();
+
     /// <summary>Moves the wall clock on in steps, letting the service look at its schedule after each.</summary>
     /// <returns>What was shown, with the time since leaving at which it was shown.</returns>
     public List<(TimeSpan At, string Title)> Wait(TimeSpan total, TimeSpan step, DateTime since)
