@@ -12,7 +12,8 @@ for project in src/Velkor bench/MinimalWindow bench/TreeMemory; do
 done
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-# The game's own picture cache, away from the player's, made warm by a first run that is not counted.
+# The game's own picture cache, away from the player's, made warm by a first run that is not counted: as long as the
+# measured ones, since the pictures that grow in play are only cached once they have grown.
 export XDG_CACHE_HOME="$work/cache"
 sampler=bench/TreeMemory/bin/Release/net10.0/TreeMemory.dll
 
@@ -31,7 +32,7 @@ game() { measure dotnet src/Velkor/bin/Release/net10.0/Velkor.dll --bench --fram
 yardstick() { measure dotnet bench/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll --busy "$1"; }
 
 echo "load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)"
-game 60 warm >/dev/null
+game "$frames" warm >/dev/null
 yardstick 60 >/dev/null
 printf '%-4s %-10s %8s %9s %10s %10s\n' run program "peak MB" "bound MB" "steady MB" processes
 ratios=()

@@ -10,7 +10,7 @@ namespace MinimalWindow;
 /// What the game's window bench draws in a busy match frame, drawn the plainest way raylib-cs offers: the yardstick
 /// for the game's memory. The figures were counted in the game's 1280x720 bench frame (a counter in its drawer, over
 /// 600 measured frames): 193 pictures cut into 1,950-1,970 textured quads covering 4.2-4.3 million pixels and sampling
-/// 1.33 million texels, from 46 of its 159 textures (4.22 million texels in all), one gauge's fan of 106 triangles, and 21 runs of text of 122 letters at 24 to 34 pixels, regular and
+/// 1.33 million texels, from 46 of its 159 textures (6.27 million texels in all, 24 MB), one gauge's fan of 106 triangles, and 21 runs of text of 122 letters at 24 to 34 pixels, regular and
 /// bold, from two 72-pixel font atlases.
 /// </summary>
 internal sealed class BusyFrame : IDisposable
@@ -23,18 +23,21 @@ internal sealed class BusyFrame : IDisposable
     private const int TexelsDrawn = 1_330_000;
     private const int FanTriangles = 106;
 
-    /// <summary>The sizes of the game's textures at 1280x720, as its bench frame holds them.</summary>
+    /// <summary>
+    /// The sizes of the game's textures at 1280x720, as its bench frame holds them at the end of a warm run: panels, bars and
+    /// buttons whole, as their nine-slices are drawn from them, and the pictures that grew in play at their grown size.
+    /// </summary>
     private const string TextureSizes =
-        "4x256 220x220 72x28 60x18 128x128 128x128 128x128 128x128 84x84 116x106 68x135 84x116 74x154 134x93 152x141 96x128 "
-        + "90x135 256x128 256x128 116x116 72x84 90x64 60x52 64x64 64x64 64x64 96x96 96x96 128x128 128x128 128x128 128x128 "
+        "4x256 220x220 520x28 508x18 128x128 128x128 128x128 128x128 84x84 116x106 68x135 84x116 74x154 134x93 152x141 96x128 "
+        + "90x135 256x128 256x128 340x116 680x84 250x64 220x52 64x64 64x64 64x64 96x96 96x96 128x128 128x128 128x128 128x128 "
         + "128x128 260x260 112x112 576x576 576x576 576x576 576x576 256x256 84x84 116x106 68x135 84x116 74x154 134x93 152x141 "
-        + "96x128 90x135 151x151 126x126 145x145 84x84 24x24 16x29 71x71 84x84 84x84 84x84 84x84 84x84 84x84 84x84 84x84 "
-        + "64x80 32x32 32x32 32x32 32x32 64x64 64x64 64x64 64x64 64x64 150x150 150x150 150x150 150x150 150x150 150x150 76x76 "
-        + "76x58 128x128 64x64 16x64 32x32 128x128 64x64 16x10 24x96 128x128 32x96 8x96 64x64 8x48 32x96 32x96 32x96 32x32 "
-        + "64x128 6x160 96x96 96x96 96x96 96x96 64x64 64x128 76x40 62x26 92x200 92x84 64x64 124x220 128x560 86x70 520x280 "
-        + "520x280 520x280 122x100 96x96 84x132 52x52 520x280 520x280 520x280 84x132 120x614 80x190 80x300 360x360 70x110 "
-        + "70x110 76x76 80x58 60x76 60x76 60x76 40x40 40x40 40x40 128x600 140x140 140x140 96x96 96x96 96x96 96x96 96x96 96x96 "
-        + "74x86 68x86 58x66 80x80 112x112 112x112 340x340 116x116 80x92 64x64 124x124 128x128 128x128 450x60 77x39";
+        + "96x128 90x135 151x151 126x126 145x145 84x84 24x24 16x29 124x124 84x84 84x84 84x84 84x84 84x84 84x84 84x84 84x84 "
+        + "64x80 32x32 32x32 32x32 32x32 128x128 128x128 64x64 64x64 64x64 150x150 150x150 150x150 150x150 150x150 150x150 "
+        + "76x76 364x58 128x128 64x64 16x64 32x32 128x128 64x64 16x10 24x96 128x128 32x96 8x96 64x64 8x48 32x96 32x96 32x96 "
+        + "32x32 64x128 6x160 96x96 96x96 96x96 96x96 64x64 64x128 450x60 429x39 540x200 220x84 96x96 220x220 640x560 150x70 "
+        + "520x280 520x280 520x280 520x280 520x280 520x280 500x132 500x132 52x52 1240x614 560x190 560x300 360x360 70x110 70x110 "
+        + "76x76 272x58 220x76 220x76 220x76 250x100 40x40 40x40 40x40 640x600 140x140 140x140 96x96 96x96 96x96 96x96 96x96 "
+        + "96x96 330x86 260x86 186x66 96x96 80x80 112x112 112x112 340x340 340x116 240x92 64x64";
 
     /// <summary>The HUD's and menus' labels in a match: size in pixels, bold, text.</summary>
     private static readonly (int Size, bool Bold, string Text)[] Labels =

@@ -47,9 +47,11 @@ public class DogfightBench
         runner.Tap(((RectTransform)runner.World.FindObject(UiNames.SkipButton)!.Transform).ScreenCenter);
         runner.Step(70);
         var plane = ShopManager.instance!.currPlane!;
-        plane.health = plane.currHealth = Health;
+        plane.hp.SetFull(Health);
+        plane.currHealth = Health;
         var enemy = GenerateOppPlayer.instance!.opponent!;
-        enemy.health = enemy.currHealth = Health;
+        enemy.hp.SetFull(Health);
+        enemy.currHealth = Health;
         var input = runner.World.PendingInput;
         input.PointerPosition = Finger;
         input.PointerPressed = true;

@@ -1,3 +1,5 @@
+using Velkor.Game.Content.Tables;
+
 namespace Velkor.Game;
 
 /// <summary>Choices the program makes for the game at launch.</summary>
@@ -14,6 +16,15 @@ public sealed record GameConfig
 
     /// <summary>Why the player's progress cannot be kept on disk this run, shown once on the main menu; null when it can.</summary>
     public StartupNotice? StorageNotice { get; init; }
+
+    /// <summary>The game's tables; the shipped ones unless a test brings its own.</summary>
+    public GameContent Content
+    {
+        get => content ?? GameContent.Shipped;
+        init => content = value;
+    }
+
+    private readonly GameContent? content;
 
     /// <summary>The maker's web site, home of the privacy-policy and terms pages.</summary>
     public string WebsiteUrl { get; init; } = "https://velkor.games";

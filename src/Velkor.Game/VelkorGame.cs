@@ -29,6 +29,8 @@ public static class VelkorGame
     /// <summary>
     /// Empties every manager's static slot, as a new process starts with them. A slot left naming a former world's
     /// manager would make the new record owner stand down and the screens talk to objects no longer drawn.
+    /// Each slot is kept per thread, because a world runs on one thread from its start to its end: worlds on other
+    /// threads (tests side by side) keep their own managers, and this empties only the calling thread's.
     /// </summary>
     public static void ClearSlots()
     {

@@ -8,6 +8,7 @@ using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Tables;
 using Velkor.Game.Screens;
 using Velkor.Pilot;
 using Velkor.Replay;
@@ -29,8 +30,9 @@ public static class GameLauncher
             try
             {
                 ArtSets.LoadAll();
+                _ = GameContent.Shipped;
             }
-            catch (ArtFileException e)
+            catch (Exception e) when (e is ArtFileException or ContentFileException)
             {
                 Console.Error.WriteLine("velkor: " + e.Message);
                 return 1;

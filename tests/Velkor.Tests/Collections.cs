@@ -1,4 +1,8 @@
-// The game keeps its managers in static slots, one world at a time, so every test that makes a world in this process
-// runs in the one default collection, one after another. A class that only starts the program as a process of its own,
-// on a data folder of its own, shares nothing here: it names a collection of its own and runs beside the rest.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// Every test class is a collection of its own, and the collections run side by side. A world runs on its test's thread
+// from start to end and the game keeps its managers' slots per thread, so worlds in tests running at once never meet.
+// A class that starts the program as a process of its own, on a data folder of its own, names its collection after
+// itself; those run longest, so they are started first (ProgramRunsFirst).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+[assembly: TestCollectionOrderer("Velkor.Tests.ProgramRunsFirst", "Velkor.Tests")]
+// Inside a collection, cases run one after another, except in the classes marked to run their cases side by side.
+[assembly: TestFramework("Velkor.Tests.SideBySideFramework", "Velkor.Tests")]

@@ -103,6 +103,7 @@ public abstract class Component : EngineObject
             && go.ActiveInHierarchy && !go.InTemplate;
         if (shouldLive == live) return;
         live = shouldLive;
+        if (hooks.PhysicsStep) World.PhysicsLiveChanged(this, live);
         if (live)
         {
             World.OnComponentLive(this);

@@ -29,6 +29,12 @@ internal sealed class ObjectRegistry
     /// <summary>Components with a physics step hook, in creation order; null where one was destroyed since the last compaction.</summary>
     public List<Component?> PhysicsHooks { get; } = new(128);
 
+    /// <summary>
+    /// Beside <see cref="PhysicsHooks"/>: false only where that component is not live, so the step walk passes a
+    /// switched-off component without reaching it (a crowd of them costs a cache miss each otherwise).
+    /// </summary>
+    public List<bool> PhysicsHookLive { get; } = new(128);
+
     /// <summary>Set while the step hooks are walked: a full list is then grown, never closed up under the walk.</summary>
     public bool PhysicsWalking;
 
@@ -49,6 +55,8 @@ internal sealed class ObjectRegistry
 
     public void AppendRoot(GameObject go)
     {
+        // As with the components: a full list with enough holes is closed up instead of grown.
+        if (roots.Count == roots.Capacity && rootHoles * 8 >= roots.Count) CloseRootHoles();
         go.rootIndex = roots.Count;
         roots.Add(go);
     }
@@ -128,21 +136,30 @@ internal sealed class ObjectRegistry
             }
             c.physicsIndex = PhysicsHooks.Count;
             PhysicsHooks.Add(c);
+            PhysicsHookLive.Add(true);
         }
         if (c.hooks.Focus) FocusHooks.Add(c);
     }
 
     /// <summary>
-    /// Room for <paramref name="room"/> on top of the present entries. The two lists with holes close up once an
-    /// eighth of a full list is holes, so they take an eighth more.
+    /// Room for <paramref name="room"/> on top of the present entries. The lists with holes close up once an eighth
+    /// of a full list is holes, so they take an eighth more.
     /// </summary>
     public void MakeRoom(ListRoom room)
     {
-        ListRoom.Grow(roots, room.Objects);
+        ListRoom.Grow(roots, room.Objects + (roots.Count + room.Objects) / 7 + 1);
         ListRoom.Grow(all, room.Components + (all.Count + room.Components) / 7 + 1);
         ListRoom.Grow(FrameHooks, room.FrameHooks + (FrameHooks.Count + room.FrameHooks) / 7 + 1);
         ListRoom.Grow(PhysicsHooks, room.PhysicsHooks + (PhysicsHooks.Count + room.PhysicsHooks) / 7 + 1);
+        ListRoom.Grow(PhysicsHookLive, PhysicsHooks.Capacity - PhysicsHookLive.Count);
         ListRoom.Grow(FocusHooks, room.FocusHooks);
+    }
+
+    /// <summary>A step-hook component went live or stopped being live.</summary>
+    public void PhysicsLiveChanged(Component c, bool live)
+    {
+        var at = c.physicsIndex;
+        if ((uint)at < (uint)PhysicsHooks.Count && ReferenceEquals(PhysicsHooks[at], c)) PhysicsHookLive[at] = live;
     }
 
     public void Vacate(Component c)
@@ -187,6 +204,7 @@ internal sealed class ObjectRegistry
     {
         if (!force && !unsure && holes * 4 <= list.Count) return;
         var items = CollectionsMarshal.AsSpan(list);
+        var flags = which == Walked.Physics ? CollectionsMarshal.AsSpan(PhysicsHookLive) : default;
         var kept = 0;
         var frame = which == Walked.Frame;
         var walk = frame ? FrameWalk : -1;
@@ -203,10 +221,13 @@ internal sealed class ObjectRegistry
                 case Walked.Physics: c.physicsIndex = place; break;
                 default: c.allIndex = place; break;
             }
-            if (place >= 0) items[place] = c;
+            if (place < 0) continue;
+            items[place] = c;
+            if (which == Walked.Physics) flags[place] = flags[i];
         }
         if (walk >= 0 && walk >= items.Length - 1) FrameWalk = kept - 1;
         list.RemoveRange(kept, list.Count - kept);
+        if (which == Walked.Physics) PhysicsHookLive.RemoveRange(kept, PhysicsHookLive.Count - kept);
         holes = 0;
         unsure = false;
     }

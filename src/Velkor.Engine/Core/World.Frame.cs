@@ -97,11 +97,13 @@ public sealed partial class World
         try
         {
             var physicsHooks = registry.PhysicsHooks;
+            var hookLive = registry.PhysicsHookLive;
             registry.PhysicsWalking = true;
             try
             {
                 for (var i = 0; i < physicsHooks.Count; i++)
                 {
+                    if (!hookLive[i]) continue;
                     var c = physicsHooks[i];
                     if (c is null || !c.live || !c.started) continue;
                     try { c.CallPhysicsStep(); }
@@ -178,6 +180,8 @@ public sealed partial class World
         catch (Exception e) when (!RethrowExceptions) { ReportException(c, "OnActivate", e); }
         if (!c.started && c.live) pendingStart.Add(c);
     }
+
+    internal void PhysicsLiveChanged(Component c, bool live) => registry.PhysicsLiveChanged(c, live);
 
     internal void CallDeactivate(Component c)
     {

@@ -17,9 +17,9 @@ public sealed class BoxCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Box size must be finite and not negative");
             }
             size = value;
+            VolumeChanged();
         }
     }
 
-    private protected override void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 lossyScale, out WorldShape s) =>
-        WorldShape.Box(worldCenter, rotation, Vector3.Abs(size * lossyScale) * 0.5f, out s);
+    private protected override void DescribeVolume(ref LocalShape local) => local.Size = size;
 }

@@ -26,8 +26,18 @@ public abstract class Collider : Component
     {
     }
 
+    private Vector3 center;
+
     /// <summary>Offset of the volume from the object's origin, in the object's local space (scaled with it).</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            VolumeChanged();
+        }
+    }
 
     /// <summary>The nearest rigid body on this object or an ancestor; null when the collider is static.</summary>
     public Rigidbody? AttachedBody => FindBody(GameObject);
@@ -45,10 +55,24 @@ public abstract class Collider : Component
     internal void ComputeShape(out WorldShape s)
     {
         WorldPose.Of(transform ?? Transform, out var position, out var rotation, out var scale);
-        BuildShape(position + Vector3.Transform(Center * scale, rotation), rotation, scale, out s);
+        Describe(out var local);
+        local.Place(position, rotation, scale, out s);
     }
 
-    private protected abstract void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 lossyScale, out WorldShape s);
+    internal void Describe(out LocalShape local)
+    {
+        local = default;
+        local.Center = center;
+        DescribeVolume(ref local);
+    }
+
+    private protected abstract void DescribeVolume(ref LocalShape local);
+
+    /// <summary>The sweep keeps its own copy of the volume; a change reaches it at once.</summary>
+    private protected void VolumeChanged()
+    {
+        if (registered) World.Physics.VolumeChanged(this);
+    }
 
     /// <summary>The body as the collider's chain stands now, looked up only when it may have changed.</summary>
     internal Rigidbody? Body
@@ -70,7 +94,9 @@ public abstract class Collider : Component
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Collider c) c.bodyKnown = false;
+            if (comps[i] is not Collider c) continue;
+            c.bodyKnown = false;
+            if (c.registered) go.World.Physics.ForgetBody(c);
         }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++) ForgetBodies(t.GetChild(i).GameObject);

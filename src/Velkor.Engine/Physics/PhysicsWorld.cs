@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velkor.Engine.Core;
 
 namespace Velkor.Engine.Physics;
@@ -18,6 +19,8 @@ public sealed class PhysicsWorld
 
     // Bodies and colliders leave holes when they go, closed up at the next step, so leaving costs no search.
     private Rigidbody?[] bodies = new Rigidbody?[64];
+    // What the integration of a body needs, beside it, so a body that only flies on is moved without reaching the body.
+    private BodyState[] states = new BodyState[64];
     private int bodySlots;
     private int bodyHoles;
 
@@ -28,6 +31,7 @@ public sealed class PhysicsWorld
     private float[] sweepMin = new float[128];
     private WorldShape[] shapes = new WorldShape[128];
     private Rigidbody?[] sweepBody = new Rigidbody?[128];
+    private SweepLink[] links = new SweepLink[128];
     private int sweepSlots;
     private int sweepHoles;
     private int axis;
@@ -45,10 +49,30 @@ public sealed class PhysicsWorld
     private ColliderPair[] begun = new ColliderPair[64];
     private int begunCount;
 
+    // Each integrated body leaves its world pose here, and a collider on the body's own object is placed from it: with
+    // tens of thousands of bullets, reaching each collider and its transform again after the integration misses the
+    // cache for every one. Places are handed out again when a body leaves; the stamp says whose pose a place holds.
+    private BodyPose[] poses = new BodyPose[64];
+    private int poseSlots;
+    private int[] freePoses = new int[64];
+    private int freePoseCount;
+    private int poseStamps;
+    private int stepNumber;
+
     private int nextId = 1;
     private int registrations;
 
     internal PhysicsWorld(World world) => this.world = world;
+
+    /// <summary>
+    /// For soaks: every collider placed from its body's pose is placed again through its chain, as a collider without
+    /// one is, and a result that differs in any bit is counted in <see cref="Misplaced"/>.
+    /// </summary>
+    internal bool CheckPlacement { get; set; }
+
+    internal long Misplaced { get; private set; }
+
+    internal long PlacedFromPose { get; private set; }
 
     /// <summary>Colliders taking part in detection.</summary>
     public int ColliderCount => sweepSlots - sweepHoles;
@@ -84,7 +108,39 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         CloseBodyHoles();
-        for (var i = 0; i < bodySlots; i++) bodies[i]!.Integrate(dt);
+        var step = ++stepNumber;
+        for (var i = 0; i < bodySlots; i++)
+        {
+            ref var st = ref states[i];
+            var t = st.Transform!;
+            if (st.Busy)
+            {
+                var b = bodies[i]!;
+                b.Integrate(dt);
+                st.Velocity = b.Velocity;
+                st.Busy = false;
+            }
+            else
+            {
+                // Integrate's own sum with no acceleration pending: it turns a -0 into +0, which the body must see too.
+                var v = st.Velocity + Vector3.Zero * dt;
+                if (!SameBits(v, st.Velocity))
+                {
+                    st.Velocity = v;
+                    bodies[i]!.SetIntegratedVelocity(v);
+                }
+                if (v != Vector3.Zero) t.Position += v * dt;
+            }
+            // Only a top-level transform's pose is final here: a body further down moves when the one above it does,
+            // which may come later in this loop.
+            if (st.SharesTransform || t.Parent is not null) continue;
+            ref var pose = ref poses[st.PoseSlot];
+            pose.Position = t.LocalPosition;
+            pose.Rotation = t.LocalRotation;
+            pose.Scale = t.LocalScale;
+            pose.Stamp = st.PoseStamp;
+            pose.Step = step;
+        }
         Detect();
         Report();
     }
@@ -110,11 +166,13 @@ public sealed class PhysicsWorld
             Array.Resize(ref sweepMin, sweep.Length);
             Array.Resize(ref shapes, sweep.Length);
             Array.Resize(ref sweepBody, sweep.Length);
+            Array.Resize(ref links, sweep.Length);
         }
         var at = sweepSlots++;
         c.sweepIndex = at;
         sweep[at] = c;
-        sweepBody[at] = c.Body;
+        c.Describe(out links[at].Local);
+        Link(at, c);
         c.ComputeShape(out shapes[at]);
         sweepMin[at] = MinOf(shapes[at], axis);
     }
@@ -145,11 +203,15 @@ public sealed class PhysicsWorld
     internal void MakeRoom(int moreBodies, int moreColliders)
     {
         ListRoom.Grow(ref bodies, 2 * (bodySlots + moreBodies));
+        ListRoom.Grow(ref states, bodies.Length);
+        ListRoom.Grow(ref poses, bodies.Length);
+        ListRoom.Grow(ref freePoses, bodies.Length);
         var colliders = 2 * (sweepSlots + moreColliders);
         ListRoom.Grow(ref sweep, colliders);
         ListRoom.Grow(ref sweepMin, sweep.Length);
         ListRoom.Grow(ref shapes, sweep.Length);
         ListRoom.Grow(ref sweepBody, sweep.Length);
+        ListRoom.Grow(ref links, sweep.Length);
         var touching = Math.Max(found.Length, colliders);
         ListRoom.Grow(ref found, touching);
         ListRoom.Grow(ref foundKeys, touching);
@@ -164,9 +226,54 @@ public sealed class PhysicsWorld
         if (body.registered) return;
         body.registered = true;
         body.transform = body.Transform;
-        if (bodySlots == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
-        body.bodyIndex = bodySlots;
-        bodies[bodySlots++] = body;
+        if (bodySlots == bodies.Length)
+        {
+            Array.Resize(ref bodies, bodies.Length * 2);
+            Array.Resize(ref states, bodies.Length);
+        }
+        var at = bodySlots++;
+        body.bodyIndex = at;
+        bodies[at] = body;
+
+        if (freePoseCount > 0)
+        {
+            body.poseSlot = freePoses[--freePoseCount];
+        }
+        else
+        {
+            if (poseSlots == poses.Length)
+            {
+                Array.Resize(ref poses, poses.Length * 2);
+                Array.Resize(ref freePoses, poses.Length);
+            }
+            body.poseSlot = poseSlots++;
+        }
+        body.poseStamp = ++poseStamps;
+        poses[body.poseSlot] = default;
+        // Busy for its first step: whatever was asked of it before it joined is carried out by its own integration.
+        states[at] = new BodyState
+        {
+            Transform = body.transform,
+            Velocity = body.Velocity,
+            Busy = true,
+            PoseSlot = body.poseSlot,
+            PoseStamp = body.poseStamp,
+        };
+        var comps = body.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Rigidbody other when other != body && other.registered:
+                    states[other.bodyIndex].SharesTransform = true;
+                    states[at].SharesTransform = true;
+                    break;
+                // A collider that joined before its body found no pose to follow.
+                case Collider c when c.registered:
+                    ForgetBody(c);
+                    break;
+            }
+        }
     }
 
     internal void RemoveBody(Rigidbody body)
@@ -178,8 +285,94 @@ public sealed class PhysicsWorld
         if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body))
         {
             bodies[at] = null;
+            states[at] = default;
             bodyHoles++;
         }
+        if (body.poseSlot >= 0)
+        {
+            poses[body.poseSlot] = default;
+            freePoses[freePoseCount++] = body.poseSlot;
+            body.poseSlot = -1;
+        }
+    }
+
+    internal void VelocityChanged(Rigidbody body)
+    {
+        var at = body.bodyIndex;
+        if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body)) states[at].Velocity = body.Velocity;
+    }
+
+    /// <summary>Something waits for the body's next integration that only the body itself can carry out.</summary>
+    internal void Wake(Rigidbody body)
+    {
+        var at = body.bodyIndex;
+        if ((uint)at < (uint)bodySlots && ReferenceEquals(bodies[at], body)) states[at].Busy = true;
+    }
+
+    private void Recheck(int at, Collider c)
+    {
+        PlacedFromPose++;
+        c.ComputeShape(out var walked);
+        ref readonly var placed = ref shapes[at];
+        var same = walked.IsSphere == placed.IsSphere && SameBits(walked.Center, placed.Center) && SameBits(walked.AxisX, placed.AxisX)
+            && SameBits(walked.AxisY, placed.AxisY) && SameBits(walked.AxisZ, placed.AxisZ) && SameBits(walked.HalfExtents, placed.HalfExtents)
+            && BitConverter.SingleToInt32Bits(walked.Radius) == BitConverter.SingleToInt32Bits(placed.Radius)
+            && SameBits(walked.Min, placed.Min) && SameBits(walked.Max, placed.Max);
+        if (!same) Misplaced++;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>The collider's body may have changed: it is looked up again at the next step.</summary>
+    internal void ForgetBody(Collider c)
+    {
+        var at = c.sweepIndex;
+        if ((uint)at < (uint)sweepSlots && ReferenceEquals(sweep[at], c)) links[at].BodyKnown = false;
+    }
+
+    internal void VolumeChanged(Collider c)
+    {
+        var at = c.sweepIndex;
+        if ((uint)at < (uint)sweepSlots && ReferenceEquals(sweep[at], c)) c.Describe(out links[at].Local);
+    }
+
+    // Only a collider on its body's own object follows the body's pose; one further down walks its chain every step.
+    private void Link(int at, Collider c)
+    {
+        var body = c.Body;
+        ref var link = ref links[at];
+        sweepBody[at] = body;
+        link.BodyKnown = true;
+        if (body is { registered: true } && ReferenceEquals(body.transform, c.transform))
+        {
+            link.PoseSlot = body.poseSlot;
+            link.PoseStamp = body.poseStamp;
+        }
+        else
+        {
+            link.PoseSlot = -1;
+            link.PoseStamp = 0;
+        }
+    }
+
+    private void Place(int at, Collider c)
+    {
+        ref readonly var link = ref links[at];
+        var slot = link.PoseSlot;
+        if (slot >= 0)
+        {
+            ref readonly var pose = ref poses[slot];
+            if (pose.Stamp == link.PoseStamp && pose.Step == stepNumber)
+            {
+                link.Local.Place(pose.Position, pose.Rotation, pose.Scale, out shapes[at]);
+                if (CheckPlacement) Recheck(at, c);
+                return;
+            }
+        }
+        c.ComputeShape(out shapes[at]);
     }
 
     private void CloseBodyHoles()
@@ -190,10 +383,17 @@ public sealed class PhysicsWorld
         {
             var b = bodies[i];
             if (b is null) continue;
-            b.bodyIndex = kept;
-            bodies[kept++] = b;
+            // The bodies before the first hole stay where they are, and are not reached.
+            if (kept != i)
+            {
+                b.bodyIndex = kept;
+                bodies[kept] = b;
+                states[kept] = states[i];
+            }
+            kept++;
         }
         Array.Clear(bodies, kept, bodySlots - kept);
+        Array.Clear(states, kept, bodySlots - kept);
         bodySlots = kept;
         bodyHoles = 0;
     }
@@ -226,10 +426,12 @@ public sealed class PhysicsWorld
             {
                 list[kept] = c;
                 c.sweepIndex = kept;
+                links[kept] = links[i];
+                sweepBody[kept] = sweepBody[i];
             }
-            sweepBody[kept] = c.Body;
+            if (!links[kept].BodyKnown) Link(kept, c);
+            Place(kept, c);
             ref var shape = ref shapes[kept];
-            c.ComputeShape(out shape);
             kept++;
             var centre = (shape.Min + shape.Max) * 0.5f;
             sx += centre.X;
@@ -241,6 +443,7 @@ public sealed class PhysicsWorld
         }
         Array.Clear(list, kept, sweepSlots - kept);
         Array.Clear(sweepBody, kept, sweepSlots - kept);
+        Array.Clear(links, kept, sweepSlots - kept);
         sweepSlots = kept;
         sweepHoles = 0;
         if (kept == 0) return;
@@ -261,8 +464,9 @@ public sealed class PhysicsWorld
             {
                 var c = list[i]!;
                 c.sweepIndex = i;
-                sweepBody[i] = c.Body;
-                c.ComputeShape(out shapes[i]);
+                c.Describe(out links[i].Local);
+                Link(i, c);
+                Place(i, c);
             }
         }
         else
@@ -275,12 +479,14 @@ public sealed class PhysicsWorld
                 var c = list[i];
                 var shape = shapes[i];
                 var body = sweepBody[i];
+                var link = links[i];
                 while (j >= 0 && keys[j] > key)
                 {
                     list[j + 1] = list[j];
                     keys[j + 1] = keys[j];
                     shapes[j + 1] = shapes[j];
                     sweepBody[j + 1] = sweepBody[j];
+                    links[j + 1] = links[j];
                     list[j + 1]!.sweepIndex = j + 1;
                     j--;
                 }
@@ -288,6 +494,7 @@ public sealed class PhysicsWorld
                 keys[j + 1] = key;
                 shapes[j + 1] = shape;
                 sweepBody[j + 1] = body;
+                links[j + 1] = link;
                 c!.sweepIndex = j + 1;
             }
         }
@@ -394,5 +601,32 @@ public sealed class PhysicsWorld
         world.ReportContact(p.A, p.B, begin);
         if (!p.StillCurrent) return;
         world.ReportContact(p.B, p.A, begin);
+    }
+
+    private struct BodyPose
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public int Stamp;
+        public int Step;
+    }
+
+    private struct BodyState
+    {
+        public Transform? Transform;
+        public Vector3 Velocity;
+        public int PoseSlot;
+        public int PoseStamp;
+        public bool Busy;
+        public bool SharesTransform;
+    }
+
+    private struct SweepLink
+    {
+        public LocalShape Local;
+        public int PoseSlot;
+        public int PoseStamp;
+        public bool BodyKnown;
     }
 }

@@ -19,12 +19,20 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool registered;
     [NonSerialized] internal int bodyIndex = -1;
     [NonSerialized] internal Transform? transform;
+    // Where the step leaves this body's world pose for the colliders on its object, and whose it is there: a place
+    // is handed on when a body leaves, and the stamp tells a collider that still points at it that it is not its own.
+    [NonSerialized] internal int poseSlot = -1;
+    [NonSerialized] internal int poseStamp;
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity
     {
         get => velocity;
-        set => velocity = value;
+        set
+        {
+            velocity = value;
+            if (registered) World.Physics.VelocityChanged(this);
+        }
     }
 
     public float Mass
@@ -41,16 +49,21 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Changes the velocity at once by impulse / mass.</summary>
-    public void AddImpulse(Vector3 impulse) => velocity += impulse / mass;
+    public void AddImpulse(Vector3 impulse) => Velocity = velocity + impulse / mass;
 
     /// <summary>Accelerates whatever the mass during the next step only; several calls add up.</summary>
-    public void AddAcceleration(Vector3 acceleration) => pendingAcceleration += acceleration;
+    public void AddAcceleration(Vector3 acceleration)
+    {
+        pendingAcceleration += acceleration;
+        Wake();
+    }
 
     /// <summary>The world rotation becomes <paramref name="rotation"/> in the next step.</summary>
     public void MoveRotation(Quaternion rotation)
     {
         pendingRotation = Quaternion.Normalize(rotation);
         hasPendingRotation = true;
+        Wake();
     }
 
     /// <summary>The world position becomes <paramref name="position"/> in the next step, instead of moving by the velocity.</summary>
@@ -58,6 +71,15 @@ public sealed class Rigidbody : Component
     {
         pendingPosition = position;
         hasPendingPosition = true;
+        Wake();
+    }
+
+    /// <summary>Set by the step when it moved the body without reaching it, as <see cref="Integrate"/> would have.</summary>
+    internal void SetIntegratedVelocity(Vector3 v) => velocity = v;
+
+    private void Wake()
+    {
+        if (registered) World.Physics.Wake(this);
     }
 
     internal void Integrate(float dt)

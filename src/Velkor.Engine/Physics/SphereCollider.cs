@@ -17,12 +17,13 @@ public sealed class SphereCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Radius must be finite and not negative");
             }
             radius = value;
+            VolumeChanged();
         }
     }
 
-    private protected override void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 lossyScale, out WorldShape s)
+    private protected override void DescribeVolume(ref LocalShape local)
     {
-        var a = Vector3.Abs(lossyScale);
-        WorldShape.Sphere(worldCenter, radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), out s);
+        local.IsSphere = true;
+        local.Radius = radius;
     }
 }

@@ -34,16 +34,60 @@ public sealed class Text : Graphic
     /// <summary>Height of a line as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
+    // A reading (a number, a count, a clock) is kept as characters written in place, so a value that changes
+    // several times a second makes no string; one is made only when someone asks for Value.
+    [NonSerialized] private char[]? chars;
+    [NonSerialized] private int charCount;
+    [NonSerialized] private bool showsChars;
+    [NonSerialized] private string? charsText;
+    [NonSerialized] private int version;
+
     public string Value
     {
-        get => value;
+        get => showsChars ? charsText ??= new string(chars!, 0, charCount) : value;
         set
         {
             value ??= string.Empty;
-            if (string.Equals(this.value, value, StringComparison.Ordinal)) return;
+            if (!showsChars && string.Equals(this.value, value, StringComparison.Ordinal)) return;
+            showsChars = false;
+            charsText = null;
             this.value = value;
-            parsed = false;
+            Changed();
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="text"/> as it is, tags and all drawn as characters, copied into characters the label keeps
+    /// for the purpose: a reading that changes in a fight makes no string. <see cref="Value"/> reads it back.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (showsChars && text.SequenceEqual(chars.AsSpan(0, charCount))) return;
+        // Made once, roomy enough for any number reading; only a longer text grows it.
+        if (chars is null || chars.Length < text.Length) chars = new char[Math.Max(24, text.Length)];
+        text.CopyTo(chars);
+        charCount = text.Length;
+        showsChars = true;
+        charsText = null;
+        value = string.Empty;
+        Changed();
+    }
+
+    /// <summary>Shows what <paramref name="other"/> shows, its string itself or a copy of its reading's characters.</summary>
+    public void ShowSame(Text other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.showsChars) SetChars(other.chars.AsSpan(0, other.charCount));
+        else Value = other.value;
+    }
+
+    /// <summary>Counts every change of what the label shows, so a follower can tell it changed without comparing text.</summary>
+    public int Version => version;
+
+    private void Changed()
+    {
+        version++;
+        parsed = false;
     }
 
     /// <summary>Height of a line in canvas units.</summary>
@@ -120,7 +164,7 @@ public sealed class Text : Graphic
         {
             EnsureParsed();
             // Made when asked rather than at every parse: a fading label parses again every frame.
-            return plainText ??= runs!.Count switch
+            return plainText ??= showsChars ? Value : runs!.Count switch
             {
                 0 => string.Empty,
                 1 => runs[0].Text,
@@ -233,7 +277,13 @@ public sealed class Text : Graphic
         // make it in the middle of a fight.
         openTags ??= new List<Color>(4);
         plainText = null;
-        if (richText && value.Contains('<', StringComparison.Ordinal))
+        if (showsChars)
+        {
+            runs.Clear();
+            if (charCount > 0) runs.Add(new TextRun(chars!, charCount, Color));
+            wellFormed = true;
+        }
+        else if (richText && value.Contains('<', StringComparison.Ordinal))
         {
             wellFormed = RichTextParser.Parse(value, Color, runs, openTags);
             if (!wellFormed) plainText = value;

@@ -13,7 +13,7 @@ namespace Velkor.Game.Combat;
 /// <summary>
 /// A pickup floating near the player: the coin or a power-up, placed and re-placed by the spawner, with its
 /// off-screen indicator. The player's plane collects it on contact: a power-up only while none is in effect, a coin
-/// always.
+/// always. What each kind does is its entry in the spawner's <see cref="PickupRegistry"/>.
 /// </summary>
 public sealed class CollectPowerUp : Behaviour
 {
@@ -51,6 +51,31 @@ public sealed class CollectPowerUp : Behaviour
         if (Obj.Exists(arrow)) arrow.GameObject.SetActive(false);
     }
 
+    /// <summary>The effect of the coin kind: collected whatever is in effect, and placed again by the coin's own spawn.</summary>
+    public const string CoinEffect = "coins";
+
+    /// <summary>
+    /// What each power-up kind of the pickup table does to the player's plane, by the name the table gives it. An effect
+    /// puts the plane's <c>type</c> back to none when it is over, or the plane takes no power-up again.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Action<Flight.Plane>> Effects = new Dictionary<string, Action<Flight.Plane>>(StringComparer.Ordinal)
+    {
+        ["shield"] = static plane => plane.ActivateShield(),
+        ["speedBoost"] = static plane => plane.AcitvateSpeedBoost(),
+        ["shockwave"] = static plane => plane.ActivateShockwave(),
+        ["freeMissile"] = static plane => plane.World.Events.Raise(new WeaponWanted(false)),
+        ["freeFlare"] = static plane => plane.World.Events.Raise(new WeaponWanted(true)),
+        ["heal"] = Heal,
+    };
+
+    /// <summary>The clips a pickup kind may sound with, by the name the table gives them.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<SoundManager, AudioClip?>> Sounds = new Dictionary<string, Func<SoundManager, AudioClip?>>(StringComparer.Ordinal)
+    {
+        ["bonus"] = static s => s.bonus,
+        ["coin"] = static s => s.coin,
+        ["health"] = static s => s.health,
+    };
+
     protected override void OnContactBegin(Collider other)
     {
         if (!other.Name.Contains(Flight.Plane.PlayerPlaneName, StringComparison.Ordinal)) return;
@@ -58,19 +83,26 @@ public sealed class CollectPowerUp : Behaviour
         var sounds = SoundManager.instance;
         var plane = Flight.Plane.Player;
         var kind = type;
-        if (plane is not null && plane.type == PowerUpTypes.NONE && kind != PowerUpTypes.COINS)
+        var entry = GenerateOppPlayer.instance?.pickups?.Of(kind);
+        var coin = entry?.Effect == CoinEffect;
+        if (plane is not null && plane.type == PowerUpTypes.NONE && !coin)
         {
             plane.type = kind;
+            // A kind the table does not hold (none at all) still sounds as a bonus.
             if (Obj.Exists(audio) && Obj.Exists(sounds)) audio.Clip = sounds.bonus;
-            Grant(kind, plane, audio, sounds);
-            CountForMission(kind);
+            if (entry is not null)
+            {
+                SetClip(audio, sounds, entry);
+                if (Effects.TryGetValue(entry.Effect, out var effect)) effect(plane);
+                CountForMission(entry);
+            }
             GameObject.SetActive(false);
             GenerateOppPlayer.instance?.GenerateNewPowerUp();
         }
-        if (kind == PowerUpTypes.COINS)
+        if (coin)
         {
-            if (Obj.Exists(audio) && Obj.Exists(sounds)) audio.Clip = sounds.coin;
-            CountForMission(kind);
+            SetClip(audio, sounds, entry!);
+            CountForMission(entry!);
             GameObject.SetActive(false);
             var wallet = CoinManager.instance;
             if (Obj.Exists(wallet))
@@ -84,51 +116,24 @@ public sealed class CollectPowerUp : Behaviour
         SoundManager.ImpactFeedback(World, audio);
     }
 
-    private static void Grant(PowerUpTypes kind, Flight.Plane plane, AudioSource? audio, SoundManager? sounds)
+    private static void Heal(Flight.Plane plane)
     {
-        switch (kind)
-        {
-            case PowerUpTypes.SHIELD:
-                plane.ActivateShield();
-                break;
-            case PowerUpTypes.SPEED_BOOST:
-                plane.AcitvateSpeedBoost();
-                break;
-            case PowerUpTypes.SHOCKWAVE:
-                plane.ActivateShockwave();
-                break;
-            case PowerUpTypes.LAUNCH_MISSILE:
-                plane.World.Events.Raise(new WeaponWanted(false));
-                break;
-            case PowerUpTypes.FLARES:
-                plane.World.Events.Raise(new WeaponWanted(true));
-                break;
-            case PowerUpTypes.HEALTH:
-                if (Obj.Exists(audio) && Obj.Exists(sounds)) audio.Clip = sounds.health;
-                plane.IncreaseHealth();
-                break;
-        }
+        plane.IncreaseHealth();
+    }
+
+    private static void SetClip(AudioSource? audio, SoundManager? sounds, PickupKind entry)
+    {
+        if (Obj.Exists(audio) && Obj.Exists(sounds) && Sounds.TryGetValue(entry.Sound, out var clip)) audio.Clip = clip(sounds);
     }
 
     /// <summary>
-    /// A pickup counts for the mission kind of the same name; the free missile has none, since missile missions count
-    /// button launches only.
+    /// A pickup counts for the mission kind its table entry names; the free missile names none, since missile missions
+    /// count button launches only.
     /// </summary>
-    private void CountForMission(PowerUpTypes kind)
+    private void CountForMission(PickupKind entry)
     {
-        if (MissionFor(kind) is { } type) MissionProgress.Advance(World, type);
+        if (entry.Mission is { } type) MissionProgress.Advance(World, type);
     }
-
-    private static MissionType? MissionFor(PowerUpTypes kind) => kind switch
-    {
-        PowerUpTypes.COINS => MissionType.COINS,
-        PowerUpTypes.SHIELD => MissionType.SHIELD,
-        PowerUpTypes.SPEED_BOOST => MissionType.SPEED_BOOST,
-        PowerUpTypes.SHOCKWAVE => MissionType.SHOCKWAVE,
-        PowerUpTypes.FLARES => MissionType.FLARES,
-        PowerUpTypes.HEALTH => MissionType.HEALTH,
-        _ => null,
-    };
 
     private void PulseCoinIcon(Transform? coin)
     {

@@ -26,8 +26,8 @@ public sealed class EnemyPlane : Behaviour
     /// <summary>How much slower than the player's base speed the enemy trails at close range.</summary>
     public const float TrailMargin = 0.3f;
 
-    public const int MissileDamage = 10;
-    public const int RamDamage = 15;
+    public const int MissileDamage = AircraftHealth.MissileLoss;
+    public const int RamDamage = AircraftHealth.RamLoss;
     public const int MissileMissionCount = 10;
     public const int RamMissionCount = 50;
     public const float FirstShotDelay = 0.1f;
@@ -42,8 +42,9 @@ public sealed class EnemyPlane : Behaviour
     /// <summary>Radians per second.</summary>
     public float steering = 180f;
 
-    public int health = 100;
-    public int currHealth;
+    /// <summary>This enemy's health: every hit and the death go through it.</summary>
+    public readonly AircraftHealth hp;
+
     public Rigidbody rb = null!;
     public BoxCollider col = null!;
     public Transform[] bulletSpawnPos = [];
@@ -62,6 +63,18 @@ public sealed class EnemyPlane : Behaviour
     /// </summary>
     public Sprite? bulletSprite;
 
+    public EnemyPlane() => hp = new AircraftHealth(this);
+
+    /// <summary>Full health; the spawner writes it on the templates.</summary>
+    public int health => hp.Full;
+
+    /// <summary>Current health; set-ups outside play may put it directly, play changes it through <see cref="hp"/>.</summary>
+    public int currHealth
+    {
+        get => hp.Current;
+        set => hp.Set(value);
+    }
+
     /// <summary>Seconds after a missile before either weapon fires again.</summary>
     public float MissileFireRate => missileFireRate;
 
@@ -74,11 +87,10 @@ public sealed class EnemyPlane : Behaviour
 
     protected override void OnStart()
     {
-        currHealth = health;
+        hp.Refill();
         var spawner = GenerateOppPlayer.instance;
         if (World.Events.Heard<OpponentCardShown>())
         {
-            World.Events.Raise(new HealthShown(true, currHealth, 1f, true));
             var shownName = planeSprite.Sprite?.Name ?? "";
             string? shownSpeed = null, shownSteering = null;
             if (Obj.Exists(spawner) && spawner.enemyPlanes.Length > 0)
@@ -196,23 +208,19 @@ public sealed class EnemyPlane : Behaviour
         var name = other.Name;
         if (name.Contains("Missile", StringComparison.Ordinal) && other.GameObject.GetComponent<Missile>()?.IsLauncher(GameObject) != true)
         {
-            currHealth -= MissileDamage;
+            hp.Take(Harm.Missile);
             Hit(other.Transform.Position);
-            ShowHealth();
             GenerateOppPlayer.instance?.activeMissiles.Remove(other.GameObject);
-            PlayHealthHit();
             MissionProgress.Advance(World, MissionType.DAMAGE, MissileMissionCount);
             World.Destroy(other.GameObject);
-            DeathTest();
+            hp.DeathTest(Harm.Missile, GetComponent<AudioSource>());
         }
         if (name.Contains("PlayerPlane", StringComparison.Ordinal))
         {
-            currHealth -= RamDamage;
+            hp.Take(Harm.Ram);
             Hit(other.Transform.Position);
-            ShowHealth();
-            PlayHealthHit();
             MissionProgress.Advance(World, MissionType.DAMAGE, RamMissionCount);
-            DeathTest();
+            hp.DeathTest(Harm.Ram, GetComponent<AudioSource>());
         }
         if (name.Contains("ShootingRange", StringComparison.Ordinal))
         {
@@ -251,25 +259,4 @@ public sealed class EnemyPlane : Behaviour
         var fx = FX.instance;
         if (Obj.Exists(fx) && fx.missileFx is not null) FX.ExplodeFX(fx.missileFx, at);
     }
-
-    /// <summary>The enemy's health bar and numbers as its health stands; the player's bullets show it the same way.</summary>
-    internal void ShowHealth() => World.Events.Raise(new HealthShown(true, currHealth, currHealth / (float)health, true));
-
-    internal void PlayHealthHit() => World.Events.Raise(new HealthHitShown(true));
-
-    private void DeathTest()
-    {
-        if (currHealth > 0) return;
-        SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-        Explode();
-    }
-
-    private void Explode()
-    {
-        World.Events.Raise(new HealthHitShown(true));
-        World.Events.Raise(new HealthShown(true, currHealth, 0f, false));
-        World.Events.Raise(new GameOverDue());
-        World.Destroy(GameObject);
-    }
-
 }

@@ -6,7 +6,6 @@ using Velkor.Engine.Physics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Timing;
 using Velkor.Game.Flight;
-using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Combat;
@@ -18,7 +17,7 @@ namespace Velkor.Game.Combat;
 /// </summary>
 public sealed class Missile : Behaviour
 {
-    public const int PlayerDamage = 10;
+    public const int PlayerDamage = AircraftHealth.MissileLoss;
     public const float MaxSpeed = 6f;
     public const float BoostSeconds = 1f;
     public const float FadeSeconds = 1.5f;
@@ -53,8 +52,9 @@ public sealed class Missile : Behaviour
     private Vector2 localPos;
     private Vector2 clampedPos;
 
-    // Its clocks are kept here rather than in timed sequences, so a reused missile starts nothing new: a launch
-    // allocates nothing.
+    // The clocks of its timed sequences (StartFollowCo, SuicideRoutine, SelfDestroyRoutine) are kept here and
+    // stepped once a frame rather than run as iterators, so a reused missile starts nothing new: a launch allocates
+    // nothing. Each step below carries its sequence's name.
     private float launchedAt;
     private bool fading;
     private float fade;
@@ -82,11 +82,23 @@ public sealed class Missile : Behaviour
         {
             // At the end of the frame the fade began in, then once a frame.
             if (fadeStarted == World.Time.FrameCount) return;
-            Fade();
+            SelfDestroyRoutine();
             return;
         }
         var age = World.Time.Time - launchedAt + 1e-5f;
+        StartFollowCo(age);
+        SuicideRoutine(age);
+    }
+
+    /// <summary>StartFollowCo: homing is allowed from one second after launch.</summary>
+    private void StartFollowCo(float age)
+    {
         if (age >= BoostSeconds) startFollow = true;
+    }
+
+    /// <summary>SuicideRoutine: after <c>suicideTime</c> the missile gives up; the fade then replaces every other sequence.</summary>
+    private void SuicideRoutine(float age)
+    {
         if (age >= suicideTime) Suicide();
     }
 
@@ -122,17 +134,24 @@ public sealed class Missile : Behaviour
     {
         suicided = true;
         if (col is not null) col.Enabled = false;
-        SpeedMultiplier /= 1.5f;
-        fading = true;
-        fade = 0f;
-        fadeFrom = sprite?.Color ?? Color.White;
-        fadeStarted = World.Time.FrameCount;
-        Fade();
+        // Like a started sequence, its first step runs at once.
+        SelfDestroyRoutine(begin: true);
     }
 
-    /// <summary>One frame of the fade out; the frame after it is fully clear, the missile goes.</summary>
-    private void Fade()
+    /// <summary>
+    /// SelfDestroyRoutine, one frame of it: slower thrust from its start, then the fade out; the frame after it is
+    /// fully clear, the missile goes.
+    /// </summary>
+    private void SelfDestroyRoutine(bool begin = false)
     {
+        if (begin)
+        {
+            SpeedMultiplier /= 1.5f;
+            fading = true;
+            fade = 0f;
+            fadeFrom = sprite?.Color ?? Color.White;
+            fadeStarted = World.Time.FrameCount;
+        }
         if (fade >= 1f)
         {
             World.Destroy(GameObject);
@@ -191,21 +210,9 @@ public sealed class Missile : Behaviour
         var plane = other.GameObject.GetComponent<Flight.Plane>() ?? Flight.Plane.Player;
         if (Obj.Exists(plane) && plane.shieldCo is null)
         {
-            plane.currHealth -= PlayerDamage;
+            plane.hp.Take(Harm.Missile);
             Blast(FX.instance?.missileFx, plane.Transform.Position);
-            if (plane.currHealth <= 0)
-            {
-                plane.currHealth = 0;
-                SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-            }
-            plane.ShowHealth();
-            plane.PlayHealthHit();
-            if (plane.currHealth <= 0)
-            {
-                World.Destroy(other.GameObject);
-                World.Events.Raise(new PlayerPlaneLost(null));
-                World.Events.Raise(new GameOverDue());
-            }
+            plane.hp.DeathTest(Harm.Missile, GetComponent<AudioSource>());
         }
         GenerateOppPlayer.instance?.activeMissiles.Remove(GameObject);
         World.Destroy(GameObject);

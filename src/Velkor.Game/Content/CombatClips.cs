@@ -10,7 +10,7 @@ public static class CombatClips
     /// Volume of a bullet's own shot. Every muzzle of a volley plays the shot at the same instant, so three of
     /// them add up to about +9.5 dB; at this volume a three-gun volley still stays below full scale.
     /// </summary>
-    public const float GunVolume = 0.4f;
+    public static float GunVolume => Tables.GameContent.Shipped.Sounds.GunVolume;
 
     public static AudioClip Gun => GameSounds.Shared.Gun;
     public static AudioClip MissileLaunch => GameSounds.Shared.MissileLaunch;

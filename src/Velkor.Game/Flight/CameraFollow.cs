@@ -19,7 +19,7 @@ public sealed class CameraFollow : Behaviour
     public const int CountdownFrom = 10;
     public const float ReturnSeconds = 1f;
 
-    public static CameraFollow? instance;
+    [ThreadStatic] public static CameraFollow? instance;
 
     public bool follow;
     public Camera cam = null!;

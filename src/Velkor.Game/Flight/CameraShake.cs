@@ -12,7 +12,7 @@ namespace Velkor.Game.Flight;
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
-    public static CameraShake? instance;
+    [ThreadStatic] public static CameraShake? instance;
 
     /// <summary>
     /// The player's calm camera choice, a preference of its own beside the record, so the record's form never

@@ -13,7 +13,7 @@ namespace Velkor.Game.Flight;
 /// </summary>
 public sealed class FX : Behaviour
 {
-    public static FX? instance;
+    [ThreadStatic] public static FX? instance;
 
     /// <summary>Small explosion of bullet impacts.</summary>
     public GameObject? bulletFx;

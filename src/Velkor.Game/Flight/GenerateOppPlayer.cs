@@ -20,7 +20,7 @@ public sealed class GenerateOppPlayer : Behaviour
     public const float DefaultOppRadius = 15f;
     public const float DefaultBonusRadius = 6f;
 
-    public static GenerateOppPlayer? instance;
+    [ThreadStatic] public static GenerateOppPlayer? instance;
 
     /// <summary>The in-game canvas the off-screen indicators are placed on.</summary>
     public RectTransform? canvas;
@@ -55,8 +55,11 @@ public sealed class GenerateOppPlayer : Behaviour
     /// <summary>The pickup, used for both the power-up and the coin.</summary>
     public CollectPowerUp? bonus;
 
-    /// <summary>Pickup pictures indexed by kind: 1 the coin, 2 to 7 the power-ups.</summary>
+    /// <summary>Pickup pictures indexed by kind, in the order of <see cref="pickups"/>: 0 the neutral token, then each kind's.</summary>
     public Sprite[] bonusIcons = [];
+
+    /// <summary>The pickup kinds: what the power-up pickup is drawn from and what each one does.</summary>
+    public PickupRegistry? pickups;
 
     public float bonusRadius = DefaultBonusRadius;
     public CollectPowerUp? collect_coin;
@@ -114,7 +117,7 @@ public sealed class GenerateOppPlayer : Behaviour
             var details = oppDetails[i];
             template.speed = details.speed;
             template.steering = details.steering;
-            template.health = details.health;
+            template.hp.SetFull(details.health);
             template.bulletFireRate = details.bulletFireRate;
         }
     }
@@ -137,6 +140,19 @@ public sealed class GenerateOppPlayer : Behaviour
         if (level > count - 1) k = high < count ? random.Range(high, count) : count - 1;
         else k = level;
         return Math.Clamp(k, 1, Math.Max(count - 1, 1)) - 1;
+    }
+
+    /// <summary>
+    /// Which blades turn over an enemy, told by words in its picture's name: the one rule for them, wherever they
+    /// are drawn.
+    /// </summary>
+    public static EnemyBlades BladesOf(Sprite? picture)
+    {
+        var shown = picture?.Name ?? "";
+        if (shown.Contains("Chopper", StringComparison.Ordinal)) return EnemyBlades.Chopper;
+        if (shown.Contains("USA Heli", StringComparison.Ordinal)) return EnemyBlades.UsaHeli;
+        if (shown.Contains("Drone", StringComparison.Ordinal)) return EnemyBlades.Drone;
+        return EnemyBlades.None;
     }
 
     /// <summary>Creates the level's opponent at <see cref="oppRadius"/> from the player, facing it, and starts the countdown over it.</summary>
@@ -250,16 +266,20 @@ public sealed class GenerateOppPlayer : Behaviour
         if (bonus is null) return;
         collect_coin = World.Instantiate(bonus);
         collect_coin.Transform.Position = at;
-        collect_coin.icon.Sprite = Icon(PowerUpTypes.COINS);
-        collect_coin.type = PowerUpTypes.COINS;
+        var coin = pickups?.Coin?.Id ?? PowerUpTypes.COINS;
+        collect_coin.icon.Sprite = Icon(coin);
+        collect_coin.type = coin;
         collect_coin.arrow = MakeIndicator(coinArrow);
     }
 
+    /// <summary>One of the registry's drawn kinds, each with equal chance.</summary>
     private void DrawKind(CollectPowerUp pickup)
     {
-        var k = World.Random.Range((int)PowerUpTypes.SHIELD, (int)PowerUpTypes.HEALTH + 1);
-        pickup.icon.Sprite = Icon((PowerUpTypes)k);
-        pickup.type = (PowerUpTypes)k;
+        var drawn = pickups?.Drawn;
+        if (drawn is null || drawn.Count == 0) return;
+        var kind = drawn[World.Random.Range(0, drawn.Count)].Id;
+        pickup.icon.Sprite = Icon(kind);
+        pickup.type = kind;
     }
 
     private Sprite? Icon(PowerUpTypes kind) => (int)kind < bonusIcons.Length ? bonusIcons[(int)kind] : null;

@@ -4,7 +4,6 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
-using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Flight;
@@ -16,7 +15,7 @@ namespace Velkor.Game.Flight;
 /// </summary>
 public sealed class MoveBullet : Behaviour
 {
-    public const int Damage = 1;
+    public const int Damage = AircraftHealth.BulletLoss;
 
     /// <summary>
     /// A bullet this far from both aircraft can never reach either again. Without this limit a bullet that missed
@@ -71,24 +70,15 @@ public sealed class MoveBullet : Behaviour
             return;
         }
         CameraShake.instance?.Shake(0.05f, 0.1f);
-        if (plane.shieldCo is null)
+        var shielded = plane.shieldCo is not null;
+        if (!shielded)
         {
             Explosion(FX.instance?.bulletFx, other.Transform.Position);
-            plane.currHealth -= Damage;
-            if (plane.currHealth <= 0)
-            {
-                plane.currHealth = 0;
-                SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-            }
-            plane.ShowHealth();
-            plane.PlayHealthHit();
+            plane.hp.Take(Harm.Bullet);
         }
         Remove();
-        if (plane.currHealth > 0) return;
-        // Emptied first, so the game-over screen finds no plane and judges a defeat.
-        World.Events.Raise(new PlayerPlaneLost(null));
-        World.Events.Raise(new GameOverDue());
-        World.Destroy(other.GameObject);
+        // Out of the slot first, so the game-over screen finds no plane and judges a defeat.
+        plane.hp.DeathTest(Harm.Bullet, GetComponent<AudioSource>(), feedback: !shielded);
     }
 
     private void HitEnemy(Collider other)
@@ -99,21 +89,12 @@ public sealed class MoveBullet : Behaviour
             Remove();
             return;
         }
-        enemy.currHealth -= Damage;
+        enemy.hp.Take(Harm.Bullet);
         CameraShake.instance?.Shake(0.05f, 0.1f);
         Explosion(FX.instance?.bulletFx, other.Transform.Position);
         Remove();
         MissionProgress.Advance(World, MissionType.DAMAGE, Damage);
-        if (enemy.currHealth <= 0)
-        {
-            enemy.currHealth = 0;
-            SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-        }
-        enemy.PlayHealthHit();
-        enemy.ShowHealth();
-        if (enemy.currHealth > 0) return;
-        World.Events.Raise(new GameOverDue());
-        World.Destroy(other.GameObject);
+        enemy.hp.DeathTest(Harm.Bullet, GetComponent<AudioSource>());
     }
 
     private static void Explosion(GameObject? template, Vector3 at)

@@ -22,7 +22,7 @@ public sealed class Plane : Behaviour
     /// <summary>The object name of every plane placed in the player's slot; bullets, missiles and pickups look for it.</summary>
     public const string PlayerPlaneName = "PlayerPlane";
 
-    public const int RamDamage = 15;
+    public const int RamDamage = AircraftHealth.RamLoss;
     public const int HealthPickup = 20;
     public const float MuzzleFlashSeconds = 0.5f;
     public const float ShieldSeconds = 6f;
@@ -33,8 +33,9 @@ public sealed class Plane : Behaviour
 
     public GameObject planeGo = null!;
     public SpriteRenderer planeSprite = null!;
-    public int health = 100;
-    public int currHealth;
+    /// <summary>This plane's health: every hit, heal and the death go through it.</summary>
+    public readonly AircraftHealth hp;
+
     public PowerUpTypes type;
     public GameObject shield = null!;
     public GameObject shockwave = null!;
@@ -47,6 +48,18 @@ public sealed class Plane : Behaviour
     private float fireTime = 0.3f;
     public PlaneController planeController = null!;
     public Sequence? shieldCo;
+
+    public Plane() => hp = new AircraftHealth(this);
+
+    /// <summary>Full health; set by <see cref="SetPlaneProperties"/>.</summary>
+    public int health => hp.Full;
+
+    /// <summary>Current health; set-ups outside play may put it directly, play changes it through <see cref="hp"/>.</summary>
+    public int currHealth
+    {
+        get => hp.Current;
+        set => hp.Set(value);
+    }
 
     /// <summary>The volley interval in seconds.</summary>
     public float FireTime => fireTime;
@@ -70,7 +83,7 @@ public sealed class Plane : Behaviour
 
     protected override void OnCreate()
     {
-        health = 100;
+        hp.SetFull(100);
         fireTime = 0.3f;
     }
 
@@ -87,14 +100,10 @@ public sealed class Plane : Behaviour
     {
         var state = SaveManager.Instance!.state;
         var details = state.planeDetails[state.planeIndex];
-        health = currHealth = details.health;
         planeController.speed = details.speed;
         planeController.steeringPower = details.steering;
-        World.Events.Raise(new HealthShown(false, currHealth, 1f, true));
+        hp.Fill(details.health);
     }
-
-    /// <summary>The health label's text: a plain integer, negative after a ram past zero.</summary>
-    public static string HealthLabel(int value) => NumberLabels.Whole(value);
 
     protected override void OnFrame()
     {
@@ -130,28 +139,15 @@ public sealed class Plane : Behaviour
         if (type != PowerUpTypes.NONE) return;
         var fx = FX.instance;
         if (Obj.Exists(fx) && fx.missileFx is not null) FX.ExplodeFX(fx.missileFx, other.Transform.Position);
-        currHealth -= RamDamage;
-        if (currHealth <= 0)
-        {
-            SoundManager.ImpactFeedback(World, GetComponent<AudioSource>());
-            Explode();
-        }
-        ShowHealth();
-        PlayHealthHit();
+        hp.Take(Harm.Ram);
+        hp.DeathTest(Harm.Ram, GetComponent<AudioSource>());
     }
 
     /// <summary>
     /// The plane's death. The game over is judged while the slot still holds this plane, so it compares the two
     /// healths; only then is the slot emptied and the object destroyed at the end of the frame.
     /// </summary>
-    public void Explode()
-    {
-        World.Events.Raise(new HealthShown(false, currHealth, 0f, false));
-        World.Events.Raise(new HealthHitShown(false));
-        World.Events.Raise(new GameOverDue());
-        World.Events.Raise(new PlayerPlaneLost(this));
-        World.Destroy(GameObject);
-    }
+    public void Explode() => hp.Explode();
 
     /// <summary>Shows the shield and protects for 6.4 s; a second activation restarts the full time.</summary>
     public void ActivateShield()
@@ -221,16 +217,9 @@ public sealed class Plane : Behaviour
     public void IncreaseHealth()
     {
         if (!Obj.Exists(this)) return;
-        currHealth = Math.Min(currHealth + HealthPickup, health);
-        ShowHealth();
-        PlayHealthHit();
+        hp.Heal(HealthPickup);
         type = PowerUpTypes.NONE;
     }
-
-    /// <summary>The player's health bar and number as this plane's health stands; the bullets and missiles that hurt it show it the same way.</summary>
-    internal void ShowHealth() => World.Events.Raise(new HealthShown(false, currHealth, currHealth / (float)health, true));
-
-    internal void PlayHealthHit() => World.Events.Raise(new HealthHitShown(false));
 
     // A plane that is switched off cannot run a sequence; an empty slot then says no shield is running.
     private static Sequence? Running(Sequence sequence) => sequence.IsRunning ? sequence : null;

@@ -16,7 +16,7 @@ public sealed class CoinManager : Behaviour
     public const float EarnedFlashSeconds = 0.5f;
     public const int DevKeyCoins = 100;
 
-    public static CoinManager? instance;
+    [ThreadStatic] public static CoinManager? instance;
 
     public Text coinT = null!;
     public Transform coin = null!;

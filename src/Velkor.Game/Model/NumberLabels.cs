@@ -1,79 +1,67 @@
 using System.Globalization;
+using Velkor.Engine.UI;
 
 namespace Velkor.Game.Model;
 
 /// <summary>
-/// Whole numbers as the displays show them. Health and ammunition labels change several times a second in a fight;
-/// the text of every small value is made before the first is asked for and kept, so a hit or a launch makes no new
-/// string, not even the first time a value shows.
+/// Numbers as the displays show them. Health, ammunition, mission counts and the countdown change several times a
+/// second in a fight: each is formatted straight into the label's own characters, so a change makes no string.
 /// </summary>
 public static class NumberLabels
 {
-    private const int Kept = 1024;
-    private static readonly string[] Wholes = MakeWholes();
-    private static readonly Dictionary<int, Fraction> Fractions = new();
-    private static readonly string?[] Clocks = new string?[Kept];
+    // Room for "-2147483648/-2147483648", the longest reading there is.
+    private const int Longest = 23;
 
-    public static string Whole(int value) => (uint)value < Kept ? Wholes[value] : Format(value);
+    /// <summary>A whole number in plain decimal, negative after a ram past zero, followed by <paramref name="unit"/> if any.</summary>
+    public static void ShowWhole(Text label, int value, char unit = '\0')
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        Span<char> text = stackalloc char[Longest];
+        var n = Put(text, value);
+        if (unit != '\0') text[n++] = unit;
+        label.SetChars(text[..n]);
+    }
 
     /// <summary>"count/max", the stock beside its limit or a mission's progress toward its target.</summary>
-    public static string OutOf(int count, int max)
+    public static void ShowOutOf(Text label, int count, int max)
     {
-        if ((uint)count >= Kept || (uint)max >= Kept) return Format(count) + "/" + Format(max);
-        lock (Fractions)
-        {
-            if (!Fractions.TryGetValue(max, out var row)) Fractions[max] = row = new Fraction(max);
-            return row.Text(count);
-        }
+        ArgumentNullException.ThrowIfNull(label);
+        Span<char> text = stackalloc char[Longest];
+        label.SetChars(text[..OutOf(text, count, max)]);
     }
 
-    /// <summary>
-    /// The readings over one limit. The first reading makes every one from zero up to the limit, or up to itself
-    /// when it is higher, so a count that then goes down or climbs back to the limit makes no string.
-    /// </summary>
-    private sealed class Fraction(int max)
+    /// <summary>A countdown's "mm:ss" for a whole number of seconds, minutes of at least two digits, never below zero.</summary>
+    public static void ShowClock(Text label, int seconds)
     {
-        private readonly string?[] texts = new string?[Kept];
-        private readonly string tail = "/" + Whole(max);
-        private int made = -1;
-
-        public string Text(int count)
-        {
-            if (count > made)
-            {
-                var upTo = Math.Max(count, Math.Min(max, Kept - 1));
-                for (var i = made + 1; i <= upTo; i++) texts[i] = Whole(i) + tail;
-                made = upTo;
-            }
-            return texts[count]!;
-        }
-    }
-
-    /// <summary>A countdown's "mm:ss" for a whole number of seconds, minutes of at least two digits.</summary>
-    public static string Clock(int seconds)
-    {
+        ArgumentNullException.ThrowIfNull(label);
         seconds = Math.Max(0, seconds);
-        return seconds < Kept ? Clocks[seconds] ??= FormatClock(seconds) : FormatClock(seconds);
+        Span<char> text = stackalloc char[Longest];
+        var n = Put(text, seconds / 60, "00");
+        text[n++] = ':';
+        n += Put(text[n..], seconds % 60, "00");
+        label.SetChars(text[..n]);
     }
 
-    /// <summary>
-    /// Makes the readings of a countdown from <paramref name="seconds"/> down to zero at once, when it starts, so
-    /// that the clock makes no string as it ticks.
-    /// </summary>
-    public static void KeepClocks(int seconds)
+    /// <summary>A whole number as a string, for texts written when a screen opens rather than in a fight (prices, levels).</summary>
+    public static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The text of "count/max" where a string is wanted (a completed count wrapped in its colour, made once per target).</summary>
+    public static string OutOfText(int count, int max)
     {
-        for (var s = Math.Min(seconds, Kept - 1); s >= 0; s--) Clocks[s] ??= FormatClock(s);
+        Span<char> text = stackalloc char[Longest];
+        return new string(text[..OutOf(text, count, max)]);
     }
 
-    private static string[] MakeWholes()
+    private static int OutOf(Span<char> text, int count, int max)
     {
-        var all = new string[Kept];
-        for (var i = 0; i < all.Length; i++) all[i] = Format(i);
-        return all;
+        var n = Put(text, count);
+        text[n++] = '/';
+        return n + Put(text[n..], max);
     }
 
-    private static string FormatClock(int seconds) =>
-        (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
-
-    private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static int Put(Span<char> text, int value, string? format = null)
+    {
+        value.TryFormat(text, out var written, format, CultureInfo.InvariantCulture);
+        return written;
+    }
 }

@@ -17,7 +17,13 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public const string UnreadableSuffix = ".unreadable";
 
-    public static SaveManager? Instance { get; set; }
+    [ThreadStatic] private static SaveManager? current;
+
+    public static SaveManager? Instance
+    {
+        get => current;
+        set => current = value;
+    }
 
     public SaveState state = new();
 

@@ -9,7 +9,7 @@ namespace Velkor.Game.Model;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
+    [ThreadStatic] public static SoundManager? instance;
 
     public AudioSource? bgMusic;
     public AudioClip? airplane;

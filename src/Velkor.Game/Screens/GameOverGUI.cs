@@ -27,7 +27,7 @@ public sealed class GameOverGUI : Behaviour
     public const string NextCaption = "Next";
     public const string RetryCaption = "Retry";
 
-    public static GameOverGUI? instance;
+    [ThreadStatic] public static GameOverGUI? instance;
 
     /// <summary>Outcome of the last game over, true for a victory.</summary>
     public bool isGameWin;
@@ -72,10 +72,18 @@ public sealed class GameOverGUI : Behaviour
         droneBladesO.SetActive(false);
         if (ev.Player is not null && ShopManager.IsHelicopter(ev.Player)) overloadBladesP.SetActive(true);
         if (!Obj.Exists(ev.Opponent)) return;
-        var shown = ev.Opponent.planeSprite.Sprite?.Name ?? "";
-        if (shown.Contains("Chopper", StringComparison.Ordinal)) heliBladesO.SetActive(true);
-        else if (shown.Contains("USA Heli", StringComparison.Ordinal)) usaHeliBladesO.SetActive(true);
-        else if (shown.Contains("Drone", StringComparison.Ordinal)) droneBladesO.SetActive(true);
+        switch (GenerateOppPlayer.BladesOf(ev.Opponent.planeSprite.Sprite))
+        {
+            case EnemyBlades.Chopper:
+                heliBladesO.SetActive(true);
+                break;
+            case EnemyBlades.UsaHeli:
+                usaHeliBladesO.SetActive(true);
+                break;
+            case EnemyBlades.Drone:
+                droneBladesO.SetActive(true);
+                break;
+        }
     }
 
     protected override void OnStart() => gameOverPanel.SetActive(false);

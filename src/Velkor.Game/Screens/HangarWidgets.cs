@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
 using Velkor.Engine.UI;
-using Velkor.Game.Flight;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Screens;

@@ -21,7 +21,7 @@ public sealed class InGameGUI : Behaviour
 {
     public const float FlareSeconds = 1.2f;
 
-    public static InGameGUI? instance;
+    [ThreadStatic] public static InGameGUI? instance;
 
     /// <summary>The whole in-game screen: the joystick, both panels and the off-screen indicators.</summary>
     public GameObject inGameScreen = null!;
@@ -100,15 +100,14 @@ public sealed class InGameGUI : Behaviour
 
     private void OnHealthShown(ref HealthShown ev)
     {
-        var label = Plane.HealthLabel(ev.Health);
         var filler = ev.Opponent ? oppHealthFiller : playerHealthFiller;
         if (ev.Opponent)
         {
-            foreach (var t in oppHealthT) t.Value = label;
+            foreach (var t in oppHealthT) NumberLabels.ShowWhole(t, ev.Health);
         }
         else
         {
-            playerHealthT.Value = label;
+            NumberLabels.ShowWhole(playerHealthT, ev.Health);
         }
         filler.FillAmount = ev.Fill;
         if (ev.Recolour) UpdateFillerColors(filler);
@@ -201,13 +200,11 @@ public sealed class InGameGUI : Behaviour
             // The clock reads whole seconds: its text is written only when the second it shows changes, or when
             // something else wrote to the label since.
             var shown = Math.Max(0, (int)min) * 60 + Math.Max(0, (int)sec);
-            if (Obj.Exists(label) && (shown != clockShown || !string.Equals(label.Value, clockText, StringComparison.Ordinal)))
+            if (Obj.Exists(label) && (shown != clockShown || label.Version != clockVersion))
             {
-                // A countdown that starts (or starts again higher) has its readings made now, not one a second.
-                if (shown > clockShown) NumberLabels.KeepClocks(shown);
                 clockShown = shown;
-                clockText = NumberLabels.Clock(shown);
-                label.Value = clockText;
+                NumberLabels.ShowClock(label, shown);
+                clockVersion = label.Version;
             }
         }
         else if (Obj.Exists(missions))
@@ -217,7 +214,7 @@ public sealed class InGameGUI : Behaviour
     }
 
     [NonSerialized] private int clockShown = -1;
-    [NonSerialized] private string? clockText;
+    [NonSerialized] private int clockVersion = -1;
 
     /// <summary>
     /// What tells the missile button from the flare button: its own widgets, cooldown, words, stock and mission.

@@ -1,7 +1,6 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Services;
 using Velkor.Engine.Timing;
-using Velkor.Game.Flight;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Screens;

@@ -20,7 +20,7 @@ public sealed class MainMenuGUI : Behaviour
     public const float NotifySeconds = 3f;
     public const string NotSavedPrefix = "progress will not be saved: ";
 
-    public static MainMenuGUI? instance;
+    [ThreadStatic] public static MainMenuGUI? instance;
 
     public List<GameState> gameState = new();
     public GameObject mainMenuPanel = null!;

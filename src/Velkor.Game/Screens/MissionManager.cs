@@ -30,7 +30,7 @@ public sealed class MissionManager : Behaviour
     public const string TargetColor = "<color=#E71537>";
     public const string EndColor = "</color>";
 
-    public static MissionManager? instance;
+    [ThreadStatic] public static MissionManager? instance;
 
     /// <summary>The scene's mission list, in play order.</summary>
     public Missions[] mDetails = [];
@@ -128,7 +128,7 @@ public sealed class MissionManager : Behaviour
         _ => null,
     };
 
-    /// <summary>Shows the current mission afresh on every panel and the banner; a waiting claim or banner retirement is cancelled.</summary>
+    /// <summary>Shows the current mission afresh on every panel and the banner; a waiting claim or a running DisableMissionUI is cancelled.</summary>
     public void SetMission()
     {
         StopAllSequences();
@@ -152,7 +152,9 @@ public sealed class MissionManager : Behaviour
             if (Obj.Exists(currIngameMissionT)) currIngameMissionT.Value = banner;
         }
         if (mission.missionType == MissionType.TIME) mission.currCount = mission.maxCount;
-        ShowCount(mission.missionType == MissionType.TIME ? Whole(mission.maxCount) + "s" : Progress(mission));
+        // A time mission's target as a reading too: the countdown then writes over characters the label already has.
+        if (mission.missionType == MissionType.TIME && Obj.Exists(missionCountT)) NumberLabels.ShowWhole(missionCountT, mission.maxCount, 's');
+        else if (mission.missionType != MissionType.TIME) ShowProgress(mission);
 
         var reward = Whole(mission.rewardAmt);
         foreach (var label in rewardAmtT)
@@ -195,7 +197,7 @@ public sealed class MissionManager : Behaviour
             if (Obj.Exists(panel)) panel.Sprite = missionBG;
         }
         if (Obj.Exists(mIconImg)) mIconImg.Sprite = missionIcon;
-        ShowCount(Progress(mission));
+        ShowProgress(mission);
     }
 
     private void MarkComplete(Missions mission)
@@ -209,30 +211,30 @@ public sealed class MissionManager : Behaviour
             panel.Sprite = missionClaimBG;
             if (panel.GameObject.ActiveInHierarchy) SoundManager.ImpactFeedback(World, panel.GetComponent<AudioSource>());
         }
-        RetireBanner();
+        DisableMissionUI();
         if (Obj.Exists(mIconImg)) mIconImg.Sprite = tickIcon;
     }
 
-    // A counted mission repeats its completion with every further deed, several a second in a fight. Each retire
-    // still runs on its own, as many at once as the deeds ask for; a routine and its handle are taken again once
-    // their run is over, so the deeds make nothing once that many have run.
-    [NonSerialized] private List<(BannerRetire Routine, Sequence Handle)>? retires;
+    // A counted mission repeats its completion with every further deed, several a second in a fight. Each
+    // DisableMissionUI still runs on its own, as many at once as the deeds ask for; a run's steps and its handle are
+    // taken again once it is over, so the deeds make nothing once that many have run.
+    [NonSerialized] private List<(DisableMissionUISteps Routine, Sequence Handle)>? retires;
 
-    // The first completion comes in the middle of a match: one retire's routine and handle are made with the scene,
-    // the handle by a run that ends at once.
+    // The first completion comes in the middle of a match: one run's steps and handle are made with the scene, the
+    // handle by a run that ends at once.
     private void PrepareRetire()
     {
-        retires ??= new List<(BannerRetire, Sequence)>(4);
+        retires ??= new List<(DisableMissionUISteps, Sequence)>(4);
         if (retires.Count > 0) return;
-        var routine = new BannerRetire(this);
+        var routine = new DisableMissionUISteps(this);
         routine.Finish();
         retires.Add((routine, StartSequence(routine)));
     }
 
-    /// <summary>Retires the in-game banner shortly after a completion.</summary>
-    private void RetireBanner()
+    /// <summary>The timed sequence that retires the in-game banner shortly after a completion.</summary>
+    private void DisableMissionUI()
     {
-        retires ??= new List<(BannerRetire, Sequence)>(4);
+        retires ??= new List<(DisableMissionUISteps, Sequence)>(4);
         for (var i = 0; i < retires.Count; i++)
         {
             var (routine, handle) = retires[i];
@@ -241,12 +243,12 @@ public sealed class MissionManager : Behaviour
             retires[i] = (routine, StartSequence(routine, handle));
             return;
         }
-        var fresh = new BannerRetire(this);
+        var fresh = new DisableMissionUISteps(this);
         retires.Add((fresh, StartSequence(fresh)));
     }
 
-    /// <summary>Waits a moment, plays the banner's disappearing, and hides it when that has played.</summary>
-    private sealed class BannerRetire(MissionManager owner) : IEnumerator<Wait>
+    /// <summary>DisableMissionUI's steps: waits a moment, plays the banner's disappearing, and hides it when that has played.</summary>
+    private sealed class DisableMissionUISteps(MissionManager owner) : IEnumerator<Wait>
     {
         private int step;
 
@@ -339,7 +341,7 @@ public sealed class MissionManager : Behaviour
     {
         if (completedText is null || completedTarget != mission.maxCount)
         {
-            completedText = CompletedColor + Progress(mission) + EndColor;
+            completedText = CompletedColor + ProgressText(mission) + EndColor;
             completedTarget = mission.maxCount;
         }
         return completedText;
@@ -348,13 +350,21 @@ public sealed class MissionManager : Behaviour
     [NonSerialized] private string? completedText;
     [NonSerialized] private int completedTarget;
 
-    // Counted deeds come in whole numbers, whose readings are kept: a hit toward a damage mission makes no string.
-    private static string Progress(Missions mission)
+    // Counted deeds come in whole numbers, written straight into the banner's count: a hit toward a damage mission
+    // makes no string.
+    private void ShowProgress(Missions mission)
     {
         var count = mission.currCount;
-        if (!float.IsNegative(count) && count <= mission.maxCount && count == MathF.Floor(count)) return NumberLabels.OutOf((int)count, mission.maxCount);
-        return count.ToString(CultureInfo.InvariantCulture) + "/" + Whole(mission.maxCount);
+        if (!IsWholeCount(mission)) ShowCount(ProgressText(mission));
+        else if (Obj.Exists(missionCountT)) NumberLabels.ShowOutOf(missionCountT, (int)count, mission.maxCount);
     }
+
+    private static bool IsWholeCount(Missions mission) =>
+        !float.IsNegative(mission.currCount) && mission.currCount <= mission.maxCount && mission.currCount == MathF.Floor(mission.currCount);
+
+    private static string ProgressText(Missions mission) => IsWholeCount(mission)
+        ? NumberLabels.OutOfText((int)mission.currCount, mission.maxCount)
+        : mission.currCount.ToString(CultureInfo.InvariantCulture) + "/" + Whole(mission.maxCount);
 
     private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

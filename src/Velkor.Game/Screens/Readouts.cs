@@ -1,6 +1,5 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
-using Velkor.Game.Flight;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Screens;
@@ -21,7 +20,8 @@ internal static class Readouts
         for (var i = 0; i < labels.Length; i++)
         {
             if (!Obj.Exists(labels[i])) continue;
-            labels[i].Value = i == 0 ? NumberLabels.Whole(count) : NumberLabels.OutOf(count, max);
+            if (i == 0) NumberLabels.ShowWhole(labels[i], count);
+            else NumberLabels.ShowOutOf(labels[i], count, max);
         }
     }
 }

@@ -1,6 +1,5 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Services;
-using Velkor.Game.Flight;
 using Velkor.Game.Model;
 
 namespace Velkor.Game.Screens;

@@ -27,7 +27,7 @@ public sealed partial class SettingsGUI : Behaviour
     /// <summary>Game time between a link's tap and its opening, so the click is heard before the app loses focus.</summary>
     public const float LinkDelaySeconds = 0.1f;
 
-    public static SettingsGUI? instance;
+    [ThreadStatic] public static SettingsGUI? instance;
 
     public GameObject settingsGO = null!;
     public Text headerT = null!;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Velkor.Engine.Core;
-using Velkor.Game.Flight;
 using Velkor.Game.Model;
-using static Velkor.Game.Model.NumberLabels;
 using Plane = Velkor.Game.Flight.Plane;
 
 namespace Velkor.Game.Screens;
@@ -26,8 +24,11 @@ public sealed partial class ShopManager
     public static bool IsHelicopter(Plane plane)
     {
         ArgumentNullException.ThrowIfNull(plane);
-        return plane.planeSprite.Sprite?.Name.Contains("Overload", StringComparison.Ordinal) ?? false;
+        return IsHelicopter(plane.planeSprite.Sprite);
     }
+
+    /// <summary>The one rule of which planes are rotorcraft: their rotor, their music and their game-over blades all follow it.</summary>
+    public static bool IsHelicopter(Engine.Rendering.Sprite? picture) => picture?.Name.Contains("Overload", StringComparison.Ordinal) ?? false;
 
     /// <summary>
     /// Brings the saved records up to the scene's list, makes that list the hangar's own, and puts the plane in use in

@@ -1,7 +1,6 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Maths;
 using Velkor.Engine.UI;
-using Velkor.Game.Flight;
 using Velkor.Game.Model;
 using static Velkor.Game.Screens.HangarWidgets;
 

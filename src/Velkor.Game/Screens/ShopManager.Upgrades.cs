@@ -20,9 +20,11 @@ public sealed partial class ShopManager
 
     public static readonly Vector2 MaxPosition = Vector2.Zero;
 
-    public const int HealthStep = 2;
-    public const float SpeedStep = 0.1f;
-    public const float SteeringStep = 3f;
+    /// <summary>What a level adds to each stat; the hangar's table may set others.</summary>
+    public int healthStep = 2;
+
+    public float speedStep = 0.1f;
+    public float steeringStep = 3f;
 
     /// <summary>The top level of each stat; levels start at 1.</summary>
     public int maxUpgrade = 5;
@@ -53,7 +55,7 @@ public sealed partial class ShopManager
         Action<PlaneDetails, int> SetLevel,
         Func<PlaneDetails, int> Price,
         Action<PlaneDetails, int> SetPrice,
-        Action<PlaneDetails> Raise,
+        Action<ShopManager, PlaneDetails> Raise,
         Func<ShopManager, PlaneDetails, string> Reading,
         Func<ShopManager, Text?> ValueLabel,
         Func<ShopManager, Text[]> LevelLabels,
@@ -65,7 +67,7 @@ public sealed partial class ShopManager
     private static readonly UpgradeStat Health = new(
         static d => d.currHealthIndex, static (d, v) => d.currHealthIndex = v,
         static d => d.hUpgradeAmt, static (d, v) => d.hUpgradeAmt = v,
-        static d => d.health += HealthStep,
+        static (s, d) => d.health += s.healthStep,
         static (_, d) => Whole(d.health),
         static s => s.healthT, static s => s.healthLevT, static s => s.hUpgradeAmtT, static s => s.healthUpgradeBtn, static s => s.hCoinIcon,
         // The match's health number follows the upgrade at once; it is set back to the plane in use when the hangar closes.
@@ -74,14 +76,14 @@ public sealed partial class ShopManager
     private static readonly UpgradeStat Speed = new(
         static d => d.currSpeedIndex, static (d, v) => d.currSpeedIndex = v,
         static d => d.spUpgradeAmt, static (d, v) => d.spUpgradeAmt = v,
-        static d => d.speed += SpeedStep,
+        static (s, d) => d.speed += s.speedStep,
         static (s, d) => Percent(d.speed, s.maxSpeed),
         static s => s.speedT, static s => s.speedLevT, static s => s.spUpgradeAmtT, static s => s.speedUpgradeBtn, static s => s.spCoinIcon);
 
     private static readonly UpgradeStat Steering = new(
         static d => d.currSteeringIndex, static (d, v) => d.currSteeringIndex = v,
         static d => d.stUpgradeAmt, static (d, v) => d.stUpgradeAmt = v,
-        static d => d.steering += SteeringStep,
+        static (s, d) => d.steering += s.steeringStep,
         static (s, d) => Percent(d.steering, s.maxSteering),
         static s => s.steeringT, static s => s.steeringLevT, static s => s.stUpgradeAmtT, static s => s.steeringUpgradeBtn, static s => s.stCoinIcon);
 
@@ -125,7 +127,7 @@ public sealed partial class ShopManager
         if (!Pay(stat.Level(d) >= maxUpgrade, FullyUpgraded, price)) return;
         stat.SetLevel(d, stat.Level(d) + 1);
         SetAll(stat.LevelLabels(this), LevelLabel(stat.Level(d)));
-        stat.Raise(d);
+        stat.Raise(this, d);
         ShowValue(stat, d);
         stat.SetPrice(d, NextPrice(price, upgradeMultiplier));
         SaveManager.Instance!.Save();

@@ -1,7 +1,6 @@
 using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
-using Velkor.Game.Flight;
 using Velkor.Game.Flight.Events;
 using Velkor.Game.Model;
 using Velkor.Game.Model.Events;
@@ -24,7 +23,7 @@ public sealed partial class ShopManager : Behaviour
 {
     public const string NotEnoughCoins = "Not Enough Coins";
 
-    public static ShopManager? instance;
+    [ThreadStatic] public static ShopManager? instance;
 
     public Sprite? greenBtn;
     public Sprite? greyBtn;

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
+using Velkor.Game.Content.Tables;
 
 namespace Velkor.Desktop;
 
@@ -40,9 +41,10 @@ internal static class ContentWarmUp
             try
             {
                 ArtSets.LoadAll();
+                _ = GameContent.Shipped;
                 return null;
             }
-            catch (ArtFileException e)
+            catch (Exception e) when (e is ArtFileException or ContentFileException)
             {
                 return e;
             }
@@ -55,10 +57,17 @@ internal static class ContentWarmUp
             try
             {
                 // One after another: the renderer's parser keeps caches of its own that are safest not shared between threads.
-                foreach (var sprite in GameArt.Shared.All()) Prepare(sprite);
+                var first = new HashSet<int>();
+                foreach (var sprite in GameArt.Shared.All())
+                {
+                    Prepare(sprite);
+                    first.Add(sprite.Id);
+                }
                 await FirstFrame.Task.ConfigureAwait(false);
                 foreach (var sprite in ArtSets.All())
                 {
+                    // One of the first screen's that the window has taken is on the GPU: made again, it would be held for good.
+                    if (first.Contains(sprite.Id) && !sprite.Prepared) continue;
                     Prepare(sprite);
                     ready.Enqueue(sprite);
                 }
@@ -99,11 +108,11 @@ internal static class ContentWarmUp
     /// <summary>The next picture rendered ahead and not yet taken for upload, in the order they were rendered.</summary>
     public static bool TryTakeRendered([NotNullWhen(true)] out Sprite? sprite) => ready.TryDequeue(out sprite);
 
-    /// <summary>Waits for the check of every picture file started with the warm-up; the first bad one, or null.</summary>
-    public static ArtFileException? ArtProblem()
+    /// <summary>Waits for the check of every picture file and table started with the warm-up; the first bad one, or null.</summary>
+    public static Exception? ArtProblem()
     {
         if (checking is null) return null;
-        return checking.Result as ArtFileException;
+        return checking.Result;
     }
 
     private static void Run(Func<object> build) => Task.Run(() =>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Raylib_cs;
@@ -36,6 +37,7 @@ internal sealed partial class PictureCache : IPictureCache, IDisposable
     private string? warning;
     private readonly int owner;
     private int rendering;
+    private readonly ConcurrentDictionary<string, Lazy<byte[]>> inFlight = new(StringComparer.Ordinal);
 
     /// <param name="folder">The cache's folder; null uses none, and every picture is rendered.</param>
     public PictureCache(string? folder)
@@ -104,11 +106,47 @@ internal sealed partial class PictureCache : IPictureCache, IDisposable
                 Interlocked.Increment(ref hits);
                 return cached;
             }
-            var pixels = Render(render);
-            if (pixels.Length == width * height * 4) Write(path, pixels, width, height);
-            return pixels;
+            // The window's thread asks for a picture it must draw now while the worker may be rendering that very
+            // picture: it waits for that one render instead of making a second.
+            var job = inFlight.GetOrAdd(path, _ => new Lazy<byte[]>(() => RenderAndKeep(path, width, height, render)));
+            try
+            {
+                return Waited(job);
+            }
+            finally
+            {
+                inFlight.TryRemove(new KeyValuePair<string, Lazy<byte[]>>(path, job));
+            }
         }
         return Render(render);
+    }
+
+    private byte[] RenderAndKeep(string path, int width, int height, Func<byte[]> render)
+    {
+        // Written by the render that was in flight as this one missed.
+        if (Read(path, width, height) is { } cached)
+        {
+            Interlocked.Increment(ref hits);
+            return cached;
+        }
+        var pixels = Render(render);
+        if (pixels.Length == width * height * 4) Write(path, pixels, width, height);
+        return pixels;
+    }
+
+    /// <summary>The job's pixels; the window's thread counts as rendering while it waits, so a stop still finds it busy.</summary>
+    private byte[] Waited(Lazy<byte[]> job)
+    {
+        var mine = Environment.CurrentManagedThreadId == owner;
+        if (mine) Interlocked.Increment(ref rendering);
+        try
+        {
+            return job.Value;
+        }
+        finally
+        {
+            if (mine) Interlocked.Decrement(ref rendering);
+        }
     }
 
     private byte[] Render(Func<byte[]> render)

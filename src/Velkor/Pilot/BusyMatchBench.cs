@@ -233,9 +233,11 @@ internal sealed class BusyMatchBench : IFrameScript
     private static void MakeEndless()
     {
         var plane = ShopManager.instance!.currPlane!;
-        plane.health = plane.currHealth = Health;
+        plane.hp.SetFull(Health);
+        plane.currHealth = Health;
         var enemy = GenerateOppPlayer.instance!.opponent!;
-        enemy.health = enemy.currHealth = Health;
+        enemy.hp.SetFull(Health);
+        enemy.currHealth = Health;
         var state = SaveManager.Instance!.state;
         state.missileCount = state.flaresCount = Health;
     }

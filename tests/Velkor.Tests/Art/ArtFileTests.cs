@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -67,7 +68,7 @@ public sealed class ArtFileTests
     [Fact]
     public void The_same_file_is_the_same_sprite_wherever_it_is_asked_for()
     {
-        Assert.Same(ArtFiles.Load("aircraft/sparrow"), Velkor.Game.Content.Art.FlightArt.Shared.Sparrow);
+        Assert.Same(ArtFiles.Load("aircraft/sparrow"), GameContent.Shipped.Planes[0].Picture);
         Assert.Same(Velkor.Game.Content.Art.FxArt.Shared.PlayerMissile, ArtFiles.PartsOf(Velkor.Game.Content.Art.MatchArt.Shared.Pages[3])
             .Select(s => s.Sprite).Single(s => s.Name == "fx_missile_player"));
     }

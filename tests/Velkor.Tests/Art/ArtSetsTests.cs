@@ -1,8 +1,8 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.Core;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Art;
-using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 
@@ -14,7 +14,7 @@ public sealed class ArtSetsTests
     public static TheoryData<int> Planes()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < Velkor.Game.Content.Scenes.PlaneHangar.Count; i++) data.Add(i);
+        for (var i = 0; i < GameContent.Shipped.Planes.Count; i++) data.Add(i);
         return data;
     }
 

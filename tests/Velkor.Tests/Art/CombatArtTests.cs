@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkor.Engine.Rendering;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Tables;
 
 namespace Velkor.Tests.Art;
 
@@ -10,6 +11,10 @@ public sealed class CombatArtTests
         ["Scout Drone", "Red Baron", "Chopper Hawk", "Mig Striker", "USA Heli Apache", "Stealth Drone", "Thunderbolt", "Night Raptor", "Black Viper"];
 
     private static CombatArt Art => CombatArt.Shared;
+
+    private static List<Sprite> Enemies => [.. GameContent.Shipped.Enemies.Select(e => e.Picture)];
+
+    private static Sprite? EnemyNamed(string name) => Enemies.SingleOrDefault(e => e.Name == name);
 
     public static TheoryData<string> SpriteNames()
     {
@@ -27,7 +32,7 @@ public sealed class CombatArtTests
         Assert.All(all, Assert.NotNull);
         Assert.Equal(all.Count, all.Select(s => s.Id).Distinct().Count());
         Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
-        Assert.All(all, s => Assert.False(string.IsNullOrWhiteSpace(s.Name), "string.IsNullOrWhiteSpace(s.Name)"));
+        Assert.All(all, s => Assert.False(string.IsNullOrWhiteSpace(s.Name), $"sprite {s.Id} should have a name"));
     }
 
     [Theory]
@@ -47,12 +52,7 @@ public sealed class CombatArtTests
     [Fact]
     public void The_enemies_carry_the_names_the_player_sees_in_rising_menace()
     {
-        Assert.Equal(EnemyNames, Art.Enemies.Select(e => e.Name));
-        Sprite[] properties =
-            [Art.ScoutDrone, Art.RedBaron, Art.ChopperHawk, Art.MigStriker, Art.UsaHeliApache, Art.StealthDrone, Art.Thunderbolt, Art.NightRaptor, Art.BlackViper];
-        Assert.Equal(properties, Art.Enemies);
-        foreach (var name in EnemyNames) Assert.Same(Art.Enemies.Single(e => e.Name == name), Art.EnemyNamed(name));
-        Assert.Null(Art.EnemyNamed("Paper Plane"));
+        Assert.Equal(EnemyNames, Enemies.Select(e => e.Name));
     }
 
     [Theory]
@@ -62,25 +62,25 @@ public sealed class CombatArtTests
     [InlineData("USA Heli Apache", "USA Heli")]
     public void The_game_recognises_enemy_kinds_by_words_in_their_names(string name, string word)
     {
-        Assert.Contains(word, Art.EnemyNamed(name)!.Name, StringComparison.Ordinal);
+        Assert.Contains(word, EnemyNamed(name)!.Name, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Enemies_are_between_one_and_two_and_a_half_units_long_drones_smallest_the_heavy_plane_largest()
     {
-        var lengths = Art.Enemies.ToDictionary(e => e.Name, e => OpaqueBounds(e, 0.5f).Y);
+        var lengths = Enemies.ToDictionary(e => e.Name, e => OpaqueBounds(e, 0.5f).Y);
 
         Assert.All(lengths, pair => Assert.InRange(pair.Value, 1.0f, 2.5f));
-        Assert.True(lengths["Scout Drone"] < lengths["Mig Striker"], "lengths[\"Scout Drone\"] < lengths[\"Mig Striker\"]");
-        Assert.True(lengths["Stealth Drone"] < lengths["Mig Striker"], "lengths[\"Stealth Drone\"] < lengths[\"Mig Striker\"]");
-        var heavyArea = Area(Art.Thunderbolt);
-        Assert.All(Art.Enemies.Where(e => e != Art.Thunderbolt), e => Assert.True(Area(e) < heavyArea, $"{e.Name} outweighs the heavy plane"));
+        Assert.True(lengths["Scout Drone"] < lengths["Mig Striker"], $"the Scout Drone ({lengths["Scout Drone"]}) should be shorter than the Mig Striker ({lengths["Mig Striker"]})");
+        Assert.True(lengths["Stealth Drone"] < lengths["Mig Striker"], $"the Stealth Drone ({lengths["Stealth Drone"]}) should be shorter than the Mig Striker ({lengths["Mig Striker"]})");
+        var heavyArea = Area(EnemyNamed("Thunderbolt")!);
+        Assert.All(Enemies.Where(e => e != EnemyNamed("Thunderbolt")!), e => Assert.True(Area(e) < heavyArea, $"{e.Name} outweighs the heavy plane"));
     }
 
     [Fact]
     public void Every_enemy_wears_red_and_none_is_painted_in_the_players_blue()
     {
-        foreach (var enemy in Art.Enemies)
+        foreach (var enemy in Enemies)
         {
             var pixels = Opaque(enemy).ToList();
             var red = pixels.Count(p => p.R > 0.6f && p.R > p.G * 1.6f && p.R > p.B * 1.6f) / (float)pixels.Count;
@@ -98,7 +98,7 @@ public sealed class CombatArtTests
 
         Assert.True(player.G > player.R * 0.8f, $"player bullet {player}");
         Assert.True(enemy.G < enemy.R * 0.6f, $"enemy bullet {enemy}");
-        Assert.True(player.G - enemy.G > 0.25f, "player.G - enemy.G > 0.25f");
+        Assert.True(player.G - enemy.G > 0.25f, $"the player's bullet {player} should be clearly greener than the enemy's {enemy}");
     }
 
     [Fact]
@@ -113,9 +113,9 @@ public sealed class CombatArtTests
     [Fact]
     public void Rings_markers_and_blades_leave_what_lies_under_them_visible()
     {
-        Assert.True(AlphaAt(FxArt.Shared.Ring, 0.5f, 0.5f) < 0.05f, "AlphaAt(FxArt.Shared.Ring, 0.5f, 0.5f) < 0.05f");
-        Assert.True(AlphaAt(Art.LockMarker, 0.5f, 0.5f) < 0.05f, "AlphaAt(Art.LockMarker, 0.5f, 0.5f) < 0.05f");
-        Assert.True(AlphaAt(FxArt.Shared.ShieldBubble, 0.5f, 0.5f) < 0.3f, "AlphaAt(FxArt.Shared.ShieldBubble, 0.5f, 0.5f) < 0.3f");
+        Assert.True(AlphaAt(FxArt.Shared.Ring, 0.5f, 0.5f) < 0.05f, "the ring should be clear in its middle");
+        Assert.True(AlphaAt(Art.LockMarker, 0.5f, 0.5f) < 0.05f, "the lock marker should be clear in its middle");
+        Assert.True(AlphaAt(FxArt.Shared.ShieldBubble, 0.5f, 0.5f) < 0.3f, "the shield bubble should be mostly see-through in its middle");
         foreach (var blades in new[] { Art.OverloadBlades, Art.ChopperBlades, Art.UsaHeliBlades, Art.DroneBlades, Art.DroneRotor })
         {
             var covered = Opaque(blades, 0.01f).ToList();
@@ -132,13 +132,14 @@ public sealed class CombatArtTests
     [Fact]
     public void The_drone_rotors_sit_on_the_drone_and_its_blades_picture_matches_it()
     {
-        Assert.Equal(Art.ScoutDrone.WorldSize, Art.DroneBlades.WorldSize);
-        Assert.Equal(4, Art.DroneRotorOffsets.Count);
-        foreach (var offset in Art.DroneRotorOffsets)
+        var drone = GameContent.Shipped.Enemies.Single(e => e.Picture.Name == "Scout Drone");
+        Assert.Equal(drone.Picture.WorldSize, Art.DroneBlades.WorldSize);
+        Assert.Equal(4, drone.RotorHubs.Count);
+        foreach (var offset in drone.RotorHubs)
         {
-            var u = 0.5f + offset.X / Art.ScoutDrone.WorldSize.X;
-            var v = 0.5f - offset.Y / Art.ScoutDrone.WorldSize.Y;
-            Assert.True(AlphaAt(Art.ScoutDrone, u, v) > 0.9f, $"no motor under the rotor at {offset}");
+            var u = 0.5f + offset.X / drone.Picture.WorldSize.X;
+            var v = 0.5f - offset.Y / drone.Picture.WorldSize.Y;
+            Assert.True(AlphaAt(drone.Picture, u, v) > 0.9f, $"no motor under the rotor at {offset}");
             Assert.True(AlphaAt(Art.DroneBlades, u, v) > 0.9f, $"no hub on the blades at {offset}");
         }
     }
@@ -161,8 +162,8 @@ public sealed class CombatArtTests
     [Fact]
     public void Bonus_icons_follow_the_pickup_kinds()
     {
-        Sprite[] expected = [Art.PickupNeutral, Art.PickupCoin, Art.PickupShield, Art.PickupSpeedBoost, Art.PickupShockwave, Art.PickupMissile, Art.PickupFlares, Art.PickupHealth];
-        Assert.Equal(expected, Art.BonusIcons);
+        var expected = GameContent.Shipped.Pickups.Icons;
+        Assert.Same(ArtFiles.Load("pickups/neutral"), expected[0]);
         Assert.All(expected, p => Assert.InRange(OpaqueBounds(p, 0.9f).X, 0.8f, 1.1f));
         var tones = expected.Skip(1).Select(Mean).ToList();
         for (var i = 0; i < tones.Count; i++)
@@ -181,7 +182,7 @@ public sealed class CombatArtTests
         Assert.True(AlphaAt(arrow, 0.15f, 0.08f) < 0.05f, "the tip should be narrow");
         var centre = ColourAt(arrow, slot.X, slot.Y);
         Assert.True(centre.R + centre.G + centre.B < 0.6f, "the slot should be dark so icons show in it");
-        Assert.True(CombatArt.IndicatorIconSize * 0.5f < 17f, "CombatArt.IndicatorIconSize * 0.5f < 17f");
+        Assert.True(CombatArt.IndicatorIconSize * 0.5f < 17f, "the icon should fit inside the indicator's slot");
     }
 
     private static float Coverage(Sprite s, float threshold)

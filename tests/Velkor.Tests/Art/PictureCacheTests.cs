@@ -56,6 +56,32 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal([Path.GetFileName(FileOf(Key))], Directory.GetFiles(Folder).Select(Path.GetFileName));
     }
 
+    /// <summary>
+    /// The window's thread needs a picture the worker is rendering at that moment (a loaded machine's first frames):
+    /// one render serves both.
+    /// </summary>
+    [Fact]
+    public async Task Two_threads_asking_for_one_missing_picture_at_once_render_it_once()
+    {
+        var cache = new PictureCache(Folder);
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var worker = Task.Run(() => cache.Pixels(Key, W, H, () =>
+        {
+            started.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            return Render();
+        }));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the worker's render never began");
+        var window = Task.Run(() => cache.Pixels(Key, W, H, Render));
+        // The second ask must be waiting on the first render, not rendering beside it.
+        Assert.NotSame(window, await Task.WhenAny(window, Task.Delay(200)));
+        release.Set();
+
+        Assert.Equal(await worker, await window);
+        Assert.Equal((1, 1), (renders, cache.Rendered));
+    }
+
     /// <summary>A library bumped in the pinned versions renders differently: every cached picture must miss then.</summary>
     [Fact]
     public void The_renderer_version_in_every_picture_key_names_the_pinned_libraries()

@@ -38,12 +38,12 @@ public sealed class EffectsTests
     {
         var flat = Synth.Tone(Waveform.Sine, 1000f, 0.5f).Filter(FilterMode.LowPass, 1000f, 1000f);
         var ringing = Synth.Tone(Waveform.Sine, 1000f, 0.5f).Filter(FilterMode.LowPass, 1000f, 1000f, 4f);
-        Assert.True(Synth.Rms(ringing.AsSpan(2205)) > 3f * Synth.Rms(flat.AsSpan(2205)), "Synth.Rms(ringing.AsSpan(2205)) > 3f * Synth.Rms(flat.AsSpan(2205))");
+        Assert.True(Synth.Rms(ringing.AsSpan(2205)) > 3f * Synth.Rms(flat.AsSpan(2205)), "a resonant filter should ring at its cutoff over 3 times louder than a flat one");
 
         var sweep = Synth.Noise(1f, 4).Filter(FilterMode.BandPass, 300f, 4000f, 3f);
         var tenth = Synth.SampleCount(0.1f);
-        Assert.True(Measure.Strength(sweep.AsSpan(0, tenth), 300f) > 3 * Measure.Strength(sweep.AsSpan(0, tenth), 4000f), "Measure.Strength(sweep.AsSpan(0, tenth), 300f) > 3 * Measure.Strength(sweep.AsSpan(0, tenth), 4000f)");
-        Assert.True(Measure.Strength(sweep.AsSpan(sweep.Length - tenth), 4000f) > 3 * Measure.Strength(sweep.AsSpan(sweep.Length - tenth), 300f), "Measure.Strength(sweep.AsSpan(sweep.Length - tenth), 4000f) > 3 * Measure.Strength(sweep.AsSpan(sweep.Length - tenth), 300f)");
+        Assert.True(Measure.Strength(sweep.AsSpan(0, tenth), 300f) > 3 * Measure.Strength(sweep.AsSpan(0, tenth), 4000f), "a band gliding up should start near 300 Hz");
+        Assert.True(Measure.Strength(sweep.AsSpan(sweep.Length - tenth), 4000f) > 3 * Measure.Strength(sweep.AsSpan(sweep.Length - tenth), 300f), "a band gliding up should end near 4000 Hz");
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class EffectsTests
 
         var faded = Enumerable.Repeat(1f, Synth.SampleCount(0.2f)).ToArray().Fade(0.01f, 0.02f);
         Assert.Equal(0f, faded[0]);
-        Assert.True(MathF.Abs(faded[^1]) < 0.01f, "MathF.Abs(faded[^1]) < 0.01f");
+        Assert.True(MathF.Abs(faded[^1]) < 0.01f, $"a fade should end near silence, the last sample is {faded[^1]}");
         Assert.Equal(1f, faded[Synth.SampleCount(0.1f)]);
 
         var driven = Synth.Tone(Waveform.Sine, 300f, 0.2f, 1.5f).SoftClip(2f);

@@ -34,11 +34,11 @@ public sealed class SequencerVoiceTests
     {
         var loop = new Sequencer(60f, 8, stepsPerBeat: 2).Hit(0, drum).Render();
         var heard = Synth.SampleCount(heardFor);
-        Assert.All(loop, v => Assert.True(float.IsFinite(v), "float.IsFinite(v)"));
+        Assert.All(loop, v => Assert.True(float.IsFinite(v), "every sample of the drum should be a number"));
         Assert.True(Synth.Peak(loop.AsSpan(0, heard)) > 0.1f, "it is heard");
         Assert.Equal(0f, Synth.Peak(loop.AsSpan(heard)));
         var body = loop.AsSpan(0, Math.Min(heard, Synth.SampleCount(0.1f)));
-        if (crossingsPerSecond > 0f) Assert.True(Measure.Crossings(body) / (body.Length / (float)Synth.SampleRate) > crossingsPerSecond, "Measure.Crossings(body) / (body.Length / (float)Synth.SampleRate) > crossingsPerSecond");
+        if (crossingsPerSecond > 0f) Assert.True(Measure.Crossings(body) / (body.Length / (float)Synth.SampleRate) > crossingsPerSecond, $"the {drum} should cross zero more than {crossingsPerSecond} times a second, it crosses {Measure.Crossings(body) / (body.Length / (float)Synth.SampleRate)}");
         else Assert.True(Measure.Crossings(body) / (body.Length / (float)Synth.SampleRate) < 600f, "a low drum");
     }
 
@@ -65,7 +65,7 @@ public sealed class SequencerVoiceTests
         var dull = new Sequencer(60f, 4, stepsPerBeat: 1).Note(0, "A2", 2f, plain).Render();
         var strike = note.AsSpan(100, 800);
         var held = note.AsSpan(Synth.SampleCount(1f), 2000);
-        Assert.True(Brightness(strike) > 2f * Brightness(held), "Brightness(strike) > 2f * Brightness(held)");
+        Assert.True(Brightness(strike) > 2f * Brightness(held), $"the strike should be over twice as bright as the held note, {Brightness(strike)} against {Brightness(held)}");
         Assert.InRange(Brightness(held) / Brightness(dull.AsSpan(Synth.SampleCount(1f), 2000)), 0.9f, 1.1f);
     }
 
@@ -88,12 +88,12 @@ public sealed class SequencerVoiceTests
             var periods = rises.Zip(rises.Skip(1), (a, b) => b - a).ToArray();
             return periods.Max() - periods.Min();
         }
-        Assert.True(Spread(Note(steady)) < 0.1f, "Spread(Note(steady)) < 0.1f");
+        Assert.True(Spread(Note(steady)) < 0.1f, "a note without vibrato should keep a steady period");
         // 50 cents either side of 440 Hz are periods from 48.7 to 51.6 samples.
         Assert.InRange(Spread(Note(singing)), 2f, 3.5f);
 
         var sub = Note(heavy);
         Assert.InRange(Measure.Strength(sub.AsSpan(11025, 11025), 220f), 0.4, 0.6);
-        Assert.True(Measure.Strength(Note(steady).AsSpan(11025, 11025), 220f) < 0.01, "Measure.Strength(Note(steady).AsSpan(11025, 11025), 220f) < 0.01");
+        Assert.True(Measure.Strength(Note(steady).AsSpan(11025, 11025), 220f) < 0.01, "a note without a sub should have no octave below");
     }
 }

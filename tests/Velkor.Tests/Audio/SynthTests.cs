@@ -64,13 +64,13 @@ public sealed class SynthTests
             Synth.Tone(Waveform.Square, 220f, 0.2f),
             Synth.Tone(Waveform.Saw, 330f, 0.2f),
             Synth.Noise(0.2f, 1));
-        Assert.True(Synth.Peak(loud) > 1.5f, "Synth.Peak(loud) > 1.5f");
+        Assert.True(Synth.Peak(loud) > 1.5f, $"the unscaled mix should be loud enough to clip, its peak is {Synth.Peak(loud)}");
 
         var clip = Synth.ToClip("loud", loud);
         var peak = clip.Samples.Max(s => Math.Abs((int)s));
         Assert.InRange(peak, (int)(0.94f * short.MaxValue), (int)(Synth.MaxPeak * short.MaxValue) + 1);
         // Scaled, not flattened: only the loudest instant touches the ceiling.
-        Assert.True(clip.Samples.Count(s => Math.Abs((int)s) >= peak - 1) < 5, "clip.Samples.Count(s => Math.Abs((int)s) >= peak - 1) < 5");
+        Assert.True(clip.Samples.Count(s => Math.Abs((int)s) >= peak - 1) < 5, "only the loudest instant should touch the ceiling");
 
         var quiet = Synth.ToClip("quiet", Synth.Tone(Waveform.Sine, 440f, 0.1f, 0.25f));
         Assert.InRange(quiet.Samples.Max(), (short)(0.24f * short.MaxValue), (short)(0.26f * short.MaxValue));
@@ -121,13 +121,13 @@ public sealed class SynthTests
         var high = Synth.Tone(Waveform.Sine, 5000f, 0.5f);
         var rms = Rms(low);
 
-        Assert.True(Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9, "Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9");
-        Assert.True(Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15, "Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15");
-        Assert.True(Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1, "Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1");
-        Assert.True(Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9, "Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9");
+        Assert.True(Rms(((float[])low.Clone()).LowPass(500f)) > rms * 0.9, "a low-pass at 500 Hz should keep a low tone");
+        Assert.True(Rms(((float[])high.Clone()).LowPass(500f)) < rms * 0.15, "a low-pass at 500 Hz should dull a high tone");
+        Assert.True(Rms(((float[])low.Clone()).HighPass(3000f)) < rms * 0.1, "a high-pass at 3000 Hz should dull a low tone");
+        Assert.True(Rms(((float[])high.Clone()).HighPass(300f)) > rms * 0.9, "a high-pass at 300 Hz should keep a high tone");
 
         var falling = Synth.Noise(1f, 2).LowPass(8000f, 100f);
-        Assert.True(ZeroCrossings(falling.AsSpan(0, 2205)) > 4 * ZeroCrossings(falling.AsSpan(falling.Length - 2205)), "ZeroCrossings(falling.AsSpan(0, 2205)) > 4 * ZeroCrossings(falling.AsSpan(falling.Length - 2205))");
+        Assert.True(ZeroCrossings(falling.AsSpan(0, 2205)) > 4 * ZeroCrossings(falling.AsSpan(falling.Length - 2205)), "a falling cutoff should leave the end of the noise duller than its start");
     }
 
     [Fact]
@@ -155,15 +155,15 @@ public sealed class SynthTests
     }
 
     [Theory]
-    [InlineData("C4", 60)]
-    [InlineData("A4", 69)]
-    [InlineData("F#3", 54)]
-    [InlineData("Bb2", 46)]
-    [InlineData("c-1", 0)]
-    public void Note_names_are_midi_numbers(string name, int midi)
+    [InlineData("C4", 60, 261.626)]
+    [InlineData("A4", 69, 440.0)]
+    [InlineData("F#3", 54, 184.997)]
+    [InlineData("Bb2", 46, 116.541)]
+    [InlineData("c-1", 0, 8.176)]
+    public void Note_names_are_midi_numbers(string name, int midi, double hz)
     {
         Assert.Equal(midi, Synth.ParseNote(name));
-        Assert.Equal(440f * MathF.Pow(2f, (midi - 69) / 12f), Synth.Frequency(midi), 3);
+        Assert.Equal(hz, Synth.Frequency(midi), 0.001);
     }
 
     [Theory]

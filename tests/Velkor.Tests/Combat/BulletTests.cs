@@ -100,11 +100,11 @@ public sealed class BulletTests
         Assert.Equal("0", InGameGUI.instance!.playerHealthT.Value);
         Assert.Equal(0f, InGameGUI.instance.playerHealthFiller.FillAmount);
         Assert.Contains(game.Audio.PlayedClips, p => p.ObjectName == "Bullet");
-        Assert.True(game.Haptics.Pops > pops, "game.Haptics.Pops > pops");
+        Assert.True(game.Haptics.Pops > pops, "the fatal hit should give a pulse");
         Assert.Null(ShopManager.instance!.currPlane);
-        Assert.True(player.IsDestroyed, "player.IsDestroyed");
-        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "GameOverGUI.instance!.gameOverPanel.ActiveSelf");
-        Assert.True(GameOverGUI.instance.defeatGo.ActiveSelf, "GameOverGUI.instance.defeatGo.ActiveSelf");
+        Assert.True(player.IsDestroyed, "the player's plane should be destroyed by the fatal hit");
+        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "the game-over panel should show after the fatal hit");
+        Assert.True(GameOverGUI.instance.defeatGo.ActiveSelf, "the defeat banner should show");
         // Shot down: a defeat the publisher is not told about, the level stays.
         Assert.DoesNotContain(game.Sdk.Reports, r => r.Kind is "failed" or "completed");
         Assert.Equal(level, SaveManager.Instance.state.level);
@@ -134,8 +134,8 @@ public sealed class BulletTests
         Assert.Equal([2, 1, 0], seen);
         Assert.Equal("0", InGameGUI.instance!.oppHealthT[0].Value);
         Assert.Equal(4f, Dogfight.Mission!.currCount);
-        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
-        Assert.True(GameOverGUI.instance!.victoryGo.ActiveSelf, "GameOverGUI.instance!.victoryGo.ActiveSelf");
+        Assert.True(enemy.IsDestroyed, "the enemy should be destroyed by the third bullet");
+        Assert.True(GameOverGUI.instance!.victoryGo.ActiveSelf, "the victory banner should show");
         Assert.Single(game.Sdk.Reports, r => r.Kind == "completed");
         Assert.Equal(2, SaveManager.Instance!.state.level);
         Assert.Empty(Dogfight.Spawner.atiiveBullets);
@@ -153,9 +153,9 @@ public sealed class BulletTests
 
         Assert.Equal(-3, enemy.currHealth);
         Assert.Equal(0f, InGameGUI.instance!.oppHealthFiller.FillAmount);
-        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
+        Assert.True(enemy.IsDestroyed, "the enemy should be destroyed by the missile");
         Assert.Empty(Dogfight.Spawner.activeMissiles);
-        Assert.True(GameOverGUI.instance!.victoryGo.ActiveSelf, "GameOverGUI.instance!.victoryGo.ActiveSelf");
+        Assert.True(GameOverGUI.instance!.victoryGo.ActiveSelf, "the victory banner should show");
     }
 
     [Fact]

@@ -23,15 +23,15 @@ public sealed class EnemyTests
 
         game.Runner.StepSeconds(8f);
 
-        Assert.False(Fired(), "Fired()");
+        Assert.False(Fired(), "the enemy should hold fire before the match starts");
         Assert.Empty(Dogfight.Live(game, "Bullet"));
-        Assert.True(Vector3.Distance(enemy.Transform.Position, Dogfight.Player.Transform.Position) < before - 5f, "Vector3.Distance(enemy.Transform.Position, Dogfight.Player.Transform.Position) < before - 5f");
+        Assert.True(Vector3.Distance(enemy.Transform.Position, Dogfight.Player.Transform.Position) < before - 5f, "the enemy should close in on the player before the match starts");
         Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
 
         game.Tap(UiNames.SkipButton);
         game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200);
         var started = game.World.Time.Time;
-        Assert.True(game.Runner.StepUntil(Fired, 80), "game.Runner.StepUntil(Fired, 80)");
+        Assert.True(game.Runner.StepUntil(Fired, 80), "the enemy should fire within 80 frames of the match start");
         Assert.InRange(game.World.Time.Time - started, 0f, 1.05f);
     }
 
@@ -45,14 +45,14 @@ public sealed class EnemyTests
         var game = Dogfight.Match();
         var enemy = Dogfight.Hold(new Vector3(distance, 0f, 0f));
 
-        Assert.True(game.Runner.StepUntil(Fired, 80), "game.Runner.StepUntil(Fired, 80)");
+        Assert.True(game.Runner.StepUntil(Fired, 80), $"the enemy should fire within 80 frames at {distance} units");
         game.Runner.Step();
 
         Assert.Equal(bullets * enemy.bulletSpawnPos.Length, Dogfight.Spawner.atiiveBullets.Count);
         Assert.Equal(missiles, Dogfight.Spawner.activeMissiles.Count);
         if (missiles == 0) return;
         var missile = Dogfight.Spawner.activeMissiles[0].GetComponent<Missile>()!;
-        Assert.False(missile.launchedByPlayer, "missile.launchedByPlayer");
+        Assert.False(missile.launchedByPlayer, "a missile the enemy fires should not be marked as the player's");
         Assert.NotNull(missile.arrow);
         Assert.Same(Dogfight.Spawner.missileArrow, missile.arrow!.icon.Sprite);
         var toPlayer = Vector3.Normalize(Dogfight.Player.Transform.Position - enemy.missileSpawnPos.Position);
@@ -70,7 +70,7 @@ public sealed class EnemyTests
         var enemy = Dogfight.Hold(new Vector3(5f, 0f, 0f));
         Assert.Equal(2, enemy.bulletSpawnPos.Length);
 
-        Assert.True(game.Runner.StepUntil(Fired, 80), "game.Runner.StepUntil(Fired, 80)");
+        Assert.True(game.Runner.StepUntil(Fired, 80), "the enemy with two muzzles should fire within 80 frames");
 
         Assert.Equal(2, Dogfight.Spawner.atiiveBullets.Count);
         var flashes = game.World.FindAll<Velkor.Game.Content.Behaviours.FxPart>().Where(p => p.Name == "MuzzleFlash" && !p.GameObject.IsTemplate).ToList();
@@ -79,7 +79,7 @@ public sealed class EnemyTests
         Assert.All(Dogfight.Spawner.atiiveBullets, b => Assert.Same(Velkor.Game.Content.Art.CombatArt.Shared.EnemyBullet,
             b.GetComponent<Velkor.Engine.Rendering.SpriteRenderer>()!.Sprite));
         game.Runner.StepSeconds(0.55f);
-        Assert.All(flashes, f => Assert.True(f.IsDestroyed, "f.IsDestroyed"));
+        Assert.All(flashes, f => Assert.True(f.IsDestroyed, "a muzzle flash should be gone half a second after the shot"));
     }
 
     [Theory]
@@ -156,7 +156,7 @@ public sealed class EnemyTests
         Assert.Equal("Scout Drone", gui.oppNamePreGameT.Value);
         Assert.All(gui.oppNameT, t => Assert.Equal("Scout Drone", t.Value));
         Assert.Equal(spawner.oppDetails[0].health.ToString(System.Globalization.CultureInfo.InvariantCulture), gui.oppHealthT[0].Value);
-        Assert.True(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
+        Assert.True(gui.preGamePanel.ActiveSelf, "the pre-match card should show");
     }
 
     [Fact]
@@ -169,14 +169,14 @@ public sealed class EnemyTests
 
         enemy.Transform.Position = player.Transform.Position + ahead * 5f;
         game.Runner.Step(2);
-        Assert.True(enemy.lockSprite.ActiveSelf, "enemy.lockSprite.ActiveSelf");
-        Assert.True(player.canFire, "player.canFire");
-        Assert.False(player.firingArea.ActiveSelf, "player.firingArea.ActiveSelf");
+        Assert.True(enemy.lockSprite.ActiveSelf, "the lock mark should show on an enemy in the shooting range");
+        Assert.True(player.canFire, "the player's gun should fire at an enemy in the shooting range");
+        Assert.False(player.firingArea.ActiveSelf, "the firing-area marker should hide once the enemy is in range");
 
         enemy.Transform.Position = player.Transform.Position - ahead * 20f;
         game.Runner.Step(2);
-        Assert.False(enemy.lockSprite.ActiveSelf, "enemy.lockSprite.ActiveSelf");
-        Assert.False(player.canFire, "player.canFire");
+        Assert.False(enemy.lockSprite.ActiveSelf, "the lock mark should hide once the enemy leaves the range");
+        Assert.False(player.canFire, "the player's gun should stop once the enemy leaves the range");
         Assert.Equal(0f, player.currTime);
     }
 
@@ -194,9 +194,9 @@ public sealed class EnemyTests
 
         Assert.Equal(-3, enemy.currHealth);
         Assert.Equal(50f, Dogfight.Mission!.currCount);
-        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
-        Assert.True(enemy.arrow!.IsDestroyed, "enemy.arrow!.IsDestroyed");
-        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "GameOverGUI.instance!.gameOverPanel.ActiveSelf");
+        Assert.True(enemy.IsDestroyed, "a fatal ram should destroy the enemy");
+        Assert.True(enemy.arrow!.IsDestroyed, "the enemy's indicator should go with it");
+        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "a fatal ram should bring up the game-over panel");
         Assert.Single(game.Sdk.Reports, r => r.Kind is "completed" or "failed");
     }
 
@@ -212,6 +212,6 @@ public sealed class EnemyTests
         game.Runner.StepSeconds(3f);
 
         Assert.Equal(at, enemy.Transform.Position);
-        Assert.False(Fired(), "Fired()");
+        Assert.False(Fired(), "a paused enemy should not fire");
     }
 }

@@ -138,7 +138,7 @@ public sealed class HudTests
         Dogfight.Mission!.currCount = left;
         game.Runner.Step();
         Assert.Equal(shown, label.Value);
-        Assert.False(Dogfight.Mission!.isMissionCompleted, "Dogfight.Mission!.isMissionCompleted");
+        Assert.False(Dogfight.Mission!.isMissionCompleted, "the time mission should not be complete while its countdown runs");
     }
 
     [Fact]
@@ -149,9 +149,9 @@ public sealed class HudTests
         var mission = Dogfight.Mission!;
         mission.currCount = 0.02f;
         game.Runner.StepUntil(() => mission.currCount <= 0f, 20);
-        Assert.False(mission.isMissionCompleted, "mission.isMissionCompleted");
+        Assert.False(mission.isMissionCompleted, "the time mission should not be complete in the frame its count reaches 0");
         game.Runner.Step();
-        Assert.True(mission.isMissionCompleted, "mission.isMissionCompleted");
+        Assert.True(mission.isMissionCompleted, "the time mission should be complete the frame after its count reaches 0");
 
         mission.isMissionCompleted = false;
         mission.currCount = 30f;
@@ -201,7 +201,7 @@ public sealed class HudTests
         Assert.Equal(stock, b.Stock());
 
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200)");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match should start within 200 frames of Skip");
         Dogfight.Aside();
         game.Runner.PressKey(key);
         Assert.Equal(stock - 1, b.Stock());

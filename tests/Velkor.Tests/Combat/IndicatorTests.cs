@@ -33,7 +33,7 @@ public sealed class IndicatorTests
         var enemy = EnemyAtScreen(game, new Vector2(1280f + 300f, 360f + 100f));
         var arrow = enemy.arrow!;
 
-        Assert.True(arrow.GameObject.ActiveSelf, "arrow.GameObject.ActiveSelf");
+        Assert.True(arrow.GameObject.ActiveSelf, "the arrow should show for an enemy off screen");
         var at = arrow.arrowImg.AnchoredPosition;
         Assert.Equal(spawner.canW - spawner.arrW, at.X, 2);
         Assert.Equal(100f, at.Y, 1);
@@ -48,7 +48,7 @@ public sealed class IndicatorTests
         var enemy = EnemyAtScreen(game, new Vector2(-400f, 720f + 300f));
         var arrow = enemy.arrow!;
 
-        Assert.True(arrow.GameObject.ActiveSelf, "arrow.GameObject.ActiveSelf");
+        Assert.True(arrow.GameObject.ActiveSelf, "the arrow should show for an enemy off screen");
         var corner = new Vector2(spawner.arrW - spawner.canW, spawner.canH - spawner.arrH);
         var at = arrow.arrowImg.AnchoredPosition;
         Assert.Equal(corner.X, at.X, 2);
@@ -67,10 +67,10 @@ public sealed class IndicatorTests
         // Half the picture's width in pixels, less a little: the nose still reaches over the edge.
         var enemy = EnemyAtScreen(game, new Vector2(1280f + 300f, 360f));
         var halfWidth = enemy.planeSprite.Bounds.Extents.X * cam.PixelsPerUnit;
-        Assert.True(enemy.arrow!.GameObject.ActiveSelf, "enemy.arrow!.GameObject.ActiveSelf");
+        Assert.True(enemy.arrow!.GameObject.ActiveSelf, "the arrow should show for an enemy wholly off screen");
 
         EnemyAtScreen(game, new Vector2(1280f + halfWidth * 0.6f, 360f));
-        Assert.False(enemy.arrow.GameObject.ActiveSelf, "enemy.arrow.GameObject.ActiveSelf");
+        Assert.False(enemy.arrow.GameObject.ActiveSelf, "the arrow should hide while part of the enemy is in view");
     }
 
     [Fact]
@@ -79,14 +79,14 @@ public sealed class IndicatorTests
         var game = Dogfight.Match();
         var enemy = EnemyAtScreen(game, new Vector2(1280f + 300f, 360f));
         var arrow = enemy.arrow!;
-        Assert.True(arrow.GameObject.ActiveSelf, "arrow.GameObject.ActiveSelf");
+        Assert.True(arrow.GameObject.ActiveSelf, "the arrow should show for an enemy off screen");
 
         EnemyAtScreen(game, new Vector2(900f, 500f));
-        Assert.False(arrow.GameObject.ActiveSelf, "arrow.GameObject.ActiveSelf");
+        Assert.False(arrow.GameObject.ActiveSelf, "the arrow should hide for an enemy in view");
 
         game.World.Destroy(enemy.GameObject);
         game.Runner.Step();
-        Assert.False(Velkor.Engine.Core.Obj.Exists(arrow), "Velkor.Engine.Core.Obj.Exists(arrow)");
+        Assert.False(Velkor.Engine.Core.Obj.Exists(arrow), "the arrow should go with its enemy");
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class IndicatorTests
         var game = Dogfight.Match();
         // Far enough that the enemy chooses its missile over the gun, then steps until one is in flight.
         var enemy = Dogfight.Hold(new Vector3(0f, 0f, 40f));
-        Assert.True(game.Runner.StepUntil(() => Dogfight.Spawner.activeMissiles.Any(m => !m.GetComponent<Missile>()!.launchedByPlayer), 600), "game.Runner.StepUntil(() => Dogfight.Spawner.activeMissiles.Any(m => !m.GetComponent<Missile>()!.launchedByPlayer), 600)");
+        Assert.True(game.Runner.StepUntil(() => Dogfight.Spawner.activeMissiles.Any(m => !m.GetComponent<Missile>()!.launchedByPlayer), 600), "an enemy missile should be in flight within 600 frames");
         var missile = Dogfight.Spawner.activeMissiles.Select(m => m.GetComponent<Missile>()!).First(m => !m.launchedByPlayer);
         Assert.NotNull(missile.arrow);
         game.Runner.Step(2);

@@ -48,11 +48,11 @@ public sealed class MissileTests
         Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
 
         game.Runner.StepSeconds(0.9f);
-        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) > 0.9999f, "Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) > 0.9999f");
+        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) > 0.9999f, $"the missile should fly straight for its first second, its heading is {missile.Transform.Forward}");
         Assert.InRange(missile.GetComponent<Rigidbody>()!.Velocity.Length(), 0f, CappedSpeed(missile));
 
         game.Runner.StepSeconds(0.5f);
-        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) < 0.999f, "Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) < 0.999f");
+        Assert.True(Vector3.Dot(missile.Transform.Forward, Vector3.UnitZ) < 0.999f, $"the missile should turn toward its target after its first second, its heading is {missile.Transform.Forward}");
     }
 
     public enum Hit
@@ -83,9 +83,9 @@ public sealed class MissileTests
         };
         game.Runner.Step(2);
 
-        Assert.True(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
+        Assert.True(missile.GameObject.IsDestroyed, "the missile should explode on contact");
         Assert.DoesNotContain(missile.GameObject, Dogfight.Spawner.activeMissiles);
-        if (hit == Hit.OtherMissile) Assert.True(other.IsDestroyed, "other.IsDestroyed");
+        if (hit == Hit.OtherMissile) Assert.True(other.IsDestroyed, "the object the missile hit should be destroyed with it");
         else Assert.False(other.IsDestroyed, $"{hit} survives");
         Assert.Equal(100, Dogfight.Player.currHealth);
     }
@@ -107,7 +107,7 @@ public sealed class MissileTests
         var missile = Launch(game, player.Transform.Position, Vector3.UnitZ, byPlayer: false);
         game.Runner.Step(2);
         Assert.Equal(100, player.currHealth);
-        Assert.True(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
+        Assert.True(missile.GameObject.IsDestroyed, "a missile that hits a shielded player should still be used up");
         Assert.Empty(Dogfight.Spawner.activeMissiles);
     }
 
@@ -127,10 +127,10 @@ public sealed class MissileTests
         game.Runner.Step(2);
         Assert.Equal(0, player.currHealth);
         Assert.Equal("0", InGameGUI.instance.playerHealthT.Value);
-        Assert.True(player.GameObject.IsDestroyed, "player.GameObject.IsDestroyed");
+        Assert.True(player.GameObject.IsDestroyed, "the player's plane should be destroyed when the missile takes its last health");
         Assert.Null(ShopManager.instance!.currPlane);
-        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "GameOverGUI.instance!.gameOverPanel.ActiveSelf");
-        Assert.False(GameOverGUI.instance.isGameWin, "GameOverGUI.instance.isGameWin");
+        Assert.True(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "the game-over panel should show after the fatal hit");
+        Assert.False(GameOverGUI.instance.isGameWin, "a plane shot down by a missile should be a defeat");
     }
 
     [Fact]
@@ -141,18 +141,18 @@ public sealed class MissileTests
         missile.steeringPower = 0f;
         var picture = missile.sprite!;
         game.Runner.StepSeconds(29.8f);
-        Assert.True(missile.col!.Enabled, "missile.col!.Enabled");
+        Assert.True(missile.col!.Enabled, "the missile should still be able to hit just before 30 s");
         Assert.Equal(1f, picture.Color.A, 3);
 
         game.Runner.StepSeconds(0.4f);
-        Assert.False(missile.col.Enabled, "missile.col.Enabled");
+        Assert.False(missile.col.Enabled, "the missile should no longer be able to hit after 30 s");
         Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
         game.Runner.StepSeconds(0.75f);
         Assert.InRange(picture.Color.A, 0.2f, 0.8f);
-        Assert.False(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
+        Assert.False(missile.GameObject.IsDestroyed, "the fading missile should not be removed before its fade ends");
 
         game.Runner.StepSeconds(1f);
-        Assert.True(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
+        Assert.True(missile.GameObject.IsDestroyed, "the faded missile should be removed");
         Assert.DoesNotContain(missile.GameObject, Dogfight.Spawner.activeMissiles);
     }
 
@@ -163,11 +163,11 @@ public sealed class MissileTests
         var spent = Launch(game, Away, -Vector3.UnitX, byPlayer: true);
         spent.steeringPower = 0f;
         game.Runner.StepSeconds(32f);
-        Assert.True(spent.GameObject.IsDestroyed, "spent.GameObject.IsDestroyed");
+        Assert.True(spent.GameObject.IsDestroyed, "the missile should be gone after it faded out");
 
         var fresh = Launch(game, Away, Vector3.UnitZ, byPlayer: false);
         Assert.Same(spent, fresh);
-        Assert.True(fresh.col!.Enabled, "fresh.col!.Enabled");
+        Assert.True(fresh.col!.Enabled, "a reused missile should be able to hit again");
         Assert.Equal(1f, fresh.sprite!.Color.A, 3);
         Assert.Equal(Dogfight.Spawner.missile!.steeringPower, fresh.steeringPower);
         Assert.Equal(Dogfight.Spawner.missile.SpeedMultiplier, fresh.SpeedMultiplier);
@@ -175,11 +175,11 @@ public sealed class MissileTests
         Assert.Single(Dogfight.Spawner.activeMissiles, m => m == fresh.GameObject);
         // Its clocks start again at its own launch: the boost first, and giving up only 30 s later.
         game.Runner.StepSeconds(0.9f);
-        Assert.True(Vector3.Dot(fresh.Transform.Forward, Vector3.UnitZ) > 0.9999f, "Vector3.Dot(fresh.Transform.Forward, Vector3.UnitZ) > 0.9999f");
+        Assert.True(Vector3.Dot(fresh.Transform.Forward, Vector3.UnitZ) > 0.9999f, $"a reused missile should fly straight for its first second, its heading is {fresh.Transform.Forward}");
         game.Runner.StepSeconds(28.8f);
-        Assert.True(fresh.col.Enabled, "fresh.col.Enabled");
+        Assert.True(fresh.col.Enabled, "a reused missile should still be able to hit just before its own 30 s");
         game.Runner.StepSeconds(0.4f);
-        Assert.False(fresh.col.Enabled, "fresh.col.Enabled");
+        Assert.False(fresh.col.Enabled, "a reused missile should give up 30 s after its own launch");
     }
 
     [Fact]
@@ -190,8 +190,8 @@ public sealed class MissileTests
         game.Runner.Step();
         game.World.Destroy(Dogfight.Enemy.GameObject);
         game.Runner.StepSeconds(2f);
-        Assert.False(missile.GameObject.IsDestroyed, "missile.GameObject.IsDestroyed");
-        Assert.True(Vector3.Dot(missile.Transform.Forward, -Vector3.UnitX) > 0.9999f, "Vector3.Dot(missile.Transform.Forward, -Vector3.UnitX) > 0.9999f");
+        Assert.False(missile.GameObject.IsDestroyed, "a missile whose target is gone should keep flying");
+        Assert.True(Vector3.Dot(missile.Transform.Forward, -Vector3.UnitX) > 0.9999f, $"a missile whose target is gone should keep its heading, it is {missile.Transform.Forward}");
         Assert.InRange(missile.GetComponent<Rigidbody>()!.Velocity.Length(), Missile.MaxSpeed - 0.001f, CappedSpeed(missile));
     }
 
@@ -203,6 +203,6 @@ public sealed class MissileTests
         // Turn radius: speed over turn rate; the plane's steering is in degrees per second.
         var plane = ShopManager.instance!.planeDetails[0];
         var planeRadius = plane.speed / (plane.steering * MathF.PI / 180f);
-        Assert.True(Missile.MaxSpeed / missile.steeringPower > planeRadius * 1.5f, "Missile.MaxSpeed / missile.steeringPower > planeRadius * 1.5f");
+        Assert.True(Missile.MaxSpeed / missile.steeringPower > planeRadius * 1.5f, $"the missile's turn radius {Missile.MaxSpeed / missile.steeringPower} should be over 1.5 times plane 0's {planeRadius}");
     }
 }

@@ -18,7 +18,7 @@ public sealed class MissionBannerTests
         var text = game.Find(UiNames.MissionBannerText).GetComponent<Velkor.Engine.UI.Text>()!;
         var count = game.Find(UiNames.MissionBannerCount).GetComponent<Velkor.Engine.UI.Text>()!;
 
-        Assert.True(banner.ActiveInHierarchy, "banner.ActiveInHierarchy");
+        Assert.True(banner.ActiveInHierarchy, "the mission banner should show in the match");
         Assert.Equal("Use Missile", text.Value);
         Assert.Equal("0/3", count.Value);
 

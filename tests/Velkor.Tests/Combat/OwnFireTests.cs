@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Scenes;
@@ -29,7 +30,7 @@ public sealed class OwnFireTests
     public static TheoryData<int, Pace, Weapon> PlanesPacesWeapons()
     {
         var data = new TheoryData<int, Pace, Weapon>();
-        for (var i = 0; i < PlaneHangar.Count; i++)
+        for (var i = 0; i < GameContent.Shipped.Planes.Count; i++)
         {
             foreach (var pace in Enum.GetValues<Pace>())
             {
@@ -72,7 +73,7 @@ public sealed class OwnFireTests
         }
 
         Assert.Equal(plane.health, plane.currHealth);
-        Assert.False(plane.IsDestroyed, "plane.IsDestroyed");
+        Assert.False(plane.IsDestroyed, "the plane should survive its own fire");
         if (weapon == Weapon.Gun) Assert.NotEmpty(Fighting.Spawner.atiiveBullets);
         else Assert.Equal(shots, game.Audio.PlayedClips.Count(p => p.ObjectName == "Missile"));
     }
@@ -127,7 +128,7 @@ public sealed class OwnFireTests
         game.Runner.StepSeconds(0.9f);
 
         Assert.Equal(health, enemy.currHealth);
-        Assert.False(missile.IsDestroyed, "missile.IsDestroyed");
+        Assert.False(missile.IsDestroyed, "the enemy's own missile should not explode on the enemy");
         Assert.Contains(missile.GameObject, Dogfight.Spawner.activeMissiles);
         Assert.True(Vector3.Dot(Vector3.Normalize(velocity), forward) > 0.999f, $"launched along {velocity} for a heading of {heading}");
     }

@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.Physics;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Scenes;
@@ -17,9 +18,9 @@ public sealed class ShotClearanceTests
     // Long enough for the slowest shot to be well past the nose.
     private const int Steps = 25;
 
-    public static TheoryData<int> Planes() => new(Enumerable.Range(0, PlaneHangar.Count));
+    public static TheoryData<int> Planes() => new(Enumerable.Range(0, GameContent.Shipped.Planes.Count));
 
-    public static TheoryData<int> Enemies() => new(Enumerable.Range(0, EnemyFleet.Entries.Length));
+    public static TheoryData<int> Enemies() => new(Enumerable.Range(0, GameContent.Shipped.Enemies.Count));
 
     [Theory]
     [MemberData(nameof(Planes))]

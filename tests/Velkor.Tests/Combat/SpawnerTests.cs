@@ -74,7 +74,7 @@ public sealed class SpawnerTests
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(toPlayer), enemy.Transform.Forward), 4);
         Assert.Equal(15f, Dogfight.Spawner.oppRadius);
         Assert.NotNull(enemy.arrow);
-        Assert.False(enemy.arrow!.GameObject.ActiveSelf, "enemy.arrow!.GameObject.ActiveSelf");
+        Assert.False(enemy.arrow!.GameObject.ActiveSelf, "the enemy's indicator should be hidden at its start");
         Assert.Same(Dogfight.Spawner.planeArrow, enemy.arrow.icon.Sprite);
     }
 
@@ -90,12 +90,12 @@ public sealed class SpawnerTests
         Assert.Null(CameraFollow.instance!.followOppCo);
 
         var waited = Dogfight.PreMatch(Dogfight.Record(level: 3));
-        Assert.True(waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13), "waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13)");
+        Assert.True(waited.Runner.StepUntil(() => waited.Menu.gameState is [INGAME], 60 * 13), "the match should start within 13 s of countdown");
         Assert.Equal([new RecordingSdkReport("started", LevelType.Regular, 3)], waited.Sdk.Reports.Select(RecordingSdkReport.From));
 
         // The next opponent is the next match, with a start of its own.
         Dogfight.Spawner.GenerateOpponent();
-        Assert.True(waited.Runner.StepUntil(() => waited.Sdk.Reports.Count == 2, 60 * 13), "waited.Runner.StepUntil(() => waited.Sdk.Reports.Count == 2, 60 * 13)");
+        Assert.True(waited.Runner.StepUntil(() => waited.Sdk.Reports.Count == 2, 60 * 13), "the second match start should be reported within 13 s");
         waited.Runner.Step(60);
         Assert.Equal(2, waited.Sdk.Reports.Count(r => r.Kind == "started"));
     }
@@ -107,9 +107,9 @@ public sealed class SpawnerTests
 
         Assert.Equal([INGAME], game.Menu.gameState);
         var gui = InGameGUI.instance!;
-        Assert.True(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
-        Assert.False(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
-        Assert.False(Dogfight.Enemy.lockSprite.ActiveSelf, "Dogfight.Enemy.lockSprite.ActiveSelf");
+        Assert.True(gui.inGamePanel.ActiveSelf, "the in-game panel should show once the match starts");
+        Assert.False(gui.preGamePanel.ActiveSelf, "the pre-match panel should hide once the match starts");
+        Assert.False(Dogfight.Enemy.lockSprite.ActiveSelf, "the lock mark should be hidden at the match start");
         var spawner = Dogfight.Spawner;
         Assert.Equal(PowerUpTypes.COINS, spawner.collect_coin!.type);
         Assert.InRange((int)spawner.collect_powerup!.type, (int)PowerUpTypes.SHIELD, (int)PowerUpTypes.HEALTH);
@@ -131,7 +131,9 @@ public sealed class SpawnerTests
             Dogfight.Spawner.GenerateNewPowerUp();
             seen.Add(Dogfight.Spawner.collect_powerup!.type);
         }
-        Assert.Equal(Enumerable.Range(2, 6).Select(k => (PowerUpTypes)k).ToHashSet(), seen);
+        Assert.Equal(Dogfight.Spawner.pickups!.Drawn.Select(k => k.Id).ToHashSet(), seen);
+        Assert.DoesNotContain(PowerUpTypes.NONE, seen);
+        Assert.DoesNotContain(PowerUpTypes.COINS, seen);
         Assert.Single(Dogfight.Live(game, "PowerUp"), p => ReferenceEquals(p, Dogfight.Spawner.collect_powerup!.GameObject));
     }
 
@@ -143,7 +145,7 @@ public sealed class SpawnerTests
 
         Assert.Equal([INGAME], game.Menu.gameState);
         Assert.Equal(0f, game.World.Time.TimeScale);
-        Assert.True(settings.tutorialPanel.ActiveSelf, "settings.tutorialPanel.ActiveSelf");
+        Assert.True(settings.tutorialPanel.ActiveSelf, "the first match should start under the tutorial");
         Assert.Equal((1, "1/5"), (settings.pageNo, settings.pageNoT.Value));
         Assert.Same(settings.pages[1], settings.pageImg.Sprite);
         Assert.Equal(settings.pageInfo[1], settings.pageInfoT.Value);
@@ -154,9 +156,9 @@ public sealed class SpawnerTests
         Assert.Equal((true, false, true), (settings.prevBtn.ActiveSelf, settings.nextBtn.ActiveSelf, settings.closeTBtn.ActiveSelf));
         game.Tap(UiNames.TutorialCloseButton);
 
-        Assert.False(settings.tutorialPanel.ActiveSelf, "settings.tutorialPanel.ActiveSelf");
+        Assert.False(settings.tutorialPanel.ActiveSelf, "the tutorial should close from its last page");
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.True(SaveManager.Instance!.state.isTutorialOver, "SaveManager.Instance!.state.isTutorialOver");
+        Assert.True(SaveManager.Instance!.state.isTutorialOver, "closing the tutorial should mark it as seen");
         Assert.Equal([INGAME], game.Menu.gameState);
     }
 
@@ -182,7 +184,7 @@ public sealed class SpawnerTests
         var gui = InGameGUI.instance!;
         Assert.All(gui.oppIcon, i => Assert.Same(Dogfight.Enemy.planeSprite.Sprite, i.Sprite));
         Assert.All(gui.playerIcon, i => Assert.Same(Dogfight.Player.planeSprite.Sprite, i.Sprite));
-        Assert.True(gui.oppIcon.Length >= 2 && gui.playerIcon.Length >= 2, "gui.oppIcon.Length >= 2 && gui.playerIcon.Length >= 2");
+        Assert.True(gui.oppIcon.Length >= 2 && gui.playerIcon.Length >= 2, $"the match panel should show at least 2 icons of each side, it has {gui.oppIcon.Length} of the enemy and {gui.playerIcon.Length} of the player");
         _ = game;
     }
 

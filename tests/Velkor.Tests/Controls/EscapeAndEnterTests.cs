@@ -28,7 +28,7 @@ public sealed class EscapeAndEnterTests
         Dogfight.Aside();
         Dogfight.Enemy.currHealth = 0;
         GameOverGUI.instance!.GameOver();
-        Assert.True(game.Runner.StepUntil(() => GameOverGUI.instance!.retryBtn.ActiveInHierarchy, 600), "game.Runner.StepUntil(() => GameOverGUI.instance!.retryBtn.ActiveInHierarchy, 600)");
+        Assert.True(game.Runner.StepUntil(() => GameOverGUI.instance!.retryBtn.ActiveInHierarchy, 600), "the continue button should show within 600 frames of the game over");
         return game;
     }
 
@@ -40,13 +40,13 @@ public sealed class EscapeAndEnterTests
         game.Runner.PressKey(Key.Escape);
         Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
         Assert.Equal(0f, game.World.Time.TimeScale);
-        Assert.True(Settings.pauseLayout.ActiveInHierarchy, "Settings.pauseLayout.ActiveInHierarchy");
+        Assert.True(Settings.pauseLayout.ActiveInHierarchy, "Escape in a match should show the pause layout");
         Assert.Equal(SettingsGUI.PauseHeader, Settings.headerT.Value);
 
         game.Runner.PressKey(Key.Escape);
         Assert.Equal([INGAME], game.Menu.gameState);
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
+        Assert.False(Settings.settingsGO.ActiveSelf, "Escape again should close the pause window");
 
         Pad.Press(game, GamepadButton.Start);
         Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
@@ -111,21 +111,21 @@ public sealed class EscapeAndEnterTests
         game.Runner.PressKey(Key.Escape);
 
         Assert.Equal(back, game.Menu.gameState);
-        Assert.False(Settings.tutorialPanel.ActiveSelf, "Settings.tutorialPanel.ActiveSelf");
+        Assert.False(Settings.tutorialPanel.ActiveSelf, "the tutorial panel should be hidden after Escape");
         switch (window)
         {
             case Window.Settings:
-                Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
+                Assert.False(Settings.settingsGO.ActiveSelf, "Escape should close the settings window");
                 break;
             case Window.MenuHangar or Window.GameOverHangar:
-                Assert.False(ShopManager.instance!.shopPanel!.ActiveSelf, "ShopManager.instance!.shopPanel!.ActiveSelf");
-                Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+                Assert.False(ShopManager.instance!.shopPanel!.ActiveSelf, "Escape should close the hangar");
+                Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "closing the hangar with Escape should show the main menu");
                 break;
             case Window.TutorialFromSettings:
-                Assert.True(Settings.settingLayout.ActiveInHierarchy, "Settings.settingLayout.ActiveInHierarchy");
+                Assert.True(Settings.settingLayout.ActiveInHierarchy, "Escape from a tutorial opened in the settings should go back to the settings layout");
                 break;
             default:
-                Assert.True(Settings.pauseLayout.ActiveInHierarchy, "Settings.pauseLayout.ActiveInHierarchy");
+                Assert.True(Settings.pauseLayout.ActiveInHierarchy, "Escape should go back to the pause layout");
                 Assert.Equal(0f, game.World.Time.TimeScale);
                 break;
         }
@@ -141,7 +141,7 @@ public sealed class EscapeAndEnterTests
         {
             game.Runner.PressKey(Key.Escape);
             Pad.Press(game, GamepadButton.FaceRight);
-            Assert.True(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
+            Assert.True(s.tutorialPanel.ActiveSelf, $"the first-run tutorial should not close before its last page, it closed on page {page}");
             Assert.Equal(page, s.pageNo);
             Assert.Equal([INGAME], game.Menu.gameState);
             Assert.Equal(0f, game.World.Time.TimeScale);
@@ -150,8 +150,8 @@ public sealed class EscapeAndEnterTests
 
         game.Runner.PressKey(Key.Escape);
 
-        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
-        Assert.True(State.isTutorialOver, "State.isTutorialOver");
+        Assert.False(s.tutorialPanel.ActiveSelf, "Escape on the last page should close the first-run tutorial");
+        Assert.True(State.isTutorialOver, "closing the first-run tutorial with Escape should mark it as seen");
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Equal([INGAME], game.Menu.gameState);
         game.Runner.PressKey(Key.Escape);
@@ -182,7 +182,7 @@ public sealed class EscapeAndEnterTests
         game.Runner.PressKey(Key.Escape);
 
         Assert.Equal(stack, game.Menu.gameState);
-        Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
+        Assert.False(Settings.settingsGO.ActiveSelf, "Escape on a screen that is not a window should not open the settings");
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
@@ -197,7 +197,7 @@ public sealed class EscapeAndEnterTests
         // Skip, which reports the level's start at once; the countdown itself would take over ten seconds.
         game.Runner.PressKey(Key.Enter);
         Assert.Contains(game.Sdk.Reports, r => r.Kind == "started");
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200)");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "the match should start within 200 frames of Enter on Skip");
 
         game.Runner.PressKey(Key.Escape);
         game.Runner.PressKey(Key.Enter);
@@ -219,7 +219,7 @@ public sealed class EscapeAndEnterTests
         game.Runner.PressKey(Key.Enter);
 
         Assert.Equal([PREGAME], game.Menu.gameState);
-        Assert.False(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "GameOverGUI.instance!.gameOverPanel.ActiveSelf");
+        Assert.False(GameOverGUI.instance!.gameOverPanel.ActiveSelf, "Enter on the game-over screen should close its panel");
     }
 
     [Fact]
@@ -235,8 +235,8 @@ public sealed class EscapeAndEnterTests
         }
         game.Runner.PressKey(Key.Enter);
 
-        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
-        Assert.True(State.isTutorialOver, "State.isTutorialOver");
+        Assert.False(s.tutorialPanel.ActiveSelf, "Enter on the last page should close the tutorial");
+        Assert.True(State.isTutorialOver, "closing the tutorial with Enter should mark it as seen");
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
@@ -245,13 +245,13 @@ public sealed class EscapeAndEnterTests
     {
         var game = Menu();
         game.Tap(SettingsNames.SettingsButton);
-        Assert.True(game.Find(UiNames.PlayButton).ActiveInHierarchy, "game.Find(UiNames.PlayButton).ActiveInHierarchy");
+        Assert.True(game.Find(UiNames.PlayButton).ActiveInHierarchy, "the Play button should be on the main menu");
 
         game.Runner.PressKey(Key.Enter);
         Pad.Press(game, GamepadButton.FaceDown);
 
         Assert.Equal([MAIN_MENU, SETTINGS], game.Menu.gameState);
-        Assert.True(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
+        Assert.True(Settings.settingsGO.ActiveSelf, "the settings window should stay open");
     }
 
     [Fact]

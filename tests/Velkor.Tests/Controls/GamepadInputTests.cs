@@ -31,22 +31,22 @@ public sealed class GamepadInputTests
         frame.SetGamepadButton(GamepadButton.Start, pressedThisFrame: true, held: true);
         runner.Step();
         var input = runner.World.Input;
-        Assert.False(input.GamepadConnected, "input.GamepadConnected");
+        Assert.False(input.GamepadConnected, "no pad should be reported before one is connected");
         Assert.Equal(Vector2.Zero, input.GamepadLeftStick);
-        Assert.False(input.GetButtonDown(GamepadButton.Start), "input.GetButtonDown(GamepadButton.Start)");
-        Assert.False(input.GetButton(GamepadButton.Start), "input.GetButton(GamepadButton.Start)");
+        Assert.False(input.GetButtonDown(GamepadButton.Start), "a Start press should not be reported without a pad");
+        Assert.False(input.GetButton(GamepadButton.Start), "a held Start should not be reported without a pad");
 
         frame.GamepadConnected = true;
         frame.SetGamepadButton(GamepadButton.Start, pressedThisFrame: true, held: true);
         runner.Step();
-        Assert.True(input.GetButtonDown(GamepadButton.Start), "input.GetButtonDown(GamepadButton.Start)");
+        Assert.True(input.GetButtonDown(GamepadButton.Start), "the Start press should be reported in its frame");
         Assert.Equal(new Vector2(0.6f, 0.8f), input.GamepadLeftStick);
 
         // The press is an edge of one frame; the hold stays until the host says otherwise.
         runner.Step();
-        Assert.False(input.GetButtonDown(GamepadButton.Start), "input.GetButtonDown(GamepadButton.Start)");
-        Assert.True(input.GetButton(GamepadButton.Start), "input.GetButton(GamepadButton.Start)");
-        Assert.False(input.GetButton(GamepadButton.None), "input.GetButton(GamepadButton.None)");
-        Assert.False(input.GetButton(GamepadButton.Count), "input.GetButton(GamepadButton.Count)");
+        Assert.False(input.GetButtonDown(GamepadButton.Start), "the Start press should last one frame only");
+        Assert.True(input.GetButton(GamepadButton.Start), "the held Start should be reported while held");
+        Assert.False(input.GetButton(GamepadButton.None), "no button should be reported for None");
+        Assert.False(input.GetButton(GamepadButton.Count), "no button should be reported past the last one");
     }
 }

@@ -133,13 +133,13 @@ public sealed class ObjectTests
 
         w.Update(1 / 60f);
         w.Destroy(go);
-        Assert.True(Obj.Exists(go), "Obj.Exists(go)");
-        Assert.True(Obj.Exists(p), "Obj.Exists(p)");
+        Assert.True(Obj.Exists(go), "the object should still exist in the frame it is destroyed");
+        Assert.True(Obj.Exists(p), "its child should still exist in the frame its parent is destroyed");
         w.EndFrame();
-        Assert.False(Obj.Exists(go), "Obj.Exists(go)");
-        Assert.False(Obj.Exists(p), "Obj.Exists(p)");
+        Assert.False(Obj.Exists(go), "the object should be gone after the end of the frame");
+        Assert.False(Obj.Exists(p), "its child should be gone with it");
         Assert.Equal(new[] { "v:frame", "v:deactivate", "v:destroyed" }, Probe.Events);
-        Assert.False(Obj.Exists(null), "Obj.Exists(null)");
+        Assert.False(Obj.Exists(null), "null should not count as an existing object");
     }
 
     [Fact]
@@ -150,13 +150,13 @@ public sealed class ObjectTests
         var go = w.CreateObject("Flash");
         w.Destroy(go, 0.5f);
         runner.Step(29);
-        Assert.True(Obj.Exists(go), "Obj.Exists(go)");
+        Assert.True(Obj.Exists(go), "the object should still exist before its half second of delay is over");
         w.Time.TimeScale = 0f;
         runner.Step(100);
-        Assert.True(Obj.Exists(go), "Obj.Exists(go)");
+        Assert.True(Obj.Exists(go), "the object should still exist while time stands still");
         w.Time.TimeScale = 1f;
         runner.Step(1);
-        Assert.False(Obj.Exists(go), "Obj.Exists(go)");
+        Assert.False(Obj.Exists(go), "the object should be gone once its delay is over");
     }
 
     [Fact]
@@ -176,14 +176,14 @@ public sealed class ObjectTests
         });
         runner.Step(3);
         Assert.Equal(new[] { "c:create" }, Probe.Events);
-        Assert.False(child.ActiveInHierarchy, "child.ActiveInHierarchy");
+        Assert.False(child.ActiveInHierarchy, "a child of an inactive parent should not be active in the hierarchy");
 
         parent.SetActive(true);
         runner.Step();
         Assert.Equal(new[] { "c:create", "c:activate", "c:start", "c:frame" }, Probe.Events);
         parent.SetActive(false);
         Assert.Equal("c:deactivate", Probe.Events[^1]);
-        Assert.False(p.IsActiveAndEnabled, "p.IsActiveAndEnabled");
+        Assert.False(p.IsActiveAndEnabled, "a behaviour under a deactivated parent should not be active and enabled");
     }
 
     [Fact]
@@ -198,8 +198,8 @@ public sealed class ObjectTests
         runner.Step(3);
         Assert.Equal(3, bad.frames);
         Assert.Equal(3, Probe.Events.Count(e => e == "g:frame"));
-        Assert.True(log.Contains("'Faulty'"), "log.Contains(\"'Faulty'\")");
-        Assert.True(log.Contains("boom"), "log.Contains(\"boom\")");
+        Assert.True(log.Contains("'Faulty'"), $"the log should name the faulty object, it reads: {string.Join("\n", log.Lines)}");
+        Assert.True(log.Contains("boom"), $"the log should carry the exception's message, it reads: {string.Join("\n", log.Lines)}");
 
         var strict = HeadlessRunner.Create(rethrow: true);
         strict.World.CreateObject("Faulty").AddComponent<Thrower>();
@@ -223,7 +223,7 @@ public sealed class ObjectTests
         runner.Step();
         Assert.Null(w.FindObject("Boot"));
         Assert.NotNull(w.FindObject("Game"));
-        Assert.True(Obj.Exists(keeper), "Obj.Exists(keeper)");
+        Assert.True(Obj.Exists(keeper), "an object marked to survive scene loads should survive one");
         Assert.Equal(1, w.CurrentScene);
 
         runner.World.LoadScene(1);
@@ -291,6 +291,30 @@ public sealed class ObjectTests
         protected override void OnPhysicsStep() => Count();
 
         protected override void Spawn(GameObject go) => go.AddComponent<StepCounter>();
+    }
+
+    [Fact]
+    public void Step_hooks_switched_off_are_passed_over_and_run_again_once_switched_on_after_the_list_closed_up()
+    {
+        var runner = HeadlessRunner.Create();
+        runner.FrameTime = GameTime.FixedStep;
+        var w = runner.World;
+        var hooks = Enumerable.Range(0, 40).Select(k => w.CreateObject("s" + k).AddComponent<StepCounter>()).ToList();
+        runner.Step();
+        for (var k = 1; k < hooks.Count; k += 2) hooks[k].Enabled = false;
+        // Eleven gone, over a quarter: the list closes up at the frame's end and every survivor moves by an odd count.
+        for (var k = 0; k < 11; k++) w.Destroy(hooks[k].GameObject);
+        runner.Step();
+
+        Counter.Called.Clear();
+        runner.Step();
+        var survivors = hooks.Skip(11).ToList();
+        Assert.Equal(survivors.Where(h => h.Enabled).Cast<Counter>(), Counter.Called);
+
+        foreach (var h in survivors) h.Enabled = true;
+        Counter.Called.Clear();
+        runner.Step();
+        Assert.Equal(survivors.Cast<Counter>(), Counter.Called);
     }
 
     [Theory]

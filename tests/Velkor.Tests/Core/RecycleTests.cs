@@ -87,6 +87,28 @@ public sealed class RecycleTests
     }
 
     [Fact]
+    public void A_pool_grown_past_its_reserve_keeps_what_it_grew_to()
+    {
+        var (runner, template, _) = ShotTemplate();
+        var w = runner.World;
+        w.Reserve(template, 2);
+        var first = Enumerable.Range(0, 5).Select(_ => w.Instantiate(template)).ToList();
+        foreach (var c in first) w.Destroy(c);
+        runner.Step();
+        runner.Step();
+        Assert.Equal(5, template.Parked!.Count);
+
+        // The next burst as large is served by the same five, and a smaller one leaves the rest waiting.
+        var again = Enumerable.Range(0, 5).Select(_ => w.Instantiate(template)).ToHashSet();
+        Assert.True(again.SetEquals(first), "the second burst is the first one's copies");
+        foreach (var c in again) w.Destroy(c);
+        runner.Step();
+        runner.Step();
+        w.Instantiate(template);
+        Assert.Equal(4, template.Parked!.Count);
+    }
+
+    [Fact]
     public void A_recycled_copy_is_created_again_with_the_templates_current_values()
     {
         var (runner, template, _) = ShotTemplate();
@@ -138,8 +160,8 @@ public sealed class RecycleTests
         Assert.Equal([1, 2, 3], shot.pattern);
         Assert.Equal(1, shot.frames);
         Assert.Equal([1], shot.seen);
-        Assert.True(shot.IsActiveAndEnabled, "shot.IsActiveAndEnabled");
-        Assert.True(glow.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled, "glow.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled");
+        Assert.True(shot.IsActiveAndEnabled, "the recycled copy should be active and enabled");
+        Assert.True(glow.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled, "the recycled copy's child renderer should be active and enabled");
     }
 
     public static TheoryData<string, bool> ReuseCases => new()
@@ -167,13 +189,13 @@ public sealed class RecycleTests
         }
         w.Destroy(how == "destroyed with its parent" ? holder : first);
         runner.Step();
-        Assert.True(first.IsDestroyed, "first.IsDestroyed");
-        Assert.True(shot.IsDestroyed, "shot.IsDestroyed");
-        Assert.False(Obj.Exists(first), "Obj.Exists(first)");
+        Assert.True(first.IsDestroyed, "the copy should be destroyed");
+        Assert.True(shot.IsDestroyed, "the copy's behaviour should be destroyed with it");
+        Assert.False(Obj.Exists(first), "a destroyed copy should not count as existing");
 
         var again = w.Instantiate(template);
         Assert.Equal(reused, ReferenceEquals(first, again));
-        Assert.True(Obj.Exists(again), "Obj.Exists(again)");
+        Assert.True(Obj.Exists(again), "the new copy should exist");
         Assert.NotNull(again.GetComponent<Rigidbody>());
         Assert.Equal(["create", "activate"], again.RequireComponent<Shot>().events);
     }
@@ -190,7 +212,7 @@ public sealed class RecycleTests
         var again = w.Instantiate(template);
         Assert.Same(first, again);
         runner.StepSeconds(1f);
-        Assert.True(Obj.Exists(again), "Obj.Exists(again)");
+        Assert.True(Obj.Exists(again), "a reused copy should not be reached by the old copy's delayed destroy");
         Assert.DoesNotContain("destroyed", again.RequireComponent<Shot>().events);
     }
 

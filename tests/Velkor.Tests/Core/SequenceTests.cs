@@ -51,13 +51,13 @@ public sealed class SequenceTests
         var (runner, host) = Make();
         var seq = host.StartSequence(host.Popup());
         Assert.Equal(new[] { "shown" }, host.steps);
-        Assert.True(seq.IsRunning, "seq.IsRunning");
+        Assert.True(seq.IsRunning, "the sequence should be running after its first step");
 
         runner.Step(179); // 2.98 s
         Assert.Single(host.steps);
         runner.Step(1);
         Assert.Equal(new[] { "shown", "hidden" }, host.steps);
-        Assert.False(seq.IsRunning, "seq.IsRunning");
+        Assert.False(seq.IsRunning, "the sequence should have ended after its last step");
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class SequenceTests
             case StopWay.DestroyOwner: runner.World.Destroy(host.GameObject); break;
         }
         runner.Step(400);
-        Assert.False(seq.IsRunning, "seq.IsRunning");
+        Assert.False(seq.IsRunning, "the stopped sequence should not be running");
         Assert.Equal(new[] { "shown" }, host.steps);
         if (way is StopWay.DeactivateOwner) host.GameObject.SetActive(true);
         runner.Step(400);
@@ -131,7 +131,7 @@ public sealed class SequenceTests
         var bad = host.StartSequence(host.Faulty());
         var good = host.StartSequence(host.Frames(5));
         runner.Step(2);
-        Assert.False(bad.IsRunning, "bad.IsRunning");
+        Assert.False(bad.IsRunning, "a sequence that threw should have ended");
         Assert.Contains("frame2", host.steps);
     }
 
@@ -167,10 +167,10 @@ public sealed class SequenceTests
         }
         host.StartSequence(Gate());
         runner.Step(5);
-        Assert.False(done, "done");
+        Assert.False(done, "the wait should not pass before its condition holds");
         open = true;
         runner.Step();
-        Assert.True(done, "done");
+        Assert.True(done, "the wait should pass in the frame after its condition holds");
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class SequenceTests
         Assert.Equal(1, runner.World.Scheduler.RunningSequences);
         runner.Step(4);
         Assert.Equal(["frame0", "frame0", "frame1", "frame2"], host.steps);
-        Assert.False(again.IsRunning, "again.IsRunning");
+        Assert.False(again.IsRunning, "the restarted handle should have ended after its three frames");
 
         var running = host.StartSequence(host.Frames(5));
         Assert.NotSame(running, host.StartSequence(host.Frames(1), running));
@@ -208,13 +208,13 @@ public sealed class SequenceTests
             if (stopped is not null) host.StopSequence(stopped);
             current = turns.Start(host, host.Frames(3), stopped);
             if (stopped is not null) Assert.NotSame(stopped, current);
-            Assert.True(current.IsRunning, "current.IsRunning");
+            Assert.True(current.IsRunning, "the new turn should be running");
             seen.Add(current);
         }
         runner.Step(5);
 
         Assert.Equal(2, seen.Count);
-        Assert.False(current!.IsRunning, "current.IsRunning");
+        Assert.False(current!.IsRunning, "the last turn should have run out");
         Assert.Equal(0, runner.World.Scheduler.RunningSequences);
     }
 }

@@ -20,7 +20,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         Assert.NotNull(o);
         Assert.Equal("/tmp/v", o.DataDir);
-        Assert.True(o.Fullscreen && o.Mute && o.DevKeys && o.Headless, "o.Fullscreen && o.Mute && o.DevKeys && o.Headless");
+        Assert.True(o.Fullscreen && o.Mute && o.DevKeys && o.Headless, "--fullscreen, --mute, --dev-keys and --headless should each reach the options");
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal(42UL, o.Seed);
         Assert.Equal(90L, o.Frames);
@@ -32,7 +32,7 @@ public sealed class CommandLineTests
     {
         var (code, o, _) = Parse("--headless", "--bench", "--crowd", "5000");
         Assert.Equal(0, code);
-        Assert.True(o!.Bench, "o!.Bench");
+        Assert.True(o!.Bench, "--crowd with --bench should keep the benchmark on");
         Assert.Equal(5000, o.Crowd);
         Assert.Equal(0, Parse("--bench").Options!.Crowd);
     }
@@ -52,7 +52,7 @@ public sealed class CommandLineTests
         var (_, o, _) = Parse();
         Assert.NotNull(o);
         Assert.Equal((1280, 720), (o.Width, o.Height));
-        Assert.False(o.Headless, "o.Headless");
+        Assert.False(o.Headless, "the program should open a window by default");
         Assert.Null(o.Frames);
     }
 

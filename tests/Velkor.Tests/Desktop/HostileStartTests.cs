@@ -6,6 +6,7 @@ namespace Velkor.Tests.Desktop;
 
 /// <summary>The real program started the way an unlucky or hostile user would: it ends cleanly or plays on, and never hangs.</summary>
 [Collection(nameof(HostileStartTests))]
+[CasesSideBySide]
 public sealed class HostileStartTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);

@@ -6,6 +6,7 @@ namespace Velkor.Tests.Desktop;
 
 /// <summary>One copy of the program per data folder: a second is turned away untouched, a killed one leaves no lock.</summary>
 [Collection(nameof(InstanceLockTests))]
+[CasesSideBySide]
 public sealed class InstanceLockTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("velkor-lock-").FullName;

@@ -69,7 +69,7 @@ public sealed class PackagingTests
         Assert.True(installed.Code == 0, installed.Output);
         Assert.Equal("flying --help", Run(Path.Combine(prefix, "bin", "velkor"), "--help").Output.Trim());
         foreach (var size in new[] { 64, 128, 256 }) Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png")));
-        Assert.True(File.Exists(Path.Combine(prefix, "share", "metainfo", Id + ".metainfo.xml")), "File.Exists(Path.Combine(prefix, \"share\", \"metainfo\", Id + \".metainfo.xml\"))");
+        Assert.True(File.Exists(Path.Combine(prefix, "share", "metainfo", Id + ".metainfo.xml")), "the install should put the metainfo file in share/metainfo");
         var entry = Path.Combine(prefix, "share", "applications", Id + ".desktop");
         Assert.Contains("Exec=\"" + Path.Combine(prefix, "lib", "velkor", "Velkor").Replace("\"", "\\\\\"", StringComparison.Ordinal) + "\"",
             File.ReadAllText(entry), StringComparison.Ordinal);

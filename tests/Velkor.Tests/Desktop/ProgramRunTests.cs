@@ -5,6 +5,7 @@ namespace Velkor.Tests.Desktop;
 
 /// <summary>The real program, in its own process: how it ends, what it keeps, what the window shows.</summary>
 [Collection(nameof(ProgramRunTests))]
+[CasesSideBySide]
 public sealed class ProgramRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "velkor-run-" + Guid.NewGuid().ToString("N"));
@@ -46,7 +47,7 @@ public sealed class ProgramRunTests : IDisposable
         // PNG files: the signature, and a sheet large enough to hold every picture in its cell.
         var sheet = File.ReadAllBytes(Path.Combine(dataDir, "contact-sheet.png"));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], sheet[..4]);
-        Assert.True(sheet.Length > 100_000, "sheet.Length > 100_000");
+        Assert.True(sheet.Length > 100_000, $"the contact sheet should be a real picture, it is only {sheet.Length} bytes");
     }
 
     [SkippableTheory]

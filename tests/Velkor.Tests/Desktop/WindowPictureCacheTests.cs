@@ -9,6 +9,7 @@ namespace Velkor.Tests.Desktop;
 
 /// <summary>The real window and its picture cache, watched from outside: what it maps, what it logs, what it leaves in the cache.</summary>
 [Collection(nameof(WindowPictureCacheTests))]
+[CasesSideBySide]
 public sealed partial class WindowPictureCacheTests : IDisposable
 {
     private static readonly string[] Renderer = ["libSkiaSharp", "SkiaSharp.dll", "Svg.Skia.dll"];

@@ -71,7 +71,7 @@ public sealed class WindowPlacementTests
         store.SetString(WindowPlacement.Key, new string('x', 100_000));
         var log = new RecordingLog();
         Assert.Null(WindowPlacement.Load(store, log));
-        Assert.True(Assert.Single(log.Lines).Length < 200, "Assert.Single(log.Lines).Length < 200");
+        Assert.True(Assert.Single(log.Lines).Length < 200, "the log line for a huge damaged value should be shortened under 200 characters");
     }
 
     [Theory]

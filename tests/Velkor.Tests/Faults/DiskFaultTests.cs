@@ -57,21 +57,21 @@ public sealed class DiskFaultTests
 
         runner.SetFocus(false);
         runner.Step();
-        Assert.True(store.WriteFailing, "store.WriteFailing");
+        Assert.True(store.WriteFailing, "the store should report the failed save");
         Assert.Contains(log.Lines, l => l.StartsWith("WARN Cannot save preferences", StringComparison.Ordinal));
 
         runner.SetFocus(true);
         runner.Step();
         Tap(runner, UiNames.PlayButton);
         Tap(runner, UiNames.SkipButton);
-        Assert.True(runner.StepUntil(() => MainMenuGUI.instance!.gameState is [GameState.INGAME], 200), "runner.StepUntil(() => MainMenuGUI.instance!.gameState is [GameState.INGAME], 200)");
+        Assert.True(runner.StepUntil(() => MainMenuGUI.instance!.gameState is [GameState.INGAME], 200), "the match should start within 200 frames of Skip");
         runner.StepSeconds(3);
         SaveManager.Instance!.state.totalCoins += 50;
         runner.SetFocus(false);
         runner.Step();
 
         // Still failing, said once, the old file whole, and the match running.
-        Assert.True(store.WriteFailing, "store.WriteFailing");
+        Assert.True(store.WriteFailing, "the store should still report failing while the disk is full");
         Assert.Single(log.Lines, l => l.StartsWith("WARN Cannot save preferences", StringComparison.Ordinal));
         Assert.Equal(oldBytes, File.ReadAllBytes(Prefs(mount)));
         Assert.Empty(Directory.GetFiles(mount.Path, FilePreferenceStore.FileName + ".*.tmp"));
@@ -84,7 +84,7 @@ public sealed class DiskFaultTests
         runner.SetFocus(false);
         runner.Step();
 
-        Assert.False(store.WriteFailing, "store.WriteFailing");
+        Assert.False(store.WriteFailing, "the store should no longer report failing once the disk is back");
         Assert.Contains(log.Lines, l => l.Contains("saved to", StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal));
         var reopened = new FilePreferenceStore(mount.Path, new RecordingLog(), new ManualClock());
         var saved = SaveHelper.Deserialize<SaveState>(reopened.GetString(SaveKey));

@@ -48,7 +48,7 @@ public sealed class ImpossibleValueTests
     private static SaveState Shipped()
     {
         var run = PilotRun.Start(1);
-        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000), "run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000)");
+        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000), "the game scene should be up within 2000 frames");
         run.Step();
         return SaveHelper.Deserialize<SaveState>(SaveHelper.Serialize(PilotRun.State));
     }
@@ -63,7 +63,7 @@ public sealed class ImpossibleValueTests
         c.Spoil(spoiled);
 
         var run = PilotRun.Start(7, spoiled);
-        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000), "run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000)");
+        Assert.True(run.PlayUntil(() => ShopManager.instance is not null && MissionManager.instance is not null, 2000), "the game scene should be up within 2000 frames on the spoiled record");
         run.Step();
 
         Assert.True(c.Loaded(PilotRun.State, shipped), name + " loaded as " + SaveHelper.Serialize(PilotRun.State)[..600]);

@@ -7,6 +7,7 @@ namespace Velkor.Tests.Faults;
 /// time exactly one plays, and the record is the one it left.
 /// </summary>
 [Collection(nameof(InstanceLockTests))]
+[CasesSideBySide]
 public sealed class OddLockRaceTests
 {
     [SkippableFact]

@@ -11,6 +11,7 @@ namespace Velkor.Tests.Faults;
 /// moment, the stored record holds the reward paid exactly as often as the mission index moved on.
 /// </summary>
 [Collection(nameof(SessionEndTests))]
+[CasesSideBySide]
 public sealed partial class SessionEndTests : IDisposable
 {
     internal const int Reward = 7;
@@ -157,6 +158,7 @@ public sealed partial class SessionEndTests : IDisposable
 
 /// <summary>The same moments around the claim ended by SIGKILL, which nothing can catch, and by SIGQUIT.</summary>
 [Collection(nameof(KillAndQuitAroundTheClaimTests))]
+[CasesSideBySide]
 public sealed class KillAndQuitAroundTheClaimTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("velkor-kills-").FullName;

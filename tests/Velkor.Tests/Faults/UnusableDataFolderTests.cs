@@ -1,7 +1,6 @@
 using Velkor.Engine.Storage;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.Storage;
 
@@ -30,10 +29,10 @@ public sealed class UnusableDataFolderTests : IDisposable
     public void An_unusable_folder_is_refused_with_a_reason_a_player_can_act_on(string folder, string reason)
     {
         var path = Make(folder);
-        Assert.False(DataDirectory.Ensure(path, out var error), "DataDirectory.Ensure(path, out var error)");
-        Assert.False(string.IsNullOrWhiteSpace(error), "string.IsNullOrWhiteSpace(error)");
+        Assert.False(DataDirectory.Ensure(path, out var error), $"the unusable folder {path} should be refused");
+        Assert.False(string.IsNullOrWhiteSpace(error), "the refusal should give a reason");
         Assert.Equal(reason, DataDirectory.Why(path));
-        Assert.True(DataDirectory.Ensure(temp.File("fine"), out _), "DataDirectory.Ensure(temp.File(\"fine\"), out _)");
+        Assert.True(DataDirectory.Ensure(temp.File("fine"), out _), "a usable folder should be accepted");
         Assert.Empty(Directory.GetFileSystemEntries(temp.File("fine")));
     }
 
@@ -44,17 +43,17 @@ public sealed class UnusableDataFolderTests : IDisposable
         var notice = game.Find(UiNames.StorageNotice);
         var text = game.Find(UiNames.StorageNoticeText).GetComponent<Velkor.Engine.UI.Text>()!;
 
-        Assert.True(notice.ActiveInHierarchy, "notice.ActiveInHierarchy");
+        Assert.True(notice.ActiveInHierarchy, "the storage notice should show on the main menu");
         Assert.Equal("progress will not be saved: the data folder is a file", text.Value);
         Assert.Single(game.Log.Lines, l => l.Contains("progress will not be saved", StringComparison.Ordinal));
 
         game.Tap(UiNames.PlayButton);
-        Assert.False(notice.ActiveInHierarchy, "notice.ActiveInHierarchy");
+        Assert.False(notice.ActiveInHierarchy, "the storage notice should hide once the player goes on");
 
         // A retry builds the game scene again, main menu and all.
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         game.Runner.Step();
-        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy, "game.Find(UiNames.StorageNotice).ActiveInHierarchy");
+        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy, "the storage notice should not come back on the next menu");
         Assert.Single(game.Log.Lines, l => l.Contains("progress will not be saved", StringComparison.Ordinal));
     }
 
@@ -62,7 +61,7 @@ public sealed class UnusableDataFolderTests : IDisposable
     public void A_usable_folder_shows_no_notice()
     {
         var game = GameFixture.StartGame();
-        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy, "game.Find(UiNames.StorageNotice).ActiveInHierarchy");
+        Assert.False(game.Find(UiNames.StorageNotice).ActiveInHierarchy, "a usable folder should show no storage notice");
     }
 
     private string Make(string folder)

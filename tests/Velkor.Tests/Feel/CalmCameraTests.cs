@@ -26,8 +26,8 @@ public sealed class CalmCameraTests
     {
         var game = SettingsOpen();
 
-        Assert.False(CameraShake.IsReduced(game.Store), "CameraShake.IsReduced(game.Store)");
-        Assert.False(game.Store.HasKey(CameraShake.ReducedShakeKey), "game.Store.HasKey(CameraShake.ReducedShakeKey)");
+        Assert.False(CameraShake.IsReduced(game.Store), "the calm camera should be off by default");
+        Assert.False(game.Store.HasKey(CameraShake.ReducedShakeKey), "no calm camera key should be stored before the switch is used");
         Assert.Same(SettingsArt.Shared.SwitchOffBG, Face(game).Sprite);
     }
 
@@ -41,14 +41,14 @@ public sealed class CalmCameraTests
 
         game.Tap(FeelNames.CalmCameraButton);
         Assert.Equal("1", game.Store.GetString(CameraShake.ReducedShakeKey));
-        Assert.True(CameraShake.IsReduced(game.Store), "CameraShake.IsReduced(game.Store)");
+        Assert.True(CameraShake.IsReduced(game.Store), "the calm camera should be on after one tap");
         Assert.Same(SettingsArt.Shared.SwitchOnBG, Face(game).Sprite);
         SaveManager.Instance.Save();
         Assert.Equal(before, game.Store.GetString(saveKey));
         Assert.DoesNotContain("educed", before, StringComparison.OrdinalIgnoreCase);
 
         game.Tap(FeelNames.CalmCameraButton);
-        Assert.False(CameraShake.IsReduced(game.Store), "CameraShake.IsReduced(game.Store)");
+        Assert.False(CameraShake.IsReduced(game.Store), "the calm camera should be off after a second tap");
         Assert.Same(SettingsArt.Shared.SwitchOffBG, Face(game).Sprite);
         SaveManager.Instance.Save();
         Assert.Equal(before, game.Store.GetString(saveKey));
@@ -96,6 +96,6 @@ public sealed class CalmCameraTests
 
         Assert.InRange(full, magnitude * 0.6f, magnitude);
         Assert.True(calm <= magnitude * CameraShake.ReducedShakeFactor + 1e-6f, $"calm reach {calm}");
-        Assert.True(calm > 0f, "calm > 0f");
+        Assert.True(calm > 0f, $"a calm shake should still move the camera, its reach is {calm}");
     }
 }

@@ -6,7 +6,6 @@ using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Behaviours;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Screens;
 using Velkor.Tests.Art;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
@@ -45,18 +44,18 @@ public sealed class FightLookTests
         var picture = PictureOf(side);
         var rest = picture.Color;
         var overlay = picture.GameObject.Transform.Children.Select(c => c.GameObject).Single(c => c.Name == FeelNames.HitFlash);
-        Assert.False(overlay.ActiveSelf, "overlay.ActiveSelf");
+        Assert.False(overlay.ActiveSelf, "the hit flash should be hidden before any hit");
 
         Hurt(side, 5);
         game.Runner.Step();
-        Assert.True(flash.IsFlashing, "flash.IsFlashing");
-        Assert.True(overlay.ActiveSelf, "overlay.ActiveSelf");
+        Assert.True(flash.IsFlashing, "a drop in health should start the flash");
+        Assert.True(overlay.ActiveSelf, "the hit flash overlay should show during the flash");
         Assert.NotEqual(rest, picture.Color);
         Assert.Equal(picture.Sprite!.Width, overlay.GetComponent<SpriteRenderer>()!.Sprite!.Width);
 
         game.Runner.StepSeconds(0.5f);
-        Assert.False(flash.IsFlashing, "flash.IsFlashing");
-        Assert.False(overlay.ActiveSelf, "overlay.ActiveSelf");
+        Assert.False(flash.IsFlashing, "the flash should be over half a second later");
+        Assert.False(overlay.ActiveSelf, "the hit flash overlay should hide once the flash is over");
         Assert.Equal(rest, picture.Color);
     }
 
@@ -71,13 +70,13 @@ public sealed class FightLookTests
         Hurt(side, -5);
         game.Runner.Step(5);
 
-        Assert.False(FlashOf(side).IsFlashing, "FlashOf(side).IsFlashing");
+        Assert.False(FlashOf(side).IsFlashing, "gaining or holding health should not flash");
     }
 
     [Fact]
     public void The_silhouette_keeps_the_pictures_shape_in_white_and_is_made_once()
     {
-        var picture = CombatArt.Shared.RedBaron;
+        var picture = Velkor.Game.Content.Tables.GameContent.Shipped.Enemies[1].Picture;
         var white = FxArt.Silhouette(picture);
 
         Assert.Same(white, FxArt.Silhouette(picture));
@@ -143,17 +142,17 @@ public sealed class FightLookTests
         game.Runner.Step(3);
         var idle = Cue.GetComponent<SpriteRenderer>()!.Color;
         Assert.Equal(0f, Cue.Blend);
-        Assert.True(idle.A > 0f, "idle.A > 0f");
+        Assert.True(idle.A > 0f, $"the range guide should be faintly visible while idle, its alpha is {idle.A}");
 
         Dogfight.Hold(new Vector3(0f, 0f, 4f));
         game.Runner.Step(30);
-        Assert.True(Dogfight.Player.canFire, "Dogfight.Player.canFire");
+        Assert.True(Dogfight.Player.canFire, "the gun should lock on an enemy 4 units ahead");
         Assert.Equal(1f, Cue.Blend);
         Assert.NotEqual(idle, Cue.GetComponent<SpriteRenderer>()!.Color);
 
         Dogfight.Aside();
         game.Runner.Step(30);
-        Assert.False(Dogfight.Player.canFire, "Dogfight.Player.canFire");
+        Assert.False(Dogfight.Player.canFire, "the gun should let go once the enemy is aside");
         Assert.Equal(0f, Cue.Blend);
     }
 

@@ -44,7 +44,7 @@ public sealed class CameraTests
             Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
             Assert.Equal(height, director.Transform.Position.Y);
         }
-        Assert.True(Xz(Flying.Plane.Transform.Position).Length() > 3f, "Xz(Flying.Plane.Transform.Position).Length() > 3f");
+        Assert.True(Xz(Flying.Plane.Transform.Position).Length() > 3f, "the plane should have flown away from where it started");
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public sealed class CameraTests
         {
             var text = gui.matchStartTimerT.Value;
             if (labels.Count == 0 || labels[^1].Text != text) labels.Add((game.Runner.Frames - startFrame, text));
-            if (i == 629) Assert.True(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
-            if (i == 631) Assert.False(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
+            if (i == 629) Assert.True(gui.preGamePanel.ActiveSelf, "the pre-match panel should still show at frame 629 of the countdown");
+            if (i == 631) Assert.False(gui.preGamePanel.ActiveSelf, "the pre-match panel should be hidden by frame 631 of the countdown");
             game.Runner.Step();
         }
 
@@ -71,7 +71,7 @@ public sealed class CameraTests
         Assert.Equal(Enumerable.Range(0, 11).Select(i => i * 60L), labels.Select(l => l.Frame));
         Assert.Null(director.followOppCo);
         Assert.Equal([INGAME], game.Menu.gameState);
-        Assert.True(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
+        Assert.True(gui.inGamePanel.ActiveSelf, "the in-game panel should show once the match starts");
         Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
     }
 
@@ -88,7 +88,7 @@ public sealed class CameraTests
         director.StopSequence(director.followOppCo);
         director.followOppCo = null;
         director.ChangeCamToPlayer();
-        Assert.False(gui.preGamePanel.ActiveSelf, "gui.preGamePanel.ActiveSelf");
+        Assert.False(gui.preGamePanel.ActiveSelf, "skipping should hide the pre-match panel at once");
         game.Runner.Step(58);
         Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
         game.Runner.Step(4);
@@ -137,7 +137,7 @@ public sealed class CameraTests
 
         director.ChangeCamToPlayer();
         Assert.Equal(start, director.Transform.Position);
-        Assert.True(director.stopFollow, "director.stopFollow");
+        Assert.True(director.stopFollow, "the following should be stopped during the return flight");
         game.Runner.Step();
         var plane = Flying.Plane.Transform.Position;
         var expected = Vector3.Lerp(start, new Vector3(plane.X, start.Y, plane.Z), 1f / 60f);
@@ -147,8 +147,8 @@ public sealed class CameraTests
         game.Runner.StepUntil(() => director.followOppCo is null, 120);
 
         Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
-        Assert.False(director.stopFollow, "director.stopFollow");
-        Assert.True(director.follow, "director.follow");
+        Assert.False(director.stopFollow, "the following should no longer be stopped once the return flight ends");
+        Assert.True(director.follow, "the camera should follow the plane after the return flight");
         Assert.Equal([INGAME], game.Menu.gameState);
         game.Runner.Step(10);
         Assert.Equal(Xz(Flying.Plane.Transform.Position), Xz(director.Transform.Position));
@@ -167,7 +167,7 @@ public sealed class CameraTests
         Assert.NotEqual(rest, shake.Transform.LocalPosition);
 
         shake.Shake(0.05f, 0.1f);
-        Assert.False(first!.IsRunning, "first!.IsRunning");
+        Assert.False(first!.IsRunning, "the first shake should be stopped by the second");
         // The fresh shake's first displacement happens inside the call; 0.05 s at 60 frames a second is 3 frames.
         var displacedFrames = 0;
         while (shake.cameraShakeCo is not null)
@@ -201,7 +201,7 @@ public sealed class CameraTests
             height = MathF.Max(height, MathF.Abs(d.Y));
         }
 
-        Assert.True(moved > 0.05f, "moved > 0.05f");
-        Assert.True(height < 1e-4f, "height < 1e-4f");
+        Assert.True(moved > 0.05f, $"the shake should move the view across the screen, it moved at most {moved}");
+        Assert.True(height < 1e-4f, $"the shake should not move the camera up or down, it moved {height}");
     }
 }

@@ -55,7 +55,7 @@ public sealed class FxTests
 
         game.Runner.PressKey(Key.Keypad3);
         var missile = game.World.FindObject("Missile")!;
-        Assert.True(missile.GetComponent<Missile>()!.launchedByPlayer, "missile.GetComponent<Missile>()!.launchedByPlayer");
+        Assert.True(missile.GetComponent<Missile>()!.launchedByPlayer, "a missile fired from the keypad should be marked as the player's");
         Assert.Contains(missile, Fighting.Spawner.activeMissiles);
         Assert.Equal(plane.missileSpawnPos.Rotation, missile.Transform.Rotation);
         Assert.Equal(NONE, plane.type);
@@ -87,16 +87,16 @@ public sealed class FxTests
     {
         var game = Fighting.Start();
         var fx = Fighting.Fx;
-        Assert.False(fx.confetti.ActiveSelf, "fx.confetti.ActiveSelf");
-        Assert.False(fx.confettiRibbons.ActiveSelf, "fx.confettiRibbons.ActiveSelf");
+        Assert.False(fx.confetti.ActiveSelf, "the confetti should be hidden at the start");
+        Assert.False(fx.confettiRibbons.ActiveSelf, "the ribbon confetti should be hidden at the start");
 
         fx.confetti.SetActive(true);
         var piece = fx.confetti.GetComponent<ConfettiShower>()!.pieces[0];
         var before = piece.LocalPosition.Z;
         game.Runner.Step(10);
 
-        Assert.True(piece.LocalPosition.Z < before, "piece.LocalPosition.Z < before");
-        Assert.True(fx.confetti.Transform.IsChildOf(Velkor.Game.Flight.CameraFollow.instance!.Transform), "fx.confetti.Transform.IsChildOf(Velkor.Game.Flight.CameraFollow.instance!.Transform)");
+        Assert.True(piece.LocalPosition.Z < before, $"the confetti should fall down the view, a piece went from {before} to {piece.LocalPosition.Z}");
+        Assert.True(fx.confetti.Transform.IsChildOf(Velkor.Game.Flight.CameraFollow.instance!.Transform), "the confetti should hang from the camera");
     }
 
     [Theory]
@@ -115,9 +115,9 @@ public sealed class FxTests
         Assert.Equal(Quaternion.Identity, boom.Transform.Rotation);
         Assert.Equal(1, game.Audio.PlayedClips.Count(p => p.ObjectName == name));
         game.Runner.StepSeconds(0.2f);
-        Assert.False(boom.IsDestroyed, "boom.IsDestroyed");
+        Assert.False(boom.IsDestroyed, "the explosion should still play after 0.2 s");
         game.Runner.StepSeconds(1.2f);
-        Assert.True(boom.IsDestroyed, "boom.IsDestroyed");
+        Assert.True(boom.IsDestroyed, "the explosion should remove itself once played");
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class FxTests
         var game = Fighting.Start();
         var state = SaveManager.Instance!.state;
         var key = new Velkor.Game.GameConfig().SaveKey;
-        Assert.False(game.Store.HasKey(key), "game.Store.HasKey(key)");
+        Assert.False(game.Store.HasKey(key), "the record should not be written before the focus is lost");
 
         state.totalCoins = 300;
         game.Runner.SetFocus(false);

@@ -22,11 +22,11 @@ public sealed class JoystickTests
         var plane = Flying.Plane.Transform;
         var heading = Flying.Heading(plane);
         var baseGo = game.Find(UiNames.JoystickBase);
-        Assert.False(baseGo.ActiveSelf, "baseGo.ActiveSelf");
+        Assert.False(baseGo.ActiveSelf, "the joystick base should be hidden before any press");
         var gui = InGameGUI.instance!;
-        Assert.True(gui.inGameScreen.ActiveInHierarchy, "gui.inGameScreen.ActiveInHierarchy");
-        Assert.False(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
-        Assert.True(gui.preGamePanel.ActiveInHierarchy, "gui.preGamePanel.ActiveInHierarchy");
+        Assert.True(gui.inGameScreen.ActiveInHierarchy, "the in-game screen should be up after Play");
+        Assert.False(gui.inGamePanel.ActiveSelf, "the in-game panel should wait for the match start");
+        Assert.True(gui.preGamePanel.ActiveInHierarchy, "the pre-match panel should show after Play");
 
         foreach (var at in (Vector2[])[new(20f, 20f), new(640f, 360f), new(1260f, 700f)])
         {
@@ -35,7 +35,7 @@ public sealed class JoystickTests
         game.Runner.PointerDown(Finger);
         game.Runner.Step(30);
 
-        Assert.True(baseGo.ActiveSelf, "baseGo.ActiveSelf");
+        Assert.True(baseGo.ActiveSelf, "the joystick base should show while pressed");
         Assert.Equal(Finger, GameFixture.ScreenCentre(baseGo));
         Assert.Equal(Vector2.Zero, Knob(game).AnchoredPosition);
         Assert.Equal(heading, Flying.Heading(plane), 4);
@@ -93,7 +93,7 @@ public sealed class JoystickTests
         var heading = Flying.Heading(Flying.Plane.Transform);
         game.Runner.Step(60);
 
-        Assert.False(game.Find(UiNames.JoystickBase).ActiveSelf, "game.Find(UiNames.JoystickBase).ActiveSelf");
+        Assert.False(game.Find(UiNames.JoystickBase).ActiveSelf, "the joystick base should hide on release");
         Assert.Equal(Vector2.Zero, Knob(game).AnchoredPosition);
         Assert.Equal(Vector3.Zero, stick.inputVector);
         Assert.Equal(heading, Flying.Heading(Flying.Plane.Transform), 4);
@@ -110,7 +110,7 @@ public sealed class JoystickTests
 
         game.Runner.PointerMove(Finger + new Vector2(200f, 0f), frames: 20);
 
-        Assert.True(Knob(game).AnchoredPosition.X > 100f, "Knob(game).AnchoredPosition.X > 100f");
+        Assert.True(Knob(game).AnchoredPosition.X > 100f, $"a drag with time standing still should still move the knob, it is at {Knob(game).AnchoredPosition.X}");
         Assert.Equal(rotation, plane.Rotation);
     }
 
@@ -162,8 +162,8 @@ public sealed class JoystickTests
 
         game.Runner.PointerMove(Finger + new Vector2(-200f, 0f), frames: 10);
 
-        Assert.True(old.GameObject.IsDestroyed, "old.GameObject.IsDestroyed");
-        Assert.True(Knob(game).AnchoredPosition.X < -100f, "Knob(game).AnchoredPosition.X < -100f");
+        Assert.True(old.GameObject.IsDestroyed, "the player's plane should be destroyed");
+        Assert.True(Knob(game).AnchoredPosition.X < -100f, $"a drag after the plane is destroyed should still move the knob, it is at {Knob(game).AnchoredPosition.X}");
         Assert.Equal(rotation, old.Transform.Rotation);
     }
 

@@ -1,5 +1,4 @@
 using Velkor.Engine.Physics;
-using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Game.Combat.PowerUpTypes;
 
@@ -15,7 +14,7 @@ public sealed class PlaneEffectTests
         plane.type = SHIELD;
 
         plane.ActivateShield();
-        Assert.True(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
+        Assert.True(plane.shield.ActiveSelf, "the shield should show once activated");
 
         var seen = new List<bool>();
         var protectedFrames = 0;
@@ -46,7 +45,7 @@ public sealed class PlaneEffectTests
         game.Runner.StepSeconds(0.2f);
 
         Assert.Null(plane.shieldCo);
-        Assert.False(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
+        Assert.False(plane.shield.ActiveSelf, "the shield should be off once it ran out");
     }
 
     [Fact]
@@ -63,7 +62,7 @@ public sealed class PlaneEffectTests
 
         Assert.Equal(1f, plane.planeController.speedBoost);
         Assert.Equal(NONE, plane.type);
-        Assert.True(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
+        Assert.True(plane.shield.ActiveSelf, "the shield should still show after the speed boost ended");
         Assert.NotNull(plane.shieldCo);
         Fighting.EnemyAt(game, plane.Transform.Position);
         game.Runner.Step(2);
@@ -83,7 +82,7 @@ public sealed class PlaneEffectTests
         plane.AcitvateSpeedBoost();
         Assert.Equal(NONE, plane.type);
         Assert.Equal(2f, controller.speedBoost);
-        Assert.True(plane.speedBoostFX.ActiveSelf, "plane.speedBoostFX.ActiveSelf");
+        Assert.True(plane.speedBoostFX.ActiveSelf, "the speed boost effect should show during the boost");
         game.Runner.StepSeconds(2f);
         plane.AcitvateSpeedBoost();
         game.Runner.StepSeconds(3.9f);
@@ -91,7 +90,7 @@ public sealed class PlaneEffectTests
 
         game.Runner.StepSeconds(0.2f);
         Assert.Equal(1f, controller.speedBoost);
-        Assert.False(plane.speedBoostFX.ActiveSelf, "plane.speedBoostFX.ActiveSelf");
+        Assert.False(plane.speedBoostFX.ActiveSelf, "the speed boost effect should hide once the boost ends");
 
         // The second boost's own end, 2 s later, finds nothing left to undo but still runs.
         controller.speedBoost = 3f;
@@ -109,14 +108,14 @@ public sealed class PlaneEffectTests
         plane.type = SHOCKWAVE;
 
         plane.ActivateShockwave();
-        Assert.True(wave.ActiveSelf, "wave.ActiveSelf");
+        Assert.True(wave.ActiveSelf, "the shockwave should show once activated");
         var small = wave.GetComponent<SphereCollider>()!.Bounds.Size.X;
         game.Runner.StepSeconds(0.3f);
-        Assert.True(wave.GetComponent<SphereCollider>()!.Bounds.Size.X > small * 2f, "wave.GetComponent<SphereCollider>()!.Bounds.Size.X > small * 2f");
+        Assert.True(wave.GetComponent<SphereCollider>()!.Bounds.Size.X > small * 2f, $"the shockwave should grow to more than twice its first size {small}, it is {wave.GetComponent<SphereCollider>()!.Bounds.Size.X}");
         plane.ActivateShockwave();
         game.Runner.StepSeconds(0.25f);
 
-        Assert.False(wave.ActiveSelf, "wave.ActiveSelf");
+        Assert.False(wave.ActiveSelf, "the shockwave should be gone after half a second");
         Assert.Equal(NONE, plane.type);
     }
 
@@ -139,7 +138,7 @@ public sealed class PlaneEffectTests
         plane.AcitvateSpeedBoost();
         game.Runner.Step();
 
-        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
+        Assert.True(plane.IsDestroyed, "the plane should be destroyed");
         Assert.Equal(before, game.World.Scheduler.RunningSequences);
 
         plane.ActivateShield();

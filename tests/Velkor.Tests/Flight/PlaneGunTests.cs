@@ -28,8 +28,8 @@ public sealed class PlaneGunTests
         Assert.Equal(1f, gui.playerHealthFiller.FillAmount);
         Assert.Equal(gui.green, gui.playerHealthFiller.Color);
         Assert.Equal(0.3f, plane.FireTime);
-        Assert.False(plane.canFire, "plane.canFire");
-        Assert.All([plane.firingArea, plane.shield, plane.shockwave, plane.speedBoostFX], go => Assert.False(go.ActiveSelf, "go.ActiveSelf"));
+        Assert.False(plane.canFire, "a new plane should not fire before an enemy is in range");
+        Assert.All([plane.firingArea, plane.shield, plane.shockwave, plane.speedBoostFX], go => Assert.False(go.ActiveSelf, $"{go.Name} should be hidden on a new plane"));
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class PlaneGunTests
         plane.IncreaseHealth();
         game.Runner.StepSeconds(0.5f);
 
-        Assert.False(gui.playerHealthAnim.IsPlaying, "gui.playerHealthAnim.IsPlaying");
+        Assert.False(gui.playerHealthAnim.IsPlaying, "the health bar's hit pulse should be over after half a second");
         Assert.Equal(0.8f, gui.playerHealthFiller.FillAmount);
         Assert.Equal(gui.green, gui.playerHealthFiller.Color);
     }
@@ -167,13 +167,13 @@ public sealed class PlaneGunTests
         for (var frame = 0; frame < 6; frame++)
         {
             game.Runner.Step();
-            Assert.All(fired, b => Assert.False(game.World.Physics.Overlaps(planeBody, b.GetComponent<SphereCollider>()!), "game.World.Physics.Overlaps(planeBody, b.GetComponent<SphereCollider>()!)"));
+            Assert.All(fired, b => Assert.False(game.World.Physics.Overlaps(planeBody, b.GetComponent<SphereCollider>()!), "a new bullet should never overlap the plane that fired it"));
         }
         foreach (var b in fired)
         {
             var body = b.GetComponent<Rigidbody>()!;
             Assert.Equal(plane.Transform.Forward * b.speed, body.Velocity);
-            Assert.True(b.speed > plane.planeController.speed * 2f, "b.speed > plane.planeController.speed * 2f");
+            Assert.True(b.speed > plane.planeController.speed * 2f, $"a bullet at {b.speed} should be over twice the plane's speed {plane.planeController.speed}");
         }
         Assert.Equal(fired, bullets);
         Assert.Equal(plane.health, plane.currHealth);

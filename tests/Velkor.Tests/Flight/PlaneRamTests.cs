@@ -72,12 +72,12 @@ public sealed class PlaneRamTests
         // Only a game over that still found the plane in the slot tells the publisher the level failed.
         Assert.Equal([new RecordingSdk.Report("failed", Velkor.Engine.Services.LevelType.Regular, 1)], game.Sdk.Reports);
         var over = GameOverGUI.instance!;
-        Assert.False(over.isGameWin, "over.isGameWin");
-        Assert.True(over.gameOverPanel.ActiveSelf && over.defeatGo.ActiveSelf && !over.victoryGo.ActiveSelf, "over.gameOverPanel.ActiveSelf && over.defeatGo.ActiveSelf && !over.victoryGo.ActiveSelf");
-        Assert.False(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
+        Assert.False(over.isGameWin, "a fatal ram on the player should be a defeat");
+        Assert.True(over.gameOverPanel.ActiveSelf && over.defeatGo.ActiveSelf && !over.victoryGo.ActiveSelf, "the game-over panel should show the defeat and not the victory");
+        Assert.False(gui.inGamePanel.ActiveSelf, "the in-game panel should hide at the game over");
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
         Assert.Null(ShopManager.instance!.currPlane);
-        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
+        Assert.True(plane.IsDestroyed, "the rammed player's plane should be destroyed");
         Assert.Equal(1, game.Audio.PlayedClips.Count(p => p.ObjectName == "PlayerPlane"));
         Assert.Equal(1, game.Haptics.Pops);
         Assert.Equal(1, SaveManager.Instance!.state.level);
@@ -95,12 +95,12 @@ public sealed class PlaneRamTests
 
         // The judgment saw the plane: with an empty slot the publisher would not have been told.
         Assert.Single(game.Sdk.Reports, r => r.Kind == "failed");
-        Assert.True(over.gameOverPanel.ActiveSelf, "over.gameOverPanel.ActiveSelf");
+        Assert.True(over.gameOverPanel.ActiveSelf, "the game-over panel should show after the explosion");
         Assert.Null(ShopManager.instance!.currPlane);
-        Assert.False(plane.IsDestroyed, "plane.IsDestroyed");
+        Assert.False(plane.IsDestroyed, "the plane should still exist until the end of the frame");
         Assert.Equal(0f, Fighting.Gui.playerHealthFiller.FillAmount);
         game.Runner.Step();
-        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
+        Assert.True(plane.IsDestroyed, "the plane should be destroyed at the end of the frame");
     }
 
     [Fact]
@@ -119,9 +119,9 @@ public sealed class PlaneRamTests
         game.Runner.Step();
 
         Assert.Empty(game.Sdk.Reports);
-        Assert.False(GameOverGUI.instance.isGameWin, "GameOverGUI.instance.isGameWin");
+        Assert.False(GameOverGUI.instance.isGameWin, "a game over with the slot emptied should be a defeat");
         Assert.Empty(Fighting.Spawner.atiiveBullets);
-        Assert.All(bullets, b => Assert.True(b.IsDestroyed, "b.IsDestroyed"));
+        Assert.All(bullets, b => Assert.True(b.IsDestroyed, "a bullet in flight should be destroyed at the game over"));
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
     }
 
@@ -134,10 +134,10 @@ public sealed class PlaneRamTests
 
         GameOverGUI.instance!.GameOver();
 
-        Assert.True(GameOverGUI.instance.isGameWin, "GameOverGUI.instance.isGameWin");
-        Assert.False(plane.canFire, "plane.canFire");
-        Assert.True(Fighting.Fx.confettiRibbons.ActiveSelf, "Fighting.Fx.confettiRibbons.ActiveSelf");
-        Assert.True(GameOverGUI.instance.victoryGo.ActiveSelf, "GameOverGUI.instance.victoryGo.ActiveSelf");
+        Assert.True(GameOverGUI.instance.isGameWin, "a player still standing at the game over should win");
+        Assert.False(plane.canFire, "the player's plane should stop firing at the game over");
+        Assert.True(Fighting.Fx.confettiRibbons.ActiveSelf, "a victory should set off the ribbon confetti");
+        Assert.True(GameOverGUI.instance.victoryGo.ActiveSelf, "the victory banner should show");
         Assert.Equal([new RecordingSdk.Report("completed", Velkor.Engine.Services.LevelType.Regular, 1)], game.Sdk.Reports);
         Assert.Equal(2, SaveManager.Instance!.state.level);
     }

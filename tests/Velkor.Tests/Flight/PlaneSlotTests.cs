@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.Maths;
 using Velkor.Game;
 using Velkor.Game.Combat;
@@ -26,18 +27,18 @@ public sealed class PlaneSlotTests
         game.Runner.Step();
 
         var state = SaveManager.Instance!.state;
-        Assert.Equal(4, shop.planes.Count);
+        Assert.Equal(GameContent.Shipped.Planes.Count, shop.planes.Count);
         Assert.Equal(sceneRecords, state.planeDetails);
         Assert.Same(state.planeDetails, shop.planeDetails);
-        Assert.True(state.planeDetails[0].isBought, "state.planeDetails[0].isBought");
-        Assert.All(state.planeDetails.Skip(1), d => Assert.False(d.isBought, "d.isBought"));
+        Assert.True(state.planeDetails[0].isBought, "plane 0 should be owned on a first run");
+        Assert.Equal(GameContent.Shipped.Planes.Select(p => p.Owned), state.planeDetails.Select(d => d.isBought));
         Assert.Equal(state.planeDetails.Select(d => d.planeValue).Order(), state.planeDetails.Select(d => d.planeValue));
-        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, "d.speed <= 6.6f && d.steering <= 250f"));
+        Assert.All(state.planeDetails, d => Assert.True(d.speed <= 6.6f && d.steering <= 250f, $"a plane record's stats ({d.speed}, {d.steering}) should not pass the hangar's 100% of 6.6 speed and 250 steering"));
 
         var plane = shop.currPlane!;
-        Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
-        Assert.Equal(FlightArt.Shared.Sparrow, plane.planeSprite.Sprite);
-        Assert.False(plane.GameObject.IsTemplate, "plane.GameObject.IsTemplate");
+        Assert.Equal("PlayerPlane", plane.Name);
+        Assert.Equal(GameContent.Shipped.Planes[0].Picture, plane.planeSprite.Sprite);
+        Assert.False(plane.GameObject.IsTemplate, "the plane in use should be a copy, not the template");
         Assert.Single(game.World.FindAll<Velkor.Game.Flight.Plane>(), p => p.Name == "PlayerPlane");
     }
 
@@ -49,24 +50,22 @@ public sealed class PlaneSlotTests
         var game = GameFixture.Install(saved);
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         var shop = ShopManager.instance!;
-        // A fifth buyable plane in the scene: the saved list must grow to five.
+        // One more buyable plane in the scene than the table's: the saved list must grow to hold it too.
         shop.planes.Add(shop.planes[3]);
         shop.planeDetails.Add(new PlaneDetails { planeValue = 9000f });
-        var fourth = shop.planeDetails[3];
-        var fifth = shop.planeDetails[4];
+        var fromScene = shop.planeDetails.Skip(3).ToList();
 
         game.Runner.Step();
 
         var list = SaveManager.Instance!.state.planeDetails;
-        Assert.Equal(5, list.Count);
+        Assert.Equal(GameContent.Shipped.Planes.Count + 1, list.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(list[i].isBought, "list[i].isBought");
+            Assert.True(list[i].isBought, $"saved plane {i} should keep its ownership");
             Assert.Equal(6f + i * 0.1f, list[i].speed);
             Assert.Equal(3 + i, list[i].currSpeedIndex);
         }
-        Assert.Same(fourth, list[3]);
-        Assert.Same(fifth, list[4]);
+        Assert.All(fromScene.Zip(list.Skip(3)), pair => Assert.Same(pair.First, pair.Second));
         Assert.Same(list, shop.planeDetails);
     }
 
@@ -83,16 +82,16 @@ public sealed class PlaneSlotTests
         Assert.Equal([0f, 100f, 200f, 300f, 400f, 500f], list.Select(d => d.planeValue));
     }
 
+    public static TheoryData<int> IndicesOutside() => new(-1, GameContent.Shipped.Planes.Count, 99);
+
     [Theory]
-    [InlineData(-1)]
-    [InlineData(4)]
-    [InlineData(99)]
+    [MemberData(nameof(IndicesOutside))]
     public void A_saved_plane_index_outside_the_list_flies_plane_0_corrects_the_record_and_warns(int index)
     {
         var game = GameFixture.StartGame(new SaveState { planeIndex = index });
 
         Assert.Equal(0, SaveManager.Instance!.state.planeIndex);
-        Assert.Equal(FlightArt.Shared.Sparrow, ShopManager.instance!.currPlane!.planeSprite.Sprite);
+        Assert.Equal(GameContent.Shipped.Planes[0].Picture, ShopManager.instance!.currPlane!.planeSprite.Sprite);
         Assert.True(game.Log.Contains("WARN Saved plane index " + index), string.Join("\n", game.Log.Lines));
     }
 
@@ -125,7 +124,7 @@ public sealed class PlaneSlotTests
         Assert.Equal(91, plane.health);
     }
 
-    public static TheoryData<int> ShippedPlanes() => new(Enumerable.Range(0, PlaneHangar.Count));
+    public static TheoryData<int> ShippedPlanes() => new(Enumerable.Range(0, GameContent.Shipped.Planes.Count));
 
     /// <summary>
     /// The plane put into use in the hangar is the one every side of the next match deals with: the spawner places
@@ -137,7 +136,7 @@ public sealed class PlaneSlotTests
     [MemberData(nameof(ShippedPlanes))]
     public void After_a_plane_is_put_into_use_every_side_of_the_match_deals_with_that_plane(int index)
     {
-        var state = Hangar.Record(owned: [.. Enumerable.Repeat(true, PlaneHangar.Count)], planeIndex: (index + 1) % PlaneHangar.Count);
+        var state = Hangar.Record(owned: [.. Enumerable.Repeat(true, GameContent.Shipped.Planes.Count)], planeIndex: (index + 1) % GameContent.Shipped.Planes.Count);
         var game = Hangar.Start(state);
         var old = Hangar.Shop.currPlane!;
         Hangar.Open(game);
@@ -148,12 +147,12 @@ public sealed class PlaneSlotTests
         var plane = Plane.Player;
         Assert.NotNull(plane);
         Assert.True(old.IsDestroyed, "the replaced plane is gone");
-        Assert.Same(PlaneHangar.Pictures(FlightArt.Shared).ElementAt(index), plane.planeSprite.Sprite);
+        Assert.Same(GameContent.Shipped.Planes[index].Picture, plane.planeSprite.Sprite);
 
         game.Tap(UiNames.PlayButton);
         var enemy = GenerateOppPlayer.instance!.opponent!;
         var placedAt = Vector3.Distance(enemy.Transform.Position, plane.Transform.Position);
-        Assert.True(MathF.Abs(placedAt - GenerateOppPlayer.DefaultOppRadius) < 0.5f, $"the enemy is placed {placedAt} from the plane in use");
+        Assert.True(MathF.Abs(placedAt - 15f) < 0.5f, $"the enemy should be placed 15 units from the plane in use, it is {placedAt}");
 
         game.Tap(UiNames.SkipButton);
         Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match starts");
@@ -162,7 +161,7 @@ public sealed class PlaneSlotTests
         Assert.True(Vector2.Distance(new Vector2(camera.X, camera.Z), new Vector2(plane.Transform.Position.X, plane.Transform.Position.Z)) < 1e-3f,
             "the camera is over the plane in use");
         Assert.Same(plane.planeSprite.Sprite, InGameGUI.instance!.playerIcon[0].Sprite);
-        Assert.Equal(ShopManager.IsHelicopter(plane), GameOverGUI.instance!.overloadBladesP.ActiveSelf);
+        Assert.Equal(plane.planeSprite.Sprite!.Name.Contains("Overload"), GameOverGUI.instance!.overloadBladesP.ActiveSelf);
 
         Flying.Park(plane);
         plane.Transform.Rotation = Quaternion.Identity;

@@ -121,7 +121,7 @@ public sealed class WorldTests
 
         runner.Step();
         var expected = start * MathX.Euler(30f / 60f, 0f, -60f / 60f);
-        Assert.True(MathX.Angle(expected, go.Transform.LocalRotation) < 1e-2f, "MathX.Angle(expected, go.Transform.LocalRotation) < 1e-2f");
+        Assert.True(MathX.Angle(expected, go.Transform.LocalRotation) < 1e-2f, $"the rotation should be its rates times one frame, it is {MathX.Angle(expected, go.Transform.LocalRotation)} off");
 
         go.SetActive(false);
         var stopped = go.Transform.LocalRotation;

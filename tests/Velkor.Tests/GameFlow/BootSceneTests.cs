@@ -24,7 +24,7 @@ public sealed class BootSceneTests
             if (analyticsFails) ((RecordingAnalytics)s.Analytics).InitFailure = new InvalidOperationException("offline");
         });
         game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
-        Assert.True(game.Sdk.Initialized, "game.Sdk.Initialized");
+        Assert.True(game.Sdk.Initialized, "the publisher's SDK should be initialised at boot");
 
         game.Runner.Step(readyAfterFrames);
         if (readyAfterFrames > 0)
@@ -49,7 +49,7 @@ public sealed class BootSceneTests
     {
         var game = GameFixture.Install(before: s => ((RecordingSdk)s.Sdk).InitializeFailure = new InvalidOperationException("no sdk"));
         game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
-        Assert.True(game.Log.Contains("init error: no sdk"), "game.Log.Contains(\"init error: no sdk\")");
+        Assert.True(game.Log.Contains("init error: no sdk"), $"the SDK's start-up error should be logged: {string.Join("\n", game.Log.Lines)}");
         game.Runner.Step(LoadFrames);
         Assert.Equal(VelkorGame.GameSceneNumber, game.World.CurrentScene);
     }

@@ -34,9 +34,11 @@ internal sealed class GameFixture
     /// before anything runs.
     /// </summary>
     public static GameFixture Install(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
-        Action<EngineServices>? before = null, IHaptics? haptics = null, StartupNotice? storageNotice = null)
+        Action<EngineServices>? before = null, IHaptics? haptics = null, StartupNotice? storageNotice = null,
+        Velkor.Game.Content.Tables.GameContent? content = null)
     {
         var config = new GameConfig { DevKeys = devKeys, StorageNotice = storageNotice };
+        if (content is not null) config = config with { Content = content };
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
         var log = new RecordingLog();
@@ -51,9 +53,9 @@ internal sealed class GameFixture
 
     /// <summary>The game scene loaded straight away and its first frame run, so every screen has started.</summary>
     public static GameFixture StartGame(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
-        IHaptics? haptics = null, StartupNotice? storageNotice = null)
+        IHaptics? haptics = null, StartupNotice? storageNotice = null, Velkor.Game.Content.Tables.GameContent? content = null)
     {
-        var game = Install(stored, devKeys, width, height, haptics: haptics, storageNotice: storageNotice);
+        var game = Install(stored, devKeys, width, height, haptics: haptics, storageNotice: storageNotice, content: content);
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         game.Runner.Step();
         return game;

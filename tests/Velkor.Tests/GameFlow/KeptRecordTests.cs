@@ -81,7 +81,7 @@ public sealed class KeptRecordTests : IDisposable
 
         var next = Start();
 
-        Assert.False(next.Store.HasKey(Key + SaveManager.UnreadableSuffix), "next.Store.HasKey(Key + SaveManager.UnreadableSuffix)");
+        Assert.False(next.Store.HasKey(Key + SaveManager.UnreadableSuffix), "the older text should no longer be kept under a second key");
         Assert.Equal("<SaveState><level>77", File.ReadAllText(Assert.Single(Kept())));
         Assert.Equal(5, next.Owner.state.level);
     }

@@ -22,12 +22,12 @@ public sealed class MainMenuTests
         var menu = game.Menu;
 
         Assert.Equal([MAIN_MENU], menu.gameState);
-        Assert.True(menu.mainMenuPanel.ActiveInHierarchy, "menu.mainMenuPanel.ActiveInHierarchy");
+        Assert.True(menu.mainMenuPanel.ActiveInHierarchy, "a first run should open on the main menu");
         Assert.Equal("Level 1", menu.levelT.Value);
-        Assert.False(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.False(menu.notifyPanel.ActiveSelf, "no popup should show on a first run");
         Assert.Equal("0", CoinManager.instance!.coinT.Value);
-        Assert.False(CoinManager.instance.coinIcon.GameObject.ActiveSelf, "CoinManager.instance.coinIcon.GameObject.ActiveSelf");
-        Assert.False(CoinManager.instance.coinEarnedT.GameObject.ActiveSelf, "CoinManager.instance.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(CoinManager.instance.coinIcon.GameObject.ActiveSelf, "the coin icon should be hidden with nothing earned");
+        Assert.False(CoinManager.instance.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should be hidden with nothing earned");
         // The background loop alone: no popup chime or click at start-up.
         Assert.Equal([new RecordingAudioOutput.Played("Music", "music_airplane", true)], game.Audio.PlayedClips);
     }
@@ -53,7 +53,7 @@ public sealed class MainMenuTests
         game.Tap(UiNames.PlayButton);
 
         Assert.Equal([MAIN_MENU, PREGAME], game.Menu.gameState);
-        Assert.False(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+        Assert.False(game.Menu.mainMenuPanel.ActiveSelf, "Play should hide the main menu");
         Assert.Equal(clicks, game.Audio.CountOf(Click));
         Assert.Equal(pulses, game.Haptics.Peeks);
         Assert.Equal(pulses, game.Haptics.Initializations);
@@ -67,7 +67,7 @@ public sealed class MainMenuTests
         var menu = game.Menu;
 
         menu.ShowInfoInNotificationPopup("Not Enough Coins");
-        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.True(menu.notifyPanel.ActiveSelf, "the popup should show its message");
         Assert.Equal("Not Enough Coins", menu.notify_T.Value);
         Assert.NotNull(menu.notifyCo);
         Assert.Equal(1, game.Audio.CountOf(Chime));
@@ -76,15 +76,15 @@ public sealed class MainMenuTests
         var first = menu.notifyCo;
         menu.ShowInfoInNotificationPopup("No Missiles Left");
         Assert.Equal("No Missiles Left", menu.notify_T.Value);
-        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
-        Assert.False(first!.IsRunning, "first!.IsRunning");
+        Assert.True(menu.notifyPanel.ActiveSelf, "the second message should show in the popup");
+        Assert.False(first!.IsRunning, "the first popup's timer should be stopped by the second message");
         Assert.Equal(2, game.Audio.CountOf(Chime));
 
         // The first message would have gone by now; the second has its own three seconds.
         game.Runner.Step(PopupFrames - 5);
-        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.True(menu.notifyPanel.ActiveSelf, "the second popup should still show before its own three seconds are over");
         game.Runner.Step(10);
-        Assert.False(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.False(menu.notifyPanel.ActiveSelf, "the second popup should hide after its own three seconds");
         Assert.Null(menu.notifyCo);
     }
 
@@ -117,13 +117,13 @@ public sealed class MainMenuTests
 
         menu.ShowInfoInNotificationPopup("Paused");
         game.Runner.Step(PopupFrames * 4);
-        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.True(menu.notifyPanel.ActiveSelf, "a popup raised while time stands still should stay up");
 
         game.World.Time.TimeScale = 1f;
         game.Runner.Step(PopupFrames - 5);
-        Assert.True(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.True(menu.notifyPanel.ActiveSelf, "the popup should still show before three seconds of game time");
         game.Runner.Step(10);
-        Assert.False(menu.notifyPanel.ActiveSelf, "menu.notifyPanel.ActiveSelf");
+        Assert.False(menu.notifyPanel.ActiveSelf, "the popup should hide after three seconds of game time");
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class MainMenuTests
     {
         var game = GameFixture.StartGame(new SaveState { isSoundOn = false });
         game.Menu.ShowInfoInNotificationPopup("Not Enough Coins");
-        Assert.True(game.Menu.notifyPanel.ActiveSelf, "game.Menu.notifyPanel.ActiveSelf");
+        Assert.True(game.Menu.notifyPanel.ActiveSelf, "the popup should show with sound off");
         Assert.Equal(0, game.Audio.CountOf(Chime));
     }
 
@@ -193,10 +193,10 @@ public sealed class MainMenuTests
         Assert.Equal("+0", wallet.coinEarnedT.Value);
         Assert.Equal("90", wallet.coinT.Value);
         game.Runner.Step(16);
-        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf, "wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should hide half a second after the grant");
 
         wallet.RemoveCoin(100);
         Assert.Equal("-10", wallet.coinT.Value);
-        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf, "wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(wallet.coinEarnedT.GameObject.ActiveSelf, "spending should not bring back the coins-earned flash");
     }
 }

@@ -16,10 +16,10 @@ public sealed class SaveManagerTests
         var s = game.Manager.state;
 
         Assert.Same(game.Manager, SaveManager.Instance);
-        Assert.True(game.Manager.GameObject.SurvivesSceneLoad, "game.Manager.GameObject.SurvivesSceneLoad");
+        Assert.True(game.Manager.GameObject.SurvivesSceneLoad, "the record owner should survive scene loads");
         Assert.Equal(1, s.level);
-        Assert.True(s.isSoundOn && s.isMusicOn && s.isVibrationOn, "s.isSoundOn && s.isMusicOn && s.isVibrationOn");
-        Assert.False(s.isTutorialOver, "s.isTutorialOver");
+        Assert.True(s.isSoundOn && s.isMusicOn && s.isVibrationOn, "a first run should have sound, music and vibration on");
+        Assert.False(s.isTutorialOver, "a first run should not count the tutorial as seen");
         Assert.Equal(1, s.missionIndex);
         Assert.Equal(10, s.flaresCount);
         Assert.Equal(10, s.missileCount);
@@ -69,7 +69,7 @@ public sealed class SaveManagerTests
         Assert.Equal(12, s.level);
         Assert.Equal(4, s.missionIndex);
         Assert.Equal(-3, s.planeIndex);
-        Assert.True(s.isSoundOn, "s.isSoundOn");
+        Assert.True(s.isSoundOn, "a sound switch missing from the document should load as on");
         Assert.Empty(store.Kept);
     }
 
@@ -179,7 +179,7 @@ public sealed class SaveManagerTests
         game.Manager.UpdateState();
 
         var next = SaveFixture.Start(game.Store);
-        Assert.True(next.Manager.state.planeDetails[1].isBought, "next.Manager.state.planeDetails[1].isBought");
+        Assert.True(next.Manager.state.planeDetails[1].isBought, "plane 1 should still be owned in the next start");
         Assert.Equal(900f, next.Manager.state.planeDetails[2].planeValue);
     }
 
@@ -200,8 +200,8 @@ public sealed class SaveManagerTests
         SaveFixture.AssertSameValues(new SaveState(), second.state);
         game.Runner.Step();
 
-        Assert.False(Obj.Exists(second), "Obj.Exists(second)");
-        Assert.True(Obj.Exists(owner), "Obj.Exists(owner)");
+        Assert.False(Obj.Exists(second), "the second record owner should remove itself");
+        Assert.True(Obj.Exists(owner), "the first record owner should stay");
         Assert.Same(owner, SaveManager.Instance);
         Assert.Same(record, owner.state);
         Assert.Equal(7, owner.state.level);

@@ -67,7 +67,7 @@ public sealed class SoundFeedbackTests
 
         Assert.Equal([GameState.MAIN_MENU, GameState.PREGAME], game.Menu.gameState);
         Assert.Equal(1, game.Audio.CountOf("ui_click"));
-        Assert.True(game.Log.Contains("Haptics failed: no motor"), "game.Log.Contains(\"Haptics failed: no motor\")");
+        Assert.True(game.Log.Contains("Haptics failed: no motor"), $"the failing haptics should be logged: {string.Join("\n", game.Log.Lines)}");
     }
 
     private sealed class BrokenHaptics : IHaptics

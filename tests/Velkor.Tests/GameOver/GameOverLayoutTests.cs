@@ -19,7 +19,7 @@ public sealed class GameOverLayoutTests
         game.Runner.Step();
         game.Tap(UiNames.PlayButton);
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200)");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match should start within 200 frames of Skip");
         GameOverGUI.instance!.GameOver();
         game.Runner.Step();
         return game;
@@ -42,7 +42,7 @@ public sealed class GameOverLayoutTests
     public void The_hangar_and_menu_buttons_are_a_matched_pair_clear_of_each_other_and_of_the_continue_button(int width, int height)
     {
         var game = Over(width, height);
-        Assert.True(game.Runner.StepUntil(() => game.Find(GameOverNames.RetryButton).ActiveInHierarchy, 600), "game.Runner.StepUntil(() => game.Find(GameOverNames.RetryButton).ActiveInHierarchy, 600)");
+        Assert.True(game.Runner.StepUntil(() => game.Find(GameOverNames.RetryButton).ActiveInHierarchy, 600), "the continue button should show within 600 frames of the game over");
         var next = Box(game, GameOverNames.RetryButton);
         var hangar = Box(game, HangarNames.GameOverHangarButton);
         var menu = Box(game, GameOverNames.RestartButton);

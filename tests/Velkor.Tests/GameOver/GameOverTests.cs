@@ -85,13 +85,13 @@ public sealed class GameOverTests
         AssertVictoryScreen();
         Assert.Equal([new RecordingSdk.Report("completed", LevelType.Regular, Level)], Results(game));
         Assert.Equal(Level + 1, State.level);
-        Assert.False(plane.canFire, "plane.canFire");
-        Assert.True(FX.instance!.confettiRibbons.ActiveSelf, "FX.instance!.confettiRibbons.ActiveSelf");
+        Assert.False(plane.canFire, "the player's plane should stop firing at the game over");
+        Assert.True(FX.instance!.confettiRibbons.ActiveSelf, "a victory should set off the ribbon confetti");
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
-        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
-        Assert.False(InGameGUI.instance!.inGamePanel.ActiveSelf, "InGameGUI.instance!.inGamePanel.ActiveSelf");
+        Assert.True(enemy.IsDestroyed, "the exploded enemy should be destroyed");
+        Assert.False(InGameGUI.instance!.inGamePanel.ActiveSelf, "the in-game panel should hide at the game over");
         // Nothing to claim: the continue button is there at once.
-        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
+        Assert.True(Over.retryBtn.ActiveSelf, "with nothing to claim the continue button should show at once");
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class GameOverTests
         game.Runner.Step(2);
         Over.GameOver();
 
-        Assert.True(plane.IsDestroyed, "plane.IsDestroyed");
+        Assert.True(plane.IsDestroyed, "the player's plane should be destroyed by the ram");
         Assert.Single(Results(game));
         Assert.NotEqual(Over.victoryGo.ActiveSelf, Over.defeatGo.ActiveSelf);
         Assert.NotEqual(Over.playerHighlight.ActiveSelf, Over.oppHighlight.ActiveSelf);
@@ -156,12 +156,12 @@ public sealed class GameOverTests
 
         Assert.Empty(spawner.activeMissiles);
         Assert.Empty(spawner.atiiveBullets);
-        Assert.True(bullet.IsDestroyed || !bullet.GameObject.ActiveInHierarchy, "bullet.IsDestroyed || !bullet.GameObject.ActiveInHierarchy");
-        Assert.True(stray.IsDestroyed, "stray.IsDestroyed");
-        Assert.False(spawner.collect_coin.GameObject.ActiveSelf, "spawner.collect_coin.GameObject.ActiveSelf");
-        Assert.False(spawner.collect_powerup!.GameObject.ActiveSelf, "spawner.collect_powerup!.GameObject.ActiveSelf");
-        Assert.False(spawner.collect_coin.arrow.GameObject.ActiveSelf, "spawner.collect_coin.arrow.GameObject.ActiveSelf");
-        Assert.False(spawner.collect_powerup.arrow!.GameObject.ActiveSelf, "spawner.collect_powerup.arrow!.GameObject.ActiveSelf");
+        Assert.True(bullet.IsDestroyed || !bullet.GameObject.ActiveInHierarchy, "a bullet in flight should be destroyed or put away at the game over");
+        Assert.True(stray.IsDestroyed, "a stray object in the fight should be destroyed at the game over");
+        Assert.False(spawner.collect_coin.GameObject.ActiveSelf, "the coin pickup should be put away at the game over");
+        Assert.False(spawner.collect_powerup!.GameObject.ActiveSelf, "the power-up pickup should be put away at the game over");
+        Assert.False(spawner.collect_coin.arrow.GameObject.ActiveSelf, "the coin pickup's indicator should be put away at the game over");
+        Assert.False(spawner.collect_powerup.arrow!.GameObject.ActiveSelf, "the power-up pickup's indicator should be put away at the game over");
     }
 
     /// <summary>Three mission panels as the mission manager will hold them, the game-over one with its animator.</summary>
@@ -184,7 +184,7 @@ public sealed class GameOverTests
         var mission = Dogfight.Mission!;
         mission.currCount = 0.05f;
         var animator = panel ? MissionPanels(game) : null;
-        Assert.True(game.Runner.StepUntil(() => mission.isMissionCompleted, 30), "game.Runner.StepUntil(() => mission.isMissionCompleted, 30)");
+        Assert.True(game.Runner.StepUntil(() => mission.isMissionCompleted, 30), "the time mission should complete within 30 frames once its count reaches 0");
         var coins = State.totalCoins;
         var shownBefore = MissionManager.instance!.currMissionT[GameOverGUI.MissionPanelIndex].Value;
 
@@ -197,20 +197,20 @@ public sealed class GameOverTests
         Assert.Equal(2, State.missionIndex);
         var stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(SaveKey));
         Assert.Equal((coins + mission.rewardAmt, 2, win ? Level + 1 : Level), (stored.totalCoins, stored.missionIndex, stored.level));
-        Assert.False(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
+        Assert.False(Over.retryBtn.ActiveSelf, "the continue button should wait while the reward is claimed");
 
         game.Runner.StepSeconds(0.9f);
-        Assert.False(animator?.IsPlaying ?? false, "animator?.IsPlaying ?? false");
+        Assert.False(animator?.IsPlaying ?? false, "the mission panel should not move before 1 s has passed since the payment");
         game.Runner.StepSeconds(0.2f);
         if (animator is not null) Assert.Equal(Animator.MoveMissionSection, animator.CurrentState);
         Assert.Equal(shownBefore, MissionManager.instance.currMissionT[GameOverGUI.MissionPanelIndex].Value);
 
         game.Runner.StepSeconds(0.5f);
         Assert.NotEqual(shownBefore, MissionManager.instance.currMissionT[GameOverGUI.MissionPanelIndex].Value);
-        Assert.False(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
+        Assert.False(Over.retryBtn.ActiveSelf, "the continue button should still wait while the next mission is shown");
 
         game.Runner.StepSeconds(0.5f);
-        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
+        Assert.True(Over.retryBtn.ActiveSelf, "the continue button should show once the claim is over");
         Assert.Equal((coins + mission.rewardAmt, 2), (State.totalCoins, State.missionIndex));
     }
 
@@ -227,7 +227,7 @@ public sealed class GameOverTests
 
         EnemyExplodes(game);
 
-        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
+        Assert.True(Over.retryBtn.ActiveSelf, "with no completed mission the continue button should show at once");
         Assert.Equal(coins, State.totalCoins);
         Assert.Equal(missionIndex, State.missionIndex);
     }
@@ -240,7 +240,7 @@ public sealed class GameOverTests
         lost.Transform.Rotation = MathX.Euler(0f, 70f, 0f);
         var firstEnemy = Dogfight.Enemy.planeSprite.Sprite;
         PlayerShotDown(game);
-        Assert.True(Over.retryBtn.ActiveSelf, "Over.retryBtn.ActiveSelf");
+        Assert.True(Over.retryBtn.ActiveSelf, "the continue button should show after the defeat");
         game.Audio.Clear();
         game.Haptics.Clear();
 
@@ -254,12 +254,12 @@ public sealed class GameOverTests
         Assert.Equal(plane.health, plane.currHealth);
         Assert.Equal(Quaternion.Identity, plane.Transform.Rotation);
         Assert.Same(firstEnemy, Dogfight.Enemy.planeSprite.Sprite);
-        Assert.False(Dogfight.Enemy.IsDestroyed, "Dogfight.Enemy.IsDestroyed");
+        Assert.False(Dogfight.Enemy.IsDestroyed, "the enemy of the next match should be in play");
         Assert.Equal([GameState.PREGAME], game.Menu.gameState);
-        Assert.False(Over.gameOverPanel.ActiveSelf, "Over.gameOverPanel.ActiveSelf");
+        Assert.False(Over.gameOverPanel.ActiveSelf, "the game-over panel should hide on Next");
         var gui = InGameGUI.instance!;
-        Assert.True(gui.preGamePanel.ActiveInHierarchy, "gui.preGamePanel.ActiveInHierarchy");
-        Assert.False(gui.inGamePanel.ActiveSelf, "gui.inGamePanel.ActiveSelf");
+        Assert.True(gui.preGamePanel.ActiveInHierarchy, "the pre-game panel should show on Next");
+        Assert.False(gui.inGamePanel.ActiveSelf, "the in-game panel should stay hidden until the match starts");
         Assert.Equal("Level 3", game.Menu.levelT.Value);
         Assert.Equal(1, game.Audio.CountOf("ui_click"));
         Assert.Equal(1, game.Haptics.Peeks);
@@ -277,14 +277,14 @@ public sealed class GameOverTests
 
         game.Tap(GameOverNames.RestartButton);
 
-        Assert.True(stray.IsDestroyed, "stray.IsDestroyed");
+        Assert.True(stray.IsDestroyed, "a stray object should be destroyed with the scene on Menu");
         Assert.Same(owner, SaveManager.Instance);
         Assert.Equal(Level + 1, State.level);
         Assert.NotSame(oldMenu, game.Menu);
         game.Runner.Step();
         Assert.Equal("Level 4", game.Menu.levelT.Value);
-        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy, "game.Menu.mainMenuPanel.ActiveInHierarchy");
-        Assert.False(Over.gameOverPanel.ActiveSelf, "Over.gameOverPanel.ActiveSelf");
-        Assert.False(FX.instance!.confettiRibbons.ActiveSelf, "FX.instance!.confettiRibbons.ActiveSelf");
+        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy, "the main menu should show after Menu");
+        Assert.False(Over.gameOverPanel.ActiveSelf, "the game-over panel should be hidden after Menu");
+        Assert.False(FX.instance!.confettiRibbons.ActiveSelf, "the ribbon confetti should be put away after Menu");
     }
 }

@@ -22,7 +22,7 @@ public sealed class MatchPlayTests
     private static void SkipToTheFight(GameFixture game)
     {
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200)");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match should start within 200 frames of Skip");
     }
 
     /// <summary>Where the enemy is as a joystick direction: screen right is +X and screen up is +Z.</summary>
@@ -63,12 +63,12 @@ public sealed class MatchPlayTests
         game.Tap(UiNames.PlayButton);
         SkipToTheFight(game);
         Dogfight.Enemy.currHealth = 1000;
-        Assert.True(game.Runner.StepUntil(Ended, MaxMatchFrames), "game.Runner.StepUntil(Ended, MaxMatchFrames)");
-        Assert.False(Over.isGameWin, "Over.isGameWin");
-        Assert.True(Over.defeatGo.ActiveSelf, "Over.defeatGo.ActiveSelf");
+        Assert.True(game.Runner.StepUntil(Ended, MaxMatchFrames), "the match should end within its frame budget");
+        Assert.False(Over.isGameWin, "a match the enemy wins should be a defeat");
+        Assert.True(Over.defeatGo.ActiveSelf, "the defeat banner should show");
         Assert.Equal(2, State.level);
         Assert.DoesNotContain(game.Sdk.Reports, r => r.Kind == "completed");
-        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200)");
+        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "the continue button should show within 200 frames of the defeat");
         Assert.Equal("Retry", Over.retryT.Value);
 
         // Between the matches the plane is made sturdier, as a hangar upgrade would.
@@ -81,17 +81,17 @@ public sealed class MatchPlayTests
         SkipToTheFight(game);
         Dogfight.Enemy.currHealth = 6;
         Hunt(game);
-        Assert.True(Over.isGameWin, "Over.isGameWin");
-        Assert.True(Over.victoryGo.ActiveSelf, "Over.victoryGo.ActiveSelf");
+        Assert.True(Over.isGameWin, "a match the player wins should be a victory");
+        Assert.True(Over.victoryGo.ActiveSelf, "the victory banner should show");
         Assert.Equal(3, State.level);
         Assert.Contains(new Velkor.Engine.Services.Fakes.RecordingSdk.Report("completed", Velkor.Engine.Services.LevelType.Regular, 2), game.Sdk.Reports);
-        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200)");
+        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "the continue button should show within 200 frames of the victory");
         Assert.Equal("Next", Over.retryT.Value);
 
         // Back to the menu: the scene starts afresh on the record held in memory.
         game.Tap(GameOverNames.RestartButton);
         game.Runner.Step();
-        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy, "game.Menu.mainMenuPanel.ActiveInHierarchy");
+        Assert.True(game.Menu.mainMenuPanel.ActiveInHierarchy, "the main menu should show after Menu");
         Assert.Equal("Level 3", game.Menu.levelT.Value);
 
         // The next loss of focus writes what was reached.
@@ -112,10 +112,10 @@ public sealed class MatchPlayTests
         SkipToTheFight(game);
         Dogfight.Enemy.currHealth = 6;
         Hunt(game);
-        Assert.True(Over.isGameWin, "Over.isGameWin");
+        Assert.True(Over.isGameWin, "the hunted enemy should be beaten");
         var plane = ShopManager.instance!.currPlane!;
         plane.currHealth = 40;
-        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200)");
+        Assert.True(game.Runner.StepUntil(() => Over.retryBtn.ActiveSelf, 200), "the continue button should show within 200 frames of the victory");
 
         game.Tap(GameOverNames.RetryButton);
 
@@ -125,7 +125,7 @@ public sealed class MatchPlayTests
         Assert.NotSame(first, Dogfight.Enemy.planeSprite.Sprite);
         Assert.Same(Dogfight.Spawner.enemyPlanes[1].planeSprite.Sprite, Dogfight.Enemy.planeSprite.Sprite);
         SkipToTheFight(game);
-        Assert.True(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf");
-        Assert.True(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf");
+        Assert.True(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf, "the power-up pickup should be placed for the next match");
+        Assert.True(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf, "the coin pickup should be placed for the next match");
     }
 }

@@ -6,6 +6,7 @@ using Velkor.Tests.Storage;
 namespace Velkor.Tests.Notifications;
 
 /// <summary>The desktop notification service over an in-memory server, a missing one, and one that misbehaves.</summary>
+[Collection(nameof(AloneInProcess))]
 public sealed class DesktopNotificationsTests : IDisposable
 {
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(200);
@@ -49,12 +50,12 @@ public sealed class DesktopNotificationsTests : IDisposable
         n.Schedule(Reminder("Hello pilot", badge: 2), new IntervalSchedule(TimeSpan.FromMinutes(10), false));
 
         await Pass(n, TimeSpan.FromMinutes(9));
-        Assert.False(log.Contains("would show"), "log.Contains(\"would show\")");
+        Assert.False(log.Contains("would show"), $"the reminder should not show before it is due: {string.Join("\n", log.Lines)}");
         await Pass(n, TimeSpan.FromMinutes(1));
 
-        Assert.False(n.HasBus, "n.HasBus");
-        Assert.True(log.Contains("no session bus, reminders are only logged"), "log.Contains(\"no session bus, reminders are only logged\")");
-        Assert.True(log.Contains("would show \"Hello pilot\" / \"The skies need you\" (badge 2)"), "log.Contains(\"would show \\\"Hello pilot\\\" / \\\"The skies need you\\\" (badge 2)\")");
+        Assert.False(n.HasBus, "with no session bus there should be no bus");
+        Assert.True(log.Contains("no session bus, reminders are only logged"), $"the missing bus should be logged: {string.Join("\n", log.Lines)}");
+        Assert.True(log.Contains("would show \"Hello pilot\" / \"The skies need you\" (badge 2)"), $"the reminder that would show should be logged: {string.Join("\n", log.Lines)}");
         Assert.Equal(2, n.Badge);
         Assert.Empty(n.Scheduled);
         n.ClearBadge();
@@ -99,7 +100,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         await Pass(second, TimeSpan.Zero);
 
         Assert.Empty(server.Shown);
-        Assert.True(log.Contains("2 reminder(s) came due while the game was not running"), "log.Contains(\"2 reminder(s) came due while the game was not running\")");
+        Assert.True(log.Contains("2 reminder(s) came due while the game was not running"), $"the two reminders due while away should be logged as skipped: {string.Join("\n", log.Lines)}");
         var left = Assert.Single(second.Scheduled);
         Assert.Equal(("repeating", leftUtc.AddHours(6)), (left.Notification.Title, left.NextUtc));
     }
@@ -120,7 +121,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Empty(n.Scheduled);
         var aside = Assert.Single(temp.Names(), f => f.StartsWith(NotificationStore.FileName + ".corrupt-", StringComparison.Ordinal));
         Assert.Equal(contents, File.ReadAllText(temp.File(aside)));
-        Assert.True(log.Contains("kept it as"), "log.Contains(\"kept it as\")");
+        Assert.True(log.Contains("kept it as"), $"the kept copy of the unreadable file should be logged: {string.Join("\n", log.Lines)}");
         n.Schedule(Reminder(), new IntervalSchedule(TimeSpan.FromHours(1), false));
         Assert.Single(Make((Func<Task<INotificationServer>>?)null).Scheduled);
     }
@@ -134,7 +135,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         n.Schedule(Reminder(), new IntervalSchedule(TimeSpan.FromMinutes(5), false));
         await Pass(n, TimeSpan.FromMinutes(5));
 
-        Assert.True(log.Contains("keeping the reminders in memory"), "log.Contains(\"keeping the reminders in memory\")");
+        Assert.True(log.Contains("keeping the reminders in memory"), $"keeping the reminders in memory should be logged: {string.Join("\n", log.Lines)}");
         Assert.Single(server.Shown);
     }
 
@@ -183,7 +184,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         await n.WhenIdle();
 
         Assert.True(log.Contains(expected), string.Join("\n", log.Lines));
-        if (fault is Fault.ConnectThrows or Fault.ConnectHangs) Assert.True(log.Contains("would show \"Come back\""), "log.Contains(\"would show \\\"Come back\\\"\")");
+        if (fault is Fault.ConnectThrows or Fault.ConnectHangs) Assert.True(log.Contains("would show \"Come back\""), $"the reminder that would show should be logged: {string.Join("\n", log.Lines)}");
         Assert.Empty(n.Scheduled);
 
         // The next reminder tries the server afresh once the failing one is dropped.
@@ -192,7 +193,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         n.Schedule(Reminder("Again"), new IntervalSchedule(TimeSpan.FromMinutes(1), false));
         await Pass(n, TimeSpan.FromMinutes(1));
         if (fault is not (Fault.ConnectThrows or Fault.ConnectHangs)) Assert.Contains("Again", server.Open);
-        if (fault is Fault.ConnectThrows or Fault.ConnectHangs or Fault.NotifyThrows or Fault.NotifyHangs) Assert.True(connects >= 2, "connects >= 2");
+        if (fault is Fault.ConnectThrows or Fault.ConnectHangs or Fault.NotifyThrows or Fault.NotifyHangs) Assert.True(connects >= 2, $"the server should be tried again for the next reminder, it was connected {connects} times");
     }
 
     [Fact]
@@ -207,7 +208,7 @@ public sealed class DesktopNotificationsTests : IDisposable
 
         n.CheckDue();
         var idle = n.WhenIdle();
-        Assert.False(idle.IsCompleted, "idle.IsCompleted");
+        Assert.False(idle.IsCompleted, "the game thread should not wait for a server that has not answered");
         n.CancelAllDelivered();
         answer.SetResult();
         await idle;

@@ -80,7 +80,7 @@ public sealed class HostileReminderFileTests : IDisposable
         Assert.Equal(Victim, File.ReadAllText(VictimFile));
         Assert.DoesNotContain(temp.Names(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
         // Past the calendar's last day no new reminder has a time; that is logged, not thrown.
-        if (which == "the clock near the end of year 9999") Assert.True(log.Contains("Schedule failed"), "log.Contains(\"Schedule failed\")");
+        if (which == "the clock near the end of year 9999") Assert.True(log.Contains("Schedule failed"), $"the failed schedule past the calendar's last day should be logged: {string.Join("\n", log.Lines)}");
         else
         {
             Assert.Equal(0, (int)(File.GetAttributes(DataFile) & FileAttributes.ReparsePoint));
@@ -98,7 +98,7 @@ public sealed class HostileReminderFileTests : IDisposable
 
         using var n = new DBusNotifications(log, clock, new NotificationStore(temp.Path, log, clock), connect: null, pollInterval: TimeSpan.Zero);
 
-        Assert.True(File.Exists(path), "File.Exists(path)");
+        Assert.True(File.Exists(path), "the other writer's temporary file should be left in place");
     }
 
     private static string Entry(string titleJson, string textJson) =>
@@ -156,7 +156,7 @@ public sealed class HostileReminderFileTests : IDisposable
         var line = Assert.Single(log.Lines, l => l.Contains("not handed to the service manager", StringComparison.Ordinal));
         Assert.Contains("holds a NUL: --description=Velkor reminder: Come\\u0000back", line, StringComparison.Ordinal);
         Assert.Equal([ReminderTimers.UnitPrefix + fine.Id], manager.Timers.Keys);
-        Assert.True(timers.Available, "timers.Available");
+        Assert.True(timers.Available, "the service manager should stay in use after one refused argument");
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Engine.Storage;
 using Velkor.Game;
-using Velkor.Game.Screens;
 using Velkor.Tests.Storage;
 
 namespace Velkor.Tests.Notifications;
@@ -64,6 +63,12 @@ internal sealed class ReminderGame : IDisposable
         Runner.Step();
         Notifications.WhenIdle().Wait();
     }
+
+    /// <summary>
+    /// Waits for the service's work in the background on the test's own thread: the game's managers are kept per
+    /// thread, and an await could carry the rest of the test onto a thread where this game has none.
+    /// </summary>
+    public void Settle() => Notifications.WhenIdle().Wait();
 
     /// <summary>Moves the wall clock on in steps, letting the service look at its schedule after each.</summary>
     /// <returns>What was shown, with the time since leaving at which it was shown.</returns>

@@ -116,7 +116,7 @@ public sealed class ReminderTests
         game.World.LoadSceneNow(VelkorGame.BootSceneNumber);
 
         Assert.Equal(frame, game.World.Time.FrameCount);
-        Assert.True(game.Log.Contains("Permission result: Allowed"), "game.Log.Contains(\"Permission result: Allowed\")");
+        Assert.True(game.Log.Contains("Permission result: Allowed"), "the permission answer should be logged in the same frame");
         var fake = Fake(game);
         Assert.Equal(("default", "Notifications", "Main notifications"),
             (fake.Settings?.ChannelId, fake.Settings?.ChannelName, fake.Settings?.ChannelDescription));
@@ -131,12 +131,12 @@ public sealed class ReminderTests
         var fake = Fake(game);
 
         game.Runner.Step(10);
-        Assert.False(game.Log.Contains("Permission result: "), "game.Log.Contains(\"Permission result: \")");
+        Assert.False(game.Log.Contains("Permission result: "), "a pending permission should not be logged as answered");
         Assert.DoesNotContain("CancelAllScheduled", fake.Calls);
 
         fake.AnswerPending(PermissionStatus.Denied);
         game.Runner.Step();
-        Assert.True(game.Log.Contains("Permission result: Denied"), "game.Log.Contains(\"Permission result: Denied\")");
+        Assert.True(game.Log.Contains("Permission result: Denied"), "the denied permission should be logged once answered");
         Assert.Equal(new[] { "CancelAllScheduled", "CancelAllDelivered", "ClearBadge" }, fake.Calls.Skip(2));
     }
 
@@ -149,7 +149,7 @@ public sealed class ReminderTests
         game.Runner.Step(121);
 
         Assert.Equal(VelkorGame.GameSceneNumber, game.World.CurrentScene);
-        Assert.True(game.Log.Contains("permission request was still unanswered"), "game.Log.Contains(\"permission request was still unanswered\")");
+        Assert.True(game.Log.Contains("permission request was still unanswered"), "the unanswered permission should be logged when the boot screen goes");
     }
 
     public static TheoryData<string, bool, bool?, string> FailingSteps => new()

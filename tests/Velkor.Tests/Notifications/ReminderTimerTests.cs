@@ -64,7 +64,7 @@ public sealed class ReminderTimerTests
     }
 
     [Fact]
-    public async Task With_reminders_turned_off_leaving_schedules_nothing_anywhere_and_turning_them_off_takes_back_what_was_scheduled()
+    public void With_reminders_turned_off_leaving_schedules_nothing_anywhere_and_turning_them_off_takes_back_what_was_scheduled()
     {
         using var manager = new ServiceManagerStandIns();
         using var game = new ReminderGame(LeaveAt, manager);
@@ -72,7 +72,7 @@ public sealed class ReminderTimerTests
         Assert.Equal(3, manager.Timers.Count);
 
         SettingsGUI.SetReminders(game.Runner.World, false);
-        await game.Notifications.WhenIdle();
+        game.Settle();
         Assert.Empty(manager.Timers);
         Assert.Empty(game.Notifications.Scheduled);
 
@@ -205,7 +205,7 @@ public sealed class RemindersSwitchTests
         SaveManager.Instance.Save();
         var before = game.Store.GetString(saveKey);
 
-        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey), "game.Store.HasKey(SettingsGUI.RemindersKey)");
+        Assert.False(game.Store.HasKey(SettingsGUI.RemindersKey), "no reminders key should be stored before the switch is used");
         Assert.Same(SettingsArt.Shared.SwitchOnBG, face.Sprite);
 
         var calls = fake.Calls.Count;

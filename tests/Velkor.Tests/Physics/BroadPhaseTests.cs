@@ -86,6 +86,6 @@ public sealed class BroadPhaseTests
         Assert.Equal(["2:Probe+Flicker", "2:Flicker+Probe"], s.Log);
         Assert.Equal(1, s.World.Physics.ContactCount);
         Assert.Equal(2, s.World.Physics.ColliderCount);
-        Assert.True(probe.IsActiveAndEnabled, "probe.IsActiveAndEnabled");
+        Assert.True(probe.IsActiveAndEnabled, "the probe should be active and enabled again");
     }
 }

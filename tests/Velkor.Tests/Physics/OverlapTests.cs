@@ -15,7 +15,7 @@ public sealed class OverlapTests
         var diamond = s.Box("Diamond", Vector3.Zero, eulerDegrees: new Vector3(0, 45, 0), velocity: Vector3.Zero);
         var box = s.Box("Box", new Vector3(x, 0, z));
 
-        Assert.True(diamond.Bounds.Intersects(box.Bounds), "diamond.Bounds.Intersects(box.Bounds)");
+        Assert.True(diamond.Bounds.Intersects(box.Bounds), "the turned box's world box should meet the other box, so the exact test is what decides");
         Assert.Equal(touches, s.World.Physics.Overlaps(diamond, box));
         s.Step();
         Assert.Equal(touches ? ["1:Diamond+Box", "1:Box+Diamond"] : [], s.Log);
@@ -108,7 +108,7 @@ public sealed class OverlapTests
             compared++;
             Assert.True((margin <= 0) == s.World.Physics.Overlaps(a, b), $"case {i}: margin {margin}");
         }
-        Assert.True(compared > 3500, "compared > 3500");
+        Assert.True(compared > 3500, $"at least 3500 random cases should be compared, only {compared} were");
     }
 
     private static void Place(BoxCollider box, Random random)

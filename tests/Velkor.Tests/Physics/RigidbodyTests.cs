@@ -104,10 +104,10 @@ public sealed class RigidbodyTests
         Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
         s.Step();
 
-        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f, "Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f");
+        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f, "the body should have turned a quarter in the next step");
         Assert.Equal(["2:Bar+Target", "2:Target+Bar"], s.Log);
         s.Step(3);
-        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f, "Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f");
+        Assert.True(Quaternion.Dot(quarter, bar.Transform.Rotation) > 0.99999f, "the body should keep its quarter turn");
         Assert.Equal(2, s.Log.Count);
     }
 

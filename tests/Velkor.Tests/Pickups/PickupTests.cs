@@ -20,7 +20,7 @@ public sealed class PickupTests
         Dogfight.Enemy.Enabled = false;
         foreach (var m in Dogfight.Spawner.activeMissiles.ToList()) game.World.Destroy(m);
         game.Runner.Step();
-        Assert.True(Obj.Exists(Dogfight.Spawner.collect_powerup) && Obj.Exists(Dogfight.Spawner.collect_coin), "Obj.Exists(Dogfight.Spawner.collect_powerup) && Obj.Exists(Dogfight.Spawner.collect_coin)");
+        Assert.True(Obj.Exists(Dogfight.Spawner.collect_powerup) && Obj.Exists(Dogfight.Spawner.collect_coin), "both pickups should be in the match");
         game.Audio.Clear();
         game.Haptics.Clear();
         return game;
@@ -47,7 +47,7 @@ public sealed class PickupTests
     /// <summary>The pickup was taken: it stands active again, bonusRadius from the plane, with a power-up kind.</summary>
     private static void AssertPlacedAgain(CollectPowerUp pickup)
     {
-        Assert.True(pickup.GameObject.ActiveSelf, "pickup.GameObject.ActiveSelf");
+        Assert.True(pickup.GameObject.ActiveSelf, "a taken pickup should be placed again");
         var distance = Vector3.Distance(pickup.Transform.Position, Dogfight.Player.Transform.Position);
         Assert.Equal(Dogfight.Spawner.bonusRadius, distance, 3);
     }
@@ -64,8 +64,8 @@ public sealed class PickupTests
 
         Assert.Equal(PowerUpTypes.SHOCKWAVE, plane.type);
         Assert.Null(plane.shieldCo);
-        Assert.False(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
-        Assert.True(PowerUp.GameObject.ActiveSelf, "PowerUp.GameObject.ActiveSelf");
+        Assert.False(plane.shield.ActiveSelf, "a shield touched during a shockwave should not raise the shield");
+        Assert.True(PowerUp.GameObject.ActiveSelf, "a shield touched during a shockwave should stay where it is");
         Assert.Equal(PowerUpTypes.SHIELD, PowerUp.type);
         Assert.Equal(plane.Transform.Position, PowerUp.Transform.Position);
         Assert.NotNull(lastClip);
@@ -97,7 +97,7 @@ public sealed class PickupTests
         AssertPlacedAgain(Coin);
         Assert.Equal(PowerUpTypes.COINS, Coin.type);
         // The pulse swells the wallet's coin and settles it back at exactly its own size.
-        Assert.True(icon.LocalScale.X > 1f, "icon.LocalScale.X > 1f");
+        Assert.True(icon.LocalScale.X > 1f, $"the wallet's coin should swell on a coin pickup, its scale is {icon.LocalScale.X}");
         game.Runner.StepSeconds(0.5f);
         Assert.Equal(Vector3.One, icon.LocalScale);
     }
@@ -173,13 +173,13 @@ public sealed class PickupTests
         {
             case Effect.ShieldUp:
                 Assert.NotNull(plane.shieldCo);
-                Assert.True(plane.shield.ActiveSelf, "plane.shield.ActiveSelf");
+                Assert.True(plane.shield.ActiveSelf, "the shield should show");
                 break;
             case Effect.Faster:
                 Assert.Equal(Velkor.Game.Flight.Plane.SpeedBoostFactor, plane.planeController.speedBoost);
                 break;
             case Effect.Wave:
-                Assert.True(plane.shockwave.ActiveSelf, "plane.shockwave.ActiveSelf");
+                Assert.True(plane.shockwave.ActiveSelf, "the shockwave should show");
                 break;
             case Effect.FreeMissile:
                 Assert.Equal(1, PlayerMissiles(game));
@@ -217,7 +217,7 @@ public sealed class PickupTests
 
         Touch(game, PowerUp, PowerUpTypes.SHIELD);
 
-        Assert.True(Dogfight.Mission!.isMissionCompleted, "Dogfight.Mission!.isMissionCompleted");
+        Assert.True(Dogfight.Mission!.isMissionCompleted, "the pickup that reaches the target should complete the mission");
     }
 
     [Fact]
@@ -229,13 +229,13 @@ public sealed class PickupTests
         Dogfight.BulletAt(game, Coin.Transform.Position);
         game.Runner.Step(2);
         Assert.Equal(coins, State.totalCoins);
-        Assert.True(Coin.GameObject.ActiveSelf, "Coin.GameObject.ActiveSelf");
+        Assert.True(Coin.GameObject.ActiveSelf, "a pickup touched by another object than the player's plane should stay");
         Assert.DoesNotContain(game.Audio.PlayedClips, p => p.ObjectName == "PowerUp");
 
         // Far off screen, the indicator shows; the pickup's switch-off hides it.
         game.Runner.Step(2);
-        Assert.True(Coin.arrow!.GameObject.ActiveSelf, "Coin.arrow!.GameObject.ActiveSelf");
+        Assert.True(Coin.arrow!.GameObject.ActiveSelf, "the pickup's indicator should show while it is far off screen");
         Coin.GameObject.SetActive(false);
-        Assert.False(Coin.arrow.GameObject.ActiveSelf, "Coin.arrow.GameObject.ActiveSelf");
+        Assert.False(Coin.arrow.GameObject.ActiveSelf, "the indicator should hide with its pickup");
     }
 }

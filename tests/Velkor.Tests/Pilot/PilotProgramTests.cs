@@ -8,6 +8,7 @@ namespace Velkor.Tests.Pilot;
 
 /// <summary>The real program, in its own process, with the pilot at the controls.</summary>
 [Collection(nameof(PilotProgramTests))]
+[CasesSideBySide]
 public sealed class PilotProgramTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "velkor-pilot-" + Guid.NewGuid().ToString("N"));
@@ -55,10 +56,8 @@ public sealed class PilotProgramTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No X display: run the tests under xvfb-run (as .ci/run does) to let the pilot play in the real window.");
-        var dir = Path.Combine(root, "window");
-        var shot = Path.Combine(dir, "shot.png");
-        using var p = ProgramProcess.Start("--autoplay", "--matches", "2", "--screenshot", shot, "--data-dir", dir, "--mute", "--seed", "7");
-        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromMinutes(6)));
+        var (code, dir, shot, _) = WindowSession.Get();
+        Assert.Equal(0, code);
 
         Assert.Empty(LogErrors(dir));
         var record = Record(dir);

@@ -19,10 +19,10 @@ public sealed class PilotTests
         var run = PilotRun.Start(seed: 1);
         Assert.True(run.PlayUntil(() => run.GameOvers > 0, MatchFrames), "no game over within four minutes");
 
-        Assert.True(PilotRun.State.isTutorialOver, "PilotRun.State.isTutorialOver");
+        Assert.True(PilotRun.State.isTutorialOver, "the pilot should have read the tutorial through");
         Assert.Equal(1, run.Pilot.TapsByName.GetValueOrDefault(PilotNames.Play));
         Assert.Equal(1, run.Pilot.TapsByName.GetValueOrDefault(PilotNames.TutorialClose));
-        Assert.True(run.Pilot.TapsByName.GetValueOrDefault(PilotNames.TutorialNext) >= 1, "run.Pilot.TapsByName.GetValueOrDefault(PilotNames.TutorialNext) >= 1");
+        Assert.True(run.Pilot.TapsByName.GetValueOrDefault(PilotNames.TutorialNext) >= 1, "the pilot should have turned the tutorial's pages");
         Assert.Equal([GameState.GAME_OVER], MainMenuGUI.instance!.gameState);
         Assert.Empty(run.Errors);
     }
@@ -50,7 +50,7 @@ public sealed class PilotTests
         string Play(ulong seed)
         {
             var run = PilotRun.Start(seed);
-            Assert.True(run.PlayUntil(() => run.GameOvers > 0, MatchFrames), "run.PlayUntil(() => run.GameOvers > 0, MatchFrames)");
+            Assert.True(run.PlayUntil(() => run.GameOvers > 0, MatchFrames), $"seed {seed} should reach a game over within four minutes");
             run.Runner.Step(30);
             return run.Runner.Frames + "\n" + SaveHelper.Serialize(PilotRun.State);
         }
@@ -62,7 +62,7 @@ public sealed class PilotTests
     public void With_no_continue_button_shown_it_waits_on_the_game_over_screen_without_tapping()
     {
         var run = PilotRun.Start(seed: 4, new SaveState { isTutorialOver = true });
-        Assert.True(run.PlayUntil(() => run.GameOvers > 0, MatchFrames), "run.PlayUntil(() => run.GameOvers > 0, MatchFrames)");
+        Assert.True(run.PlayUntil(() => run.GameOvers > 0, MatchFrames), "the pilot should reach a game over within four minutes");
         foreach (var name in PilotNames.Continue)
         {
             if (run.World.FindObject(name) is { } button) button.SetActive(false);
@@ -80,7 +80,7 @@ public sealed class PilotTests
     public void An_enemy_missile_about_to_hit_gets_a_flare()
     {
         var run = PilotRun.Start(seed: 6, new SaveState { isTutorialOver = true });
-        Assert.True(run.PlayUntil(() => MainMenuGUI.instance?.gameState is [GameState.INGAME], 60 * 30), "run.PlayUntil(() => MainMenuGUI.instance?.gameState is [GameState.INGAME], 60 * 30)");
+        Assert.True(run.PlayUntil(() => MainMenuGUI.instance?.gameState is [GameState.INGAME], 60 * 30), "the match should start within 30 s");
         run.PlayUntil(() => false, 60);
         var spawner = GenerateOppPlayer.instance!;
         // The enemy far off, so nothing else asks for the pilot's attention.

@@ -81,7 +81,8 @@ public sealed class ProcessTreeMemoryTests
         using var shell = Start("sh", "-c", "(sleep 30; true); true");
         try
         {
-            Assert.True(WaitFor(() => Tree(shell.Id).Count == 3), "the shell, its subshell and the sleep never stood");
+            // Until the sleep has exec'd it is one more copy of the subshell, counted in it: wait for it to be the sleep.
+            Assert.True(WaitFor(() => Tree(shell.Id) is [_, _, var last] && Command(last) == "sleep"), "the shell, its subshell and the sleep never stood");
             var sleep = Tree(shell.Id)[2];
             using var memory = new ProcessTreeMemory(shell.Id);
             memory.Sample();
@@ -112,6 +113,18 @@ public sealed class ProcessTreeMemoryTests
             }
         }
         return all;
+    }
+
+    private static string? Command(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/comm").TrimEnd('\n');
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private static Process Start(string program, params string[] arguments)

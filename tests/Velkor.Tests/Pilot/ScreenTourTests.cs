@@ -47,6 +47,6 @@ public sealed class ScreenTourTests
         Assert.Equal(expected, stack.Top());
         var tutorialUp = runner.World.FindObject(UiNames.TutorialNextButton)?.ActiveInHierarchy == true;
         Assert.Equal(screen == "tutorial", tutorialUp);
-        if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy, "runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy");
+        if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy, "the upgrade rows should show at the end of the walk to the hangar upgrades");
     }
 }

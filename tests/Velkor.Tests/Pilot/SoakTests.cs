@@ -1,6 +1,7 @@
 using Velkor.Game.Combat;
 using Velkor.Game.Model;
 using Velkor.Game.Screens;
+using Velkor.Game.Flight;
 using Velkor.Pilot;
 using Velkor.Tests.Combat;
 
@@ -9,7 +10,8 @@ namespace Velkor.Tests.Pilot;
 /// <summary>
 /// Many matches in a row with the pilot, every shipped plane in turn: nothing logged as an error, the record within
 /// its bounds after every match, the stack never empty, the live objects and the world's event listeners back to the
-/// same count at every game over, and no aircraft ever hurt by its own shot.
+/// same count at every game over, no aircraft ever hurt by its own shot, every game over the end of one aircraft's
+/// health, as its bar shows it, and every moving collider tested where its chain puts it.
 /// </summary>
 public sealed class SoakTests
 {
@@ -40,6 +42,7 @@ public sealed class SoakTests
         var planes = ShopManager.instance!.planes.Count;
         var flown = new HashSet<int>();
         var watch = OwnFireWatch.Start(run.World);
+        run.World.Physics.CheckPlacement = true;
 
         // A defeat leaves the player's plane destroyed, a victory keeps it, and planes differ in their parts (muzzles,
         // rotors): each outcome with each plane has its own baseline.
@@ -55,6 +58,7 @@ public sealed class SoakTests
 
             var match = run.GameOvers;
             CheckRecord(match);
+            CheckHealthAtGameOver(match);
             Assert.True(watch.Loss == 0, $"match {match}: {watch.Loss} health lost to own shots: {string.Join("; ", watch.Cases)}");
             var key = (Won: GameOverGUI.instance!.isGameWin, Plane: PilotRun.State.planeIndex);
             flown.Add(key.Plane);
@@ -71,9 +75,31 @@ public sealed class SoakTests
             Assert.True(listeners == run.World.Events.Listening,
                 $"match {match}: {run.World.Events.Listening} event listeners, {listeners} at the first game over");
             Assert.Empty(run.Errors);
+            Assert.True(run.World.Physics.Misplaced == 0, $"match {match}: {run.World.Physics.Misplaced} colliders placed from their body's pose away from where their chain puts them");
             run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
         }
         Assert.Equal(Enumerable.Range(0, Math.Min(planes, matches)), flown.Order());
+        Assert.True(run.World.Physics.PlacedFromPose > 0, "no collider was placed from its body's pose");
+    }
+
+    /// <summary>A victory leaves the enemy with nothing, a defeat the player's slot empty at nothing or less; the bars read it.</summary>
+    private static void CheckHealthAtGameOver(int match)
+    {
+        var gui = InGameGUI.instance!;
+        var enemy = GenerateOppPlayer.instance!.opponent!;
+        var shown = int.Parse(gui.playerHealthT.Value, System.Globalization.CultureInfo.InvariantCulture);
+        var plane = ShopManager.instance!.currPlane;
+        if (GameOverGUI.instance!.isGameWin)
+        {
+            Assert.True(enemy.currHealth <= 0, $"match {match}: won with the enemy at {enemy.currHealth}");
+            if (plane is not null) Assert.True(shown == plane.currHealth, $"match {match}: the bar shows {shown}, the plane has {plane.currHealth}");
+        }
+        else
+        {
+            Assert.True(plane is null && shown <= 0, $"match {match}: lost with the plane {(plane is null ? "gone" : "in the slot")} and {shown} shown");
+        }
+        var enemyShown = enemy.currHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.All(gui.oppHealthT, label => Assert.Equal(enemyShown, label.Value));
     }
 
     private static void CheckRecord(int match)

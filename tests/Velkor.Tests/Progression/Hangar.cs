@@ -10,17 +10,17 @@ namespace Velkor.Tests.Progression;
 internal static class Hangar
 {
     /// <summary>
-    /// A record with the scene's four planes under given prices (plane 0 always owned) and the given balance; the
+    /// A record with the plane table's planes under given prices (plane 0 always owned) and the given balance; the
     /// missions are the scene's own unless <paramref name="missions"/> are given.
     /// </summary>
     public static SaveState Record(int coins = 0, float[]? prices = null, bool[]? owned = null, int planeIndex = 0, Missions[]? missions = null,
         bool sound = true, bool vibration = true)
     {
-        prices ??= [0f, 2000f, 3500f, 5000f];
+        prices ??= [.. Velkor.Game.Content.Tables.GameContent.Shipped.Planes.Select(p => p.Price)];
         var state = new SaveState { totalCoins = coins, planeIndex = planeIndex, isSoundOn = sound, isVibrationOn = vibration, isTutorialOver = true };
         for (var i = 0; i < prices.Length; i++)
         {
-            state.planeDetails.Add(new PlaneDetails { isBought = i == 0 || (owned?[i] ?? false), planeValue = prices[i] });
+            state.planeDetails.Add(new PlaneDetails { isBought = i == 0 || (owned is not null && i < owned.Length && owned[i]), planeValue = prices[i] });
         }
         if (missions is not null) state.missions.AddRange(missions);
         return state;

@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
@@ -16,22 +17,22 @@ public sealed class HangarTests
         var game = Start();
         Open(game);
 
-        Assert.True(Shop.shopPanel!.ActiveSelf, "Shop.shopPanel!.ActiveSelf");
-        Assert.False(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+        Assert.True(Shop.shopPanel!.ActiveSelf, "the hangar panel should open");
+        Assert.False(game.Menu.mainMenuPanel.ActiveSelf, "the main menu should hide behind the open hangar");
         Assert.Equal([GameState.MAIN_MENU, GameState.SHOP], game.Menu.gameState);
-        Assert.False(Shop.currPlane!.planeGo.ActiveSelf, "Shop.currPlane!.planeGo.ActiveSelf");
+        Assert.False(Shop.currPlane!.planeGo.ActiveSelf, "the plane's model should hide while the hangar is open");
         Assert.Equal("Sparrow", Shop.planeNameT!.Value);
-        Assert.Same(FlightArt.Shared.Sparrow, Shop.planeIcon!.Sprite);
-        Assert.False(Shop.prevArrow!.ActiveSelf, "Shop.prevArrow!.ActiveSelf");
-        Assert.True(Shop.nextArrow!.ActiveSelf, "Shop.nextArrow!.ActiveSelf");
-        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "game.Find(HangarNames.InUseText).ActiveInHierarchy");
+        Assert.Same(GameContent.Shipped.Planes[0].Picture, Shop.planeIcon!.Sprite);
+        Assert.False(Shop.prevArrow!.ActiveSelf, "the previous arrow should be hidden at plane 0");
+        Assert.True(Shop.nextArrow!.ActiveSelf, "the next arrow should show at plane 0");
+        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "plane 0, the one in use, should be marked as in use");
 
         game.Tap(HangarNames.CloseButton);
 
-        Assert.False(Shop.shopPanel.ActiveSelf, "Shop.shopPanel.ActiveSelf");
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+        Assert.False(Shop.shopPanel.ActiveSelf, "the hangar panel should close");
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "the main menu should come back when the hangar closes");
         Assert.Equal([GameState.MAIN_MENU], game.Menu.gameState);
-        Assert.True(Shop.currPlane!.planeGo.ActiveSelf, "Shop.currPlane!.planeGo.ActiveSelf");
+        Assert.True(Shop.currPlane!.planeGo.ActiveSelf, "the plane's model should show again once the hangar is closed");
     }
 
     [Fact]
@@ -42,13 +43,13 @@ public sealed class HangarTests
         var last = Shop.planes.Count - 1;
         for (var i = 1; i < last; i++) game.Tap(HangarNames.NextArrow);
         Assert.Equal(last - 1, Shop.planeIndex);
-        Assert.True(Shop.nextArrow!.ActiveSelf, "Shop.nextArrow!.ActiveSelf");
+        Assert.True(Shop.nextArrow!.ActiveSelf, "the next arrow should still show on the second-to-last plane");
 
         game.Tap(HangarNames.NextArrow);
         Assert.Equal(last, Shop.planeIndex);
-        Assert.False(Shop.nextArrow.ActiveSelf, "Shop.nextArrow.ActiveSelf");
-        Assert.True(Shop.prevArrow!.ActiveSelf, "Shop.prevArrow!.ActiveSelf");
-        Assert.Equal("Viper", Shop.planeNameT!.Value);
+        Assert.False(Shop.nextArrow.ActiveSelf, "the next arrow should hide on the last plane");
+        Assert.True(Shop.prevArrow!.ActiveSelf, "the previous arrow should show on the last plane");
+        Assert.Equal(ShopManager.DisplayName(GameContent.Shipped.Planes[last].Picture), Shop.planeNameT!.Value);
 
         // Past the end by a call (a key or a script): the list is not read past its end.
         Shop.OnClickNext();
@@ -56,11 +57,11 @@ public sealed class HangarTests
 
         for (var i = last; i > 1; i--) game.Tap(HangarNames.PrevArrow);
         Assert.Equal(1, Shop.planeIndex);
-        Assert.True(Shop.prevArrow.ActiveSelf, "Shop.prevArrow.ActiveSelf");
+        Assert.True(Shop.prevArrow.ActiveSelf, "the previous arrow should still show on plane 1");
         game.Tap(HangarNames.PrevArrow);
         Assert.Equal(0, Shop.planeIndex);
-        Assert.False(Shop.prevArrow.ActiveSelf, "Shop.prevArrow.ActiveSelf");
-        Assert.True(Shop.nextArrow.ActiveSelf, "Shop.nextArrow.ActiveSelf");
+        Assert.False(Shop.prevArrow.ActiveSelf, "the previous arrow should hide back at plane 0");
+        Assert.True(Shop.nextArrow.ActiveSelf, "the next arrow should show back at plane 0");
         Shop.OnClickPrevious();
         Assert.Equal(0, Shop.planeIndex);
     }
@@ -76,7 +77,7 @@ public sealed class HangarTests
             seen.Add(Shop.blade!.ActiveSelf);
             game.Tap(HangarNames.NextArrow);
         }
-        Assert.Equal(Shop.planes.Select(ShopManager.IsHelicopter), seen);
+        Assert.Equal(Shop.planes.Select(p => p.planeSprite.Sprite!.Name.Contains("Overload")), seen);
         Assert.Contains(true, seen);
     }
 
@@ -88,15 +89,15 @@ public sealed class HangarTests
         game.Tap(HangarNames.NextArrow);
         Assert.Equal("500", Shop.buyAmtT!.Value);
         Assert.Same(Shop.greenBtn, FaceOf(Shop.planeBuyBtn!));
-        Assert.False(Shop.bottomSection!.ActiveSelf, "Shop.bottomSection!.ActiveSelf");
+        Assert.False(Shop.bottomSection!.ActiveSelf, "the upgrade area should be hidden for a plane not owned");
 
         game.Tap(HangarNames.BuyButton);
 
         Assert.Equal(0, State.totalCoins);
-        Assert.True(State.planeDetails[1].isBought, "State.planeDetails[1].isBought");
-        Assert.False(Shown(Shop.planeBuyBtn), "Shown(Shop.planeBuyBtn)");
-        Assert.True(Shop.bottomSection.ActiveSelf, "Shop.bottomSection.ActiveSelf");
-        Assert.True(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
+        Assert.True(State.planeDetails[1].isBought, "plane 1 should be owned after buying it");
+        Assert.False(Shown(Shop.planeBuyBtn), "the buy button should hide once the plane is bought");
+        Assert.True(Shop.bottomSection.ActiveSelf, "the upgrade area should show once the plane is bought");
+        Assert.True(Shown(Shop.useBtn), "the use button should show for a bought plane not in use");
         Assert.Equal(0, State.planeIndex);
         Assert.Equal("0", Wallet.coinT.Value);
     }
@@ -125,29 +126,29 @@ public sealed class HangarTests
     {
         var game = Start(Record(owned: [true, true, false, false]));
         Open(game);
-        Assert.False(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
+        Assert.False(Shown(Shop.useBtn), "the use button should be hidden for plane 0, the one in use");
         game.Tap(HangarNames.NextArrow);
-        Assert.True(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
+        Assert.True(Shown(Shop.useBtn), "the use button should show for plane 1, owned and not in use");
         game.Tap(HangarNames.NextArrow);
-        Assert.False(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
-        Assert.True(Shown(Shop.planeBuyBtn), "Shown(Shop.planeBuyBtn)");
+        Assert.False(Shown(Shop.useBtn), "the use button should be hidden for plane 2, not owned");
+        Assert.True(Shown(Shop.planeBuyBtn), "the buy button should show for plane 2, not owned");
 
         game.Tap(HangarNames.PrevArrow);
         var old = Shop.currPlane!;
         game.Tap(HangarNames.UseButton);
 
         Assert.Equal(1, State.planeIndex);
-        Assert.False(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
-        Assert.True(old.IsDestroyed, "old.IsDestroyed");
+        Assert.False(Shown(Shop.useBtn), "the use button should hide once plane 1 is put in use");
+        Assert.True(old.IsDestroyed, "the plane replaced by the one put in use should be destroyed");
         var plane = Shop.currPlane!;
-        Assert.Equal(ShopManager.PlayerPlaneName, plane.Name);
-        Assert.Same(FlightArt.Shared.Falcon, plane.planeSprite.Sprite);
-        Assert.False(plane.planeGo.ActiveSelf, "plane.planeGo.ActiveSelf");
+        Assert.Equal("PlayerPlane", plane.Name);
+        Assert.Same(GameContent.Shipped.Planes[1].Picture, plane.planeSprite.Sprite);
+        Assert.False(plane.planeGo.ActiveSelf, "the new plane's model should stay hidden while the hangar is open");
         Assert.Equal(State.planeDetails[1].health, plane.currHealth);
-        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "game.Find(HangarNames.InUseText).ActiveInHierarchy");
+        Assert.True(game.Find(HangarNames.InUseText).ActiveInHierarchy, "the plane just put in use should be marked as in use");
 
         game.Tap(HangarNames.CloseButton);
-        Assert.True(Shop.currPlane!.planeGo.ActiveSelf, "Shop.currPlane!.planeGo.ActiveSelf");
+        Assert.True(Shop.currPlane!.planeGo.ActiveSelf, "the plane's model should show once the hangar is closed");
     }
 
     [Fact]
@@ -166,8 +167,8 @@ public sealed class HangarTests
         Assert.Equal("Sparrow", Shop.planeNameT!.Value);
         Assert.Equal("Level 3", Shop.healthLevT[0].Value);
         Assert.Equal("98", Shop.hUpgradeAmtT[0].Value);
-        Assert.True(Shop.hCoinIcon[0].GameObject.ActiveSelf, "Shop.hCoinIcon[0].GameObject.ActiveSelf");
-        Assert.True(Shown(Shop.useBtn), "Shown(Shop.useBtn)");
+        Assert.True(Shop.hCoinIcon[0].GameObject.ActiveSelf, "the health price's coin icon should show below the top level");
+        Assert.True(Shown(Shop.useBtn), "the use button should show for plane 0, owned but not in use");
     }
 
     [Fact]
@@ -182,16 +183,16 @@ public sealed class HangarTests
         Shop.currPlane = null;
 
         game.Tap(HangarNames.GameOverHangarButton);
-        Assert.False(over.gameOverPanel.ActiveSelf, "over.gameOverPanel.ActiveSelf");
-        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf, "InGameGUI.instance!.inGameScreen.ActiveSelf");
+        Assert.False(over.gameOverPanel.ActiveSelf, "the game-over panel should hide when the hangar opens over it");
+        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf, "the in-game screen should hide when the hangar opens over the game-over screen");
         Assert.Equal([GameState.GAME_OVER, GameState.SHOP], game.Menu.gameState);
         Assert.NotNull(Shop.currPlane);
-        Assert.Equal(ShopManager.PlayerPlaneName, Shop.currPlane.Name);
+        Assert.Equal("PlayerPlane", Shop.currPlane.Name);
 
         game.Tap(HangarNames.CloseButton);
 
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
-        Assert.False(over.gameOverPanel.ActiveSelf, "over.gameOverPanel.ActiveSelf");
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "closing the hangar opened over the game-over screen should show the main menu");
+        Assert.False(over.gameOverPanel.ActiveSelf, "the game-over panel should stay hidden after closing the hangar");
         Assert.Equal([GameState.GAME_OVER], game.Menu.gameState);
         Assert.Equal("Level 7", game.Menu.levelT.Value);
     }

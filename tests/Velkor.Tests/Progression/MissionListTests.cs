@@ -14,13 +14,13 @@ public sealed class MissionListTests
     public void The_list_covers_every_kind_with_real_targets_and_rewards_starting_with_survival_and_a_missile()
     {
         var list = MissionList.Create();
-        Assert.True(list.Length >= 20, "list.Length >= 20");
+        Assert.True(list.Length >= 20, $"the list should hold at least 20 missions, it holds {list.Length}");
         Assert.Equal(Enum.GetValues<MissionType>().Where(t => t != MissionType.NONE).Order(), list.Select(m => m.missionType).Distinct().Order());
-        Assert.All(list, m => Assert.True(m.maxCount > 0 && m.rewardAmt > 0 && m.currCount == 0f && !m.isMissionCompleted, "m.maxCount > 0 && m.rewardAmt > 0 && m.currCount == 0f && !m.isMissionCompleted"));
+        Assert.All(list, m => Assert.True(m.maxCount > 0 && m.rewardAmt > 0 && m.currCount == 0f && !m.isMissionCompleted, $"mission {m.missionType} {m.maxCount} should have a target and a reward and start fresh"));
         Assert.Equal([MissionType.TIME, MissionType.MISSILE], list.Take(2).Select(m => m.missionType));
         var firstPickup = Array.FindIndex(list, m => m.missionType is MissionType.HEALTH or MissionType.SHIELD or MissionType.SPEED_BOOST or MissionType.SHOCKWAVE);
         var firstDamage = Array.FindIndex(list, m => m.missionType == MissionType.DAMAGE);
-        Assert.True(firstDamage > 1 && firstPickup > firstDamage, "firstDamage > 1 && firstPickup > firstDamage");
+        Assert.True(firstDamage > 1 && firstPickup > firstDamage, $"damage should come after the first two missions ({firstDamage}) and the pickups after it ({firstPickup})");
     }
 
     [Fact]
@@ -43,6 +43,6 @@ public sealed class MissionListTests
 
         Assert.True(After(4) < price, $"{After(4)} after four matches already buys a plane of {price}");
         Assert.True(After(5) >= price, $"{After(5)} after five matches does not buy a plane of {price}");
-        Assert.True(After(6) < price * 1.5f, "After(6) < price * 1.5f");
+        Assert.True(After(6) < price * 1.5f, $"{After(6)} after six matches should stay below one and a half times the price of {price}");
     }
 }

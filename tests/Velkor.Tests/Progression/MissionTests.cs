@@ -52,8 +52,8 @@ public sealed class MissionTests
         Assert.Equal(scene, State.missions);
         Assert.Equal(1, State.missionIndex);
         Assert.Same(scene[0], MissionManager.CurrentMission());
-        Assert.Equal(MissionManager.PanelText(scene[0]), Manager.currMissionT[0].Value);
-        Assert.All(Manager.currMissionGO, p => Assert.True(p.GameObject.ActiveSelf, "p.GameObject.ActiveSelf"));
+        Assert.Equal("Survive for <color=#E71537>30</color> sec", Manager.currMissionT[0].Value);
+        Assert.All(Manager.currMissionGO, p => Assert.True(p.GameObject.ActiveSelf, "every mission panel should show on a first run"));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class MissionTests
         Assert.All(Manager.rewardAmtT, t => Assert.Equal("275", t.Value));
         Assert.Equal(banner, b.Words.Value);
         Assert.Equal(type == MissionType.TIME ? "45s" : "0/45", b.Count.Value);
-        Assert.True(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
+        Assert.True(b.Banner.ActiveSelf, "the in-game banner should show");
         Assert.Same(MissionArt.Shared.Panel, Manager.currMissionGO[0].Sprite);
         // A running time mission leaves the icon to its countdown; every other kind shows the in-progress icon.
         Assert.Same(type == MissionType.TIME ? null : Manager.missionIcon, b.Icon.Sprite);
@@ -109,18 +109,18 @@ public sealed class MissionTests
         for (var i = 0; i < 30; i++) Count(1f);
         Count(10f);
         Count(10f);
-        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
+        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted, "the DAMAGE mission should not be complete at 50 of 100");
         Assert.Equal("50/100", b.Count.Value);
 
         Count(50f);
 
         var mission = MissionManager.CurrentMission()!;
-        Assert.True(mission.isMissionCompleted, "mission.isMissionCompleted");
+        Assert.True(mission.isMissionCompleted, "the DAMAGE mission should be complete at 100 of 100");
         Assert.Equal(100f, mission.currCount);
         Assert.Equal("<color=#2AC83D>100/100</color>", b.Count.Value);
         Assert.All(Manager.currMissionGO, p => Assert.Same(MissionArt.Shared.ClaimPanel, p.Sprite));
         Assert.Same(Manager.tickIcon, b.Icon.Sprite);
-        Assert.True(FX.instance!.confetti.ActiveSelf, "FX.instance!.confetti.ActiveSelf");
+        Assert.True(FX.instance!.confetti.ActiveSelf, "completing the mission should set off the confetti");
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class MissionTests
         var b = Banner(game);
         Count(3f);
         game.Runner.StepSeconds(1.5f);
-        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
+        Assert.False(b.Banner.ActiveSelf, "the banner should be retired 1.5 s after the mission is complete");
         var chimes = game.Audio.CountOf(GameSounds.Shared.Bonus.Name);
         var pops = game.Haptics.Pops;
         FX.instance!.confetti.SetActive(false);
@@ -141,7 +141,7 @@ public sealed class MissionTests
 
         Assert.Equal(3f, MissionManager.CurrentMission()!.currCount);
         Assert.Equal("<color=#2AC83D>3/3</color>", b.Count.Value);
-        Assert.True(FX.instance.confetti.ActiveSelf, "FX.instance.confetti.ActiveSelf");
+        Assert.True(FX.instance.confetti.ActiveSelf, "a deed past the target should set off the confetti again");
         Assert.Same(MissionArt.Shared.ClaimPanel, Manager.currMissionGO[0].Sprite);
         // Only the main menu's panel is on screen: the pause and game-over panels are hidden with their windows.
         Assert.Equal(chimes + 1, game.Audio.CountOf(GameSounds.Shared.Bonus.Name));
@@ -149,7 +149,7 @@ public sealed class MissionTests
         game.Runner.StepSeconds(0.3f);
         Assert.Equal(Animator.DisappearMission, b.Banner.GetComponent<Animator>()!.CurrentState);
         game.Runner.StepSeconds(1f);
-        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
+        Assert.False(b.Banner.ActiveSelf, "the banner should be hidden again 1 s after it disappears");
     }
 
     [Fact]
@@ -183,12 +183,12 @@ public sealed class MissionTests
         var b = Banner(game);
         Assert.Equal("45s", b.Count.Value);
         Assert.Equal(45f, MissionManager.CurrentMission()!.currCount);
-        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
+        Assert.False(MissionManager.CurrentMission()!.isMissionCompleted, "the TIME mission should not be complete while its countdown runs");
 
         MissionManager.CurrentMission()!.currCount = -0.01f;
         Manager.CheckIfMissionComplete();
 
-        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
+        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "the TIME mission should be complete once its countdown reaches 0");
         Assert.Equal("<color=#2AC83D>00:00</color>", b.Count.Value);
         Assert.Same(Manager.tickIcon, b.Icon.Sprite);
     }
@@ -199,14 +199,14 @@ public sealed class MissionTests
     public void A_TIME_mission_with_no_time_to_survive_completes_at_once_instead_of_blocking_the_list(int target)
     {
         Start(Record(missions: [Mission(MissionType.TIME, target), Mission(MissionType.COINS, 2)]));
-        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
+        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, $"a TIME mission of {target} s should be complete at once");
     }
 
     [Fact]
     public void A_counted_mission_complete_but_unclaimed_is_found_complete_again_at_scene_start()
     {
         Start(Record(missions: [Mission(MissionType.SHIELD, 2, count: 2f, done: true)]));
-        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "MissionManager.CurrentMission()!.isMissionCompleted");
+        Assert.True(MissionManager.CurrentMission()!.isMissionCompleted, "a counted mission complete but unclaimed should be complete again at scene start");
         Assert.Same(MissionArt.Shared.ClaimPanel, Manager.currMissionGO[0].Sprite);
     }
 
@@ -219,7 +219,7 @@ public sealed class MissionTests
 
         Assert.Equal(1, State.missionIndex);
         Assert.Equal(40, State.totalCoins);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should not show when nothing is paid");
         Assert.Null(Manager.currMissionGO[0].GetComponent<Animator>()!.CurrentState);
         Assert.Equal(4f, MissionManager.CurrentMission()!.currCount);
     }
@@ -275,8 +275,8 @@ public sealed class MissionTests
 
         Assert.Equal(2, State.missionIndex);
         Assert.Null(MissionManager.CurrentMission());
-        Assert.All(Manager.currMissionGO, p => Assert.False(p.GameObject.ActiveSelf, "p.GameObject.ActiveSelf"));
-        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
+        Assert.All(Manager.currMissionGO, p => Assert.False(p.GameObject.ActiveSelf, "every mission panel should hide after the last claim"));
+        Assert.False(b.Banner.ActiveSelf, "the banner should hide after the last claim");
         var balance = State.totalCoins;
 
         Manager.CheckIfMissionComplete();
@@ -284,7 +284,7 @@ public sealed class MissionTests
         game.Runner.StepSeconds(2f);
         Assert.Equal(balance, State.totalCoins);
         Assert.Equal(2, State.missionIndex);
-        Assert.False(b.Banner.ActiveSelf, "b.Banner.ActiveSelf");
+        Assert.False(b.Banner.ActiveSelf, "a deed after the last claim should not bring the banner back");
     }
 
     [Fact]

@@ -48,6 +48,6 @@ public sealed class PurchaseWriteTests
 
         Game.Screens.SettingsGUI.instance!.OnClickMusic();
         stored = SaveHelper.Deserialize<SaveState>(game.Store.GetString(new GameConfig().SaveKey));
-        Assert.False(stored.isMusicOn, "stored.isMusicOn");
+        Assert.False(stored.isMusicOn, "switching the music off should be stored at once");
     }
 }

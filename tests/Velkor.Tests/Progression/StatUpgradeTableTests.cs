@@ -1,3 +1,4 @@
+using Velkor.Game.Content.Tables;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Scenes;
 using Velkor.Game.Content.Ui;
@@ -42,7 +43,7 @@ public sealed class StatUpgradeTableTests
     public static TheoryData<int, string, Situation> Cases()
     {
         var cases = new TheoryData<int, string, Situation>();
-        for (var plane = 0; plane < PlaneHangar.Count; plane++)
+        for (var plane = 0; plane < GameContent.Shipped.Planes.Count; plane++)
         {
             foreach (var stat in Stats.Keys)
             {

@@ -66,7 +66,7 @@ public sealed class UpgradeTests
             Assert.Equal(1000 - spent, State.totalCoins);
             var priced = level < 5;
             Assert.Equal(priced, ui.Coin()[0].GameObject.ActiveSelf);
-            Assert.Equal(priced ? ShopManager.PricePosition : ShopManager.MaxPosition, ((RectTransform)ui.Price()[0].Transform).AnchoredPosition);
+            Assert.Equal(priced ? new Vector2(10f, 0f) : Vector2.Zero, ((RectTransform)ui.Price()[0].Transform).AnchoredPosition);
             Assert.Same(priced ? Shop.greenBtn : Shop.greyBtn, FaceOf(ui.Buttons()[0]));
             if (priced) spent += int.Parse(row.Price, System.Globalization.CultureInfo.InvariantCulture);
             game.Tap(ui.Button);
@@ -220,13 +220,13 @@ public sealed class UpgradeTests
     public void With_an_older_save_listing_fewer_planes_the_hangar_never_reads_past_its_end()
     {
         var game = Start(DefaultPlanes(coins: 5000));
-        State.planeDetails.RemoveRange(2, 2);
+        State.planeDetails.RemoveRange(2, State.planeDetails.Count - 2);
         Open(game);
         game.Tap(HangarNames.NextArrow);
         game.Tap(HangarNames.NextArrow);
         Assert.Equal(2, Shop.planeIndex);
-        Assert.False(Shown(Shop.planeBuyBtn), "Shown(Shop.planeBuyBtn)");
-        Assert.False(Shop.bottomSection!.ActiveSelf, "Shop.bottomSection!.ActiveSelf");
+        Assert.False(Shown(Shop.planeBuyBtn), "the buy button should stay hidden past the end of an older save's list");
+        Assert.False(Shop.bottomSection!.ActiveSelf, "the upgrade area should stay hidden past the end of an older save's list");
 
         foreach (var handler in new Action[] { Shop.OnClickIncreaseHealth, Shop.OnClickIncreaseSpeed, Shop.OnClickIncreaseSteering,
                      Shop.OnClickBuyBtn, Shop.OnClickUseBtn, Shop.OnClickIncreaseFlares, Shop.OnClickIncreaseMissile })

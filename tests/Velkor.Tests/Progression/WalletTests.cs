@@ -1,6 +1,5 @@
 using Velkor.Engine.Input;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Screens;
 using Velkor.Tests.GameFlow;
 using static Velkor.Tests.Progression.Hangar;
 
@@ -18,11 +17,11 @@ public sealed class WalletTests
         Wallet.AddCoin(0);
 
         Assert.Equal("+0", Wallet.coinEarnedT.Value);
-        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "a grant of 0 should still flash the coins earned");
         Assert.Equal("50", Wallet.coinT.Value);
         Assert.Same(Shop.greenBtn, FaceOf(health));
         game.Runner.StepSeconds(0.6f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should hide after half a second");
     }
 
     [Fact]
@@ -36,9 +35,9 @@ public sealed class WalletTests
         Assert.Equal("170", Wallet.coinT.Value);
 
         game.Runner.StepSeconds(0.3f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "the second grant should not keep the flash past the first one's half second");
         game.Runner.StepSeconds(0.3f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should stay hidden");
         Assert.Equal("+120", Wallet.coinEarnedT.Value);
     }
 
@@ -49,13 +48,13 @@ public sealed class WalletTests
         game.World.Time.TimeScale = 0f;
         Wallet.AddCoin(50);
         game.Runner.StepSeconds(3f);
-        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should stay while game time stands still");
 
         game.World.Time.TimeScale = 1f;
         game.Runner.StepSeconds(0.4f);
-        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.True(Wallet.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should stay before half a second of game time");
         game.Runner.StepSeconds(0.2f);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "the coins-earned flash should hide after half a second of game time");
     }
 
     [Fact]
@@ -91,7 +90,7 @@ public sealed class WalletTests
 
         Assert.Equal(20, State.totalCoins);
         Assert.Equal("20", Wallet.coinT.Value);
-        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "Wallet.coinEarnedT.GameObject.ActiveSelf");
+        Assert.False(Wallet.coinEarnedT.GameObject.ActiveSelf, "spending should not flash the coins earned");
         Assert.Equal(flash, Wallet.coinEarnedT.Value);
         Assert.Equal(faces, Shop.healthUpgradeBtn.Concat(Shop.flaresBtn).Select(FaceOf));
     }
@@ -102,7 +101,7 @@ public sealed class WalletTests
     [InlineData(int.MaxValue, int.MaxValue)]
     public void A_grant_past_the_largest_balance_stays_at_it_and_purchases_still_work(int balance, int grant)
     {
-        var game = Start(Record(coins: balance));
+        var game = Start(Record(coins: balance, prices: [0f, 2000f, 3500f, 5000f]));
         Wallet.AddCoin(grant);
         Assert.Equal(int.MaxValue, State.totalCoins);
         Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), Wallet.coinT.Value);
@@ -110,7 +109,7 @@ public sealed class WalletTests
         Open(game);
         game.Tap(HangarNames.NextArrow);
         game.Tap(HangarNames.BuyButton);
-        Assert.True(State.planeDetails[1].isBought, "State.planeDetails[1].isBought");
+        Assert.True(State.planeDetails[1].isBought, "a plane should still be bought at the largest balance");
         Assert.Equal(int.MaxValue - 2000, State.totalCoins);
     }
 }

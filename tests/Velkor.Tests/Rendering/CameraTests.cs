@@ -61,7 +61,7 @@ public sealed class CameraTests
         camera.CalculateFrustumPlanes(planes);
 
         var centre = new Vector3(2f, 0f, 3f);
-        foreach (var p in planes) Assert.True(Plane.DotCoordinate(p, centre) > 0f, "Plane.DotCoordinate(p, centre) > 0f");
+        foreach (var p in planes) Assert.True(Plane.DotCoordinate(p, centre) > 0f, $"frustum plane {p} should face the centre of the view");
 
         // Left, right, bottom, top, near, far: a point on each.
         Vector3[] onPlane =
@@ -112,8 +112,8 @@ public sealed class CameraTests
         var first = MakeCamera(w, Vector3.Zero, 1280, 720, "first");
         var second = MakeCamera(w, Vector3.Zero, 1280, 720, "second");
         Assert.Same(first, w.MainCamera);
-        Assert.True(first.IsMain, "first.IsMain");
-        Assert.False(second.IsMain, "second.IsMain");
+        Assert.True(first.IsMain, "the first live camera should be the main one");
+        Assert.False(second.IsMain, "the second camera should not take the main slot");
 
         first.GameObject.SetActive(false);
         Assert.Same(second, w.MainCamera);

@@ -11,6 +11,7 @@ namespace Velkor.Tests.Rendering;
 /// drawn wider than its picture, where slicing is meant to keep its corners round), at half size.
 /// </summary>
 [Collection(nameof(SlicedScreensTests))]
+[CasesSideBySide]
 public sealed class SlicedScreensTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velkor-sliced-" + Guid.NewGuid().ToString("N"));

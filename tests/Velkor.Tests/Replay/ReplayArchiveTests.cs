@@ -32,7 +32,7 @@ public sealed class ReplayArchiveTests
 
         var kept = ReplayArchive.List(replays).Select(f => f.FullName).ToList();
         Assert.Equal(made.Skip(3), kept);
-        Assert.True(File.Exists(link) && new FileInfo(link).LinkTarget is not null, "File.Exists(link) && new FileInfo(link).LinkTarget is not null");
+        Assert.True(File.Exists(link) && new FileInfo(link).LinkTarget is not null, "the link in the replay folder should be left alone");
         Assert.Equal("not a replay", File.ReadAllText(outside));
     }
 

@@ -6,6 +6,7 @@ namespace Velkor.Tests.Replay;
 
 /// <summary>Sessions of the real program, in its own process, recorded as they go; their replays checked here.</summary>
 [Collection(nameof(ReplayProgramTests))]
+[CasesSideBySide]
 public sealed class ReplayProgramTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -58,9 +59,8 @@ public sealed class ReplayProgramTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No X display: run the tests under xvfb-run (as .ci/run does) to record a session in the real window.");
-        var path = folder.File("window.vkr");
-        using var p = ProgramProcess.Start("--autoplay", "--matches", "1", "--mute", "--data-dir", DataDir, "--record", path);
-        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(180)));
+        var (recorded, _, _, path) = Pilot.WindowSession.Get();
+        Assert.Equal(0, recorded);
 
         var (code, output, errors) = Replay(path);
 

@@ -17,7 +17,7 @@ public sealed class ReplayRoundTripTests
         using (var trip = ReplayTrip.Start(path, seed: 11, Hangar.Record(coins: 3000, prices: [0f, 500f, 900f, 900f])))
         {
             var runner = trip.Runner;
-            Assert.True(runner.StepUntil(() => trip.World.CurrentScene == VelkorGame.GameSceneNumber, 600), "runner.StepUntil(() => trip.World.CurrentScene == VelkorGame.GameSceneNumber, 600)");
+            Assert.True(runner.StepUntil(() => trip.World.CurrentScene == VelkorGame.GameSceneNumber, 600), "the game scene should load within 600 frames");
             runner.Step(10);
 
             trip.Tap(HangarNames.MenuHangarButton);
@@ -26,7 +26,7 @@ public sealed class ReplayRoundTripTests
             trip.Tap(HangarNames.BuyButton);
             trip.Tap(HangarNames.CloseButton);
             runner.Step(20);
-            Assert.True(SaveManager.Instance!.state.planeDetails[1].isBought, "SaveManager.Instance!.state.planeDetails[1].isBought");
+            Assert.True(SaveManager.Instance!.state.planeDetails[1].isBought, "plane 1 should be bought in the replayed run");
 
             var pilot = new Velkor.Pilot.Pilot(trip.World, seed: 5);
             trip.Tap(UiNames.PlayButton);

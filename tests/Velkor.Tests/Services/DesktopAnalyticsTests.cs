@@ -34,14 +34,14 @@ public sealed class DesktopAnalyticsTests : IDisposable
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
 
         // The core finishes on another thread; its continuation then waits in the dispatcher for a frame.
-        Assert.True(SpinWait.SpinUntil(() => runner.World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(30)), "SpinWait.SpinUntil(() => runner.World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(30))");
+        Assert.True(SpinWait.SpinUntil(() => runner.World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(30)), "the core should finish and leave its continuation in the dispatcher within 30 s");
         Assert.Equal(-1, continuedOn);
-        Assert.False(analytics.CollectionStarted, "analytics.CollectionStarted");
+        Assert.False(analytics.CollectionStarted, "collection should not start before the world pumps the dispatcher");
 
         runner.Step();
-        Assert.True(startUp.IsCompletedSuccessfully, "startUp.IsCompletedSuccessfully");
+        Assert.True(startUp.IsCompletedSuccessfully, "the start-up should complete once the world pumps");
         Assert.Equal(Environment.CurrentManagedThreadId, continuedOn);
-        Assert.True(analytics.CoreInitialized, "analytics.CoreInitialized");
+        Assert.True(analytics.CoreInitialized, "the core should be initialised once the world pumps");
         var lines = File.ReadAllLines(events.FilePath);
         Assert.Contains("\"event\":\"analytics_core_initialized\"", lines[0], StringComparison.Ordinal);
         Assert.Contains("\"event\":\"analytics_collection_started\"", lines[1], StringComparison.Ordinal);

@@ -54,9 +54,9 @@ public sealed class DesktopPublisherSdkTests : IDisposable
         try { sdk.Initialize(); }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
 
-        Assert.False(ready, "ready");
+        Assert.False(ready, "the SDK should not be reported ready before a frame runs");
         runner.Step();
-        Assert.True(ready, "ready");
+        Assert.True(ready, "the SDK should be reported ready in the next frame");
     }
 
     [Fact]

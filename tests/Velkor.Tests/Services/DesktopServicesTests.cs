@@ -29,10 +29,10 @@ public sealed class DesktopServicesTests : IDisposable
             sdk.SetReadyHandler(() => ready = true);
             sdk.Initialize();
             runner.Step();
-            Assert.True(ready, "ready");
+            Assert.True(ready, "the SDK should be reported ready in the next frame");
 
             world.Store.SetString("coins", "5");
-            Assert.True(desktop.Services.Links.Open("https://example.com"), "desktop.Services.Links.Open(\"https://example.com\")");
+            Assert.True(desktop.Services.Links.Open("https://example.com"), "a web link should be handed to the opener");
             Assert.Equal(new GameRandom(42).NextUInt(), world.Random.NextUInt());
             Assert.Equal(42UL, desktop.Seed);
         }

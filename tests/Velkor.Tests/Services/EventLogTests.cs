@@ -21,8 +21,8 @@ public sealed class EventLogTests : IDisposable
     public void Each_event_is_one_json_object_on_its_own_line()
     {
         var events = new EventLog(temp.Path, log, clock);
-        Assert.True(events.Append("sdk", "level_started", ("levelType", LevelType.Regular), ("level", 3)), "events.Append(\"sdk\", \"level_started\", (\"levelType\", LevelType.Regular), (\"level\", 3))");
-        Assert.True(events.Append("analytics", "analytics_collection_started"), "events.Append(\"analytics\", \"analytics_collection_started\")");
+        Assert.True(events.Append("sdk", "level_started", ("levelType", LevelType.Regular), ("level", 3)), "the first event should be written");
+        Assert.True(events.Append("analytics", "analytics_collection_started"), "the second event should be written");
 
         var lines = File.ReadAllLines(temp.File("events.jsonl"));
         Assert.Equal(
@@ -44,7 +44,7 @@ public sealed class EventLogTests : IDisposable
         var first = lines[0];
         Assert.Equal(nasty, first.GetProperty("event").GetString());
         Assert.Equal(nasty, first.GetProperty(nasty).GetString());
-        Assert.True(first.GetProperty("flag").GetBoolean(), "first.GetProperty(\"flag\").GetBoolean()");
+        Assert.True(first.GetProperty("flag").GetBoolean(), "a true flag should read back as true");
         Assert.Equal(0.5, first.GetProperty("ratio").GetDouble());
         Assert.Equal(JsonValueKind.Null, first.GetProperty("none").ValueKind);
         Assert.Equal("NaN", first.GetProperty("nan").GetString());
@@ -55,7 +55,7 @@ public sealed class EventLogTests : IDisposable
     public void An_unwritable_folder_drops_events_with_one_warning_and_never_throws()
     {
         var events = new EventLog(temp.Unwritable(), log, clock);
-        for (var i = 0; i < 3; i++) Assert.False(events.Append("sdk", "level_started", ("level", i)), "events.Append(\"sdk\", \"level_started\", (\"level\", i))");
+        for (var i = 0; i < 3; i++) Assert.False(events.Append("sdk", "level_started", ("level", i)), $"event {i} should be dropped in an unwritable folder");
         Assert.Single(log.Lines, l => l.StartsWith("WARN", StringComparison.Ordinal));
     }
 }

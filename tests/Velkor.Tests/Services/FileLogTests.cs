@@ -63,8 +63,8 @@ public sealed class FileLogTests : IDisposable
             for (var i = 0; i < 100; i++) log.Info("line " + i + " " + new string('y', 40));
         }
 
-        Assert.True(new FileInfo(temp.File("velkor.log")).Length <= 1100, "new FileInfo(temp.File(\"velkor.log\")).Length <= 1100");
-        Assert.True(new FileInfo(temp.File("velkor.log.1")).Length <= 1100, "new FileInfo(temp.File(\"velkor.log.1\")).Length <= 1100");
+        Assert.True(new FileInfo(temp.File("velkor.log")).Length <= 1100, $"the log should roll over before 1100 bytes, it is {new FileInfo(temp.File("velkor.log")).Length}");
+        Assert.True(new FileInfo(temp.File("velkor.log.1")).Length <= 1100, $"the rolled log should stay within 1100 bytes, it is {new FileInfo(temp.File("velkor.log.1")).Length}");
         Assert.EndsWith("line 99 " + new string('y', 40), FileLines()[^1], StringComparison.Ordinal);
     }
 

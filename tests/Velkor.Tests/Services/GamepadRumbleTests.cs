@@ -3,7 +3,6 @@ using Velkor.Engine.Services;
 using Velkor.Engine.Services.Desktop;
 using Velkor.Engine.Services.Fakes;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 
@@ -104,11 +103,11 @@ public sealed class GamepadRumbleTests
         StandInPad? present = null;
         var rumble = new GamepadRumble(log, clock, () => present);
 
-        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");
+        Assert.False(rumble.CanVibrate, "with no pad there should be nothing to rumble");
         present = new StandInPad();
-        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");   // not looked for again at once: a scan a frame would cost
+        Assert.False(rumble.CanVibrate, "a pad plugged in should not be found before the next look");   // not looked for again at once: a scan a frame would cost
         clock.Advance(TimeSpan.FromSeconds(5));
-        Assert.True(rumble.CanVibrate, "rumble.CanVibrate");
+        Assert.True(rumble.CanVibrate, "a pad plugged in should be found 5 s later");
         rumble.PopPulse();
         Assert.Single(present.Written);
 
@@ -116,7 +115,7 @@ public sealed class GamepadRumbleTests
         rumble.PopPulse();
         rumble.PopPulse();
 
-        Assert.True(present.Disposed, "present.Disposed");
+        Assert.True(present.Disposed, "a pad pulled out should be let go");
         Assert.Single(log.Lines, l => l.StartsWith("WARN ", StringComparison.Ordinal));
         var again = new StandInPad();
         present = again;
@@ -141,7 +140,7 @@ public sealed class GamepadRumbleTests
         }, lookAgainInBackground: true);
 
         // The first look answers at once, for the settings window's hint.
-        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");
+        Assert.False(rumble.CanVibrate, "with no pad the first look should find nothing to rumble");
         Assert.Equal(1, looks);
         var pad = new StandInPad();
         Volatile.Write(ref present, pad);
@@ -158,7 +157,7 @@ public sealed class GamepadRumbleTests
         Volatile.Write(ref present, late);
         release.Reset();
         clock.Advance(TimeSpan.FromSeconds(5));
-        Assert.False(rumble.CanVibrate, "rumble.CanVibrate");
+        Assert.False(rumble.CanVibrate, "no pad should be usable while the next look still runs");
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref looks) == 3, TimeSpan.FromSeconds(10)), "a third look started");
         rumble.Dispose();
         release.Set();
@@ -177,9 +176,9 @@ public sealed class GamepadRumbleTests
         game.Tap(SettingsNames.SettingsButton);
 
         var hint = game.Find(SettingsNames.VibrationHint).RequireComponent<Velkor.Engine.UI.Text>();
-        Assert.True(hint.GameObject.ActiveInHierarchy, "hint.GameObject.ActiveInHierarchy");
+        Assert.True(hint.GameObject.ActiveInHierarchy, "the vibration hint should show");
         Assert.Equal(padPresent ? "" : "no rumble pad", hint.Value);
-        Assert.True(game.Find(SettingsNames.VibrationButton).ActiveInHierarchy, "game.Find(SettingsNames.VibrationButton).ActiveInHierarchy");
+        Assert.True(game.Find(SettingsNames.VibrationButton).ActiveInHierarchy, "the vibration switch should stay in the settings");
     }
 
     [Theory]
@@ -218,8 +217,8 @@ public sealed class GamepadRumbleTests
         Assert.NotNull(found);
         Assert.Equal($"'Gamepad' ({Path.Combine(dev, "event5")})", found.Name);
         // A plain file takes the play event as written bytes, as the device would; only the kernel takes an effect.
-        Assert.True(found.Write(GamepadRumble.PlayEvent(3, 1)), "found.Write(GamepadRumble.PlayEvent(3, 1))");
-        Assert.False(found.Upload(GamepadRumble.RumbleEffect(-1, 1, 1, 1)), "found.Upload(GamepadRumble.RumbleEffect(-1, 1, 1, 1))");
+        Assert.True(found.Write(GamepadRumble.PlayEvent(3, 1)), "the play event should be written to a plain file");
+        Assert.False(found.Upload(GamepadRumble.RumbleEffect(-1, 1, 1, 1)), "a rumble effect should not be taken by a plain file");
         Assert.Equal(GamepadRumble.PlayEvent(3, 1), File.ReadAllBytes(Path.Combine(dev, "event5")));
     }
 }

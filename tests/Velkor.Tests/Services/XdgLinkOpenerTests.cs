@@ -48,7 +48,7 @@ public sealed class XdgLinkOpenerTests
             Assert.Equal("xdg-open", info.FileName);
             Assert.Equal(new[] { url }, info.ArgumentList);
             Assert.Equal("", info.Arguments);
-            Assert.False(info.UseShellExecute, "info.UseShellExecute");
+            Assert.False(info.UseShellExecute, "the link should not go through a shell");
         }
         else
         {
@@ -62,9 +62,9 @@ public sealed class XdgLinkOpenerTests
     public void An_over_long_link_is_refused_and_logged_shortened()
     {
         var url = "https://example.com/" + new string('x', 3000);
-        Assert.False(Opener().Open(url), "Opener().Open(url)");
+        Assert.False(Opener().Open(url), "an over-long link should be refused");
         Assert.Empty(started);
-        Assert.True(log.Lines.Single().Length < 400, "log.Lines.Single().Length < 400");
+        Assert.True(log.Lines.Single().Length < 400, $"the refusal should be logged shortened, it is {log.Lines.Single().Length} characters");
     }
 
     public static TheoryData<string, Func<ProcessStartInfo, Task?>> BrokenStarters => new()
@@ -106,14 +106,14 @@ public sealed class XdgLinkOpenerTests
         }
         Assert.Single(started);
         // Another link waits for the opener still running too.
-        Assert.False(opener.Open("https://example.com/privacy-policy"), "opener.Open(\"https://example.com/privacy-policy\")");
+        Assert.False(opener.Open("https://example.com/privacy-policy"), "another link should wait while an opener still runs");
 
         openers[0].SetResult();
-        Assert.False(opener.Open(contact), "opener.Open(contact)");
-        Assert.True(opener.Open("https://example.com/privacy-policy"), "opener.Open(\"https://example.com/privacy-policy\")");
+        Assert.False(opener.Open(contact), "the same link should not open twice at once");
+        Assert.True(opener.Open("https://example.com/privacy-policy"), "the link should open again once its opener has finished");
         openers[1].SetResult();
         clock.Advance(XdgLinkOpener.RepeatGap);
-        Assert.True(opener.Open(contact), "opener.Open(contact)");
+        Assert.True(opener.Open(contact), "the other link should open once the gap is over");
         Assert.Equal(3, started.Count);
     }
 
@@ -133,7 +133,7 @@ public sealed class XdgLinkOpenerTests
         using var folder = new Velkor.Tests.Storage.TempFolder();
         var opener = new XdgLinkOpener(log, clock: clock, program: StandInOpener(folder, "head -c 300000000 /dev/zero | tr '\\0' x >&2; exit 4"));
 
-        Assert.True(opener.Open("https://example.com/a"), "opener.Open(\"https://example.com/a\")");
+        Assert.True(opener.Open("https://example.com/a"), "the link should be handed to the opener");
         await opener.WhenOpened;
 
         var warning = Assert.Single(log.Lines, l => l.StartsWith("WARN Link opener: ", StringComparison.Ordinal));
@@ -148,7 +148,7 @@ public sealed class XdgLinkOpenerTests
         using var folder = new Velkor.Tests.Storage.TempFolder();
         var opener = new XdgLinkOpener(log, clock: clock, program: StandInOpener(folder, "exec sleep 1000"), openerTimeLimit: TimeSpan.FromSeconds(1));
 
-        Assert.True(opener.Open("https://example.com/a"), "opener.Open(\"https://example.com/a\")");
+        Assert.True(opener.Open("https://example.com/a"), "the link should be handed to the opener");
         await opener.WhenOpened;
         using var stayed = Process.GetProcessById(int.Parse(File.ReadAllText(folder.File("pid")).Trim(), System.Globalization.CultureInfo.InvariantCulture));
         try

@@ -76,7 +76,7 @@ public sealed class SettingsTests
         Assert.Equal((s.offBG, s.soundOff), (s.soundBG.Sprite, s.soundImg.Sprite));
         Assert.Equal((s.onBG, s.musicOn), (s.musicBG.Sprite, s.musicImg.Sprite));
         Assert.Equal((s.offBG, s.vibrationOff), (s.vibrationBG.Sprite, s.vibrationImg.Sprite));
-        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.False(s.settingsGO.ActiveSelf, "the settings window should start closed");
     }
 
     /// <summary>Plane 2 is the Overload rotorcraft: its loop is the helicopter's, but once it is gone the airplane's plays.</summary>
@@ -90,7 +90,7 @@ public sealed class SettingsTests
         stored.isMusicOn = false;
         var game = SettingsOpen(stored);
         var sounds = SoundManager.instance!;
-        Assert.False(sounds.bgMusic!.IsPlaying, "sounds.bgMusic!.IsPlaying");
+        Assert.False(sounds.bgMusic!.IsPlaying, "the music should not play while it is switched off");
         if (!planeExists)
         {
             var shop = ShopManager.instance!;
@@ -101,13 +101,13 @@ public sealed class SettingsTests
 
         game.Tap(SettingsNames.MusicButton);
 
-        Assert.True(State.isMusicOn, "State.isMusicOn");
+        Assert.True(State.isMusicOn, "the music switch should be on after a tap");
         Assert.Same(clip == "airplane" ? sounds.airplane : sounds.helicopter, sounds.bgMusic.Clip);
-        Assert.True(sounds.bgMusic.IsPlaying, "sounds.bgMusic.IsPlaying");
+        Assert.True(sounds.bgMusic.IsPlaying, "the music should play once switched on");
         Assert.Same(Settings.musicOn, Settings.musicImg.Sprite);
 
         game.Tap(SettingsNames.MusicButton);
-        Assert.False(sounds.bgMusic.IsPlaying, "sounds.bgMusic.IsPlaying");
+        Assert.False(sounds.bgMusic.IsPlaying, "the music should stop once switched off");
         Assert.Same(Settings.offBG, Settings.musicBG.Sprite);
     }
 
@@ -128,7 +128,7 @@ public sealed class SettingsTests
 
         game.Tap(SettingsNames.CloseButton);
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
-        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.False(s.settingsGO.ActiveSelf, "the close button should close the settings window");
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class SettingsTests
         game.Tap(SettingsNames.ResumeButton);
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Equal([INGAME], game.Menu.gameState);
-        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.False(s.settingsGO.ActiveSelf, "resume should close the settings window");
     }
 
     public static TheoryData<string, string> Links => new()

@@ -26,7 +26,7 @@ public sealed class TutorialAndHomeTests
         for (var page = 1; page < s.PageCount; page++)
         {
             Assert.Equal(page, s.pageNo);
-            Assert.False(s.closeTBtn.ActiveSelf, "s.closeTBtn.ActiveSelf");
+            Assert.False(s.closeTBtn.ActiveSelf, $"the close button should be hidden on page {page}, before the last");
             game.Tap(UiNames.TutorialNextButton);
         }
         Assert.Equal((true, false, true), Buttons(s));
@@ -34,9 +34,9 @@ public sealed class TutorialAndHomeTests
         game.Tap(UiNames.TutorialCloseButton);
 
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.True(State.isTutorialOver, "State.isTutorialOver");
-        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
-        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.True(State.isTutorialOver, "closing the tutorial should mark it as seen");
+        Assert.False(s.tutorialPanel.ActiveSelf, "the tutorial panel should hide when it is closed");
+        Assert.False(s.settingsGO.ActiveSelf, "closing the first-run tutorial should not open the settings window");
         Assert.Equal([INGAME], game.Menu.gameState);
     }
 
@@ -50,25 +50,25 @@ public sealed class TutorialAndHomeTests
         game.Tap(SettingsNames.TutorialButton);
 
         Assert.Equal([MAIN_MENU, SETTINGS, TUTORIAL], game.Menu.gameState);
-        Assert.True(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
-        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.True(s.tutorialPanel.ActiveSelf, "the tutorial panel should open from the settings");
+        Assert.False(s.settingsGO.ActiveSelf, "the settings window should hide while the tutorial shows");
         Assert.Equal("1/5", s.pageNoT.Value);
 
         game.Tap(UiNames.TutorialCloseButton);
 
-        Assert.False(State.isTutorialOver, "State.isTutorialOver");
-        Assert.False(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
-        Assert.True(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
-        Assert.True(s.settingLayout.ActiveSelf, "s.settingLayout.ActiveSelf");
+        Assert.False(State.isTutorialOver, "a tutorial seen from the settings should not count as the first-run tutorial");
+        Assert.False(s.tutorialPanel.ActiveSelf, "the tutorial panel should hide when it is closed");
+        Assert.True(s.settingsGO.ActiveSelf, "closing a tutorial opened from the settings should bring the settings back");
+        Assert.True(s.settingLayout.ActiveSelf, "the settings layout should show again after the tutorial");
         Assert.Equal([MAIN_MENU, SETTINGS], game.Menu.gameState);
 
         game.Tap(SettingsNames.CloseButton);
         game.Tap(UiNames.PlayButton);
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200)");
-        Assert.True(s.tutorialPanel.ActiveSelf, "s.tutorialPanel.ActiveSelf");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "the match should start within 200 frames of Skip");
+        Assert.True(s.tutorialPanel.ActiveSelf, "the first match should still show the tutorial");
         Assert.Equal(0f, game.World.Time.TimeScale);
-        Assert.False(s.closeTBtn.ActiveSelf, "s.closeTBtn.ActiveSelf");
+        Assert.False(s.closeTBtn.ActiveSelf, "the close button should be hidden on the first page");
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class TutorialAndHomeTests
         s.OnClickPause(true);
         game.Tap(SettingsNames.PauseTutorialButton);
         Assert.Equal([INGAME, PAUSE, TUTORIAL], game.Menu.gameState);
-        Assert.False(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
+        Assert.False(s.settingsGO.ActiveSelf, "the settings window should hide while the tutorial shows");
 
         // The close button is left as the last mode set it: hidden by the unfinished first run until the last page.
         Assert.Equal(tutorialOver, s.closeTBtn.ActiveSelf);
@@ -97,8 +97,8 @@ public sealed class TutorialAndHomeTests
 
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.Equal([INGAME, PAUSE], game.Menu.gameState);
-        Assert.True(s.settingsGO.ActiveSelf, "s.settingsGO.ActiveSelf");
-        Assert.True(s.pauseLayout.ActiveSelf, "s.pauseLayout.ActiveSelf");
+        Assert.True(s.settingsGO.ActiveSelf, "closing a tutorial opened from pause should bring the settings window back");
+        Assert.True(s.pauseLayout.ActiveSelf, "closing a tutorial opened from pause should show the pause layout");
         Assert.Equal("PAUSED", s.headerT.Value);
         Assert.Equal(tutorialOver, State.isTutorialOver);
     }
@@ -112,12 +112,12 @@ public sealed class TutorialAndHomeTests
         s.OnClickSettings(true);
         s.OnClickTutorial(true);
         var n = s.PageCount;
-        Assert.True(n >= 4, "n >= 4");
+        Assert.True(n >= 4, $"the tutorial should have at least 4 pages, it has {n}");
         Assert.Equal((false, true, true), Buttons(s));
 
         s.OnClickPrevious();
         Assert.Equal((1, "1/" + n), (s.pageNo, s.pageNoT.Value));
-        Assert.False(s.prevBtn.ActiveSelf, "s.prevBtn.ActiveSelf");
+        Assert.False(s.prevBtn.ActiveSelf, "the previous button should be hidden on page 1");
 
         game.Tap(UiNames.TutorialNextButton);
         Assert.Equal((2, "2/" + n), (s.pageNo, s.pageNoT.Value));
@@ -143,7 +143,7 @@ public sealed class TutorialAndHomeTests
         var s = Settings;
         Assert.Equal(s.pages.Length, s.pageInfo.Length);
         var shown = Enumerable.Range(1, s.PageCount).ToList();
-        Assert.All(shown, i => Assert.False(string.IsNullOrWhiteSpace(s.pageInfo[i]), "string.IsNullOrWhiteSpace(s.pageInfo[i])"));
+        Assert.All(shown, i => Assert.False(string.IsNullOrWhiteSpace(s.pageInfo[i]), $"tutorial page {i} should have a text"));
         Assert.Equal(shown.Count, shown.Select(i => s.pages[i]).Distinct().Count());
         Assert.Equal(shown.Count, shown.Select(i => s.pageInfo[i]).Distinct().Count());
     }
@@ -169,14 +169,14 @@ public sealed class TutorialAndHomeTests
 
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.False(Settings.settingsGO.ActiveSelf, "Settings.settingsGO.ActiveSelf");
-        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf, "InGameGUI.instance!.inGameScreen.ActiveSelf");
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
-        Assert.True(enemy.IsDestroyed, "enemy.IsDestroyed");
-        Assert.True(missile.IsDestroyed, "missile.IsDestroyed");
+        Assert.False(Settings.settingsGO.ActiveSelf, "the settings window should close on Home");
+        Assert.False(InGameGUI.instance!.inGameScreen.ActiveSelf, "the in-game screen should hide on Home");
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "the main menu should show after Home");
+        Assert.True(enemy.IsDestroyed, "the enemy should be removed on Home");
+        Assert.True(missile.IsDestroyed, "a missile in flight should be removed on Home");
         Assert.Empty(Dogfight.Spawner.activeMissiles);
-        Assert.False(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf");
-        Assert.False(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf, "Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf");
+        Assert.False(Dogfight.Spawner.collect_powerup!.GameObject.ActiveSelf, "the power-up pickup should be put away on Home");
+        Assert.False(Dogfight.Spawner.collect_coin!.GameObject.ActiveSelf, "the coin pickup should be put away on Home");
         var director = CameraFollow.instance!;
         Assert.Equal((true, false, null), (director.follow, director.stopFollow, director.followOppCo));
         Assert.Equal(Vector3.Zero, plane.Transform.Position);
@@ -184,7 +184,7 @@ public sealed class TutorialAndHomeTests
 
         game.Tap(UiNames.PlayButton);
         game.Tap(UiNames.SkipButton);
-        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200)");
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [INGAME], 200), "the next match should start within 200 frames of Skip");
         Assert.Same(plane, Dogfight.Player);
         Assert.Equal(37, plane.currHealth);
         Assert.Equal("37", InGameGUI.instance!.playerHealthT.Value);
@@ -206,7 +206,7 @@ public sealed class TutorialAndHomeTests
 
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
         Assert.Equal(1f, game.World.Time.TimeScale);
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "the main menu should show after Home with no opponent and no plane");
     }
 
     [Fact]
@@ -221,6 +221,6 @@ public sealed class TutorialAndHomeTests
         Assert.Equal(Vector3.Zero, ShopManager.instance!.currPlane!.Transform.Position);
         game.Runner.Step();
         Assert.Equal([MAIN_MENU], game.Menu.gameState);
-        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "game.Menu.mainMenuPanel.ActiveSelf");
+        Assert.True(game.Menu.mainMenuPanel.ActiveSelf, "the main menu should show after Home outside a match");
     }
 }

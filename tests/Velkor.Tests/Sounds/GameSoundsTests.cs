@@ -87,7 +87,7 @@ public sealed class GameSoundsTests(GameSoundsFixture fixture) : IClassFixture<G
         var seam = MathF.Abs(samples[0] - samples[^1]);
         Assert.True(seam <= typical, $"{name}: the jump at the seam is {seam}, a typical step {typical}");
         // Both ends near silence, so a player that restarts the loop after a short gap does not click either.
-        Assert.True(MathF.Abs(samples[0]) < 0.01f && MathF.Abs(samples[^1]) < 0.01f, "MathF.Abs(samples[0]) < 0.01f && MathF.Abs(samples[^1]) < 0.01f");
+        Assert.True(MathF.Abs(samples[0]) < 0.01f && MathF.Abs(samples[^1]) < 0.01f, $"{name}: both ends of the loop should be near silence, they are {samples[0]} and {samples[^1]}");
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class DataDirectoryTests
     public void Without_a_usable_home_the_path_is_still_absolute(string? home)
     {
         var path = DataDirectory.Resolve(null, name => name == "HOME" ? home : null);
-        Assert.True(Path.IsPathRooted(path), "Path.IsPathRooted(path)");
+        Assert.True(Path.IsPathRooted(path), $"the data folder should be an absolute path, it is {path}");
         Assert.EndsWith(Path.Combine(".local", "share", "velkor"), path, StringComparison.Ordinal);
     }
 
@@ -41,12 +41,12 @@ public sealed class DataDirectoryTests
     {
         using var temp = new TempFolder();
         var nested = temp.File("a/b/c");
-        Assert.True(DataDirectory.Ensure(nested, out var error), "DataDirectory.Ensure(nested, out var error)");
+        Assert.True(DataDirectory.Ensure(nested, out var error), $"the nested folder should be made, the error is {error}");
         Assert.Null(error);
-        Assert.True(Directory.Exists(nested), "Directory.Exists(nested)");
+        Assert.True(Directory.Exists(nested), "the nested folder should exist");
 
         File.WriteAllText(temp.File("file"), "");
-        Assert.False(DataDirectory.Ensure(temp.File("file/sub"), out error), "DataDirectory.Ensure(temp.File(\"file/sub\"), out error)");
-        Assert.False(string.IsNullOrEmpty(error), "string.IsNullOrEmpty(error)");
+        Assert.False(DataDirectory.Ensure(temp.File("file/sub"), out error), "a folder under a file should be refused");
+        Assert.False(string.IsNullOrEmpty(error), "the refusal should give a reason");
     }
 }

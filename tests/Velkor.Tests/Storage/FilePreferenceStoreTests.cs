@@ -32,7 +32,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var again = Open();
         Assert.Equal("1300", again.GetString("coins"));
         Assert.Equal("line1\nline2 \u00e9\u4e2d\ud83d\ude80", again.GetString("name \"Ace\""));
-        Assert.False(again.HasKey("gone"), "again.HasKey(\"gone\")");
+        Assert.False(again.HasKey("gone"), "a deleted key should stay deleted in a new instance");
         Assert.Equal("fallback", again.GetString("gone", "fallback"));
         Assert.DoesNotContain(log.Lines, l => !l.StartsWith("INFO", StringComparison.Ordinal));
     }
@@ -113,7 +113,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         store.SetString("a", "fresh");
         Assert.Equal("fresh", Open().GetString("a"));
-        Assert.True(File.Exists(temp.File(aside)), "File.Exists(temp.File(aside))");
+        Assert.True(File.Exists(temp.File(aside)), "the unreadable file should be kept aside");
     }
 
     [Fact]
@@ -149,8 +149,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetString("b", "3");
 
         Assert.Equal("3", store.GetString("b"));
-        Assert.False(store.HasKey("a"), "store.HasKey(\"a\")");
-        Assert.True(store.WriteFailing, "store.WriteFailing");
+        Assert.False(store.HasKey("a"), "a change that could not be saved should not be there on reopening");
+        Assert.True(store.WriteFailing, "the store should report that it cannot write");
         Assert.Equal(1, Warnings);
         Assert.DoesNotContain(Directory.GetFileSystemEntries(temp.Path, "*.tmp", SearchOption.AllDirectories), _ => true);
     }
@@ -167,7 +167,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         File.Delete(blocker);
         store.SetString("b", "2");
-        Assert.False(store.WriteFailing, "store.WriteFailing");
+        Assert.False(store.WriteFailing, "the store should no longer report failing once a save works");
         var reopened = new FilePreferenceStore(folder, new RecordingLog(), clock);
         Assert.Equal("in memory", reopened.GetString("kept"));
         Assert.Equal("2", reopened.GetString("b"));

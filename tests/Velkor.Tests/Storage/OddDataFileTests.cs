@@ -83,7 +83,7 @@ public sealed class OddDataFileTests : IDisposable
     public void The_event_log_rolls_over_like_the_log_instead_of_growing()
     {
         var events = new EventLog(temp.Path, new RecordingLog(), clock, maxFileBytes: 1000);
-        for (var i = 0; i < 100; i++) Assert.True(events.Append("sdk", "level_started", ("level", i), ("pad", new string('y', 40))), "events.Append(\"sdk\", \"level_started\", (\"level\", i), (\"pad\", new string('y', 40)))");
+        for (var i = 0; i < 100; i++) Assert.True(events.Append("sdk", "level_started", ("level", i), ("pad", new string('y', 40))), $"event {i} should be written");
 
         Assert.InRange(new FileInfo(temp.File("events.jsonl")).Length, 1, 1000);
         Assert.InRange(new FileInfo(temp.File("events.jsonl.1")).Length, 1, 1000);

@@ -73,7 +73,7 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
 
         var warnings = log.Lines.Where(l => !l.StartsWith("INFO", StringComparison.Ordinal)).ToArray();
         Assert.True(warnings.Length == 1, string.Join("\n", log.Lines));
-        Assert.False(store.HasKey("a"), "store.HasKey(\"a\")");
+        Assert.False(store.HasKey("a"), "a key should not be read from something other than a plain file");
         store.SetString("a", "fresh");
         Assert.Null(RegularFile.KindAt(prefs));
         Assert.Equal("fresh", Open().GetString("a"));
@@ -98,7 +98,7 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
             first.SetString("first", i.ToString(CultureInfo.InvariantCulture));
             second.SetString("second", i.ToString(CultureInfo.InvariantCulture));
         }
-        Assert.False(first.WriteFailing || second.WriteFailing, "first.WriteFailing || second.WriteFailing");
+        Assert.False(first.WriteFailing || second.WriteFailing, "neither store should fail to write");
         Assert.DoesNotContain(temp.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
@@ -116,8 +116,8 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
         Assert.Equal(FilePreferenceStore.KeptUnreadable, left.Length);
         // The oldest two went; the rest hold their text byte for byte, not escaped.
         Assert.Equal(texts[2..], kept[2..].Select(k => File.ReadAllText(k!)));
-        Assert.False(File.Exists(kept[0]) || File.Exists(kept[1]), "File.Exists(kept[0]) || File.Exists(kept[1])");
-        Assert.False(store.HasKey("velkor.save"), "store.HasKey(\"velkor.save\")");
+        Assert.False(File.Exists(kept[0]) || File.Exists(kept[1]), "the two oldest kept texts should be gone");
+        Assert.False(store.HasKey("velkor.save"), "a kept text should not become a key of the store");
     }
 
     [Fact]
@@ -136,12 +136,12 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
         store.SetString("record", new string('<', 500));
         store.SetString("big", new string('<', 1800));
 
-        Assert.True(store.WriteFailing, "store.WriteFailing");
+        Assert.True(store.WriteFailing, "a change past the load limit should mark the store as failing to write");
         Assert.Equal(1800, store.GetString("big").Length);
-        Assert.True(new FileInfo(store.FilePath).Length <= 2000, "new FileInfo(store.FilePath).Length <= 2000");
+        Assert.True(new FileInfo(store.FilePath).Length <= 2000, $"the file should stay within its load limit, it is {new FileInfo(store.FilePath).Length} bytes");
         var again = new FilePreferenceStore(temp.Path, new RecordingLog(), clock, 2000);
         Assert.Equal(500, again.GetString("record").Length);
-        Assert.False(again.HasKey("big"), "again.HasKey(\"big\")");
+        Assert.False(again.HasKey("big"), "the change kept in memory should not reach the file");
         Assert.DoesNotContain(temp.Names(), n => n.Contains(".corrupt-", StringComparison.Ordinal));
     }
 }

@@ -32,12 +32,12 @@ public sealed class TweenSystemTests
         runner.Step(framesPerLoop);
         Assert.Equal(1.3f, target.LocalScale.X, 4);
         Assert.Equal(0, completed);
-        Assert.True(tween.IsRunning, "tween.IsRunning");
+        Assert.True(tween.IsRunning, "the tween should still run between its two loops");
 
         runner.Step(framesPerLoop);
         Assert.Equal(Vector3.One, target.LocalScale);
         Assert.Equal(1, completed);
-        Assert.False(tween.IsRunning, "tween.IsRunning");
+        Assert.False(tween.IsRunning, "the tween should end after its two loops");
 
         runner.Step(10);
         Assert.Equal(1, completed);
@@ -85,8 +85,8 @@ public sealed class TweenSystemTests
         tween.Cancel();
         runner.Step(20);
 
-        Assert.False(tween.IsRunning, "tween.IsRunning");
-        Assert.False(completed, "completed");
+        Assert.False(tween.IsRunning, "a cancelled tween should stop");
+        Assert.False(completed, "a cancelled tween should not complete");
         Assert.Equal(1.5f, target.LocalScale.X, 3);
     }
 
@@ -100,12 +100,12 @@ public sealed class TweenSystemTests
         runner.World.Time.TimeScale = 0f;
         runner.Step(50);
         Assert.Equal(1.3f, target.LocalScale.X, 3);
-        Assert.True(tween.IsRunning, "tween.IsRunning");
+        Assert.True(tween.IsRunning, "a tween should keep running while time stands still");
 
         runner.World.Time.TimeScale = 1f;
         runner.Step(7);
         Assert.Equal(2f, target.LocalScale.X, 4);
-        Assert.False(tween.IsRunning, "tween.IsRunning");
+        Assert.False(tween.IsRunning, "the tween should end once time runs again and its time is up");
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public sealed class TweenSystemTests
         var seenBefore = seen;
         runner.Step(20);
 
-        Assert.False(scale.IsRunning, "scale.IsRunning");
-        Assert.False(value.IsRunning, "value.IsRunning");
+        Assert.False(scale.IsRunning, "a tween of a destroyed target should end");
+        Assert.False(value.IsRunning, "a value tween owned by a destroyed target should end");
         Assert.Equal(0, completed);
         Assert.Equal(seenBefore, seen);
     }
@@ -163,8 +163,8 @@ public sealed class TweenSystemTests
 
         runner.World.Tweens.CancelAll(target);
 
-        Assert.False(a.IsRunning, "a.IsRunning");
-        Assert.True(b.IsRunning, "b.IsRunning");
+        Assert.False(a.IsRunning, "cancelling all of an object's tweens should stop its own");
+        Assert.True(b.IsRunning, "cancelling all of an object's tweens should leave another object's running");
     }
 
     [Theory]

@@ -37,16 +37,16 @@ public sealed class AnimatorTests
     public void A_state_animates_then_puts_everything_back(string state, float duration)
     {
         animator.Play(state);
-        Assert.True(animator.IsPlaying, "animator.IsPlaying");
+        Assert.True(animator.IsPlaying, $"the animator should play {state}");
         Assert.Equal(state, animator.CurrentState);
 
         ui.Runner.StepSeconds(duration * 0.5f);
-        Assert.True(animator.IsPlaying, "animator.IsPlaying");
+        Assert.True(animator.IsPlaying, $"{state} should still play halfway through");
         var moved = panel.LocalScale != restScale || panel.AnchoredPosition != restPlace || label.Color != restColor;
         Assert.True(moved, "nothing changed half-way");
 
         ui.Runner.StepSeconds(duration * 0.5f + 0.05f);
-        Assert.False(animator.IsPlaying, "animator.IsPlaying");
+        Assert.False(animator.IsPlaying, $"{state} should be over after its length");
         Assert.Null(animator.CurrentState);
         Assert.Equal(restScale, panel.LocalScale);
         Assert.Equal(restPlace, panel.AnchoredPosition);
@@ -67,8 +67,8 @@ public sealed class AnimatorTests
 
         animator.Play(Animator.DisappearMission);
         ui.Runner.StepSeconds(0.35f);
-        Assert.True(panel.LocalScale.X < restScale.X * 0.5f, "panel.LocalScale.X < restScale.X * 0.5f");
-        Assert.True(label.Color.A < restColor.A * 0.5f, "label.Color.A < restColor.A * 0.5f");
+        Assert.True(panel.LocalScale.X < restScale.X * 0.5f, $"DisappearMission should shrink the panel, its scale is {panel.LocalScale.X}");
+        Assert.True(label.Color.A < restColor.A * 0.5f, $"DisappearMission should fade the label, its alpha is {label.Color.A}");
         Assert.Equal(restColor.R, label.Color.R);
     }
 
@@ -94,11 +94,11 @@ public sealed class AnimatorTests
         animator.Play(Animator.HitFxScale);
         ui.World.Time.TimeScale = 0f;
         ui.Runner.StepSeconds(1f);
-        Assert.True(animator.IsPlaying, "animator.IsPlaying");
+        Assert.True(animator.IsPlaying, "the animation should still be playing while time stands still");
 
         ui.World.Time.TimeScale = 1f;
         ui.Runner.StepSeconds(0.3f);
-        Assert.False(animator.IsPlaying, "animator.IsPlaying");
+        Assert.False(animator.IsPlaying, "the animation should end once time runs again");
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class AnimatorTests
 
         panel.GameObject.SetActive(false);
 
-        Assert.False(animator.IsPlaying, "animator.IsPlaying");
+        Assert.False(animator.IsPlaying, "switching the object off should end the animation");
         Assert.Equal(restScale, panel.LocalScale);
         Assert.Equal(restColor, label.Color);
     }
@@ -130,7 +130,7 @@ public sealed class AnimatorTests
         Assert.Equal(0f, seen[0]);
         Assert.All(seen, t => Assert.InRange(t, 0f, 0.999f));
         Assert.Equal(seen.OrderBy(t => t), seen);
-        Assert.True(seen.Count >= 10, "seen.Count >= 10");
+        Assert.True(seen.Count >= 10, $"the added state should be called at least 10 times, it was {seen.Count}");
         Assert.Equal(Quaternion.Identity, panel.LocalRotation);
     }
 
@@ -145,7 +145,7 @@ public sealed class AnimatorTests
 
         Assert.Equal(Animator.HitFxScale, animator.CurrentState);
         Assert.Equal(scale, panel.LocalScale);
-        Assert.True(((RecordingLog)ui.World.Log).Contains("no state 'NoSuchState'"), "((RecordingLog)ui.World.Log).Contains(\"no state 'NoSuchState'\")");
+        Assert.True(((RecordingLog)ui.World.Log).Contains("no state 'NoSuchState'"), "the unknown state should be logged");
         ui.Runner.StepSeconds(0.3f);
         Assert.Equal(restScale, panel.LocalScale);
     }

@@ -155,21 +155,21 @@ public sealed class PointerRoutingTests
         ui.Runner.Step();
         Assert.Same(label.GetComponent<Text>(), ui.World.Ui.Raycast(Px(640, 360)));
         ui.Runner.PointerMove(Px(640, 360));
-        Assert.True(button.IsHovered, "button.IsHovered");
+        Assert.True(button.IsHovered, "the button should be hovered under the pointer");
 
         ui.Runner.PointerDown(Px(640, 360));
-        Assert.True(button.IsPressed, "button.IsPressed");
-        Assert.False(button.IsHovered, "button.IsHovered");
+        Assert.True(button.IsPressed, "the button should be pressed on pointer down");
+        Assert.False(button.IsHovered, "a pressed button should not count as hovered");
         ui.Runner.PointerMove(Px(100, 100));
-        Assert.False(button.IsPressed, "button.IsPressed");
+        Assert.False(button.IsPressed, "the button should let go once the pointer leaves it");
         ui.Runner.PointerMove(Px(700, 380));
-        Assert.True(button.IsPressed, "button.IsPressed");
+        Assert.True(button.IsPressed, "the button should be pressed again once the pointer comes back");
         Assert.Equal(0, clicks);
 
         ui.Runner.PointerUp();
         Assert.Equal(1, clicks);
-        Assert.False(button.IsPressed, "button.IsPressed");
-        Assert.True(button.IsHovered, "button.IsHovered");
+        Assert.False(button.IsPressed, "the button should let go on release");
+        Assert.True(button.IsHovered, "the button should be hovered again after the release");
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public sealed class PointerRoutingTests
         button.Interactable = false;
 
         ui.Runner.PointerDown(Px(640, 360));
-        Assert.False(button.IsPressed, "button.IsPressed");
+        Assert.False(button.IsPressed, "a button that is not interactable should not look pressed");
         ui.Runner.PointerUp();
         Assert.Equal(0, clicks);
         Assert.Empty(journal);
@@ -231,8 +231,8 @@ public sealed class PointerRoutingTests
         Assert.Equal(["Joystick:down", "Joystick:up", "Joystick:click"], journal);
         Assert.Equal(1, clicks);
         var log = (RecordingLog)world.World.Log;
-        Assert.True(log.Contains("OnPointerDown of PointerRecorder on 'Joystick' failed"), "log.Contains(\"OnPointerDown of PointerRecorder on 'Joystick' failed\")");
-        Assert.True(log.Contains("OnClick of Button on 'Joystick' failed"), "log.Contains(\"OnClick of Button on 'Joystick' failed\")");
+        Assert.True(log.Contains("OnPointerDown of PointerRecorder on 'Joystick' failed"), "the failing pointer-down handler should be logged with its object");
+        Assert.True(log.Contains("OnClick of Button on 'Joystick' failed"), "the failing click handler should be logged with its object");
     }
 
     [Fact]

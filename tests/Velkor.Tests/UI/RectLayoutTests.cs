@@ -161,7 +161,7 @@ public sealed class RectLayoutTests
         var pivotOnScreen = Vector2.Lerp(Vector2.Lerp(corners[0], corners[3], 0.25f), Vector2.Lerp(corners[1], corners[2], 0.25f), 0.75f);
         Approx.Equal(pointer, pivotOnScreen, 0.01f, "pivot");
         Approx.Equal(pointer, new Vector2(knobBase.Position.X, knobBase.Position.Y), 0.01f, "Position");
-        Assert.True(UiMath.ScreenPointToLocalPoint(knobBase, pointer, out var local), "UiMath.ScreenPointToLocalPoint(knobBase, pointer, out var local)");
+        Assert.True(UiMath.ScreenPointToLocalPoint(knobBase, pointer, out var local), "the pointer should map into the joystick base");
         Approx.Equal(Vector2.Zero, local, 0.01f, "local");
         // The anchored position is in the panel's units: pointer / 1.5 from the canvas origin, less the panel's place.
         Approx.Equal(pointer / 1.5f - new Vector2(40 + 300, 30 + 200), knobBase.AnchoredPosition, 0.01f, "anchored");

@@ -1,5 +1,4 @@
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Screens;
 using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 

@@ -30,7 +30,7 @@ public sealed class ScreenPointTests
         var ui = new UiScene();
         var child = RotatedScaledChild(ui);
 
-        Assert.True(UiMath.ScreenPointToLocalPoint(child, new Vector2(sx, sy), out var local), "UiMath.ScreenPointToLocalPoint(child, new Vector2(sx, sy), out var local)");
+        Assert.True(UiMath.ScreenPointToLocalPoint(child, new Vector2(sx, sy), out var local), $"the screen point ({sx}, {sy}) should map into the rotated and scaled child");
         Approx.Equal(new Vector2(lx, ly), local);
     }
 
@@ -49,12 +49,12 @@ public sealed class ScreenPointTests
         Vector2[] expected = [new(r.X, r.Y), new(r.X, r.Y + r.Height), new(r.X + r.Width, r.Y + r.Height), new(r.X + r.Width, r.Y)];
         for (var i = 0; i < 4; i++)
         {
-            Assert.True(UiMath.ScreenPointToLocalPoint(child, corners[i], out var local), "UiMath.ScreenPointToLocalPoint(child, corners[i], out var local)");
+            Assert.True(UiMath.ScreenPointToLocalPoint(child, corners[i], out var local), $"corner {i} should map back into the child");
             Approx.Equal(expected[i], local, 1e-2f, $"corner {i}");
         }
         // Seen on screen the corners still go round clockwise from the bottom-left: the turn is counter-clockwise.
         var cross = (corners[1].X - corners[0].X) * (corners[2].Y - corners[1].Y) - (corners[1].Y - corners[0].Y) * (corners[2].X - corners[1].X);
-        Assert.True(cross < 0f, "cross < 0f");
+        Assert.True(cross < 0f, $"the corners should turn counter-clockwise on screen, their cross product is {cross}");
         // The unturned child's left edge would point up; the panel's quarter turn makes it point left.
         var up = Vector2.Normalize(corners[1] - corners[0]);
         Assert.True(up.X < -0.9f, $"left edge direction {up}");
@@ -67,7 +67,7 @@ public sealed class ScreenPointTests
         var child = RotatedScaledChild(ui);
         child.Parent!.LocalScale = new Vector3(0, 2, 1);
 
-        Assert.False(UiMath.ScreenPointToLocalPoint(child, new Vector2(640, 460), out _), "UiMath.ScreenPointToLocalPoint(child, new Vector2(640, 460), out _)");
+        Assert.False(UiMath.ScreenPointToLocalPoint(child, new Vector2(640, 460), out _), "a point should not map into a child whose parent has zero scale");
         Assert.Null(ui.World.Ui.Raycast(new Vector2(640, 460)));
     }
 }

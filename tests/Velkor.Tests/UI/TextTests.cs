@@ -81,10 +81,10 @@ public sealed class TextTests
 
         label.Value = "plain";
         Assert.Equal("[plain]#0000FF80", Describe(label.Runs));
-        Assert.True(label.IsWellFormed, "label.IsWellFormed");
+        Assert.True(label.IsWellFormed, "a plain value should be well formed");
 
         label.Value = "<color=#FF0000>broken";
-        Assert.False(label.IsWellFormed, "label.IsWellFormed");
+        Assert.False(label.IsWellFormed, "an unclosed colour tag should not be well formed");
 
         label.RichText = false;
         Assert.Equal("[<color=#FF0000>broken]#0000FF80", Describe(label.Runs));

@@ -32,7 +32,7 @@ public sealed class TextWrapTests
     {
         var t = Label(value, width, wrap);
         Assert.Equal(expected, LinesOf(t));
-        Assert.All(t.Lines.Where(l => l.Count > 0 && wrap), l => Assert.True(l.Width <= width || l.Count == 1, "l.Width <= width || l.Count == 1"));
+        Assert.All(t.Lines.Where(l => l.Count > 0 && wrap), l => Assert.True(l.Width <= width || l.Count == 1, $"a line of {l.Count} characters should fit in {width}, it is {l.Width} wide"));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Velkor.Engine.Rendering;
-using Velkor.Game.Content.Scenes;
+using Velkor.Game.Content.Tables;
 
 namespace Velkor.Game.Content.Art;
 
@@ -9,6 +9,7 @@ public static class ArtSets
 {
     /// <summary>Checks every file in the art folder and loads every set, so that each picture the game names is there.</summary>
     /// <exception cref="ArtFileException">The first picture file that is missing or cannot be used.</exception>
+    /// <remarks>The tables are read apart, by <see cref="GameContent.Shipped"/>, after this: their pictures are checked here first.</remarks>
     public static void LoadAll()
     {
         ArtFiles.LoadAll();
@@ -34,10 +35,17 @@ public static class ArtSets
         var seen = new HashSet<int>();
         // The hit flashes' white copies first: each is made from its aircraft's pixels, and made after the aircraft
         // was rendered ahead it would take those pixels and leave the aircraft to be rendered again where it is drawn.
-        foreach (var aircraft in PlaneHangar.Pictures(FlightArt.Shared).Concat(CombatArt.Shared.Enemies))
+        var content = GameContent.Shipped;
+        Sprite[] aircraft = [.. content.Planes.Select(p => p.Picture), .. content.Enemies.Select(e => e.Picture)];
+        foreach (var picture in aircraft)
         {
-            var flash = FxArt.Silhouette(aircraft);
+            var flash = FxArt.Silhouette(picture);
             if (seen.Add(flash.Id)) yield return flash;
+        }
+        // The tables' own pictures are no set's properties.
+        foreach (var picture in aircraft.Concat(content.Pickups.Icons))
+        {
+            if (seen.Add(picture.Id)) yield return picture;
         }
         foreach (var set in sets)
         {

@@ -4,8 +4,8 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The pictures of the fight, loaded from their files once per process on first use: the enemy aircraft and their rotors, shots and
-/// effects, pickups, the off-screen pointer and the flight's button icons. World sprites point up (+Z) like the
+/// The pictures of the fight, loaded from their files once per process on first use: the enemies' rotors, shots and
+/// effects, the off-screen pointer and the flight's button icons. World sprites point up (+Z) like the
 /// aircraft and have their pivot at the centre unless a member says otherwise; UI sprites are at the menus' density.
 /// </summary>
 public sealed class CombatArt
@@ -18,15 +18,6 @@ public sealed class CombatArt
     /// <summary>A fresh set; the game uses <see cref="Shared"/>, benchmarks build their own to time the drawing.</summary>
     internal CombatArt()
     {
-        ScoutDrone = ArtFiles.Load("enemies/scout_drone");
-        RedBaron = ArtFiles.Load("enemies/red_baron");
-        ChopperHawk = ArtFiles.Load("enemies/chopper_hawk");
-        MigStriker = ArtFiles.Load("enemies/mig_striker");
-        UsaHeliApache = ArtFiles.Load("enemies/usa_heli_apache");
-        StealthDrone = ArtFiles.Load("enemies/stealth_drone");
-        Thunderbolt = ArtFiles.Load("enemies/thunderbolt");
-        NightRaptor = ArtFiles.Load("enemies/night_raptor");
-        BlackViper = ArtFiles.Load("enemies/black_viper");
         OverloadBlades = ArtFiles.Load("enemies/blades_overload");
         ChopperBlades = ArtFiles.Load("enemies/blades_chopper");
         UsaHeliBlades = ArtFiles.Load("enemies/blades_usa_heli");
@@ -34,14 +25,6 @@ public sealed class CombatArt
         DroneRotor = ArtFiles.Load("enemies/rotor_drone");
         EnemyBullet = ArtFiles.Load("weapons/bullet_enemy");
         LockMarker = ArtFiles.Load("hud/lock_marker");
-        PickupNeutral = ArtFiles.Load("pickups/neutral");
-        PickupCoin = ArtFiles.Load("pickups/coin");
-        PickupShield = ArtFiles.Load("pickups/shield");
-        PickupSpeedBoost = ArtFiles.Load("pickups/speed");
-        PickupShockwave = ArtFiles.Load("pickups/shockwave");
-        PickupMissile = ArtFiles.Load("pickups/missile");
-        PickupFlares = ArtFiles.Load("pickups/flares");
-        PickupHealth = ArtFiles.Load("pickups/health");
         IndicatorArrow = ArtFiles.Load("hud/indicator_arrow");
         ArrowIconEnemy = ArtFiles.Load("hud/arrow_icon_enemy");
         ArrowIconMissile = ArtFiles.Load("hud/arrow_icon_missile");
@@ -60,39 +43,9 @@ public sealed class CombatArt
         WeaponFillGrey = ArtFiles.Load("hud/weapon_fill_grey");
         PauseButton = ArtFiles.Load("hud/button_pause");
         MissionBanner = ArtFiles.Load("hud/panel_mission_banner");
-        Enemies = [ScoutDrone, RedBaron, ChopperHawk, MigStriker, UsaHeliApache, StealthDrone, Thunderbolt, NightRaptor, BlackViper];
-        BonusIcons = [PickupNeutral, PickupCoin, PickupShield, PickupSpeedBoost, PickupShockwave, PickupMissile, PickupFlares, PickupHealth];
     }
 
     public static CombatArt Shared => SharedSet.Value;
-
-    // ---- enemies: Sprite.Name is the name the player sees -----------------------------------------------------
-
-    public Sprite ScoutDrone { get; }
-    public Sprite RedBaron { get; }
-
-    /// <summary>Its main rotor's hub is the picture's centre, as for <see cref="UsaHeliApache"/>.</summary>
-    public Sprite ChopperHawk { get; }
-
-    public Sprite MigStriker { get; }
-    public Sprite UsaHeliApache { get; }
-    public Sprite StealthDrone { get; }
-    public Sprite Thunderbolt { get; }
-    public Sprite NightRaptor { get; }
-    public Sprite BlackViper { get; }
-
-    /// <summary>The nine enemies from the least to the most dangerous.</summary>
-    public IReadOnlyList<Sprite> Enemies { get; }
-
-    /// <summary>The enemy whose shown name is <paramref name="name"/>, or null.</summary>
-    public Sprite? EnemyNamed(string name)
-    {
-        foreach (var enemy in Enemies)
-        {
-            if (enemy.Name == name) return enemy;
-        }
-        return null;
-    }
 
     // ---- rotors: placed on the aircraft's position, drawn above it, turned about their centre -----------------
 
@@ -108,11 +61,8 @@ public sealed class CombatArt
     /// <summary>All four of the scout drone's rotors on a picture the drone's size; quarter turns keep them on its arms.</summary>
     public Sprite DroneBlades { get; }
 
-    /// <summary>One drone rotor, to spin freely at each of <see cref="DroneRotorOffsets"/> instead of <see cref="DroneBlades"/>.</summary>
+    /// <summary>One drone rotor, to spin freely at each hub the enemy table gives, instead of <see cref="DroneBlades"/>.</summary>
     public Sprite DroneRotor { get; }
-
-    /// <summary>World offsets of the drone's rotor hubs from its centre: x to the right, y toward the nose.</summary>
-    public IReadOnlyList<Vector2> DroneRotorOffsets { get; } = [new(-0.32f, 0.32f), new(0.32f, 0.32f), new(0.32f, -0.32f), new(-0.32f, -0.32f)];
 
     // ---- weapons and effects ----------------------------------------------------------------------------------
 
@@ -120,25 +70,6 @@ public sealed class CombatArt
 
     /// <summary>2.2 units across, clear inside, to sit centred on a target.</summary>
     public Sprite LockMarker { get; }
-
-    // ---- pickups ----------------------------------------------------------------------------------------------
-
-    /// <summary>A plain token for kind 0, which is no particular pickup.</summary>
-    public Sprite PickupNeutral { get; }
-
-    public Sprite PickupCoin { get; }
-    public Sprite PickupShield { get; }
-    public Sprite PickupSpeedBoost { get; }
-    public Sprite PickupShockwave { get; }
-    public Sprite PickupMissile { get; }
-    public Sprite PickupFlares { get; }
-    public Sprite PickupHealth { get; }
-
-    /// <summary>
-    /// The pickups indexed by the game's pickup kinds: 0 neutral, 1 coin, 2 shield, 3 speed boost, 4 shockwave,
-    /// 5 missile, 6 flares, 7 health.
-    /// </summary>
-    public IReadOnlyList<Sprite> BonusIcons { get; }
 
     // ---- off-screen indicator (UI) ----------------------------------------------------------------------------
 
@@ -179,7 +110,6 @@ public sealed class CombatArt
     /// <summary>Every sprite of the set once, for hosts that upload ahead and for checks.</summary>
     public IEnumerable<Sprite> All()
     {
-        foreach (var enemy in Enemies) yield return enemy;
         yield return OverloadBlades;
         yield return ChopperBlades;
         yield return UsaHeliBlades;
@@ -187,7 +117,6 @@ public sealed class CombatArt
         yield return DroneRotor;
         yield return EnemyBullet;
         yield return LockMarker;
-        foreach (var icon in BonusIcons) yield return icon;
         yield return IndicatorArrow;
         yield return ArrowIconEnemy;
         yield return ArrowIconMissile;

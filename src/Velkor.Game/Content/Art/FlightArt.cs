@@ -3,8 +3,8 @@ using Velkor.Engine.Rendering;
 namespace Velkor.Game.Content.Art;
 
 /// <summary>
-/// The pictures of flight, loaded from their files once per process on first use: the aircraft, the joystick, the sea tiles and the
-/// camera's glow. Kept apart from <see cref="GameArt"/> because the menus never need them and the sea is
+/// The pictures of flight, loaded from their files once per process on first use: the rotorcraft's rotor, the joystick, the sea
+/// tiles and the camera's glow (the aircraft come with the plane table). Kept apart from <see cref="GameArt"/> because the menus never need them and the sea is
 /// mostly see-through by design.
 /// </summary>
 public sealed class FlightArt
@@ -26,11 +26,7 @@ public sealed class FlightArt
 
     private FlightArt()
     {
-        Sparrow = ArtFiles.Load("aircraft/sparrow");
-        Falcon = ArtFiles.Load("aircraft/falcon");
-        Overload = ArtFiles.Load("aircraft/overload");
         Rotor = ArtFiles.Load("aircraft/overload_rotor");
-        Viper = ArtFiles.Load("aircraft/viper");
         JoystickBase = ArtFiles.Load("hud/joystick_base");
         JoystickKnob = ArtFiles.Load("hud/joystick_knob");
         Glow = ArtFiles.Load("effects/glow");
@@ -39,11 +35,7 @@ public sealed class FlightArt
 
     public static FlightArt Shared => SharedSet.Value;
 
-    public Sprite Sparrow { get; }
-    public Sprite Falcon { get; }
-    public Sprite Overload { get; }
     public Sprite Rotor { get; }
-    public Sprite Viper { get; }
     public Sprite JoystickBase { get; }
     public Sprite JoystickKnob { get; }
     public IReadOnlyList<Sprite> SeaTiles { get; }

@@ -67,6 +67,16 @@ public sealed class MatchArt
     /// <summary>Pixels per canvas unit of the menus' pictures: crisp up to a 2560x1440 window.</summary>
     private const float UiDensity = 2f;
 
+    /// <summary>The plane a new player flies, as the tutorial shows it.</summary>
+    private static Sprite FirstPlane => Tables.GameContent.Shipped.Planes[0].Picture;
+
+    /// <summary>An early enemy of the fleet; never the yardstick at its end.</summary>
+    private static Sprite Foe(int index)
+    {
+        var enemies = Tables.GameContent.Shipped.Enemies;
+        return enemies[Math.Min(index, enemies.Count - 2)].Picture;
+    }
+
     private static Vector2 Along(float heading, float distance) => new(MathF.Sin(heading) * distance, -MathF.Cos(heading) * distance);
 
     private static Sprite Steering()
@@ -79,7 +89,7 @@ public sealed class MatchArt
             new Stamp(flight.JoystickBase, stick, 170f),
             new Stamp(flight.JoystickKnob, knob, 74f),
             new Stamp(GameArt.Shared.HandTapped, knob + new Vector2(34f, 40f), 96f),
-            new Stamp(flight.Sparrow, new Vector2(410f, 92f), 96f, heading));
+            new Stamp(FirstPlane, new Vector2(410f, 92f), 96f, heading));
     }
 
     private static Sprite AutoFire()
@@ -95,9 +105,9 @@ public sealed class MatchArt
             new(fx.FiringArea, nose + Along(heading, 150f), 300f, heading, 0.8f),
         };
         for (var i = 0; i < 4; i++) stamps.Add(new Stamp(fx.Tracer, nose + Along(heading, 40f + i * 58f), 26f, heading));
-        stamps.Add(new Stamp(CombatArt.Shared.RedBaron, foe, 86f, heading + MathF.PI));
+        stamps.Add(new Stamp(Foe(1), foe, 86f, heading + MathF.PI));
         stamps.Add(new Stamp(fx.Fireball, foe + new Vector2(-8f, 10f), 46f, Alpha: 0.9f));
-        stamps.Add(new Stamp(FlightArt.Shared.Sparrow, plane, 90f, heading));
+        stamps.Add(new Stamp(FirstPlane, plane, 90f, heading));
         return Page("tutorial_fire", null, [.. stamps]);
     }
 
@@ -107,9 +117,9 @@ public sealed class MatchArt
         var foe = new Vector2(440f, 80f);
         return Page("tutorial_missile", "ui/tutorial_missile_marks",
             new Stamp(FxArt.Shared.PlayerMissile, new Vector2(355f, 120f), 54f, 1.3f),
-            new Stamp(art.MigStriker, foe, 84f, -1.9f),
+            new Stamp(Foe(3), foe, 84f, -1.9f),
             new Stamp(art.LockMarker, foe, 118f),
-            new Stamp(FlightArt.Shared.Sparrow, new Vector2(150f, 170f), 90f, 1.15f),
+            new Stamp(FirstPlane, new Vector2(150f, 170f), 90f, 1.15f),
             new Stamp(art.IconMissileButton, new Vector2(460f, 215f), 96f),
             new Stamp(GameArt.Shared.HandTapped, new Vector2(490f, 250f), 80f));
     }
@@ -126,7 +136,7 @@ public sealed class MatchArt
         var hit = tail + new Vector2(38f, 90f);
         stamps.Add(new Stamp(fx.EnemyMissile, hit - new Vector2(84f, -17f), 58f, 1.37f));
         stamps.Add(new Stamp(fx.Fireball, hit, 96f));
-        stamps.Add(new Stamp(FlightArt.Shared.Sparrow, plane, 90f, heading));
+        stamps.Add(new Stamp(FirstPlane, plane, 90f, heading));
         stamps.Add(new Stamp(CombatArt.Shared.IconFlareButton, new Vector2(460f, 210f), 96f));
         stamps.Add(new Stamp(GameArt.Shared.HandTapped, new Vector2(488f, 246f), 80f));
         return Page("tutorial_flares", "ui/tutorial_flares_marks", [.. stamps]);
@@ -134,10 +144,9 @@ public sealed class MatchArt
 
     private static Sprite Pickups()
     {
-        var art = CombatArt.Shared;
         var plane = new Vector2(260f, 175f);
-        var stamps = new List<Stamp> { new(FlightArt.Shared.Sparrow, plane, 90f) };
-        Sprite[] kinds = [art.PickupCoin, art.PickupShield, art.PickupSpeedBoost, art.PickupShockwave, art.PickupMissile, art.PickupFlares, art.PickupHealth];
+        var stamps = new List<Stamp> { new(FirstPlane, plane, 90f) };
+        Sprite[] kinds = [.. Tables.GameContent.Shipped.Pickups.Kinds.Select(k => k.Icon)];
         for (var i = 0; i < kinds.Length; i++)
         {
             var a = MathF.PI * (1.08f + 0.84f * i / (kinds.Length - 1f));

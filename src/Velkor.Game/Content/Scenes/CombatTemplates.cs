@@ -39,101 +39,35 @@ internal static class CombatTemplates
         fx.bulletFx = Explosion(world, "BulletExplosion", 0.55f, sparks: 6, debris: 0, CombatClips.ExplosionSmall);
         fx.missileFx = Explosion(world, "MissileExplosion", 1.5f, sparks: 10, debris: 6, CombatClips.ExplosionLarge);
         fx.smoke = Smoke(world);
-        Reserve(world, spawner, fx);
         fx.confetti = Shower(world, cameraRig, "Confetti", FxArt.Shared.ConfettiPiece, 70, 3.2f, 0.35f);
         fx.confettiRibbons = Shower(world, cameraRig, "ConfettiRibbons", FxArt.Shared.Ribbon, 36, 2.2f, 0.9f);
     }
-
-    /// <summary>More missiles than a match has in the air at once, both sides together.</summary>
-    public const int MissilesInFlight = 8;
 
     private const float MissileTrailInterval = 0.035f;
     private const float MissilePuffSeconds = 0.9f;
 
     /// <summary>
-    /// Copies of the effects that come in bursts, made with the scene: a pool that grows in play allocates in the
-    /// frame it grows, so each holds what the most missiles in the air at once leave behind.
+    /// Copies of what the fight makes in bursts, made with the scene at what a match holds (<see cref="MatchHolds"/>),
+    /// so a match hands out copies made now; one busier still grows a pool once and keeps it.
     /// </summary>
-    private static void Reserve(World world, GenerateOppPlayer spawner, FX fx)
+    public static void ReserveShots(World world, GenerateOppPlayer spawner, ShopManager shop, FX fx)
     {
-        world.Reserve(spawner.missile!.GameObject, MissilesInFlight);
+        var holds = MatchHolds.Of(shop.planes, spawner.enemyPlanes);
+        world.Reserve(spawner.bullet!.GameObject, holds.Bullets);
+        world.Reserve(spawner.bMuzzle!, holds.Flashes);
+        world.Reserve(fx.bulletFx!, holds.Bursts);
+        world.Reserve(fx.missileFx!, holds.Bursts);
+        world.Reserve(spawner.flares!, holds.Flares);
+        var flareTrail = spawner.flares!.GetComponentInChildren<SmokeTrail>(includeInactive: true)!;
+        world.Reserve(flareTrail.puff!, holds.Flares * PuffsPerTrail(flareTrail));
+        world.Reserve(spawner.missile!.GameObject, holds.Missiles);
         var look = spawner.missile.GetComponent<MissileLook>()!;
         var puffsPerTrail = PuffsPerTrail(look.trail!);
-        world.Reserve(look.playerPuff!, MissilesInFlight * puffsPerTrail);
-        world.Reserve(look.enemyPuff!, MissilesInFlight * puffsPerTrail);
-        world.Reserve(fx.smoke!, MissilesInFlight / 2);
+        world.Reserve(look.playerPuff!, holds.Missiles * puffsPerTrail);
+        world.Reserve(look.enemyPuff!, holds.Missiles * puffsPerTrail);
+        world.Reserve(fx.smoke!, holds.Missiles / 2);
+        world.Reserve(spawner.arrow!.GameObject, holds.Missiles);
     }
-
-    /// <summary>
-    /// Copies of what the guns and the flares leave in the air, made with the scene and sized from the hangar and
-    /// the fleet: every plane at its top upgrade and boosted, so the busiest match hands out only copies made now.
-    /// A match busier still (a record edited past the hangar's limits) only makes fresh copies.
-    /// </summary>
-    public static void ReserveShots(World world, GenerateOppPlayer spawner, ShopManager shop, FX fx, InGameGUI gui)
-    {
-        var need = ShotsInFlight(spawner, shop);
-        world.Reserve(spawner.bullet!.GameObject, need.Bullets);
-        world.Reserve(spawner.bMuzzle!, need.Flashes);
-        // Every bullet may end in a burst, a small one on an aircraft or a missile and a large one in a flare, and
-        // every missile in a large one.
-        var bursts = InFlight(ExplosionSeconds, 1f / need.BulletsPerSecond) + MissilesInFlight;
-        world.Reserve(fx.bulletFx!, bursts);
-        world.Reserve(fx.missileFx!, bursts);
-        var flares = InFlight(InGameGUI.FlareSeconds, gui.FlareCooldown);
-        world.Reserve(spawner.flares!, flares);
-        var flareTrail = spawner.flares!.GetComponentInChildren<SmokeTrail>(includeInactive: true)!;
-        world.Reserve(flareTrail.puff!, flares * PuffsPerTrail(flareTrail));
-        world.Reserve(spawner.arrow!.GameObject, MissilesInFlight);
-    }
-
-    /// <summary>How many bullets and muzzle flashes of both sides can be in the air at once, and the bullets fired a second.</summary>
-    public static (int Bullets, int Flashes, float BulletsPerSecond) ShotsInFlight(GenerateOppPlayer spawner, ShopManager shop)
-    {
-        var flight = BulletFlightSeconds(FastestAircraft(spawner, shop));
-        var player = default((int Bullets, int Flashes, float PerSecond));
-        foreach (var plane in shop.planes) player = Busier(player, Gun(plane.bulletSpawnPos.Length, plane.FireTime, flight, Plane.MuzzleFlashSeconds));
-        var enemy = default((int Bullets, int Flashes, float PerSecond));
-        for (var i = 0; i < spawner.enemyPlanes.Length && i < spawner.oppDetails.Length; i++)
-        {
-            // It fires on a one-second beat, and only once its own rate allows.
-            var interval = Math.Max(EnemyPlane.FireInterval, spawner.oppDetails[i].bulletFireRate);
-            enemy = Busier(enemy, Gun(spawner.enemyPlanes[i].bulletSpawnPos.Length, interval, flight, EnemyPlane.MuzzleFlashSeconds));
-        }
-        return (player.Bullets + enemy.Bullets, player.Flashes + enemy.Flashes, player.PerSecond + enemy.PerSecond);
-    }
-
-    /// <summary>
-    /// The most any aircraft can fly: a plane at its top upgrade, or at the hangar's ceiling if that is higher, boosted;
-    /// an enemy at its own speed.
-    /// </summary>
-    public static float FastestAircraft(GenerateOppPlayer spawner, ShopManager shop)
-    {
-        ArgumentNullException.ThrowIfNull(spawner);
-        ArgumentNullException.ThrowIfNull(shop);
-        var fastest = shop.maxSpeed;
-        foreach (var d in shop.planeDetails) fastest = Math.Max(fastest, d.speed + (shop.maxUpgrade - 1) * ShopManager.SpeedStep);
-        fastest *= Plane.SpeedBoostFactor;
-        foreach (var d in spawner.oppDetails) fastest = Math.Max(fastest, d.speed);
-        return fastest;
-    }
-
-    /// <summary>
-    /// The longest a bullet can stay: it goes once it is out of reach of both aircraft, and both guns fire only with
-    /// the other aircraft close, so it starts at most that close to the farther one and draws away from each at no
-    /// less than its speed above the fastest aircraft's.
-    /// </summary>
-    public static float BulletFlightSeconds(float fastestAircraft)
-    {
-        var rangeCorner = new Vector2(PlaneKit.RangeSize.X / 2f, PlaneKit.RangeCentre.Z + PlaneKit.RangeSize.Z / 2f).Length();
-        var start = Math.Max(EnemyPlane.BulletRange, rangeCorner);
-        return (MoveBullet.ReachLimit + start) / (BulletSpeed - fastestAircraft);
-    }
-
-    private static (int Bullets, int Flashes, float PerSecond) Gun(int muzzles, float interval, float flight, float flashSeconds) =>
-        (muzzles * InFlight(flight, interval), muzzles * InFlight(flashSeconds, interval), muzzles / interval);
-
-    private static (int Bullets, int Flashes, float PerSecond) Busier((int Bullets, int Flashes, float PerSecond) a, (int Bullets, int Flashes, float PerSecond) b) =>
-        (Math.Max(a.Bullets, b.Bullets), Math.Max(a.Flashes, b.Flashes), Math.Max(a.PerSecond, b.PerSecond));
 
     /// <summary>Copies alive at once of something made every <paramref name="interval"/> seconds that lasts <paramref name="lifetime"/>.</summary>
     private static int InFlight(float lifetime, float interval) => (int)MathF.Ceiling(lifetime / interval) + 1;

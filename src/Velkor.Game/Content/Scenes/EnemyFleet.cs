@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Numerics;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
@@ -8,66 +7,40 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Content.Art;
+using Velkor.Game.Content.Tables;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
 
 namespace Velkor.Game.Content.Scenes;
 
 /// <summary>
-/// The nine enemy templates in rising difficulty with their stats, the off-screen indicator and the pickup, all
-/// handed to the spawner.
+/// The enemy templates of the fleet's table, in rising difficulty, with their stats, the off-screen indicator and the
+/// pickup with its kinds, all handed to the spawner.
 /// </summary>
+/// <remarks>
+/// The player's planes fly 4 to 5.6 units a second and turn 3.1 to 4 radians a second (180 to 230 degrees); the first
+/// enemies are slower, turn far wider and fire every other second, so a new player can out-turn and outrun them, and
+/// the table's steering is in radians per second.
+/// </remarks>
 internal static class EnemyFleet
 {
-    /// <summary>Which rotor, if any, spins over an enemy's picture.</summary>
-    public enum Rotor
-    {
-        None,
-        Chopper,
-        UsaHeli,
-        Drone,
-    }
-
-    /// <summary>One enemy: its picture, rotor, muzzles as (x, z) ahead of its collider, and its stats.</summary>
-    public readonly record struct Entry(Func<CombatArt, Sprite> Picture, Rotor Rotor, ImmutableArray<Vector2> Muzzles, Stats Stats);
-
-    /// <summary>An enemy's stats as the table holds them; each scene build makes its own records from them.</summary>
-    public readonly record struct Stats(float Speed, float Steering, int Health, float FireRate);
-
-    /// <summary>
-    /// The player's planes fly 4 to 5.6 units a second and turn 3.1 to 4 radians a second (180 to 230 degrees).
-    /// The first enemies are slower, turn far wider and fire every other second, so a new player can out-turn and
-    /// outrun them; level 8 is close to the player's own plane. Steering is in radians per second. The last entry
-    /// is never met by the level order: it is the yardstick of the strength labels, so it is the strongest.
-    /// </summary>
-    public static readonly ImmutableArray<Entry> Entries =
-    [
-        new(static a => a.ScoutDrone, Rotor.Drone, [new(0f, 0.75f)], new(2.6f, 1.1f, 30, 1.5f)),
-        new(static a => a.RedBaron, Rotor.None, [new(0f, 0.95f)], new(3.0f, 1.4f, 45, 1.5f)),
-        new(static a => a.ChopperHawk, Rotor.Chopper, [new(0f, 0.95f)], new(3.2f, 1.7f, 60, 1.2f)),
-        new(static a => a.MigStriker, Rotor.None, [new(-0.25f, 0.95f), new(0.25f, 0.95f)], new(3.5f, 1.9f, 75, 1.5f)),
-        new(static a => a.UsaHeliApache, Rotor.UsaHeli, [new(-0.2f, 0.95f), new(0.2f, 0.95f)], new(3.6f, 2.2f, 90, 1.2f)),
-        new(static a => a.StealthDrone, Rotor.None, [new(0f, 0.95f)], new(4.0f, 2.5f, 100, 0.8f)),
-        new(static a => a.Thunderbolt, Rotor.None, [new(-0.3f, 0.95f), new(0.3f, 0.95f)], new(4.1f, 2.7f, 115, 1.2f)),
-        new(static a => a.NightRaptor, Rotor.None, [new(-0.25f, 0.95f), new(0.25f, 0.95f)], new(4.4f, 3.0f, 130, 0.8f)),
-        new(static a => a.BlackViper, Rotor.None, [new(-0.3f, 0.95f), new(0.3f, 0.95f)], new(5.0f, 3.4f, 160, 0.5f)),
-    ];
-
     /// <summary>Half the body box's length: muzzles and the launch point sit ahead of it, so no shot starts inside its own shooter.</summary>
     public const float BodyHalfLength = 0.6f;
 
-    public static void Build(World world, GenerateOppPlayer spawner, RectTransform canvas)
+    public static void Build(World world, GenerateOppPlayer spawner, RectTransform canvas, GameContent content)
     {
+        ArgumentNullException.ThrowIfNull(content);
         var art = CombatArt.Shared;
+        var entries = content.Enemies;
         spawner.canvas = canvas;
-        spawner.enemyPlanes = new EnemyPlane[Entries.Length];
-        spawner.oppDetails = new OppDetails[Entries.Length];
-        for (var i = 0; i < Entries.Length; i++)
+        spawner.enemyPlanes = new EnemyPlane[entries.Count];
+        spawner.oppDetails = new OppDetails[entries.Count];
+        for (var i = 0; i < entries.Count; i++)
         {
-            spawner.enemyPlanes[i] = Template(world, Entries[i], i);
-            var s = Entries[i].Stats;
+            var e = entries[i];
+            spawner.enemyPlanes[i] = Template(world, e, i);
             // A record of its own each build: the scene's records are written onto templates, never shared across scenes.
-            spawner.oppDetails[i] = new OppDetails { speed = s.Speed, steering = s.Steering, health = s.Health, bulletFireRate = s.FireRate };
+            spawner.oppDetails[i] = new OppDetails { speed = e.Speed, steering = e.Steering, health = e.Health, bulletFireRate = e.BulletFireRate };
         }
         spawner.arrow = Indicator(world);
         spawner.planeArrow = art.ArrowIconEnemy;
@@ -75,10 +48,11 @@ internal static class EnemyFleet
         spawner.bonusArrow = art.ArrowIconBonus;
         spawner.coinArrow = art.ArrowIconCoin;
         spawner.bonus = Pickup(world);
-        spawner.bonusIcons = [.. art.BonusIcons];
+        spawner.pickups = content.Pickups;
+        spawner.bonusIcons = [.. content.Pickups.Icons];
     }
 
-    private static EnemyPlane Template(World world, Entry e, int index)
+    private static EnemyPlane Template(World world, EnemyEntry e, int index)
     {
         var art = CombatArt.Shared;
         var root = world.CreateTemplate("EnemyPlane" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -90,19 +64,19 @@ internal static class EnemyFleet
 
         var body = world.CreateObject("Body", root.Transform);
         var sprite = body.AddComponent<SpriteRenderer>();
-        sprite.Sprite = e.Picture(art);
+        sprite.Sprite = e.Picture;
         sprite.SortingOrder = SortOrders.Plane;
-        switch (e.Rotor)
+        // The name says which blades; the table says where the picture has hubs for them (a flying wing has none).
+        var blades = GenerateOppPlayer.BladesOf(e.Picture) switch
         {
-            case Rotor.Chopper:
-                Spinner(world, body.Transform, art.ChopperBlades, Vector2.Zero);
-                break;
-            case Rotor.UsaHeli:
-                Spinner(world, body.Transform, art.UsaHeliBlades, Vector2.Zero);
-                break;
-            case Rotor.Drone:
-                foreach (var hub in art.DroneRotorOffsets) Spinner(world, body.Transform, art.DroneRotor, hub);
-                break;
+            EnemyBlades.Chopper => art.ChopperBlades,
+            EnemyBlades.UsaHeli => art.UsaHeliBlades,
+            EnemyBlades.Drone => art.DroneRotor,
+            _ => null,
+        };
+        if (blades is not null)
+        {
+            foreach (var hub in e.RotorHubs) Spinner(world, body.Transform, blades, hub);
         }
 
         var lockGo = world.CreateObject("Lock", root.Transform);
@@ -125,7 +99,7 @@ internal static class EnemyFleet
         // It settles as a faint circle, so a lock held reads at a glance.
         ring.toAlpha = 0.35f;
 
-        var spawns = new Transform[e.Muzzles.Length];
+        var spawns = new Transform[e.Muzzles.Count];
         for (var i = 0; i < spawns.Length; i++)
         {
             var m = world.CreateObject("BulletSpawn" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);

@@ -19,29 +19,29 @@ public static class GameScene
         var owner = world.CreateObject("SaveManager").AddComponent<SaveManager>();
         owner.saveKey = config.SaveKey;
         owner.devKeys = config.DevKeys;
-        owner.missionCount = MissionList.Count;
+        owner.missionCount = config.Content.Missions.Count;
 
         // The director comes before the sea and clouds, so they follow where it has moved in the same frame.
         var camera = CameraRig.Build(world);
         FlightWorld.Build(world, camera.Transform);
         var fx = world.CreateObject("FX").AddComponent<FX>();
         fx.devKeys = config.DevKeys;
-        SoundSetup.Build(world);
-        var shop = PlaneHangar.Build(world);
+        SoundSetup.Build(world, config.Content.Sounds);
+        var shop = PlaneHangar.Build(world, config.Content);
         var spawner = world.CreateObject("GenerateOppPlayer").AddComponent<GenerateOppPlayer>();
         CombatTemplates.Build(world, spawner, fx, camera.Transform);
         // After the hangar, whose start-up chooses the music clip that this one's start-up plays.
         var settings = world.CreateObject("SettingsGUI").AddComponent<SettingsGUI>();
         var missions = world.CreateObject("MissionManager").AddComponent<MissionManager>();
-        missions.mDetails = MissionList.Create();
+        missions.mDetails = MissionList.Create(config.Content);
 
         var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
-        EnemyFleet.Build(world, spawner, (RectTransform)canvas);
+        EnemyFleet.Build(world, spawner, (RectTransform)canvas, config.Content);
         var menu = MainMenuScreen.Build(world, canvas);
         menu.storageNotice = config.StorageNotice;
         SettingsScreen.AddMenuButton(world, menu, settings);
         var inGame = InGameScreen.Build(world, canvas, missions);
-        CombatTemplates.ReserveShots(world, spawner, shop, fx, inGame);
+        CombatTemplates.ReserveShots(world, spawner, shop, fx);
         var gameOver = GameOverScreen.Build(world, canvas, inGame);
         // The settings and pause windows have a canvas of their own, so building them here changes nothing drawn.
         var window = SettingsScreen.Build(world, settings, config);

@@ -11,8 +11,18 @@ public sealed class GameSounds
 {
     private static readonly Lazy<GameSounds> SharedSet = new(() => new GameSounds());
 
-    private readonly Lazy<AudioClip> airplaneMusic = new(() => MusicLoops.Airplane("music_airplane"));
-    private readonly Lazy<AudioClip> helicopterMusic = new(() => MusicLoops.Helicopter("music_helicopter"));
+    public const string AirplaneMusicName = "music_airplane";
+    public const string HelicopterMusicName = "music_helicopter";
+
+    /// <summary>The names of every clip, as <see cref="Named"/> knows them, without making any.</summary>
+    public static readonly IReadOnlyList<string> ClipNames =
+    [
+        "ui_click", "popup_chime", "sfx_gun", "sfx_missile_launch", "sfx_explosion_small", "sfx_explosion_large",
+        "pickup_coin", "pickup_bonus", "pickup_health", AirplaneMusicName, HelicopterMusicName,
+    ];
+
+    private readonly Lazy<AudioClip> airplaneMusic = new(() => MusicLoops.Airplane(AirplaneMusicName));
+    private readonly Lazy<AudioClip> helicopterMusic = new(() => MusicLoops.Helicopter(HelicopterMusicName));
 
     private GameSounds(bool warmMusic = true)
     {
@@ -47,6 +57,16 @@ public sealed class GameSounds
     public AudioClip Health { get; }
     public AudioClip AirplaneMusic => airplaneMusic.Value;
     public AudioClip HelicopterMusic => helicopterMusic.Value;
+
+    /// <summary>The clip named <paramref name="name"/> (one of <see cref="ClipNames"/>); a music loop is made only when it is the one asked for.</summary>
+    public AudioClip Named(string name) => name switch
+    {
+        AirplaneMusicName => AirplaneMusic,
+        HelicopterMusicName => HelicopterMusic,
+        _ => Effects.FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException("No clip " + name, nameof(name)),
+    };
+
+    private AudioClip[] Effects => [Click, PopupChime, Gun, MissileLaunch, ExplosionSmall, ExplosionLarge, Coin, Bonus, Health];
 
     /// <summary>Every clip, the music last.</summary>
     public IReadOnlyList<AudioClip> All =>

@@ -1,4 +1,5 @@
 using Velkor.Engine.Audio;
+using Velkor.Game.Content.Tables;
 
 namespace Velkor.Game.Content.Sounds;
 
@@ -9,7 +10,23 @@ namespace Velkor.Game.Content.Sounds;
 /// </summary>
 internal static class MusicLoops
 {
-    private const int Bar = 16;
+    /// <summary>Steps in a bar: a melody's bar in the music table is this many notes, rests and holds.</summary>
+    public const int Bar = 16;
+
+    /// <summary>
+    /// The bars of each loop's arrangement, which the music table's chords, roots and melody fill one a bar: the
+    /// drums, the bridge and the climax are laid out on them.
+    /// </summary>
+    public const int AirplaneBars = 18;
+
+    public const int HelicopterBars = 16;
+
+    /// <summary>The loops the game plays, by clip name, with the bars of their arrangement.</summary>
+    public static readonly IReadOnlyDictionary<string, int> Arrangements = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        [GameSounds.AirplaneMusicName] = AirplaneBars,
+        [GameSounds.HelicopterMusicName] = HelicopterBars,
+    };
 
     /// <summary>Loudness of the music, well below the effects that must cut through it.</summary>
     private const float MusicRms = 0.1f;
@@ -34,17 +51,11 @@ internal static class MusicLoops
     /// <summary>18 bars at 135 beats a minute: theme, theme answered, a lifted bridge, the theme an octave up, a turnaround.</summary>
     public static AudioClip Airplane(string name)
     {
-        const float bpm = 135f;
-        const int steps = 18 * Bar;
-        string[] chords =
-        [
-            "A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G3 B3 D4",
-            "A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G#3 B3 E4",
-            "F3 A3 C4", "G3 B3 D4", "G3 B3 E4", "A3 C4 E4",
-            "F3 A3 C4", "G3 B3 D4", "A3 C4 E4", "A3 C4 E4",
-            "F3 A3 D4", "G#3 B3 E4",
-        ];
-        string[] roots = ["A2", "F2", "C3", "G2", "A2", "F2", "C3", "E2", "F2", "G2", "E2", "A2", "F2", "G2", "A2", "A2", "D2", "E2"];
+        var track = GameContent.Shipped.Track(name);
+        var bpm = track.Bpm;
+        const int steps = AirplaneBars * Bar;
+        var chords = track.Chords;
+        var roots = track.Roots;
 
         var drums = new Sequencer(bpm, steps, seed: 3);
         for (var bar = 0; bar < 18; bar++)
@@ -91,28 +102,8 @@ internal static class MusicLoops
         }
 
         var lead = new Sequencer(bpm, steps, seed: 7);
-        string[] melody =
-        [
-            "A4 - - C5 - - E5 - - - D5 - C5 - D5 -",
-            "E5 - - - - - C5 - A4 - - - . . . .",
-            "G4 - - C5 - - E5 - - - D5 - C5 - D5 -",
-            "B4 - - - D5 - - - G5 - - - F5 - E5 -",
-            "A4 - - C5 - - E5 - - - D5 - C5 - E5 -",
-            "F5 - - - E5 - C5 - A4 - C5 - F5 - A5 -",
-            "G5 - - - E5 - - - C5 - D5 - E5 - G5 -",
-            "G#5 - - - - - B5 - - - G#5 - E5 - - -",
-            "A5 - - - - - - - C6 - - - A5 - - -",
-            "B5 - - - - - - - D6 - - - B5 - G5 -",
-            "G5 - - - - - E5 - - - G5 - B5 - - -",
-            "A5 - - - - - - - . . C6 - B5 - G5 -",
-            "A5 - - C6 - - F6 - - - E6 - C6 - A5 -",
-            "B5 - - D6 - - G6 - - - F6 - D6 - B5 -",
-            "C6 - - E6 - - A6 - - - G6 - E6 - C6 -",
-            "E6 - - - - - - - D6 - C6 - B5 - C6 -",
-            "D6 - - - - - - - F5 - A5 - D6 - F6 -",
-            "E6 - - - D6 - B5 - G#5 - - - E5 - - -",
-        ];
-        for (var bar = 0; bar < melody.Length; bar++) lead.Pattern(DriveLead, melody[bar], bar * Bar);
+        var melody = track.Melody;
+        for (var bar = 0; bar < melody.Count; bar++) lead.Pattern(DriveLead, melody[bar], bar * Bar);
         // The climax doubles the theme an octave down, an old trick to make a square lead sound bigger.
         for (var bar = 12; bar < 16; bar++) lead.Pattern(DriveLead, Transpose(melody[bar], -12), bar * Bar, 0.55f);
 
@@ -133,16 +124,11 @@ internal static class MusicLoops
     /// <summary>16 bars at 120 beats a minute, half-time drums and a pulse on every sixteenth like a rotor overhead.</summary>
     public static AudioClip Helicopter(string name)
     {
-        const float bpm = 120f;
-        const int steps = 16 * Bar;
-        string[] chords =
-        [
-            "F3 A3 D4", "F3 Bb3 D4", "G3 Bb3 D4", "E3 A3 C#4",
-            "F3 A3 D4", "E3 G3 C4", "F3 Bb3 D4", "E3 A3 C#4",
-            "G3 Bb3 D4", "F3 A3 D4", "F3 Bb3 D4", "E3 A3 C#4",
-            "F3 A3 D4", "F3 Bb3 D4", "E3 G3 C4", "E3 A3 C#4",
-        ];
-        string[] roots = ["D2", "Bb1", "G1", "A1", "D2", "C2", "Bb1", "A1", "G1", "D2", "Bb1", "A1", "D2", "Bb1", "C2", "A1"];
+        var track = GameContent.Shipped.Track(name);
+        var bpm = track.Bpm;
+        const int steps = HelicopterBars * Bar;
+        var chords = track.Chords;
+        var roots = track.Roots;
 
         var drums = new Sequencer(bpm, steps, seed: 9);
         for (var bar = 0; bar < 16; bar++)
@@ -187,26 +173,8 @@ internal static class MusicLoops
         }
 
         var lead = new Sequencer(bpm, steps, seed: 13);
-        string[] melody =
-        [
-            "D5 - - - - - A4 - D5 - E5 - F5 - - -",
-            "F5 - D5 - - - - - Bb4 - - - D5 - F5 -",
-            "G5 - - - F5 - - - D5 - - - Bb4 - D5 -",
-            "C#5 - - - - - - - E5 - - - A4 - - -",
-            "D5 - - - - - A4 - D5 - E5 - F5 - A5 -",
-            "G5 - - - - - E5 - C5 - - - E5 - G5 -",
-            "F5 - - - - - D5 - Bb4 - - - D5 - F5 -",
-            "E5 - - - - - - - C#5 - - - E5 - - -",
-            "Bb5 - - - - - - - A5 - - - G5 - - -",
-            "A5 - - - - - - - F5 - - - D5 - - -",
-            "D6 - - - - - - - C6 - - - Bb5 - - -",
-            "A5 - - - - - - - G5 - - - E5 - C#5 -",
-            "D6 - - - A5 - - - F5 - A5 - D6 - E6 -",
-            "F6 - - - D6 - - - Bb5 - D6 - F6 - - -",
-            "E6 - - - C6 - - - G5 - C6 - E6 - G6 -",
-            "E6 - - - - - C#6 - - - A5 - - - E5 -",
-        ];
-        for (var bar = 0; bar < melody.Length; bar++) lead.Pattern(RotorLead, melody[bar], bar * Bar, bar >= 12 ? 0.85f : 1f);
+        var melody = track.Melody;
+        for (var bar = 0; bar < melody.Count; bar++) lead.Pattern(RotorLead, melody[bar], bar * Bar, bar >= 12 ? 0.85f : 1f);
         for (var bar = 12; bar < 16; bar++) lead.Pattern(RotorLead, Transpose(melody[bar], -12), bar * Bar, 0.5f);
 
         var stepSeconds = drums.StepSeconds;

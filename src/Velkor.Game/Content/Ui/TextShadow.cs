@@ -12,13 +12,13 @@ public sealed class TextShadow : Behaviour
     public Text face = null!;
     public Text shadow = null!;
 
-    [NonSerialized] private string? shown;
+    [NonSerialized] private int shown = -1;
 
     protected override void OnCreate()
     {
         shadow.Enabled = GameObject.ActiveInHierarchy;
         // The shadow is one dark colour: it takes the label's tags for their splitting only. Handing it the very
-        // string the label holds makes nothing when a count in a fight changes.
+        // string the label holds, or a copy of its reading's characters, makes nothing when a count in a fight changes.
         shadow.TagColours = false;
         Follow();
     }
@@ -37,9 +37,8 @@ public sealed class TextShadow : Behaviour
     {
         shadow.WordWrap = face.WordWrap;
         shadow.RichText = face.RichText;
-        var value = face.Value;
-        if (ReferenceEquals(value, shown)) return;
-        shown = value;
-        shadow.Value = value;
+        if (face.Version == shown) return;
+        shown = face.Version;
+        shadow.ShowSame(face);
     }
 }

@@ -1,0 +1,131 @@
+using System.Reflection;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Velkor.Tests;
+
+/// <summary>
+/// Runs every case of the class at once, each on a thread of its own, instead of one after another. Only for classes
+/// whose cases share nothing: each starts the program on a data folder (and display) of its own and spends most of
+/// its time waiting for it, so one after another they kept the whole run waiting long after the rest had finished.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class CasesSideBySideAttribute : Attribute;
+
+/// <summary>
+/// The xunit framework with one change: a class marked <see cref="CasesSideBySideAttribute"/> runs its cases side by side.
+/// Everything else (collections, orderers, fixtures, skips) is xunit's own.
+/// </summary>
+public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
+{
+    /// <summary>
+    /// Cases of marked classes running at once, across all of them: each has a program (often a window and an X server
+    /// of its own) working beside it, and more at once than half the machine's cores only slowed every one of them (and the in-process classes beside them).
+    /// </summary>
+    private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
+
+    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformationProvider, IMessageSink diagnosticMessageSink)
+        : XunitTestFrameworkExecutor(assemblyName, sourceInformationProvider, diagnosticMessageSink)
+    {
+        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
+            ITestFrameworkExecutionOptions executionOptions)
+        {
+            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
+            await runner.RunAsync();
+        }
+    }
+
+    private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink,
+        IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        : XunitTestAssemblyRunner(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
+    {
+        protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
+            IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
+            new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator),
+                cancellationTokenSource).RunAsync();
+    }
+
+    private sealed class CollectionRunner(ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink,
+        IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource)
+        : XunitTestCollectionRunner(testCollection, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource)
+    {
+        protected override Task<RunSummary> RunTestClassAsync(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases) =>
+            new ClassRunner(testClass, @class, testCases, DiagnosticMessageSink, MessageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator),
+                CancellationTokenSource, CollectionFixtureMappings).RunAsync();
+    }
+
+    private sealed class ClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases,
+        IMessageSink diagnosticMessageSink, IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator,
+        CancellationTokenSource cancellationTokenSource, IDictionary<Type, object> collectionFixtureMappings)
+        : XunitTestClassRunner(testClass, @class, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource,
+            collectionFixtureMappings)
+    {
+        private bool SideBySide => Class.Type.IsDefined(typeof(CasesSideBySideAttribute), inherit: false);
+
+        protected override async Task<RunSummary> RunTestMethodsAsync()
+        {
+            if (!SideBySide) return await base.RunTestMethodsAsync();
+
+            // Each method is started once (the runner reports a method's start and end once), its cases side by side.
+            var methods = TestCaseOrderer.OrderTestCases(TestCases).GroupBy(c => c.TestMethod.Method.Name, StringComparer.Ordinal)
+                .Select(m => RunTestMethodAsync(m.First().TestMethod, (IReflectionMethodInfo)m.First().Method, m.ToList(), []))
+                .ToList();
+            var summary = new RunSummary();
+            foreach (var run in await Task.WhenAll(methods)) summary.Aggregate(run);
+            return summary;
+        }
+
+        protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method,
+            IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
+            SideBySide
+                ? new MethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator),
+                    CancellationTokenSource, CreateTestClassConstructorArguments).RunAsync()
+                : base.RunTestMethodAsync(testMethod, method, testCases, constructorArguments);
+    }
+
+    private sealed class MethodRunner : XunitTestMethodRunner
+    {
+        private readonly IMessageSink sink;
+        private readonly Func<object[]> constructorArguments;
+
+        public MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases,
+            IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
+            Func<object[]> constructorArguments)
+            : base(testMethod, @class, method, testCases, diagnosticMessageSink, messageBus, aggregator, cancellationTokenSource, [])
+        {
+            sink = diagnosticMessageSink;
+            this.constructorArguments = constructorArguments;
+        }
+
+        protected override async Task<RunSummary> RunTestCasesAsync()
+        {
+            var runs = TestCases.Select(testCase =>
+            {
+                // Arguments of its own for each case: a test output helper serves one test at a time.
+                var arguments = constructorArguments();
+                // A thread of its own from start to end, as every other test has: the game's managers are kept per thread.
+                return Task.Factory.StartNew(() => RunCase(testCase, arguments), CancellationToken.None, TaskCreationOptions.LongRunning,
+                    TaskScheduler.Default).Unwrap();
+            }).ToList();
+            var summary = new RunSummary();
+            foreach (var run in await Task.WhenAll(runs)) summary.Aggregate(run);
+            return summary;
+        }
+
+        private async Task<RunSummary> RunCase(IXunitTestCase testCase, object[] arguments)
+        {
+            Running.Wait();
+            try
+            {
+                return await testCase.RunAsync(sink, MessageBus, arguments, new ExceptionAggregator(Aggregator), CancellationTokenSource);
+            }
+            finally
+            {
+                Running.Release();
+            }
+        }
+    }
+}
