@@ -141,7 +141,8 @@ public sealed partial class WindowPictureCacheTests : IDisposable
         // The window's first frame draws the sky, rendering it on the window's own thread as the warm-up has it not ready.
         while (!LogOf(data).Contains("First frame", StringComparison.Ordinal) && !window.HasExited && deadline.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(20);
         Assert.False(window.HasExited, "the window ended by itself");
-        // Then a second of the window thread's own CPU time inside that first frame: it is rendering, past every set-up.
+        // Then a second of CPU time inside that first frame: the sky is rendering, past every set-up, on the window's
+        // thread or on the worker the window's thread waits for.
         var from = CpuTicks(window.Id);
         while (CpuTicks(window.Id) - from < 100 && !LogOf(data).Contains("Boot scene's first frame", StringComparison.Ordinal) && deadline.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(20);
         Assert.DoesNotContain("Boot scene's first frame", LogOf(data), StringComparison.Ordinal);
@@ -160,7 +161,7 @@ public sealed partial class WindowPictureCacheTests : IDisposable
     {
         try
         {
-            var stat = File.ReadAllText($"/proc/{pid}/task/{pid}/stat");
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
             var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
             return long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
         }
