@@ -161,7 +161,7 @@ public static class GameLauncher
                 StartupGarbage.Release();
             }
         }
-        Shutdown(world, () => world.Tick(frame));
+        Shutdown(world, () => world.Tick(frame), session.Replays);
         session.End(world);
         session.Log.Info($"Headless run: {frames} frames in {started.Elapsed.TotalSeconds:F2} s");
         script?.Report(world, windowed: false);
@@ -171,12 +171,18 @@ public static class GameLauncher
     /// <summary>
     /// A normal end counts as losing focus first, delivered in one more frame. The record is then written whether
     /// or not the window had focus: a game left running in the background since its last focus loss still has
-    /// progress to keep.
+    /// progress to keep. The session's end comes after that write, so a recording's final record is the one the
+    /// player keeps, with the last frame's time in it.
     /// </summary>
-    internal static void Shutdown(World world, Action frame)
+    /// <param name="replays">A replay, whose recording already holds that last frame: it plays no frame of its own (one
+    /// the player never had) and makes the same write after the recording's last frame, coming to the same record.</param>
+    internal static void Shutdown(World world, Action frame, bool replays = false)
     {
-        if (world.HasFocus) world.ReportFocus(false);
-        frame();
+        if (!replays)
+        {
+            if (world.HasFocus) world.ReportFocus(false);
+            frame();
+        }
         Game.Model.SaveManager.Instance?.Save();
     }
 }

@@ -11,6 +11,7 @@ public sealed class ReplayPlayer : IFrameTap
     private readonly ReplayReader reader;
     private bool hasNext;
     private bool playing;
+    private long lastPlayed = -1;
 
     public ReplayPlayer(ReplayReader reader)
     {
@@ -33,7 +34,7 @@ public sealed class ReplayPlayer : IFrameTap
     /// <summary>The last frame before <see cref="DivergedAt"/> whose hash still matched, or -1 for none.</summary>
     public long LastMatchBefore { get; private set; } = -1;
 
-    /// <summary>The store after the last recorded frame.</summary>
+    /// <summary>The store at the session's end (<see cref="Finish"/>), after the last recorded frame and the save that follows it.</summary>
     public IReadOnlyList<KeyValuePair<string, string>>? FinalStore { get; private set; }
 
     public float FrameStarting(World world, float realDelta)
@@ -54,20 +55,33 @@ public sealed class ReplayPlayer : IFrameTap
         var recorded = reader.Frame.Hash;
         // The next frame is read into the same place, so this one's number and hash are taken first.
         hasNext = reader.Next();
-        // The end block holds the state after the last frame too, so even a session shorter than a second is checked.
-        if (!hasNext) recorded ??= reader.End?.Hash;
-        if (recorded is not null)
+        lastPlayed = number;
+        if (recorded is { } hash) Compare(world, hash, number);
+    }
+
+    /// <summary>
+    /// The session's end, once every recorded frame has played and the host has saved as the session did after its
+    /// last frame: the end block's hash and store are of that moment, so even a session shorter than a second is
+    /// checked. A replay stopped before its recording's end has nothing to compare.
+    /// </summary>
+    public void Finish(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (hasNext || FinalStore is not null || lastPlayed < 0) return;
+        if (reader.End is { } end) Compare(world, end.Hash, lastPlayed);
+        FinalStore = ReplayFormat.Snapshot(world.Store);
+    }
+
+    private void Compare(World world, ulong recorded, long number)
+    {
+        if (StateHash.Of(world) == recorded)
         {
-            if (StateHash.Of(world) == recorded)
-            {
-                HashesMatched++;
-                if (DivergedAt is null) LastMatchBefore = number;
-            }
-            else
-            {
-                DivergedAt ??= number;
-            }
+            HashesMatched++;
+            if (DivergedAt is null) LastMatchBefore = number;
         }
-        if (!hasNext) FinalStore = ReplayFormat.Snapshot(world.Store);
+        else
+        {
+            DivergedAt ??= number;
+        }
     }
 }

@@ -154,7 +154,9 @@ internal static class RaylibHost
         var shot = true;
         // A picture asked for shows every texture at the size it is drawn, not one still on its way.
         if (options.Screenshot is not null) textures.FinishGrowing(TimeSpan.FromSeconds(5));
-        GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay));
+        // A replay's last frame was its recording's own; it is drawn once more, without a step, for its picture.
+        if (session.Replays) shot = Redraw(world, drawer, options.Screenshot, overlay);
+        GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay), session.Replays);
         session.End(world);
         // After the session's end, so a recording's final store is the game's own; a replay's store is not the player's.
         windowed = Windowed(windowed);
@@ -212,6 +214,18 @@ internal static class RaylibHost
         world.EndFrame();
         script?.AfterFrame(world, updated + Stopwatch.GetTimestamp() - started);
         device?.Update();
+        return shot;
+    }
+
+    /// <summary>Draws the world as the last frame left it, moving nothing.</summary>
+    /// <returns>False when a screenshot was asked for and could not be written.</returns>
+    private static bool Redraw(World world, WorldDrawer drawer, string? screenshot, InputOverlay? overlay)
+    {
+        Raylib.BeginDrawing();
+        drawer.Draw(world);
+        overlay?.Draw(world);
+        var shot = screenshot is null || SaveScreenshot(screenshot, world);
+        Raylib.EndDrawing();
         return shot;
     }
 

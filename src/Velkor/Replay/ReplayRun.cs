@@ -52,6 +52,8 @@ internal static class ReplayRun
                     world.SetScreenSize(header.Width, header.Height);
                     world.Tap = player;
                 },
+                End = player.Finish,
+                Replays = true,
             };
             var script = new ReplayScript(player);
             // The window opens at the recorded size, so the picture is the one the player saw.

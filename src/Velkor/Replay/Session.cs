@@ -17,8 +17,14 @@ internal sealed class Session : IDisposable
     /// <summary>Called once the world exists and has its first screen size, before its first scene loads.</summary>
     public Action<World> Begin { get; init; } = static _ => { };
 
-    /// <summary>Called after the run's last frame.</summary>
+    /// <summary>Called after the run's last frame and the record's last save.</summary>
     public Action<World> End { get; init; } = static _ => { };
+
+    /// <summary>
+    /// A replay: its recording already holds the frame in which the session heard that it lost focus at its end, so
+    /// the end plays no frame of its own, which would be one the player never had.
+    /// </summary>
+    public bool Replays { get; init; }
 
     public IDisposable? Owner { get; init; }
 

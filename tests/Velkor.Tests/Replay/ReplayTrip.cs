@@ -50,11 +50,10 @@ internal sealed class ReplayTrip : IDisposable
 
     public void Tap(string name) => Runner.Tap(GameFixture.ScreenCentre(World.FindObject(name) ?? throw new InvalidOperationException("No " + name)));
 
-    /// <summary>Ends the session as the program does: focus lost, one more frame, then the end block.</summary>
+    /// <summary>Ends the session as the program does: focus lost, one more frame, the record saved, then the end block.</summary>
     public void Finish()
     {
-        World.ReportFocus(false);
-        Runner.Step();
+        GameLauncher.Shutdown(World, () => Runner.Step());
         Recorder.Finish(World);
     }
 
