@@ -100,13 +100,14 @@ public sealed partial class ReplayEndTests : IDisposable
     }
 
     /// <summary>
-    /// The window's ends stand for the rest: a signal in the middle of a match (the pilot flies for seconds before it),
-    /// the tour's own end on the pause window, and the frame limit on the menu; the last is also watched in the window,
+    /// The window's ends stand for the rest: a signal and the window's close in a match (the pilot flies for seconds
+    /// before them), the tour's own end on the pause window, and the frame limit on the menu; the last is also watched in the window,
     /// whose replay ends on its recording's last frame and draws it once more for the picture.
     /// </summary>
     public static TheoryData<string, string[]> WindowEnds() => new()
     {
         { "TERM", ["--autoplay", "--seed", "7"] },
+        { "close", ["--autoplay", "--seed", "8"] },
         { "", ["--show", "pause", "--seed", "7"] },
         { "", ["--frames", "300", "--seed", "7"] },
     };
@@ -117,12 +118,13 @@ public sealed partial class ReplayEndTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No X display: run the tests under xvfb-run (as .ci/run does) to record a session in the real window.");
-        if (signal.Length > 0)
+        if (signal == "close") Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        else if (signal.Length > 0)
         {
             var unheard = ProgramProcess.SignalUnheard(signal);
             Skip.If(unheard is not null, unheard);
         }
-        var path = EndProgram(signal, [.. args, "--mute"], TimeSpan.FromSeconds(3));
+        var path = EndProgram(signal, [.. args, "--mute"], TimeSpan.FromSeconds(4));
         var frames = FramesIn(path);
 
         var headless = ProgramProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", path, "--replay-check");
@@ -156,7 +158,8 @@ public sealed partial class ReplayEndTests : IDisposable
                 Thread.Sleep(50);
             }
             Thread.Sleep(settle);
-            ProgramProcess.SendSignal(p, signal);
+            if (signal == "close") Assert.True(WindowClose.Send(p.Id), "the game's window was not found");
+            else ProgramProcess.SendSignal(p, signal);
         }
         Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromMinutes(3)));
         using (var reader = ReplayReader.Open(path))
