@@ -92,7 +92,9 @@ public static class ReplayArchive
             if (read == prefix)
             {
                 var headerLength = BinaryPrimitives.ReadUInt32LittleEndian(start[(prefix - 4)..]);
-                if (start[prefix - 5] != ReplayFormat.HeaderBlock || stream.Length - prefix >= headerLength) return false;
+                var version = BinaryPrimitives.ReadUInt16LittleEndian(start[ReplayFormat.Magic.Length..]);
+                var trailer = version >= ReplayFormat.ChecksummedSince ? 4L : 0L;
+                if (start[prefix - 5] != ReplayFormat.HeaderBlock || stream.Length - prefix >= headerLength + trailer) return false;
             }
         }
         catch (Exception e) when (UnreadableFile.IsDiskError(e))

@@ -58,7 +58,7 @@ public sealed class ReplayPlayer : IFrameTap
         if (!hasNext) recorded ??= reader.End?.Hash;
         if (recorded is not null)
         {
-            if (StateHash.Of(world) == recorded)
+            if (StateHash.Of(world, reader.Header.FormatVersion) == recorded)
             {
                 HashesMatched++;
                 if (DivergedAt is null) LastMatchBefore = number;

@@ -145,7 +145,11 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         return start;
     }
 
-    private void EndBlock(int start) => block.U32At(start + 1, (uint)(block.Length - start - 5));
+    private void EndBlock(int start)
+    {
+        block.U32At(start + 1, (uint)(block.Length - start - ReplayFormat.BlockHead));
+        block.U32(ReplayFormat.Checksum(block.Span[start..]));
+    }
 
     private void Write()
     {

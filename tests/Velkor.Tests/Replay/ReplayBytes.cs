@@ -11,6 +11,7 @@ internal static class ReplayBytes
     {
         var frames = new List<FrameAt>();
         var at = ReplayFormat.Magic.Length + 2;
+        var trailer = BitConverter.ToUInt16(file, ReplayFormat.Magic.Length) >= ReplayFormat.ChecksummedSince ? 4 : 0;
         var state = new ReplayFrame();
         long number = 0;
         while (at + 5 <= file.Length)
@@ -18,7 +19,8 @@ internal static class ReplayBytes
             var kind = file[at];
             var length = (int)BitConverter.ToUInt32(file, at + 1);
             var start = at + 5;
-            at = start + length;
+            at = start + length + trailer;
+            if (at > file.Length) break;
             if (kind != ReplayFormat.FramesBlock) continue;
             var payload = file.AsSpan(start, length);
             var cursor = new ByteCursor(payload, 8);
@@ -33,6 +35,18 @@ internal static class ReplayBytes
         return frames;
     }
 
+    /// <summary>Writes every block's checksum again, for a file edited on purpose to play differently.</summary>
+    public static void Reseal(byte[] file)
+    {
+        var at = ReplayFormat.Magic.Length + 2;
+        while (at + 9 <= file.Length)
+        {
+            var end = at + 5 + (int)BitConverter.ToUInt32(file, at + 1);
+            BitConverter.TryWriteBytes(file.AsSpan(end, 4), ReplayFormat.Checksum(file.AsSpan(at, end - at)));
+            at = end + 4;
+        }
+    }
+
     /// <summary>A header block written by hand, for files no recorder would make.</summary>
     public static byte[] Header(Action<ByteBuffer> payload, ushort version = ReplayFormat.Version, uint? claimedLength = null)
     {
@@ -42,20 +56,22 @@ internal static class ReplayBytes
         foreach (var b in ReplayFormat.Magic) file.Byte(b);
         file.U16(version);
         file.Byte(ReplayFormat.HeaderBlock);
+        var blockAt = file.Length;
         file.U32(claimedLength ?? (uint)body.Length);
         foreach (var b in body.Span) file.Byte(b);
+        if (version >= ReplayFormat.ChecksummedSince) file.U32(ReplayFormat.Checksum(file.Span[(blockAt - 1)..]));
         return file.Span.ToArray();
     }
 
     /// <summary>An honest header's fields up to its store, which the caller writes.</summary>
-    public static void Fields(ByteBuffer b)
+    public static void Fields(ByteBuffer b, byte flags = 0)
     {
         b.String("test");
         b.U64(1);
         b.U16(1280);
         b.U16(720);
         b.I64(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks);
-        b.Byte(0);
+        b.Byte(flags);
         b.U32(60);
         b.String("");
     }

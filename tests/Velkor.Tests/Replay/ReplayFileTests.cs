@@ -39,6 +39,7 @@ public sealed partial class ReplayFileTests : IDisposable
         var edited = ReplayBytes.Frames(bytes).First(f => f.Number > 600 && f.PointerHeld && (f.Flags & 0x02) != 0);
         var x = edited.Offset + 1 + ((edited.Flags & 0x01) != 0 ? 4 : 0);
         bytes[x + 2] ^= 0x20;
+        ReplayBytes.Reseal(bytes);
         File.WriteAllBytes(path, bytes);
 
         var (code, output, _) = ReplayTrip.Replay(path);
@@ -62,7 +63,11 @@ public sealed partial class ReplayFileTests : IDisposable
         { "cut inside the header", t => t.Write("cut.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); })[..20]), "damaged header" },
         { "newer format", t => t.Write("new.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); }, version: 99)), "newer game" },
         { "format 0", t => t.Write("zero.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); }, version: 0)), "format 0" },
-        { "a huge block length", t => t.Write("huge.vkr", ReplayBytes.Header(b => ReplayBytes.Fields(b), claimedLength: uint.MaxValue)), "past the end" },
+        { "a huge block length", t => t.Write("huge.vkr", ReplayBytes.Header(b => ReplayBytes.Fields(b), claimedLength: uint.MaxValue)), "more than any replay writes" },
+        { "a block length past the file's end", t => t.Write("long.vkr", ReplayBytes.Header(b => ReplayBytes.Fields(b), claimedLength: 1 << 20)), "damaged header" },
+        { "unknown header flags", t => t.Write("flags.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b, flags: 0x80); b.U32(0); })), "flags 0x80" },
+        { "store keys out of order", t => t.Write("order.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(2); b.String("b"); b.String(""); b.String("a"); b.String(""); })), "out of order" },
+        { "bytes after the header's fields", t => t.Write("long.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); b.Byte(0); })), "after the last field" },
         { "a huge string length", t => t.Write("string.vkr", ReplayBytes.Header(b => { b.U32(0xFFFFFFF0); b.U64(0); })), "past the end of its block" },
         { "a huge store count", t => t.Write("count.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(int.MaxValue); b.U64(0); })), "more than its block holds" },
         { "no frame after the header", t => t.Write("bare.vkr", ReplayBytes.Header(b => { ReplayBytes.Fields(b); b.U32(0); })), "holds no frame" },
@@ -101,7 +106,7 @@ public sealed partial class ReplayFileTests : IDisposable
         var (code, output, errors) = ReplayTrip.Replay(cutPath, check: false);
 
         Assert.Equal(0, code);
-        Assert.True(errors.Split("\n").Count(l => l.Contains("damaged", StringComparison.Ordinal)) == 1, output + errors);
+        Assert.True(errors.Split("\n").Count(l => l.Contains("cut short", StringComparison.Ordinal)) == 1, output + errors);
         Assert.DoesNotContain("parted", output);
         var played = long.Parse(Played().Match(output).Groups[1].Value);
         Assert.InRange(played, 1, frames.Count / 2);
