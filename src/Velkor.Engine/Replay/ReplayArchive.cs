@@ -80,7 +80,7 @@ public static class ReplayArchive
     /// </summary>
     private static bool? Unstarted(FileInfo file, ILog log)
     {
-        var prefix = ReplayFormat.Magic.Length + 2 + 5;
+        var prefix = ReplayFormat.Magic.Length + 2 + ReplayFormat.BlockHead;
         Span<byte> start = stackalloc byte[prefix];
         int read;
         try
@@ -93,8 +93,9 @@ public static class ReplayArchive
             {
                 var headerLength = BinaryPrimitives.ReadUInt32LittleEndian(start[(prefix - 4)..]);
                 var version = BinaryPrimitives.ReadUInt16LittleEndian(start[ReplayFormat.Magic.Length..]);
-                var trailer = version >= ReplayFormat.ChecksummedSince ? 4L : 0L;
-                if (start[prefix - 5] != ReplayFormat.HeaderBlock || stream.Length - prefix >= headerLength + trailer) return false;
+                // From format 2 on the head's check and the payload's follow the length.
+                var checks = version >= ReplayFormat.ChecksummedSince ? 8L : 0L;
+                if (start[prefix - 5] != ReplayFormat.HeaderBlock || stream.Length - prefix >= headerLength + checks) return false;
             }
         }
         catch (Exception e) when (UnreadableFile.IsDiskError(e))

@@ -6,8 +6,8 @@ namespace Velkor.Engine.Replay;
 /// <summary>
 /// The replay file: a magic and a version, then blocks of a kind byte, a 4-byte length and that many bytes. The
 /// header block comes first, then frame blocks as the session goes, and an end block with the final store when
-/// the session ended as it should. From format 2 on each block ends in a CRC-32 of its kind, length and payload,
-/// so a flipped bit anywhere is found before the file is played. docs/replay-format.md describes every byte.
+/// the session ended as it should. From format 2 on a block's head and its payload each carry a CRC-32, so a
+/// flipped bit anywhere is found before the file is played. docs/replay-format.md describes every byte.
 /// </summary>
 public static class ReplayFormat
 {
@@ -156,7 +156,7 @@ public static class ReplayFormat
         WriteStore(into, header.Store);
     }
 
-    /// <summary>The trailer of a block of the current format, over the block from its kind byte up to here.</summary>
+    /// <summary>A block's head check (over its kind and length) and its payload check: CRC-32 as zlib and PNG use it.</summary>
     internal static uint Checksum(ReadOnlySpan<byte> block) => Crc32.HashToUInt32(block);
 
     internal static ReplayHeader ReadHeader(ReadOnlySpan<byte> payload, ushort formatVersion)

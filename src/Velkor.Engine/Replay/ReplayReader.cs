@@ -230,20 +230,26 @@ public sealed class ReplayReader : IDisposable
     }
 
     /// <summary>
-    /// Reads a block's head, its whole payload and, from format 2 on, its checksum. A block the file ends inside is a
-    /// cut (a kill mid-write); a length no writer makes, or a checksum that does not match, is damage.
+    /// Reads a block's head, its whole payload and, from format 2 on, their checksums. A block the file ends inside
+    /// is a cut (a kill mid-write); a length no writer makes, or a checksum that does not match, is damage. The head
+    /// has a checksum of its own, so a flipped length can never pass for a cut.
     /// </summary>
     private byte ReadBlock()
     {
         blockAt = stream.Position;
+        var headSize = checksummed ? ReplayFormat.BlockHead + 4 : ReplayFormat.BlockHead;
         Span<byte> head = stackalloc byte[ReplayFormat.BlockHead + 4];
+        head = head[..headSize];
         var left = stream.Length - stream.Position;
-        if (left < ReplayFormat.BlockHead || stream.ReadAtLeast(head[..ReplayFormat.BlockHead], ReplayFormat.BlockHead, throwOnEndOfStream: false) < ReplayFormat.BlockHead)
+        if (left < headSize || stream.ReadAtLeast(head, headSize, throwOnEndOfStream: false) < headSize) throw new CutShortException(CutAt());
+        if (checksummed)
         {
-            throw new CutShortException(CutAt());
+            var want = BinaryPrimitives.ReadUInt32LittleEndian(head[ReplayFormat.BlockHead..]);
+            var got = ReplayFormat.Checksum(head[..ReplayFormat.BlockHead]);
+            if (want != got) throw new ReplayFormatException($"its head's checksum is {want:x8}, its kind and length give {got:x8}");
         }
         var length = BinaryPrimitives.ReadUInt32LittleEndian(head[1..]);
-        left -= ReplayFormat.BlockHead;
+        left -= headSize;
         if (length > ReplayFormat.MaxBlockBytes) throw new ReplayFormatException($"a block claims {length} bytes, more than any replay writes");
         var trailer = checksummed ? 4 : 0;
         if (length + trailer > left) throw new CutShortException(CutAt());
@@ -252,14 +258,11 @@ public sealed class ReplayReader : IDisposable
         if (stream.ReadAtLeast(body, (int)length, throwOnEndOfStream: false) < length) throw new CutShortException(CutAt());
         if (checksummed)
         {
-            var stored = head[ReplayFormat.BlockHead..];
+            Span<byte> stored = stackalloc byte[4];
             if (stream.ReadAtLeast(stored, 4, throwOnEndOfStream: false) < 4) throw new CutShortException(CutAt());
-            var crc = new System.IO.Hashing.Crc32();
-            crc.Append(head[..ReplayFormat.BlockHead]);
-            crc.Append(body);
             var want = BinaryPrimitives.ReadUInt32LittleEndian(stored);
-            var got = crc.GetCurrentHashAsUInt32();
-            if (want != got) throw new ReplayFormatException($"its checksum is {want:x8}, its bytes give {got:x8}");
+            var got = ReplayFormat.Checksum(body);
+            if (want != got) throw new ReplayFormatException($"its payload's checksum is {want:x8}, its bytes give {got:x8}");
         }
         payloadLength = (int)length;
         payloadAt = 0;

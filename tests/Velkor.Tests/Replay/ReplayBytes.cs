@@ -11,14 +11,15 @@ internal static class ReplayBytes
     {
         var frames = new List<FrameAt>();
         var at = ReplayFormat.Magic.Length + 2;
-        var trailer = BitConverter.ToUInt16(file, ReplayFormat.Magic.Length) >= ReplayFormat.ChecksummedSince ? 4 : 0;
+        var sealed_ = BitConverter.ToUInt16(file, ReplayFormat.Magic.Length) >= ReplayFormat.ChecksummedSince;
+        var (headCheck, trailer) = sealed_ ? (4, 4) : (0, 0);
         var state = new ReplayFrame();
         long number = 0;
         while (at + 5 <= file.Length)
         {
             var kind = file[at];
             var length = (int)BitConverter.ToUInt32(file, at + 1);
-            var start = at + 5;
+            var start = at + 5 + headCheck;
             at = start + length + trailer;
             if (at > file.Length) break;
             if (kind != ReplayFormat.FramesBlock) continue;
@@ -41,8 +42,10 @@ internal static class ReplayBytes
         var at = ReplayFormat.Magic.Length + 2;
         while (at + 9 <= file.Length)
         {
-            var end = at + 5 + (int)BitConverter.ToUInt32(file, at + 1);
-            BitConverter.TryWriteBytes(file.AsSpan(end, 4), ReplayFormat.Checksum(file.AsSpan(at, end - at)));
+            var start = at + 9;
+            var end = start + (int)BitConverter.ToUInt32(file, at + 1);
+            BitConverter.TryWriteBytes(file.AsSpan(at + 5, 4), ReplayFormat.Checksum(file.AsSpan(at, 5)));
+            BitConverter.TryWriteBytes(file.AsSpan(end, 4), ReplayFormat.Checksum(file.AsSpan(start, end - start)));
             at = end + 4;
         }
     }
@@ -56,10 +59,11 @@ internal static class ReplayBytes
         foreach (var b in ReplayFormat.Magic) file.Byte(b);
         file.U16(version);
         file.Byte(ReplayFormat.HeaderBlock);
-        var blockAt = file.Length;
+        var blockAt = file.Length - 1;
         file.U32(claimedLength ?? (uint)body.Length);
+        if (version >= ReplayFormat.ChecksummedSince) file.U32(ReplayFormat.Checksum(file.Span.Slice(blockAt, 5)));
         foreach (var b in body.Span) file.Byte(b);
-        if (version >= ReplayFormat.ChecksummedSince) file.U32(ReplayFormat.Checksum(file.Span[(blockAt - 1)..]));
+        if (version >= ReplayFormat.ChecksummedSince) file.U32(ReplayFormat.Checksum(body.Span));
         return file.Span.ToArray();
     }
 
