@@ -200,7 +200,12 @@ public sealed class ReplayReader : IDisposable
         if (End is not null)
         {
             var after = stream.Length - stream.Position;
-            if (after > 0) throw new ReplayFormatException($"{after} bytes follow the end block");
+            if (after > 0)
+            {
+                blockIndex++;
+                blockAt = stream.Position;
+                throw new ReplayFormatException($"{after} bytes follow the end block");
+            }
             done = true;
             return false;
         }
