@@ -21,6 +21,7 @@ public sealed class ReplayReader : IDisposable
     private long framesStart;
     private int blockIndex;
     private long blockAt;
+    private long payloadFileAt;
     private bool checksummed;
 
     private ReplayReader(FileStream stream, string path)
@@ -133,7 +134,7 @@ public sealed class ReplayReader : IDisposable
         }
         catch (ReplayFormatException e)
         {
-            throw new ReplayFormatException($"frame {FramesRead} at byte {blockAt + ReplayFormat.BlockHead + payloadAt}: {e.Message}");
+            throw new ReplayFormatException($"frame {FramesRead} at byte {payloadFileAt + payloadAt}: {e.Message}");
         }
         payloadAt = cursor.Position;
         Frame.Number = FramesRead++;
@@ -225,6 +226,7 @@ public sealed class ReplayReader : IDisposable
             // Nothing may follow it: a second end, or bytes from elsewhere, mean the file is not what was recorded.
             return NextFramesBlock();
         }
+        if (kind == ReplayFormat.HeaderBlock) throw new ReplayFormatException("a second header");
         if (kind != ReplayFormat.FramesBlock) throw new ReplayFormatException($"a block of unknown kind {kind}");
         var cursor = new ByteCursor(payload.AsSpan(0, payloadLength));
         var first = cursor.U64();
@@ -259,6 +261,7 @@ public sealed class ReplayReader : IDisposable
         var trailer = checksummed ? 4 : 0;
         if (length + trailer > left) throw new CutShortException(CutAt());
         if (payload.Length < length) payload = new byte[Math.Max(length, payload.Length * 2)];
+        payloadFileAt = stream.Position;
         var body = payload.AsSpan(0, (int)length);
         if (stream.ReadAtLeast(body, (int)length, throwOnEndOfStream: false) < length) throw new CutShortException(CutAt());
         if (checksummed)

@@ -46,10 +46,11 @@ public static class StateHash
             var store = world.Store;
             var keys = store.Keys;
             into.I32(keys.Count);
-            foreach (var key in keys)
+            // By index: an enumerator over the interface would be boxed, an allocation every second of recording.
+            for (var i = 0; i < keys.Count; i++)
             {
-                into.Text(key);
-                into.Text(store.GetString(key));
+                into.Text(keys[i]);
+                into.Text(store.GetString(keys[i]));
             }
             return XxHash64.HashToUInt64(into.Written, unchecked((long)Seed));
         }

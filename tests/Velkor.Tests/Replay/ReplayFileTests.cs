@@ -138,6 +138,21 @@ public sealed partial class ReplayFileTests : IDisposable
         return copy;
     }
 
+    /// <summary>The pointer button byte of the first frame that has one.</summary>
+    private static int ButtonsAt(byte[] file)
+    {
+        var frame = ReplayBytes.Frames(file).First(f => (f.Flags & 0x04) != 0);
+        return frame.Offset + 1 + ((frame.Flags & 0x01) != 0 ? 4 : 0) + ((frame.Flags & 0x02) != 0 ? 8 : 0);
+    }
+
+    private static byte[] Resealed(byte[] file, int at, byte value)
+    {
+        var copy = (byte[])file.Clone();
+        copy[at] = value;
+        ReplayBytes.Reseal(copy);
+        return copy;
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Damages => new()
     {
         { "1,000 bytes of garbage after the end", f => [.. f, .. Enumerable.Range(0, 1000).Select(i => (byte)(i * 37))], "1000 bytes follow the end block" },
@@ -151,6 +166,7 @@ public sealed partial class ReplayFileTests : IDisposable
         { "a flipped screen width in the header", f => Flip(f, Blocks(f)[0].Payload + 12 + BitConverter.ToInt32(f, Blocks(f)[0].Payload), 7), "damaged header" },
         { "a flipped bit in a frame", f => Flip(f, Blocks(f)[4].Payload + 11, 5), "block 4" },
         { "a flipped bit in the final record", f => Flip(f, Blocks(f)[^1].End - 9, 2), "payload's checksum" },
+        { "a frame no writer makes, checksums made to match", f => Resealed(f, ButtonsAt(f), 9), "pointer buttons out of range" },
     };
 
     [Theory]
