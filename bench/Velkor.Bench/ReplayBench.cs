@@ -51,4 +51,8 @@ public class ReplayBench
 
     [Benchmark]
     public ulong Hash() => StateHash.Of(runner.World);
+
+    /// <summary>The hash format 1 files hold, beside the current one.</summary>
+    [Benchmark]
+    public ulong HashFormat1() => StateHash.Of(runner.World, 1);
 }

@@ -80,7 +80,7 @@ public static class ReplayArchive
     /// </summary>
     private static bool? Unstarted(FileInfo file, ILog log)
     {
-        var prefix = ReplayFormat.Magic.Length + 2 + 5;
+        var prefix = ReplayFormat.Magic.Length + 2 + ReplayFormat.BlockHead;
         Span<byte> start = stackalloc byte[prefix];
         int read;
         try
@@ -92,7 +92,10 @@ public static class ReplayArchive
             if (read == prefix)
             {
                 var headerLength = BinaryPrimitives.ReadUInt32LittleEndian(start[(prefix - 4)..]);
-                if (start[prefix - 5] != ReplayFormat.HeaderBlock || stream.Length - prefix >= headerLength) return false;
+                var version = BinaryPrimitives.ReadUInt16LittleEndian(start[ReplayFormat.Magic.Length..]);
+                // From format 2 on the head's check and the payload's follow the length.
+                var checks = version >= ReplayFormat.ChecksummedSince ? 8L : 0L;
+                if (start[prefix - 5] != ReplayFormat.HeaderBlock || stream.Length - prefix >= headerLength + checks) return false;
             }
         }
         catch (Exception e) when (UnreadableFile.IsDiskError(e))

@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using Velkor.Engine.Services;
 
 namespace Velkor.Engine.Replay;
@@ -5,11 +6,22 @@ namespace Velkor.Engine.Replay;
 /// <summary>
 /// The replay file: a magic and a version, then blocks of a kind byte, a 4-byte length and that many bytes. The
 /// header block comes first, then frame blocks as the session goes, and an end block with the final store when
-/// the session ended as it should. docs/replay-format.md describes every byte.
+/// the session ended as it should. From format 2 on a block's head and its payload each carry a CRC-32, so a
+/// flipped bit anywhere is found before the file is played. docs/replay-format.md describes every byte.
 /// </summary>
 public static class ReplayFormat
 {
-    public const ushort Version = 1;
+    /// <summary>The version written; every version from 1 up to it is read.</summary>
+    public const ushort Version = 2;
+
+    /// <summary>The first version whose blocks carry a checksum.</summary>
+    public const ushort ChecksummedSince = 2;
+
+    /// <summary>Kind byte and length before a block's payload.</summary>
+    public const int BlockHead = 5;
+
+    /// <summary>The header's flags byte: bit 0 the development keys; the rest are not used and must be clear.</summary>
+    internal const byte KnownHeaderFlags = 0x01;
     public const byte HeaderBlock = (byte)'H';
     public const byte FramesBlock = (byte)'F';
     public const byte EndBlock = (byte)'E';
@@ -144,7 +156,10 @@ public static class ReplayFormat
         WriteStore(into, header.Store);
     }
 
-    internal static ReplayHeader ReadHeader(ReadOnlySpan<byte> payload)
+    /// <summary>A block's head check (over its kind and length) and its payload check: CRC-32 as zlib and PNG use it.</summary>
+    internal static uint Checksum(ReadOnlySpan<byte> block) => Crc32.HashToUInt32(block);
+
+    internal static ReplayHeader ReadHeader(ReadOnlySpan<byte> payload, ushort formatVersion)
     {
         var from = new ByteCursor(payload);
         var version = from.String("the game version");
@@ -155,12 +170,16 @@ public static class ReplayFormat
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new ReplayFormatException("a start time out of range");
         var flags = from.Byte();
         var interval = from.U32();
+        if (version.Length == 0) throw new ReplayFormatException("no game version");
         if (w == 0 || h == 0) throw new ReplayFormatException("a screen of no size");
+        if ((flags & ~KnownHeaderFlags) != 0) throw new ReplayFormatException($"flags 0x{flags:X2} name bits no game sets");
         if (interval is 0 or > 1_000_000) throw new ReplayFormatException($"a state hash every {interval} frames");
         var notice = from.String("the launch notice");
         var store = ReadStore(ref from);
+        NothingAfter(ref from, "the header");
         return new ReplayHeader
         {
+            FormatVersion = formatVersion,
             GameVersion = version,
             Seed = seed,
             Width = w,
@@ -186,7 +205,14 @@ public static class ReplayFormat
         var frames = from.U64();
         if (frames > long.MaxValue) throw new ReplayFormatException("a frame count out of range");
         var hash = from.U64();
-        return new ReplayEnd((long)frames, hash, ReadStore(ref from));
+        var store = ReadStore(ref from);
+        NothingAfter(ref from, "the end block");
+        return new ReplayEnd((long)frames, hash, store);
+    }
+
+    private static void NothingAfter(ref ByteCursor from, string what)
+    {
+        if (!from.AtEnd) throw new ReplayFormatException($"{from.Remaining} bytes after the last field of {what}");
     }
 
     /// <summary>A copy of a store's contents in key order.</summary>
@@ -214,7 +240,15 @@ public static class ReplayFormat
         // Each entry takes at least its two lengths, so a count the block cannot hold is refused before any list is made.
         if (n > MaxStoreEntries || n > from.Remaining / 8) throw new ReplayFormatException($"a store of {n} entries, more than its block holds");
         var entries = new KeyValuePair<string, string>[n];
-        for (var i = 0; i < n; i++) entries[i] = new(from.String("a store key"), from.String("a store value"));
+        for (var i = 0; i < n; i++)
+        {
+            entries[i] = new(from.String("a store key"), from.String("a store value"));
+            // The writer puts keys in ordinal order, once each; any other order is damage, and would hide a key twice.
+            if (i > 0 && string.CompareOrdinal(entries[i - 1].Key, entries[i].Key) >= 0)
+            {
+                throw new ReplayFormatException($"store key {i} is out of order");
+            }
+        }
         return entries;
     }
 

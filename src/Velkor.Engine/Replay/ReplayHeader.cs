@@ -3,6 +3,9 @@ namespace Velkor.Engine.Replay;
 /// <summary>How a recorded session began: enough to start the same game again from nothing but the file.</summary>
 public sealed record ReplayHeader
 {
+    /// <summary>The format of the file it was read from; a header to be written is always of the current one.</summary>
+    public ushort FormatVersion { get; init; } = ReplayFormat.Version;
+
     public required string GameVersion { get; init; }
     public required ulong Seed { get; init; }
     public required int Width { get; init; }

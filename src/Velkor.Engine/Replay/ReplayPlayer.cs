@@ -74,7 +74,7 @@ public sealed class ReplayPlayer : IFrameTap
 
     private void Compare(World world, ulong recorded, long number)
     {
-        if (StateHash.Of(world) == recorded)
+        if (StateHash.Of(world, reader.Header.FormatVersion) == recorded)
         {
             HashesMatched++;
             if (DivergedAt is null) LastMatchBefore = number;

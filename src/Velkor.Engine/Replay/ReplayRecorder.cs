@@ -142,10 +142,18 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         var start = block.Length;
         block.Byte(kind);
         block.U32(0);
+        block.U32(0);
         return start;
     }
 
-    private void EndBlock(int start) => block.U32At(start + 1, (uint)(block.Length - start - 5));
+    /// <summary>Fills in the length and the head's checksum, and ends the block with its payload's.</summary>
+    private void EndBlock(int start)
+    {
+        var payloadAt = start + ReplayFormat.BlockHead + 4;
+        block.U32At(start + 1, (uint)(block.Length - payloadAt));
+        block.U32At(start + ReplayFormat.BlockHead, ReplayFormat.Checksum(block.Span.Slice(start, ReplayFormat.BlockHead)));
+        block.U32(ReplayFormat.Checksum(block.Span[payloadAt..]));
+    }
 
     private void Write()
     {
