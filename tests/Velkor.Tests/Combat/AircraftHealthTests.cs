@@ -143,22 +143,7 @@ public sealed partial class AircraftHealthTests
         var after = c.Blow == Blow.Heal && c.Before < 0 ? full : c.After;
         plane.currHealth = before;
         var reported = game.Sdk.Reports.Count;
-        switch (c.Blow)
-        {
-            case Blow.Bullet:
-                Dogfight.BulletAt(game, plane.Transform.Position);
-                break;
-            case Blow.Missile:
-                game.World.Instantiate(Dogfight.Spawner.missile!, plane.Transform.Position, System.Numerics.Quaternion.Identity);
-                break;
-            case Blow.Ram:
-                plane.bulletSpawnPos = [];
-                Dogfight.Enemy.Transform.Position = plane.Transform.Position;
-                break;
-            case Blow.Heal:
-                plane.IncreaseHealth();
-                break;
-        }
+        Strike(game, c.Blow, plane.Transform.Position, ram: () => Dogfight.Enemy.Transform.Position = plane.Transform.Position);
         game.Runner.Step(2);
 
         var what = $"{who}: {c.Blow} at {before}";
@@ -187,6 +172,30 @@ public sealed partial class AircraftHealthTests
         Assert.True(told.SequenceEqual(c.Blow == Blow.Ram ? new[] { "failed" } : []), $"{what}: reported [{string.Join(", ", told)}]");
     }
 
+    /// <summary>
+    /// The blow as play deals it at <paramref name="at"/>: a bullet or a missile there, or a ram by bringing the two
+    /// aircraft together with the player's gun silenced, so the ram alone costs health; a heal is the player's pickup.
+    /// </summary>
+    private static void Strike(GameFixture game, Blow blow, System.Numerics.Vector3 at, Action ram)
+    {
+        switch (blow)
+        {
+            case Blow.Bullet:
+                Dogfight.BulletAt(game, at);
+                break;
+            case Blow.Missile:
+                game.World.Instantiate(Dogfight.Spawner.missile!, at, System.Numerics.Quaternion.Identity);
+                break;
+            case Blow.Ram:
+                Dogfight.Player.bulletSpawnPos = [];
+                ram();
+                break;
+            case Blow.Heal:
+                Dogfight.Player.IncreaseHealth();
+                break;
+        }
+    }
+
     private static void EnemyBlow(GameFixture game, EnemyPlane enemy, Case c, int full, string who)
     {
         var plane = Dogfight.Player;
@@ -194,19 +203,7 @@ public sealed partial class AircraftHealthTests
         enemy.currHealth = c.Before;
         plane.currHealth = 10_000;
         var reported = game.Sdk.Reports.Count;
-        switch (c.Blow)
-        {
-            case Blow.Bullet:
-                Dogfight.BulletAt(game, enemy.Transform.Position);
-                break;
-            case Blow.Missile:
-                game.World.Instantiate(Dogfight.Spawner.missile!, enemy.Transform.Position, System.Numerics.Quaternion.Identity);
-                break;
-            case Blow.Ram:
-                plane.bulletSpawnPos = [];
-                plane.Transform.Position = enemy.Transform.Position;
-                break;
-        }
+        Strike(game, c.Blow, enemy.Transform.Position, ram: () => plane.Transform.Position = enemy.Transform.Position);
         game.Runner.Step(2);
 
         var what = $"{who}: {c.Blow} at {c.Before}";
