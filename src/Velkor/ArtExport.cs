@@ -57,7 +57,8 @@ internal static class ArtExport
             for (var x = (y / 16 % 2) * 16; x < bitmap.Width; x += 32) canvas.DrawRect(x, y, 16, 16, check);
         }
         // The renderer has no font lookup of its own; the names are set in the font the window uses.
-        using var typeface = FontSet.Find("sans", log: null) is { } fontFile ? SKTypeface.FromFile(fontFile) ?? SKTypeface.Default : SKTypeface.Default;
+        using var typeface = FontSet.ReadShipped(Path.Combine(FontSet.Root, FontSet.RegularName), out _) is { } fontBytes
+            ? SKTypeface.FromData(SKData.CreateCopy(fontBytes)) ?? SKTypeface.Default : SKTypeface.Default;
         using var font = new SKFont(typeface, 12f);
         using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
         var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);

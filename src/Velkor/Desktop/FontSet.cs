@@ -3,12 +3,14 @@ using System.Text;
 using Raylib_cs;
 using Velkor.Engine.Services;
 using Velkor.Engine.Services.Desktop;
+using Velkor.Engine.Storage;
 using Velkor.Engine.UI;
 
 namespace Velkor.Desktop;
 
 /// <summary>
-/// The TrueType fonts found through fontconfig (raylib's built-in font when there are none), text measuring for
+/// The game's own TrueType fonts, shipped beside the program (the machine's sans through fontconfig only when those files
+/// are gone, and raylib's built-in font when neither can be had), text measuring for
 /// the UI, and drawing. Text is handed to raylib as UTF-8 written into one buffer kept for the purpose: raylib's
 /// string overloads marshal into a new array on every call, and labels are measured and drawn every frame.
 /// </summary>
@@ -27,16 +29,75 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private bool ownsRegular;
     private bool ownsBold;
 
+    /// <summary>The folder of the fonts the game carries.</summary>
+    public static string Root { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    public const string RegularName = "DejaVuSans.ttf";
+    public const string BoldName = "DejaVuSans-Bold.ttf";
+
+    /// <summary>A real font file is under a megabyte; this only keeps out what cannot be one.</summary>
+    private const int MostBytes = 16 << 20;
+
     /// <summary>Loads the fonts; the window must exist.</summary>
     public void Load(ILog log)
     {
         var codepoints = Codepoints();
-        ownsRegular = TryLoad(Find("sans", log), codepoints, out regular);
-        ownsBold = TryLoad(Find("sans:bold", log), codepoints, out bold);
+        ownsRegular = TryLoad(RegularName, "sans", codepoints, log, out regular);
+        ownsBold = TryLoad(BoldName, "sans:bold", codepoints, log, out bold);
         if (!ownsRegular) regular = Raylib.GetFontDefault();
         if (!ownsBold) bold = regular;
-        if (!ownsRegular) log.Warn("No TrueType font found through fontconfig; using raylib's built-in font");
+        if (!ownsRegular) log.Warn("No TrueType font could be loaded; using raylib's built-in font");
         loaded = true;
+    }
+
+    /// <summary>
+    /// The shipped font, so the game looks the same on every machine and platform; only when its file is missing or
+    /// unusable the machine's own font for <paramref name="pattern"/>, with one log line, since the look then depends on it.
+    /// </summary>
+    private static bool TryLoad(string file, string pattern, int[] codepoints, ILog log, out Font font)
+    {
+        var shipped = Path.Combine(Root, file);
+        var bytes = ReadShipped(shipped, out var fault);
+        if (bytes is not null)
+        {
+            font = Raylib.LoadFontFromMemory(".ttf", bytes, AtlasSize, codepoints, codepoints.Length);
+            if (Usable(font)) return true;
+            fault = "is not a TrueType font raylib can read";
+        }
+        var found = OperatingSystem.IsWindows() ? null : Find(pattern, log);
+        log.Warn("The game's font " + LogLine.Printable(shipped, 300) + " " + fault + "; drawing its text in "
+            + (found is null ? "raylib's built-in font" : "the machine's font " + LogLine.Printable(found, 300)));
+        font = default;
+        if (found is null) return false;
+        font = Raylib.LoadFontEx(found, AtlasSize, codepoints, codepoints.Length);
+        return Usable(font);
+    }
+
+    /// <summary>
+    /// The shipped file's bytes, read only from a regular file of a font's size: a FIFO put in its place would hold the
+    /// start up, and a link could hand raylib any file on the machine.
+    /// </summary>
+    /// <param name="fault">Why there are none, as the end of a sentence naming the file.</param>
+    internal static byte[]? ReadShipped(string path, out string fault)
+    {
+        try
+        {
+            using var stream = RegularFile.OpenRead(path);
+            if (stream.Length is 0 or > MostBytes)
+            {
+                fault = "is " + stream.Length + " bytes long, not a font";
+                return null;
+            }
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            fault = "";
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = "cannot be read (" + LogLine.Printable(e.Message, 300) + ")";
+            return null;
+        }
     }
 
     /// <summary>Beyond Latin-1: the ellipsis, bullet, times sign, arrows, dashes and star the game's texts use.</summary>
@@ -76,12 +137,10 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return File.Exists(path) ? path : null;
     }
 
-    private static bool TryLoad(string? path, int[] codepoints, out Font font)
+    private static bool Usable(Font font)
     {
-        font = default;
-        if (path is null) return false;
-        font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
+        // raylib hands back its built-in font for a file it cannot read, which is not ours to unload.
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         ForgetGlyphPictures(font);
         return true;

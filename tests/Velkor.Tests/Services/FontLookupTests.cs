@@ -4,7 +4,10 @@ using Velkor.Tests.Storage;
 
 namespace Velkor.Tests.Services;
 
-/// <summary>The system font's file as <c>fc-match</c> names it: only a plain absolute path, read within bounds.</summary>
+/// <summary>
+/// The game's own font, shipped beside the program and read only from a plain file; and the machine's font as
+/// <c>fc-match</c> names it, the fallback: only a plain absolute path, read within bounds.
+/// </summary>
 public sealed class FontLookupTests : IDisposable
 {
     private readonly TempFolder temp = new();
@@ -46,5 +49,45 @@ public sealed class FontLookupTests : IDisposable
 
         Assert.Equal(font, FontSet.Find("sans", log, StandIn("printf '%s' \"$(dirname \"$0\")/font.ttf\"")));
         Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void The_program_carries_its_own_TrueType_fonts_and_their_licence()
+    {
+        foreach (var name in new[] { FontSet.RegularName, FontSet.BoldName })
+        {
+            var bytes = FontSet.ReadShipped(Path.Combine(FontSet.Root, name), out var fault);
+            Assert.True(bytes is not null, name + " " + fault);
+            // A TrueType outline font's first four bytes, the sfnt version 1.0.
+            Assert.Equal([0, 1, 0, 0], bytes.AsSpan(0, 4).ToArray());
+        }
+        Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(FontSet.Root, "LICENSE")), StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("empty", "is 0 bytes long, not a font")]
+    [InlineData("huge", "is 16777217 bytes long, not a font")]
+    [InlineData("link", "cannot be read")]
+    [InlineData("fifo", "cannot be read")]
+    [InlineData("folder", "cannot be read")]
+    public void A_shipped_font_that_is_not_a_plain_file_of_a_fonts_size_is_not_read(string kind, string said)
+    {
+        Skip.If(OperatingSystem.IsWindows() && kind is "fifo" or "link", "no FIFOs, and links need rights, on Windows");
+        var path = temp.File("font.ttf");
+        var real = Path.Combine(FontSet.Root, FontSet.RegularName);
+        switch (kind)
+        {
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength((16 << 20) + 1);
+                break;
+            case "link": File.CreateSymbolicLink(path, real); break;
+            case "fifo": temp.Fifo("font.ttf"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+
+        Assert.Null(FontSet.ReadShipped(path, out var fault));
+        Assert.StartsWith(said, fault, StringComparison.Ordinal);
     }
 }
