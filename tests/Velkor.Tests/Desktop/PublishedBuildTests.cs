@@ -52,6 +52,11 @@ public sealed class PublishedBuildTests
             // A machine with .NET installed would run a framework-dependent build too (the host finds the global install
             // by itself), so the folder must carry the runtime, and the build must not ask for a shared one.
             Assert.True(File.Exists(Path.Combine(app, "libcoreclr.so")), "the published folder carries no .NET runtime");
+            Assert.Empty(Directory.GetFiles(app, "*.pdb", SearchOption.AllDirectories).Select(Path.GetFileName));
+            foreach (var font in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "LICENSE" })
+            {
+                Assert.True(File.Exists(Path.Combine(app, "assets", "fonts", font)), "the published folder lacks the game's " + font);
+            }
             var config = File.ReadAllText(Path.Combine(app, "Velkor.runtimeconfig.json"));
             Assert.Contains("includedFrameworks", config, StringComparison.Ordinal);
             var empty = Directory.CreateDirectory(Path.Combine(work.FullName, "bin"));
