@@ -14,14 +14,23 @@ public sealed class PackagingTests
         return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("Repository root not found"), "packaging");
     }
 
-    private static (int Code, string Output) Run(string program, params string[] args)
+    private static (int Code, string Output) Run(string program, params string[] args) => RunWithPath(null, program, args);
+
+    /// <param name="pathFirst">A folder searched before the rest of PATH, for stand-ins of system programs.</param>
+    private static (int Code, string Output) RunWithPath(string? pathFirst, string program, params string[] args)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (pathFirst is not null) psi.Environment["PATH"] = pathFirst + ":" + Environment.GetEnvironmentVariable("PATH");
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
         p.WaitForExit();
         return (p.ExitCode, output);
+    }
+
+    private static void MakeRunnable(string path)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private static bool Has(string tool) =>
@@ -57,16 +66,25 @@ public sealed class PackagingTests
         using var temp = new Storage.TempFolder();
         var build = Directory.CreateDirectory(Path.Combine(temp.Path, "build")).FullName;
         File.WriteAllText(Path.Combine(build, "Velkor"), "#!/bin/sh\necho flying \"$@\"\n");
-        if (OperatingSystem.IsLinux()) File.SetUnixFileMode(Path.Combine(build, "Velkor"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        MakeRunnable(Path.Combine(build, "Velkor"));
+        // The user's service manager, as far as the script sees it: it notes what it is asked.
+        var tools = Directory.CreateDirectory(Path.Combine(temp.Path, "tools")).FullName;
+        var asked = Path.Combine(temp.Path, "systemctl-asked");
+        File.WriteAllText(Path.Combine(tools, "systemctl"), "#!/bin/sh\necho \"$*\" >> '" + asked + "'\n");
+        MakeRunnable(Path.Combine(tools, "systemctl"));
         // A home with a space and a quote in it, as the entry's Exec line must quote them.
         var prefix = Path.Combine(temp.Path, "my \"home\"", ".local");
         var data = Directory.CreateDirectory(Path.Combine(prefix, "share", "velkor")).FullName;
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{}");
+        // A folder the player had before, empty: not the install's to take away.
+        Directory.CreateDirectory(Path.Combine(prefix, "bin"));
         var script = Path.Combine(Packaging(), "install.sh");
 
-        var installed = Run("bash", script, "--prefix", prefix, "--from", build);
+        var installed = RunWithPath(tools, "bash", script, "--prefix", prefix, "--from", build);
+        // Installed again over itself, as an update is: what the first one made is still the install's.
+        var again = RunWithPath(tools, "bash", script, "--prefix", prefix, "--from", build);
 
-        Assert.True(installed.Code == 0, installed.Output);
+        Assert.True(installed.Code == 0 && again.Code == 0, installed.Output + again.Output);
         Assert.Equal("flying --help", Run(Path.Combine(prefix, "bin", "velkor"), "--help").Output.Trim());
         foreach (var size in new[] { 64, 128, 256 }) Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png")));
         Assert.True(File.Exists(Path.Combine(prefix, "share", "metainfo", Id + ".metainfo.xml")), "the install should put the metainfo file in share/metainfo");
@@ -74,17 +92,19 @@ public sealed class PackagingTests
         Assert.Contains("Exec=\"" + Path.Combine(prefix, "lib", "velkor", "Velkor").Replace("\"", "\\\\\"", StringComparison.Ordinal) + "\"",
             File.ReadAllText(entry), StringComparison.Ordinal);
         if (Has("desktop-file-validate")) Assert.Equal(0, Run("desktop-file-validate", entry).Code);
+        Assert.False(File.Exists(asked), "an install has no reason to touch the service manager");
 
-        var removed = Run("bash", script, "--uninstall", "--prefix", prefix);
+        var removed = RunWithPath(tools, "bash", script, "--uninstall", "--prefix", prefix);
 
         Assert.True(removed.Code == 0, removed.Output);
         var left = Directory.EnumerateFileSystemEntries(prefix, "*", SearchOption.AllDirectories)
-            .Where(p => File.Exists(p) || new FileInfo(p).LinkTarget is not null)
             .Select(p => Path.GetRelativePath(prefix, p))
-            .Where(p => !p.EndsWith(".cache", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToList();
-        // The player's progress stays; nothing else of the install does.
-        Assert.Equal([Path.Combine("share", "velkor", "prefs.json")], left);
+        // The player's progress and the folder that was there before stay; nothing else of the install does, not even
+        // the folders it made.
+        Assert.Equal(["bin", "share", Path.Combine("share", "velkor"), Path.Combine("share", "velkor", "prefs.json")], left);
+        // The reminder timers start the program that was just removed: they are stopped, by the game's own unit names.
+        Assert.Equal(["--user stop velkor-reminder-*", "--user reset-failed velkor-reminder-*"], File.ReadAllLines(asked));
     }
 }
