@@ -90,9 +90,10 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles it while playing)" };
         var size = new Option<WindowSize>("--size")
         {
-            Description = $"Window size in pixels, from {WindowSize.Smallest} to {WindowSize.Largest}",
+            // No default value of the option's own: help would print it as if it were always the size, while a window
+            // comes back at the size it was closed at.
+            Description = $"Window size in pixels, from {WindowSize.Smallest} to {WindowSize.Largest} (default: the size the window had when last closed, else {WindowSize.Default})",
             HelpName = "WxH",
-            DefaultValueFactory = _ => WindowSize.Default,
             CustomParser = ParseSize,
         };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers, for a repeatable run", HelpName = "N", CustomParser = r => WholeNumber(r, ulong.MinValue) };
@@ -156,7 +157,7 @@ public static class CommandLine
         root.Validators.Add(r => { if (r.GetValue(headless) && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs the window; drop --headless"); });
         root.SetAction(result =>
         {
-            var (w, h) = result.GetValue(size);
+            var (w, h) = result.GetResult(size) is null ? WindowSize.Default : result.GetValue(size);
             return run(new LaunchOptions
             {
                 DataDir = result.GetValue(dataDir),

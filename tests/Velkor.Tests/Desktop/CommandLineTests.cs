@@ -51,7 +51,8 @@ public sealed class CommandLineTests
     {
         var (_, o, _) = Parse();
         Assert.NotNull(o);
-        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal((1280, 720, false), (o.Width, o.Height, o.SizeGiven));
+        Assert.True(Parse("--size", "1280x720").Options!.SizeGiven, "a size given, even the first start's, wins over the remembered one");
         Assert.False(o.Headless, "the program should open a window by default");
         Assert.Null(o.Frames);
     }
@@ -163,6 +164,8 @@ public sealed class CommandLineTests
         {
             Assert.Contains(flag, output);
         }
-        Assert.Contains("[default: 1280x720]", output, StringComparison.Ordinal);
+        // The size a window opens at is the one it was closed at; 1280x720 is only the first start's.
+        Assert.Contains("(default: the size the window had when last closed, else 1280x720)", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[default: 1280x720]", output, StringComparison.Ordinal);
     }
 }
