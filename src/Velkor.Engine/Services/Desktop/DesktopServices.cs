@@ -76,6 +76,9 @@ public sealed class DesktopServices : IDisposable
         var notifications = new DBusNotifications(log, clock, new NotificationStore(directory, log, clock),
             NotificationServerFor(notificationBus ?? SessionBusAddress(log)),
             timers: reminderTimers ? new ReminderTimers(log, ReminderTimers.GameCommand(), directory) : null);
+        // The pad's rumble is written to Linux's force-feedback event devices; elsewhere there is nothing to find, which
+        // the log says once rather than leaving a silent pad unexplained.
+        if (!OperatingSystem.IsLinux()) log.Info("Rumble: gamepads vibrate through Linux's force-feedback devices only; no " + ReminderTimers.SystemName + " form yet");
         var services = new EngineServices
         {
             Log = log,

@@ -41,7 +41,13 @@ public sealed class ReminderTimers
         this.systemctl = systemctl;
         this.callTimeout = callTimeout ?? DefaultCallTimeout;
         if (this.gameCommand.Length == 0) unavailable = "the game's own program path is not known";
+        // Said once at the start, as a missing service manager is, rather than by a failed call to a program that
+        // was never there to be found.
+        else if (!OperatingSystem.IsLinux()) Unavailable("they are handed to systemd's user timers, which " + SystemName + " has not: no " + SystemName + " form yet");
     }
+
+    /// <summary>The system the game runs on, as a player knows it.</summary>
+    public static string SystemName => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "this system";
 
     /// <summary>False once the service manager proved missing; reminders are then shown only while the game runs.</summary>
     public bool Available => Volatile.Read(ref unavailable) is null;
