@@ -49,6 +49,21 @@ public sealed class PackagingTests
         Assert.Equal((size, size), (Be(16), Be(20)));
     }
 
+    [Fact]
+    public void The_version_is_the_same_in_the_build_the_appstream_data_and_the_changelog()
+    {
+        var root = Path.GetDirectoryName(Packaging())!;
+        var version = System.Xml.Linq.XDocument.Load(Path.Combine(root, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var newestRelease = System.Xml.Linq.XDocument.Load(Path.Combine(Packaging(), Id + ".metainfo.xml"))
+            .Descendants("release").First().Attribute("version")!.Value;
+        var newestHeading = File.ReadLines(Path.Combine(root, "CHANGELOG.md")).First(l => l.StartsWith("## ", StringComparison.Ordinal) && char.IsAsciiDigit(l[3]));
+
+        Assert.Equal(version, newestRelease);
+        Assert.StartsWith("## " + version + " - ", newestHeading, StringComparison.Ordinal);
+        // The Debian changelog is dated from the heading.
+        Assert.Matches(@"^## [0-9.]+ - \d{4}-\d{2}-\d{2}$", newestHeading);
+    }
+
     [SkippableFact]
     public void The_desktop_entry_and_the_appstream_data_pass_their_validators()
     {
