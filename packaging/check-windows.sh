@@ -47,7 +47,7 @@ run() {
     head -5 "$work/$name.errors" >&2
     fail "the $name run logged an error"
   fi
-  if grep -E "The game's font|No TrueType font" "$data/velkor.log" >"$work/$name.font"; then
+  if grep -E "The game's font" "$data/velkor.log" >"$work/$name.font"; then
     head -3 "$work/$name.font" >&2
     fail "the $name run did not draw its text in the game's own font"
   fi

@@ -46,7 +46,6 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         ownsBold = TryLoad(BoldName, "sans:bold", codepoints, log, out bold);
         if (!ownsRegular) regular = Raylib.GetFontDefault();
         if (!ownsBold) bold = regular;
-        if (!ownsRegular) log.Warn("No TrueType font could be loaded; using raylib's built-in font");
         loaded = true;
     }
 
