@@ -13,6 +13,9 @@ internal static class DesktopControlsSetup
     {
         var controls = world.CreateObject(nameof(DesktopControls)).AddComponent<DesktopControls>();
         controls.devKeys = config.DevKeys;
+        controls.controls = config.Controls;
+        controls.tutorialPanel = world.FindObject(UiNames.TutorialPanel);
+        foreach (var gui in world.FindAll<InGameGUI>()) gui.controls = config.Controls;
         controls.joystick = world.FindObject(UiNames.Joystick)?.GetComponent<JoystickControlScript>();
         controls.closeButtons = Buttons(world, UiNames.TutorialCloseButton, HangarNames.CloseButton, SettingsNames.CloseButton,
             SettingsNames.ResumeButton);
