@@ -52,7 +52,7 @@ internal static class SettingsScreen
         Reminders(world, l, art);
         VibrationHint(world, l);
 
-        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -80f),
+        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(-180f, -80f),
             SettingsArt.WideButtonSize);
         tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
 
