@@ -7,6 +7,7 @@ using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
 using Velkor.Tests.Replay;
 using Velkor.Tests.Storage;
+using Velkor.Tests.UI;
 using static Velkor.Game.Model.GameState;
 
 namespace Velkor.Tests.Controls;
@@ -152,6 +153,27 @@ public sealed class RebindingTests
         game.Tap(GameOverNames.RetryButton);
         game.Runner.Step(3);
         Assert.Equal(warnings, game.Log.Lines.Count(l => l.Contains("Stored controls", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<int, int> Shapes => LayoutAssert.Screens;
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_page_lies_on_screen_with_every_text_readable_and_fitting_its_longest_line_included(int width, int height)
+    {
+        var game = GameFixture.Install(Dogfight.Record(), width: width, height: height);
+        game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
+        game.Runner.Step(2);
+        game.Tap(SettingsNames.SettingsButton);
+        game.Tap(ControlsNames.OpenButton);
+        // The longest line a choice writes, and a cell waiting.
+        game.Tap(ControlsNames.KeyCell("steerRight"));
+        game.Runner.PressKey(Key.Up);
+        Assert.Equal("STEER RIGHT is now Up; STEER UP takes Right in swap", Page.status.Value);
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, game.Find(ControlsNames.Page).Transform);
+
+        game.Tap(ControlsNames.PadCell("steerRight"));
+        LayoutAssert.OnScreenAndFitting(game.World, width, height, game.Find(ControlsNames.Page).Transform);
     }
 
     [Fact]
