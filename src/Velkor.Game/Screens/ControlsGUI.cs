@@ -18,6 +18,9 @@ public sealed class ControlsGUI : Behaviour
 
     internal ControlsInForce controls = new();
 
+    /// <summary>Told of every change, so what names the keys (the tutorial's pages) can follow.</summary>
+    internal Action<Bindings>? changed;
+
     public GameObject page = null!;
     public Text status = null!;
 
@@ -67,6 +70,7 @@ public sealed class ControlsGUI : Behaviour
         SoundManager.TapFeedback(World);
         EndWait();
         controls.Reset(World.Store);
+        changed?.Invoke(controls.Bindings);
         status.Value = "Every key and button is back to its default";
         Show();
     }
@@ -129,7 +133,11 @@ public sealed class ControlsGUI : Behaviour
 
     private void Apply(Rebinding result)
     {
-        if (result.Changed) controls.Choose(result.Bindings, World.Store);
+        if (result.Changed)
+        {
+            controls.Choose(result.Bindings, World.Store);
+            changed?.Invoke(controls.Bindings);
+        }
         Finish(result.Line);
     }
 
