@@ -262,4 +262,24 @@ public sealed class RebindingTests
         var (code, output, errors) = ReplayTrip.Replay(path);
         Assert.True(code == 0, output + errors);
     }
+    [Fact]
+    public void The_built_in_pilot_presses_the_keys_bound_in_its_store_as_a_player_with_them_would()
+    {
+        // Ten matches: the pilot presses a key for one weapon use in four and taps the button otherwise.
+        var run = Velkor.Tests.Pilot.PilotRun.Start(3, new SaveState { isTutorialOver = true },
+            """{"missile":{"keys":["K"]},"flares":{"keys":["M"]}}""");
+        var (missileKeys, flareKeys, spaces) = (0, 0, 0);
+        Assert.True(run.PlayUntil(() =>
+        {
+            var input = run.World.Input;
+            if (input.GetKeyDown(Key.K)) missileKeys++;
+            if (input.GetKeyDown(Key.M)) flareKeys++;
+            if (input.GetKeyDown(Key.Space)) spaces++;
+
+            return run.GameOvers >= 10;
+        }, 100_000), "ten matches should end");
+
+        Assert.True(missileKeys > 0 && flareKeys > 0, $"the pilot should fire with K and drop flares with M: {missileKeys} K, {flareKeys} M");
+        Assert.Equal(0, spaces);
+    }
 }
