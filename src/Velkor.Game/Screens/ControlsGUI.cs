@@ -45,6 +45,9 @@ public sealed class ControlsGUI : Behaviour
         if (Obj.Exists(page)) page.SetActive(false);
     }
 
+    // The bindings in force outlive the scene: a wait cut short by a scene load must not leave every key held back.
+    protected override void OnDestroyed() => EndWait();
+
     public void Open()
     {
         SoundManager.TapFeedback(World);

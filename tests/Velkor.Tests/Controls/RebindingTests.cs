@@ -119,6 +119,20 @@ public sealed class RebindingTests
     }
 
     [Fact]
+    public void A_wait_cut_short_by_a_new_scene_leaves_no_key_held_back()
+    {
+        var game = OnThePage();
+        var controls = Single<DesktopControls>().controls;
+        game.Tap(ControlsNames.KeyCell("missile"));
+
+        game.World.LoadScene(VelkorGame.GameSceneNumber);
+        game.Runner.Step(2);
+
+        Assert.False(controls.Choosing, "the keys should reach the game again");
+        Assert.Same(controls, Single<DesktopControls>().controls);
+    }
+
+    [Fact]
     public void RESET_brings_back_every_default_and_takes_the_stored_value_away()
     {
         var game = OnThePage("""{"missile":{"keys":["K"],"pad":["FaceUp"]}}""");
