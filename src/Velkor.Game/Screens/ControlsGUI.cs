@@ -18,9 +18,6 @@ public sealed class ControlsGUI : Behaviour
 
     internal ControlsInForce controls = new();
 
-    /// <summary>Told of every change, so what names the keys (the tutorial's pages) can follow.</summary>
-    internal Action<Bindings>? changed;
-
     public GameObject page = null!;
     public Text status = null!;
 
@@ -73,7 +70,6 @@ public sealed class ControlsGUI : Behaviour
         SoundManager.TapFeedback(World);
         EndWait();
         controls.Reset(World.Store);
-        changed?.Invoke(controls.Bindings);
         status.Value = "Every key and button is back to its default";
         Show();
     }
@@ -136,11 +132,7 @@ public sealed class ControlsGUI : Behaviour
 
     private void Apply(Rebinding result)
     {
-        if (result.Changed)
-        {
-            controls.Choose(result.Bindings, World.Store);
-            changed?.Invoke(controls.Bindings);
-        }
+        if (result.Changed) controls.Choose(result.Bindings, World.Store);
         Finish(result.Line);
     }
 

@@ -63,8 +63,6 @@ public sealed class RebindingTests
         Assert.Equal("MISSILE is now K", Page.status.Value);
         Assert.Equal("K", Page.keyTexts[(int)ControlAction.Missile].Value);
         Assert.Contains("\"missile\":{\"keys\":[\"K\"]", game.Store.GetString(Bindings.PreferenceKey), StringComparison.Ordinal);
-        // The tutorial names the key in force.
-        Assert.StartsWith("Missile button, K or pad A:", SettingsGUI.instance!.pageInfo[3], StringComparison.Ordinal);
         IntoMatch(game);
         var missiles = State.missileCount;
         game.Runner.PressKey(Key.M);
@@ -145,8 +143,6 @@ public sealed class RebindingTests
         Assert.Equal(["Up / W", "Down / S", "Left / A", "Right / D", "M", "Space", "Escape", "Enter", "Escape", "F11"],
             Page.keyTexts.Select(t => t.Value));
         Assert.Equal("Pad RB", Page.padTexts[(int)ControlAction.Missile].Value);
-        Assert.StartsWith("Drag, or hold the arrows, W A S D or", SettingsGUI.instance!.pageInfo[1], StringComparison.Ordinal);
-        Assert.StartsWith("Missile button, M or pad A:", SettingsGUI.instance!.pageInfo[3], StringComparison.Ordinal);
     }
 
     [Theory]
@@ -192,32 +188,6 @@ public sealed class RebindingTests
 
         game.Tap(ControlsNames.PadCell("steerRight"));
         LayoutAssert.OnScreenAndFitting(game.World, width, height, game.Find(ControlsNames.Page).Transform);
-    }
-
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void The_tutorial_s_pages_naming_the_longest_keys_still_fit(int width, int height)
-    {
-        const string longest = """
-            {"steerUp":{"keys":["RightShift"]},"steerLeft":{"keys":["RightControl"]},"steerDown":{"keys":["LeftShift"]},
-             "steerRight":{"keys":["LeftControl"],"pad":["FaceUp"]},"missile":{"keys":["Backspace"]},"flares":{"keys":["Keypad0"],"pad":["DpadRight"]},
-             "confirm":{"pad":["LeftShoulder"]}}
-            """;
-        var game = GameFixture.Install(Dogfight.Record(), width: width, height: height);
-        game.Store.SetString(Bindings.PreferenceKey, longest);
-        game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
-        game.Runner.Step(2);
-        game.Tap(SettingsNames.SettingsButton);
-        game.Tap(SettingsNames.TutorialButton);
-        var settings = SettingsGUI.instance!;
-        Assert.Contains("Right Shift Right Ctrl Left Shift Left Ctrl", settings.pageInfoT.Value, StringComparison.Ordinal);
-
-        for (var page = 1; page <= 4; page++)
-        {
-            Assert.Equal(page, settings.pageNo);
-            LayoutAssert.OnScreenAndFitting(game.World, width, height, game.Find(UiNames.TutorialPanel).Transform);
-            game.Tap(UiNames.TutorialNextButton);
-        }
     }
 
     [Fact]

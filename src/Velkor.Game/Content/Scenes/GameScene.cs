@@ -57,12 +57,8 @@ public static class GameScene
         HangarScreen.Build(world, canvas, shop, inGame, gameOver);
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
-        // Read here rather than at the first frame: the tutorial's texts name the keys in force.
-        config.Controls.LoadOnce(world.Store, world.Log);
-        TutorialScreen.Build(world, settings, config.Controls.Bindings);
-        var controlsPage = ControlsScreen.Build(world, config);
-        controlsPage.changed = keys => settings.pageInfo = [.. TutorialScreen.PageTexts(keys)];
-        ControlsScreen.AddSettingsButton(world, settings.settingLayout.Transform, controlsPage);
+        TutorialScreen.Build(world, settings);
+        ControlsScreen.AddSettingsButton(world, settings.settingLayout.Transform, ControlsScreen.Build(world, config));
         DesktopControlsSetup.Build(world, config);
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Ui;
-using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
@@ -15,38 +14,18 @@ namespace Velkor.Game.Content.Scenes;
 /// </summary>
 internal static class TutorialScreen
 {
-    /// <summary>Page texts, indexed like the pictures, naming the keys in force; entry 0 is never shown.</summary>
-    public static ImmutableArray<string> PageTexts(Bindings keys)
-    {
-        ArgumentNullException.ThrowIfNull(keys);
-        return
-        [
-            "",
-            $"Drag, or hold {SteeringKeys(keys)} or a pad stick, to steer. Your plane always flies forward.",
-            "Your gun fires by itself while the enemy is in the pale zone ahead of your nose.",
-            $"Missile button, {First(keys, ControlAction.Missile)}{Pad(keys, ControlAction.Confirm)}: a homing missile. It reloads in 4 seconds; stock is limited.",
-            $"Missile on your tail? Flares button, {First(keys, ControlAction.Flares)}{Pad(keys, ControlAction.Flares)}: a missile touching a flare blows up.",
-            "Grab pickups: coins, shield, speed, shockwave, a spare missile or flare, health. Esc pauses.",
-        ];
-    }
+    /// <summary>Page texts, indexed like the pictures; entry 0 is never shown.</summary>
+    public static readonly ImmutableArray<string> PageTexts =
+    [
+        "",
+        "Drag, or hold the arrows, W A S D or a pad stick, to steer. Your plane always flies forward.",
+        "Your gun fires by itself while the enemy is in the pale zone ahead of your nose.",
+        "Missile button, M or pad A: a homing missile. It reloads in 4 seconds; stock is limited.",
+        "Missile on your tail? Flares button, Space or pad X: a missile touching a flare blows up.",
+        "Grab pickups: coins, shield, speed, shockwave, a spare missile or flare, health. Esc pauses.",
+    ];
 
-    private static readonly ControlAction[] Steering = [ControlAction.SteerUp, ControlAction.SteerLeft, ControlAction.SteerDown, ControlAction.SteerRight];
-
-    /// <summary>"the arrows, W A S D" as the game ships; else each steering action's first key, up, left, down, right.</summary>
-    private static string SteeringKeys(Bindings keys)
-    {
-        var defaults = Bindings.Defaults;
-        if (Steering.All(a => keys.KeysOf(a).SequenceEqual(defaults.KeysOf(a)))) return "the arrows, W A S D";
-        return string.Join(" ", Steering.Select(a => First(keys, a)));
-    }
-
-    private static string First(Bindings keys, ControlAction action) =>
-        keys.KeysOf(action) is [var k, ..] ? InputNames.Of(k) : "-";
-
-    private static string Pad(Bindings keys, ControlAction action) =>
-        keys.ButtonsOf(action) is [var b, ..] ? " or " + InputNames.Of(b).Replace("Pad ", "pad ", StringComparison.Ordinal) : "";
-
-    public static void Build(World world, SettingsGUI settings, Bindings keys)
+    public static void Build(World world, SettingsGUI settings)
     {
         var art = MatchArt.Shared;
         var canvas = UiKit.Canvas(world, "TutorialCanvas", sortOrder: 5).Transform;
@@ -77,6 +56,6 @@ internal static class TutorialScreen
         settings.nextBtn = next.GameObject;
         settings.closeTBtn = close.GameObject;
         settings.pages = [.. art.Pages];
-        settings.pageInfo = [.. PageTexts(keys)];
+        settings.pageInfo = [.. PageTexts];
     }
 }
