@@ -29,6 +29,9 @@ public sealed class DesktopControls : Behaviour
 
     internal ControlsInForce controls = new();
 
+    /// <summary>The bindings in force now: whatever the CONTROLS page last chose.</summary>
+    internal Bindings bindings => controls.Bindings;
+
     internal JoystickControlScript? joystick;
 
     /// <summary>The tutorial's window: while it is up, the steering keys steer nothing.</summary>
@@ -58,19 +61,18 @@ public sealed class DesktopControls : Behaviour
         // The CONTROLS page takes the key being bound; acting on it too would fire, pause or close behind the page.
         if (controls.Choosing) return;
         var input = World.Input;
-        var b = controls.Bindings;
         SteerFromKeys(input);
         // One shortcut a frame, so a window a key has just opened is not pressed on by another key of the same frame.
         var fire = false;
-        if (b.IsPressed(ControlAction.Pause, input))
+        if (bindings.IsPressed(ControlAction.Pause, input))
         {
             if (!PressFirstShown(closeButtons)) PressIfShown(pauseButton);
         }
-        else if (b.IsPressed(ControlAction.Back, input))
+        else if (bindings.IsPressed(ControlAction.Back, input))
         {
             PressFirstShown(closeButtons);
         }
-        else if (b.IsKeyPressed(ControlAction.Confirm, input))
+        else if (bindings.IsKeyPressed(ControlAction.Confirm, input))
         {
             PressFirstShown(mainButtons);
         }
@@ -83,12 +85,12 @@ public sealed class DesktopControls : Behaviour
         {
             PressFirstShown(nextButtons);
         }
-        else if (b.IsButtonPressed(ControlAction.Confirm, input))
+        else if (bindings.IsButtonPressed(ControlAction.Confirm, input))
         {
             // The pad has no Enter: its confirm button goes forward where a screen offers that, and fires in flight.
             fire = !PressFirstShown(mainButtons);
         }
-        FireFromPad(fire || b.IsButtonPressed(ControlAction.Missile, input), b.IsButtonPressed(ControlAction.Flares, input));
+        FireFromPad(fire || bindings.IsButtonPressed(ControlAction.Missile, input), bindings.IsButtonPressed(ControlAction.Flares, input));
     }
 
     /// <summary>
@@ -98,7 +100,7 @@ public sealed class DesktopControls : Behaviour
     internal Vector2 HeldDirection(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var b = controls.Bindings;
+        var b = bindings;
         var devKey = devKeys ? Key.D : Key.None;
         var right = b.IsHeld(ControlAction.SteerRight, input, devKey);
         var left = b.IsHeld(ControlAction.SteerLeft, input, devKey);

@@ -71,11 +71,11 @@ internal static class ControlsScreen
         return gui;
     }
 
-    /// <summary>The CONTROLS button beside HOW TO PLAY in the settings layout.</summary>
+    /// <summary>The CONTROLS button in the right-hand place of the row HOW TO PLAY heads in the settings layout.</summary>
     public static void AddSettingsButton(World world, Transform settingLayout, ControlsGUI gui)
     {
-        var open = UiKit.Button(world, settingLayout, ControlsNames.OpenButton, SettingsArt.Shared.WideButton, "CONTROLS", 36f, UiKit.Middle,
-            new Vector2(180f, -80f), SettingsArt.WideButtonSize);
+        var open = UiKit.Button(world, settingLayout, ControlsNames.OpenButton, SettingsArt.Shared.WideButton, "CONTROLS", 26f, UiKit.Middle,
+            new Vector2(315f, -80f), new Vector2(250f, SettingsArt.WideButtonSize.Y));
         open.OnClick.AddListener(gui.Open);
     }
 
