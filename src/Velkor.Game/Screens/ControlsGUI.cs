@@ -42,9 +42,6 @@ public sealed class ControlsGUI : Behaviour
         if (Obj.Exists(page)) page.SetActive(false);
     }
 
-    // The bindings in force outlive the scene: a wait cut short by a scene load must not leave every key held back.
-    protected override void OnDestroyed() => EndWait();
-
     public void Open()
     {
         SoundManager.TapFeedback(World);
@@ -92,7 +89,8 @@ public sealed class ControlsGUI : Behaviour
     {
         if (waitingFor is not { } action)
         {
-            // The frame after a choice: the key it took has gone by, and the other controls may listen again.
+            // The frame after a choice: the key it took has gone by, and the other controls may listen again. The
+            // bindings in force outlive the scene, so this also frees the keys after a wait cut short by a scene load.
             controls.Choosing = false;
             return;
         }

@@ -122,6 +122,7 @@ public sealed class RebindingTests
         var game = OnThePage();
         var controls = Single<DesktopControls>().controls;
         game.Tap(ControlsNames.KeyCell("missile"));
+        Assert.True(controls.Choosing);
 
         game.World.LoadScene(VelkorGame.GameSceneNumber);
         game.Runner.Step(2);
