@@ -1,4 +1,5 @@
 using Velkor.Game.Content.Tables;
+using Velkor.Game.Model;
 
 namespace Velkor.Game;
 
@@ -25,6 +26,9 @@ public sealed record GameConfig
     }
 
     private readonly GameContent? content;
+
+    /// <summary>The keys and pad buttons in force, read from the store at the first game scene and kept across retries.</summary>
+    public ControlsInForce Controls { get; init; } = new();
 
     /// <summary>The maker's web site, home of the privacy-policy and terms pages.</summary>
     public string WebsiteUrl { get; init; } = "https://velkor.games";

@@ -25,6 +25,10 @@ public sealed class InGameGUI : Behaviour
 
     /// <summary>The whole in-game screen: the joystick, both panels and the off-screen indicators.</summary>
     public GameObject inGameScreen = null!;
+
+    /// <summary>Which keys fire and drop flares; the pad's buttons go through <see cref="DesktopControls"/>.</summary>
+    internal ControlsInForce controls = new();
+
     public GameObject preGamePanel = null!;
     public Text matchStartTimerT = null!;
     public Text enemyDistT = null!;
@@ -177,8 +181,9 @@ public sealed class InGameGUI : Behaviour
         var menu = MainMenuGUI.instance;
         if (!Obj.Exists(menu) || menu.gameState.Count == 0 || menu.gameState[^1] != GameState.INGAME) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.Space)) OnClickFlares();
-        if (input.GetKeyDown(Key.M)) OnClickLaunchMissile();
+        var keys = controls.Bindings;
+        if (!controls.Choosing && keys.IsKeyPressed(ControlAction.Flares, input)) OnClickFlares();
+        if (!controls.Choosing && keys.IsKeyPressed(ControlAction.Missile, input)) OnClickLaunchMissile();
         var dt = World.Time.DeltaTime;
         CountDownTimeMission(dt);
         var state = State();

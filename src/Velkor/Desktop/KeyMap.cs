@@ -27,6 +27,24 @@ internal static class KeyMap
         (PadButton.Start, RaylibPadButton.MiddleRight),
     ];
 
+    public static KeyboardKey Raylib(Key key)
+    {
+        foreach (var (k, rl) in All)
+        {
+            if (k == key) return rl;
+        }
+        return KeyboardKey.Null;
+    }
+
+    public static RaylibPadButton Raylib(PadButton button)
+    {
+        foreach (var (b, rl) in Pad)
+        {
+            if (b == button) return rl;
+        }
+        return RaylibPadButton.Unknown;
+    }
+
     private static ImmutableArray<(Key, KeyboardKey)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();

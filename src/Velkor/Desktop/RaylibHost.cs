@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
 using Velkor.Game;
+using Velkor.Game.Model;
 using Velkor.Pilot;
 using Velkor.Replay;
 
@@ -113,7 +114,7 @@ internal static class RaylibHost
             // Every frame, pilot or not: raylib empties its queue at the next frame's input poll.
             keyboard.Drain(RaylibKeyboard.Instance);
             // Each tap toggles, however many fell into one frame.
-            for (var i = keyboard.Presses(KeyboardKey.F11); i > 0; i--)
+            for (var i = FullscreenPresses(config.Controls, keyboard); i > 0; i--)
             {
                 windowed = Windowed(windowed);
                 Raylib.ToggleBorderlessWindowed();
@@ -244,6 +245,21 @@ internal static class RaylibHost
     }
 
     private const int PadIndex = 0;
+
+    /// <summary>Taps of the keys and pad buttons bound to fullscreen this frame; none while the CONTROLS page takes a key.</summary>
+    private static int FullscreenPresses(ControlsInForce controls, KeyboardQueue keyboard)
+    {
+        if (controls.Choosing) return 0;
+        var bindings = controls.Bindings;
+        var presses = 0;
+        foreach (var key in bindings.KeysOf(ControlAction.Fullscreen)) presses += keyboard.Presses(KeyMap.Raylib(key));
+        if (!Raylib.IsGamepadAvailable(PadIndex)) return presses;
+        foreach (var button in bindings.ButtonsOf(ControlAction.Fullscreen))
+        {
+            if (Raylib.IsGamepadButtonPressed(PadIndex, KeyMap.Raylib(button))) presses++;
+        }
+        return presses;
+    }
 
     private static void FeedGamepad(Engine.Input.InputFrame input)
     {

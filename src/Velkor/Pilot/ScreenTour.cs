@@ -27,7 +27,7 @@ public sealed class ScreenTour : IFrameScript
     private int shownFrames;
     private int frames;
 
-    public static readonly ImmutableArray<string> Screens = ["menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar-upgrades", "gameover"];
+    public static readonly ImmutableArray<string> Screens = ["menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar-upgrades", "gameover", "controls"];
 
     public ScreenTour(string screen, ulong seed)
     {
@@ -84,7 +84,8 @@ public sealed class ScreenTour : IFrameScript
     private string? Next(PilotView v, GameState top) => (screen, top) switch
     {
         (_, GameState.MAIN_MENU) when screen is "hangar" or "hangar-upgrades" => PilotNames.MenuShop,
-        (_, GameState.MAIN_MENU) when screen is "settings" => Game.Content.Ui.SettingsNames.SettingsButton,
+        (_, GameState.MAIN_MENU) when screen is "settings" or "controls" => Game.Content.Ui.SettingsNames.SettingsButton,
+        ("controls", GameState.SETTINGS) when v.Find(Game.Content.Ui.ControlsNames.Page)?.ActiveSelf != true => Game.Content.Ui.ControlsNames.OpenButton,
         (_, GameState.MAIN_MENU) when screen != "menu" => PilotNames.Play,
         ("hangar-upgrades", GameState.SHOP) => PilotNames.UpgradeTab,
         ("tutorial", GameState.PREGAME) => PilotNames.Skip,
@@ -103,6 +104,7 @@ public sealed class ScreenTour : IFrameScript
         "hangar" => top == GameState.SHOP,
         "hangar-upgrades" => top == GameState.SHOP && v.Find(PilotNames.UpgradeRows)?.ActiveInHierarchy == true,
         "gameover" => top == GameState.GAME_OVER,
+        "controls" => v.Find(Game.Content.Ui.ControlsNames.Page)?.ActiveSelf == true,
         _ => false,
     };
 

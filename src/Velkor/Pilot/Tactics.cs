@@ -5,6 +5,7 @@ using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 using Velkor.Game.Combat;
 using Velkor.Game.Flight;
+using Velkor.Game.Model;
 using Velkor.Game.Screens;
 using Plane = Velkor.Game.Flight.Plane;
 
@@ -82,11 +83,11 @@ internal sealed class Tactics
         if (weaponWait > 0) weaponWait--;
         else if (threat is not null && threatDistance < FlareDistance && Ready(InGameGUI.instance, flares: true))
         {
-            if (Use(PilotNames.Flares, Key.Space)) return;
+            if (Use(PilotNames.Flares, KeyFor(ControlAction.Flares))) return;
         }
         else if (enemy is not null && Ready(InGameGUI.instance, flares: false) && GoodMissileShot(here, forward, enemy.Transform.Position))
         {
-            if (Use(PilotNames.Missile, Key.M)) return;
+            if (Use(PilotNames.Missile, KeyFor(ControlAction.Missile))) return;
         }
 
         var heading = Heading(plane, spawner, enemy, here, forward, threat is not null && threatDistance < SafeDistance);
@@ -188,6 +189,18 @@ internal sealed class Tactics
     }
 
     /// <summary>The button mostly, now and then its key; true when the finger left the joystick for it.</summary>
+    /// <summary>
+    /// The first key bound to the action in the store the pilot plays on, as a player with those bindings would press;
+    /// read quietly, since the game itself logs a stored value it cannot use.
+    /// </summary>
+    private Key KeyFor(ControlAction action)
+    {
+        var store = view.World.Store;
+        var keys = store.HasKey(Bindings.PreferenceKey) && Bindings.TryParse(store.GetString(Bindings.PreferenceKey), out var read, out _)
+            ? read : Bindings.Defaults;
+        return keys.KeysOf(action) is [var first, ..] ? first : Key.None;
+    }
+
     private bool Use(string button, Key key)
     {
         weaponWait = 20;

@@ -26,11 +26,13 @@ internal sealed class PilotRun
     public World World => Runner.World;
     public int GameOvers => Pilot.Counter.GameOvers;
 
-    public static PilotRun Start(ulong seed, SaveState? stored = null)
+    /// <param name="controls">The stored key bindings to play with, if any.</param>
+    public static PilotRun Start(ulong seed, SaveState? stored = null, string? controls = null)
     {
         var config = new GameConfig();
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
+        if (controls is not null) store.SetString(Bindings.PreferenceKey, controls);
         var log = new RecordingLog();
         var runner = FreshWorld.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store));
         VelkorGame.Install(runner.World, config);

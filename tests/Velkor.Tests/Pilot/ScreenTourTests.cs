@@ -40,13 +40,14 @@ public sealed class ScreenTourTests
             "prematch" => GameState.PREGAME,
             "match" or "tutorial" => GameState.INGAME,
             "pause" => GameState.PAUSE,
-            "settings" => GameState.SETTINGS,
+            "settings" or "controls" => GameState.SETTINGS,
             "gameover" => GameState.GAME_OVER,
             _ => GameState.SHOP,
         };
         Assert.Equal(expected, stack.Top());
         var tutorialUp = runner.World.FindObject(UiNames.TutorialNextButton)?.ActiveInHierarchy == true;
         Assert.Equal(screen == "tutorial", tutorialUp);
+        Assert.Equal(screen == "controls", runner.World.FindObject(ControlsNames.Page)?.ActiveInHierarchy == true);
         if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy, "the upgrade rows should show at the end of the walk to the hangar upgrades");
     }
 }

@@ -38,14 +38,17 @@ internal sealed class ReplayTrip : IDisposable
     public HeadlessRunner Runner { get; }
     public ReplayRecorder Recorder { get; }
 
-    public static ReplayTrip Start(string path, ulong seed, SaveState? stored = null) => new(path, new ReplayHeader
+    /// <param name="controls">The stored key bindings the session starts with, if any.</param>
+    public static ReplayTrip Start(string path, ulong seed, SaveState? stored = null, string? controls = null) => new(path, new ReplayHeader
     {
         GameVersion = SessionRecording.GameVersion,
         Seed = seed,
         Width = 1280,
         Height = 720,
         StartUtc = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc),
-        Store = stored is null ? [] : [new(new GameConfig().SaveKey, SaveHelper.Serialize(stored))],
+        Store = [.. (stored is null ? [] : new[] { (new GameConfig().SaveKey, SaveHelper.Serialize(stored)) })
+            .Concat(controls is null ? [] : [(Bindings.PreferenceKey, controls)])
+            .OrderBy(e => e.Item1, StringComparer.Ordinal).Select(e => new KeyValuePair<string, string>(e.Item1, e.Item2))],
     });
 
     public void Tap(string name) => Runner.Tap(GameFixture.ScreenCentre(World.FindObject(name) ?? throw new InvalidOperationException("No " + name)));

@@ -13,8 +13,11 @@ internal static class DesktopControlsSetup
     {
         var controls = world.CreateObject(nameof(DesktopControls)).AddComponent<DesktopControls>();
         controls.devKeys = config.DevKeys;
+        controls.controls = config.Controls;
+        controls.tutorialPanel = world.FindObject(UiNames.TutorialPanel);
+        foreach (var gui in world.FindAll<InGameGUI>()) gui.controls = config.Controls;
         controls.joystick = world.FindObject(UiNames.Joystick)?.GetComponent<JoystickControlScript>();
-        controls.closeButtons = Buttons(world, UiNames.TutorialCloseButton, HangarNames.CloseButton, SettingsNames.CloseButton,
+        controls.closeButtons = Buttons(world, ControlsNames.CloseButton, UiNames.TutorialCloseButton, HangarNames.CloseButton, SettingsNames.CloseButton,
             SettingsNames.ResumeButton);
         controls.pauseButton = Buttons(world, UiNames.PauseButton).FirstOrDefault();
         controls.mainButtons = Buttons(world, UiNames.TutorialNextButton, UiNames.TutorialCloseButton, SettingsNames.ResumeButton,

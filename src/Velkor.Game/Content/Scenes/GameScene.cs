@@ -58,6 +58,7 @@ public static class GameScene
         CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
         TutorialScreen.Build(world, settings);
+        ControlsScreen.AddSettingsButton(world, settings.settingLayout.Transform, ControlsScreen.Build(world, config));
         DesktopControlsSetup.Build(world, config);
     }
 }

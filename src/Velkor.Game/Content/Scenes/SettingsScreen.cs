@@ -139,7 +139,7 @@ internal static class SettingsScreen
     /// </summary>
     private const float SwitchStep = 156f;
 
-    private static readonly Vector2 WindowSize = new(5f * SwitchStep + 40f, SettingsArt.WindowSize.Y);
+    private static readonly Vector2 WindowSize = new(5f * SwitchStep + 120f, SettingsArt.WindowSize.Y);
     private const float SwitchScale = 0.8f;
 
     private static (Image Background, Image Icon) Switch(World world, Transform parent, string name, string caption, float x, Action onClick)
