@@ -19,7 +19,9 @@ public sealed class AudioClip
     public float Duration => Samples.Length / (float)SampleRate;
 
     /// <summary>Set once where the clip is made; the mixer reads it at every play.</summary>
-    public ClipMix Mix { get; set; }
+    public ClipMix Mix { get; set; } = Plain;
+
+    private static readonly ClipMix Plain = new();
 
     /// <summary>
     /// Other takes of the same sound; a play picks this clip or one of them at random, so a repeated sound does not
