@@ -58,7 +58,7 @@ internal static class PickupSounds
             roll.Note(i, notes[i], length, WarmBody, 0.7f);
         }
         roll.Note(4, "G5", 7f, SparkleBody, 0.25f);
-        for (var i = 0; i < 3; i++) roll.Note(i + 1, Synth.ParseNote(notes[i]) + 24, 6f - i, Sparkle, 0.45f);
+        for (var i = 0; i < 4; i++) roll.Note(i + 1, Synth.ParseNote(notes[i]) + 24, 7f - i, Sparkle, 0.8f);
         var samples = roll.Render().Echo(0.11f, 0.2f, 0.18f, 3000f);
         return UiSounds.Finish(name, samples, UiSounds.PeakDb(-3f), Role);
     }

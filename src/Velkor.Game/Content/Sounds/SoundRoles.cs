@@ -25,14 +25,20 @@ internal static class SoundRoles
     public static ClipMix OneShot(float[] samples, float targetLufs, AudioBus bus, int priority, bool ducks = false) =>
         new(bus, priority, Loudness.GainFor(Loudness.MomentaryMax(samples, Synth.SampleRate), targetLufs), Ducks: ducks);
 
-    /// <summary>The mix of a gun shot whose steady fire, a volley every <see cref="VolleySeconds"/>, reaches <paramref name="targetLufs"/>.</summary>
+    /// <summary>
+    /// The mix of a gun shot whose steady fire, a volley every <see cref="VolleySeconds"/>, reaches <paramref name="targetLufs"/>.
+    /// A shot is over well within a volley's time, so the loudest 400 ms of fire hold two whole shots: twice the energy of one.
+    /// Each shot is levelled at random within <see cref="GunLevelDb"/>, and the loudest stretch of a run of them reads about
+    /// half of it over the middle, which the level allows for.
+    /// </summary>
     public static ClipMix Gun(float[] samples, float targetLufs)
     {
-        var fire = Synth.Silence(1.2f);
-        for (var t = 0f; t < 1.2f; t += VolleySeconds) fire.MixInto(samples, t);
-        var gain = Loudness.GainFor(Loudness.MomentaryMax(fire, Synth.SampleRate), targetLufs);
-        return new ClipMix(AudioBus.Effects, 1, gain, PitchCents: 60f, LevelDb: 1f);
+        var fire = Loudness.MomentaryMax(samples, Synth.SampleRate) + 10f * MathF.Log10(2f) + GunLevelDb / 2f;
+        return new ClipMix(AudioBus.Effects, 1, Loudness.GainFor(fire, targetLufs), PitchCents: 60f, LevelDb: GunLevelDb);
     }
+
+    /// <summary>How far each shot's level strays at random, either way.</summary>
+    public const float GunLevelDb = 1f;
 
     /// <summary>The mix of a loop that should reach <paramref name="targetLufs"/> over its length.</summary>
     public static ClipMix Loop(float[] samples, float targetLufs) =>
