@@ -27,21 +27,24 @@ internal static class BusyMix
     private const int Health = 1_000_000;
     private static readonly Vector2 Finger = new(900f, 250f);
 
-    public static float[] Render(ulong seed = 11)
+    /// <summary>The mix, and beside it the same plays summed plainly (<see cref="PlainSum"/>).</summary>
+    public static (float[] Mix, float[] Plain) Render(ulong seed = 11)
     {
         var mixer = new Mixer();
+        var plain = new PlainSum(mixer);
         var config = new GameConfig();
         var store = new MemoryPreferenceStore();
         var record = new SaveState { isTutorialOver = true, planeIndex = 3, isSoundOn = true, isMusicOn = true };
         for (var i = 0; i < 4; i++) record.planeDetails.Add(new PlaneDetails { isBought = true, health = Health, speed = 4f, steering = 180f });
         store.SetString(config.SaveKey, SaveHelper.Serialize(record));
-        var runner = HeadlessRunner.Create(seed, rethrow: true, HeadlessServices.Create(seed, store: store, audio: mixer));
+        var runner = HeadlessRunner.Create(seed, rethrow: true, HeadlessServices.Create(seed, store: store, audio: plain));
         VelkorGame.Install(runner.World, config);
         runner.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         runner.Step(2);
         runner.Tap(((RectTransform)runner.World.FindObject(UiNames.PlayButton)!.Transform).ScreenCenter);
         runner.Tap(((RectTransform)runner.World.FindObject(UiNames.SkipButton)!.Transform).ScreenCenter);
         runner.Step(70);
+        // What sounded before the match (the menu's music) is over or cut off at its start, as in the mix.
         var plane = ShopManager.instance!.currPlane!;
         var spawner = GenerateOppPlayer.instance!;
         var enemy = spawner.opponent!;
@@ -71,8 +74,9 @@ internal static class BusyMix
             // 22050 samples a second over 60 frames: 367 and 368 in turn.
             var end = (int)((long)(frame + 1) * Mixer.SampleRate / 60);
             mixer.Render(mix.AsSpan(written, end - written));
+            plain.Advance(end - written);
             written = end;
         }
-        return mix;
+        return (mix, plain.Sum(mix.Length));
     }
 }

@@ -99,19 +99,20 @@ internal static class SoundRender
 
     private static void Busy(string path)
     {
-        var mix = BusyMix.Render();
+        var (mix, plain) = BusyMix.Render();
         var pcm = new short[mix.Length];
-        var full = 0;
-        for (var i = 0; i < mix.Length; i++)
-        {
-            pcm[i] = Mixer.ToPcm(mix[i]);
-            if (Math.Abs((int)pcm[i]) >= short.MaxValue) full++;
-        }
+        for (var i = 0; i < mix.Length; i++) pcm[i] = Mixer.ToPcm(mix[i]);
         WaveFile.Write(path, new AudioClip("busy-mix", Synth.SampleRate, pcm));
+        Console.WriteLine($"{BusyMix.Seconds} s of a busy match            true peak dBFS  integrated LUFS  momentary max LUFS  samples at full scale");
+        Figures("busy-mix.wav, as the window mixes it", mix);
+        Figures("the same plays summed plainly", plain);
+    }
+
+    private static void Figures(string what, float[] samples)
+    {
+        var full = samples.Count(s => MathF.Abs(s) * short.MaxValue >= short.MaxValue - 0.5f);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busy-mix.wav ({BusyMix.Seconds} s of a busy match, as the window mixes it): true peak {Loudness.TruePeakDb(mix):F1} dBFS, " +
-            $"integrated {Loudness.Integrated(mix, Synth.SampleRate):F1} LUFS, momentary max {Loudness.MomentaryMax(mix, Synth.SampleRate):F1} LUFS, " +
-            $"{full} samples at full scale"));
+            $"{what,-38} {Loudness.TruePeakDb(samples),13:F1} {Loudness.Integrated(samples, Synth.SampleRate),16:F1} {Loudness.MomentaryMax(samples, Synth.SampleRate),19:F1} {full,22}"));
     }
 
     /// <summary>One line a window: RMS in dBFS as a bar, and the zero-crossing rate that tells bright from dull.</summary>
