@@ -5,8 +5,9 @@ namespace Velkor.Desktop;
 
 /// <summary>
 /// The sound device: the game's own <see cref="Mixer"/> makes the whole mix, and this hands it to raylib as one
-/// stream, a buffer whenever the device has used one up. So the window plays exactly what a headless render of the
-/// mixer gives. Without a device everything plays silently.
+/// stream. The mixer is asked for a frame's worth of samples at every frame, as a headless render asks it, so a play
+/// starts within a frame of the moment it was made and the window plays what a headless render gives; the device
+/// takes them a buffer at a time. Without a device everything plays silently.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -17,9 +18,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private const int StreamFrames = 1024;
 
     private readonly Mixer mixer = new();
-    private readonly short[] buffer = new short[StreamFrames];
+    private readonly short[] pending = new short[StreamFrames];
     private readonly bool ready;
     private AudioStream stream;
+    private int pendingCount;
+
+    /// <summary>Samples of real time the frames have not yet rendered; below zero when the device took some ahead of them.</summary>
+    private double owed;
 
     public RaylibAudioOutput()
     {
@@ -31,6 +36,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         // Both buffers full of the (silent) start, then one whenever the device has used one up.
         Feed();
         Feed();
+        owed = 0;
         Raylib.PlayAudioStream(stream);
     }
 
@@ -45,17 +51,32 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetMuted(AudioBus bus, bool muted) => mixer.SetMuted(bus, muted);
 
-    /// <summary>Keeps the stream fed; called once a frame.</summary>
+    /// <summary>Renders this frame's share of the mix and keeps the stream fed; called once a frame.</summary>
     public void Update()
     {
         if (!ready) return;
+        // A stall (a window drag, a slow start) is not made up for all at once: at most a buffer is owed.
+        owed = Math.Min(owed + Raylib.GetFrameTime() * Mixer.SampleRate, StreamFrames);
+        var now = (int)Math.Min(owed, StreamFrames - pendingCount);
+        if (now > 0)
+        {
+            mixer.Render(pending.AsSpan(pendingCount, now));
+            pendingCount += now;
+            owed -= now;
+        }
         while (Raylib.IsAudioStreamProcessed(stream)) Feed();
     }
 
+    /// <summary>One buffer to the device: what the frames rendered, topped up from the mixer when they rendered less.</summary>
     private void Feed()
     {
-        mixer.Render(buffer);
-        fixed (short* p = buffer) Raylib.UpdateAudioStream(stream, p, StreamFrames);
+        if (pendingCount < StreamFrames)
+        {
+            mixer.Render(pending.AsSpan(pendingCount));
+            owed = Math.Max(owed - (StreamFrames - pendingCount), -StreamFrames);
+        }
+        fixed (short* p = pending) Raylib.UpdateAudioStream(stream, p, StreamFrames);
+        pendingCount = 0;
     }
 
     public void Dispose()
