@@ -24,16 +24,28 @@ public sealed class PeakLimiter
 
     private static readonly float[] Kernel = BuildKernel();
 
+    /// <summary>The most any point between samples can exceed the loudest sample around it.</summary>
+    private static readonly float KernelReach = Reach();
+
     private readonly float ceiling;
     private readonly float release;
-    private readonly float[] history = new float[Taps];
+
+    // Each sample is written twice, Taps apart, so the last Taps samples always lie in one unbroken run.
+    private readonly float[] history = new float[2 * Taps];
+
     // With the box of the ramp as long as the window of the minimum, a delay one shorter puts the ramp's floor on the loud sample.
     private readonly float[] delay = new float[LookAhead - 1];
-    private readonly float[] required = new float[LookAhead];
     private readonly float[] held = new float[LookAhead];
+
+    // The lowest requirement of the last LookAhead samples, kept as a rising run of candidates (a sliding minimum).
+    private readonly float[] candidates = new float[LookAhead];
+    private readonly long[] candidateAt = new long[LookAhead];
+    private int firstCandidate;
+    private int candidateCount;
+    private long count;
+
     private int historyAt;
     private int delayAt;
-    private int requiredAt;
     private int heldAt;
     private double heldSum = LookAhead;
     private float gain = 1f;
@@ -46,7 +58,6 @@ public sealed class PeakLimiter
     {
         ceiling = MathF.Pow(10f, ceilingDb / 20f);
         release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
-        Array.Fill(required, 1f);
         Array.Fill(held, 1f);
     }
 
@@ -62,24 +73,23 @@ public sealed class PeakLimiter
     private float Next(float input)
     {
         history[historyAt] = input;
+        history[historyAt + Taps] = input;
         historyAt = (historyAt + 1) % Taps;
-        // history now holds the last samples, oldest at historyAt; judge the stretch between the middle two.
-        var from = At(Half - 1);
-        var to = At(Half);
-        var peak = MathF.Max(MathF.Abs(from), MathF.Abs(to));
-        for (var p = 1; p < Phases; p++)
+        // The last samples, oldest first; judge the stretch between the middle two.
+        var window = new ReadOnlySpan<float>(history, historyAt, Taps);
+        var from = window[Half - 1];
+        var to = window[Half];
+        var stretch = 1f;
+        // Mostly the mix is far enough under the ceiling that no point between its samples can reach it.
+        if (LoudestOf(window) * KernelReach > ceiling)
         {
-            var v = 0f;
-            for (var t = 0; t < Taps; t++) v += At(t) * Kernel[p * Taps + t];
-            peak = MathF.Max(peak, MathF.Abs(v));
+            var peak = MathF.Max(MathF.Abs(from), MathF.Abs(to));
+            for (var p = 1; p < Phases; p++) peak = MathF.Max(peak, MathF.Abs(Dot(window, Kernel.AsSpan(p * Taps, Taps))));
+            if (peak > ceiling) stretch = ceiling / peak;
         }
         // A sample starts one stretch and ends another, so its gain must answer to both.
-        var stretch = peak > ceiling ? ceiling / peak : 1f;
-        required[requiredAt] = MathF.Min(stretch, previousStretch);
+        var lowest = SlidingMin(MathF.Min(stretch, previousStretch));
         previousStretch = stretch;
-        requiredAt = (requiredAt + 1) % LookAhead;
-        var lowest = 1f;
-        foreach (var r in required) lowest = MathF.Min(lowest, r);
         heldSum += lowest - held[heldAt];
         held[heldAt] = lowest;
         heldAt = (heldAt + 1) % LookAhead;
@@ -100,7 +110,59 @@ public sealed class PeakLimiter
         return delayed * gain;
     }
 
-    private float At(int tap) => history[(historyAt + tap) % Taps];
+    /// <summary>Adds this sample's requirement and gives the lowest of the last <see cref="LookAhead"/>.</summary>
+    private float SlidingMin(float required)
+    {
+        // The oldest leaves the window first, so the run never holds more than the window.
+        if (candidateCount > 0 && candidateAt[firstCandidate] <= count - LookAhead)
+        {
+            firstCandidate = (firstCandidate + 1) % LookAhead;
+            candidateCount--;
+        }
+        // Candidates that are no lower than the newcomer can never be the lowest again.
+        while (candidateCount > 0 && candidates[(firstCandidate + candidateCount - 1) % LookAhead] >= required) candidateCount--;
+        var slot = (firstCandidate + candidateCount) % LookAhead;
+        candidates[slot] = required;
+        candidateAt[slot] = count;
+        candidateCount++;
+        count++;
+        return candidates[firstCandidate];
+    }
+
+    private static float LoudestOf(ReadOnlySpan<float> window)
+    {
+        var lanes = System.Numerics.Vector<float>.Count;
+        var most = System.Numerics.Vector<float>.Zero;
+        var i = 0;
+        for (; i + lanes <= window.Length; i += lanes) most = System.Numerics.Vector.Max(most, System.Numerics.Vector.Abs(new System.Numerics.Vector<float>(window[i..])));
+        var loudest = 0f;
+        for (var l = 0; l < lanes; l++) loudest = MathF.Max(loudest, most[l]);
+        for (; i < window.Length; i++) loudest = MathF.Max(loudest, MathF.Abs(window[i]));
+        return loudest;
+    }
+
+    private static float Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        var lanes = System.Numerics.Vector<float>.Count;
+        var sum = System.Numerics.Vector<float>.Zero;
+        var i = 0;
+        for (; i + lanes <= a.Length; i += lanes) sum += new System.Numerics.Vector<float>(a[i..]) * new System.Numerics.Vector<float>(b[i..]);
+        var total = System.Numerics.Vector.Sum(sum);
+        for (; i < a.Length; i++) total += a[i] * b[i];
+        return total;
+    }
+
+    private static float Reach()
+    {
+        var reach = 1f;
+        for (var p = 1; p < Phases; p++)
+        {
+            var sum = 0f;
+            for (var t = 0; t < Taps; t++) sum += MathF.Abs(Kernel[p * Taps + t]);
+            reach = MathF.Max(reach, sum);
+        }
+        return reach;
+    }
 
     /// <summary>Windowed-sinc points a quarter, a half and three quarters of the way between the middle two samples.</summary>
     private static float[] BuildKernel()
