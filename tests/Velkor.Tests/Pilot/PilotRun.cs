@@ -26,13 +26,13 @@ internal sealed class PilotRun
     public World World => Runner.World;
     public int GameOvers => Pilot.Counter.GameOvers;
 
-    public static PilotRun Start(ulong seed, SaveState? stored = null)
+    public static PilotRun Start(ulong seed, SaveState? stored = null, Velkor.Engine.Audio.IAudioOutput? audio = null)
     {
         var config = new GameConfig();
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
         var log = new RecordingLog();
-        var runner = FreshWorld.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store));
+        var runner = FreshWorld.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store, audio: audio));
         VelkorGame.Install(runner.World, config);
         runner.World.LoadSceneNow(0);
         return new PilotRun(runner, log, store, new Velkor.Pilot.Pilot(runner.World, seed));
