@@ -127,7 +127,7 @@ public sealed class Mixer : IAudioOutput
         return false;
     }
 
-    /// <summary>How long ago, in samples, each live voice of <paramref name="clip"/> started, newest first is not promised.</summary>
+    /// <summary>How long ago, in samples, each live voice of <paramref name="clip"/> started, in no set order; the count of them.</summary>
     public int AgesOf(AudioClip clip, Span<long> ages)
     {
         var n = 0;
@@ -148,8 +148,9 @@ public sealed class Mixer : IAudioOutput
         ArgumentNullException.ThrowIfNull(clip);
         var mix = clip.Mix;
         if (clip.Samples.Length == 0) return;
+        // A one-shot on a silenced bus would only take a voice from what can be heard; a loop waits there to be heard again.
+        if (!loop && mutedBuses[(int)mix.Bus]) return;
         if (loop && source is not null) Stop(source);
-        else if (mutedBuses[(int)mix.Bus]) return;
         var gain = Math.Clamp(volume, 0f, 1f) * mix.Gain;
         if (!loop && Merge(clip, gain)) return;
         var slot = FreeSlot(mix.Priority);

@@ -24,7 +24,8 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>
     /// The switches also hold their buses silent, so what already sounds when one is flipped (an explosion's tail,
-    /// the music) stops with it, and nothing that plays past the gates above can be heard.
+    /// the music) stops with it. The menus' bus is left to the gate of each click, judged on the setting before a
+    /// handler flips it: the click of the switch that turns sound off is heard to its end.
     /// </summary>
     protected override void OnFrame()
     {
@@ -33,7 +34,6 @@ public sealed class SoundManager : Behaviour
         var state = owner.state;
         var audio = World.Audio;
         audio.SetMuted(AudioBus.Effects, !state.isSoundOn);
-        audio.SetMuted(AudioBus.Ui, !state.isSoundOn);
         audio.SetMuted(AudioBus.Music, !state.isMusicOn);
     }
 

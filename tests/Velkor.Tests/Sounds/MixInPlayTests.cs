@@ -59,24 +59,29 @@ public sealed class MixInPlayTests
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(false, false)]
-    public void The_sound_and_music_switches_hold_their_buses_silent(bool sound, bool music)
+    public void The_sound_and_music_switches_hold_their_buses_silent_and_the_click_of_the_switch_is_heard_whole(bool sound, bool music)
     {
         var mixer = new Mixer();
         var game = GameFixture.StartGame(Fighting.Record(sound: sound, music: music), audio: mixer);
         game.Runner.Step();
 
         Assert.Equal(!sound, mixer.IsMuted(AudioBus.Effects));
-        Assert.Equal(!sound, mixer.IsMuted(AudioBus.Ui));
         Assert.Equal(!music, mixer.IsMuted(AudioBus.Music));
 
         // Flipped in the settings window, as a player does.
         game.Runner.Step();
         game.Tap(SettingsNames.SettingsButton);
         game.Tap(SettingsNames.SoundButton);
+        var click = Play(game, mixer, 0.1f);
         game.Tap(SettingsNames.MusicButton);
+        Play(game, mixer, 0.1f);
+
         Assert.Equal(sound, mixer.IsMuted(AudioBus.Effects));
-        Assert.Equal(sound, mixer.IsMuted(AudioBus.Ui));
         Assert.Equal(music, mixer.IsMuted(AudioBus.Music));
+        Assert.False(mixer.IsMuted(AudioBus.Ui), "the menus' clicks are gated where they play, never by the bus");
+        // The tap that turns sound off clicks, judged on the setting before it; one that turns it on does not.
+        var clickDb = Loudness.MomentaryMax(click, Mixer.SampleRate);
+        if (sound) Assert.InRange(clickDb, SoundRoles.Ui - 2f, SoundRoles.Ui + 4f);
     }
 
     [Fact]
