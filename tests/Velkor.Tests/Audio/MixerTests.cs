@@ -129,7 +129,9 @@ public sealed class MixerTests
         var mixer = new Mixer();
         var music = Sine("music", 4f, mix: new ClipMix(AudioBus.Music, Priority: 5));
         if (musicFirst) mixer.Play(music, loop: true);
-        var shots = Enumerable.Range(0, 100).Select(i => Sine("shot" + i, 2f, 300f + i, 0.01f)).ToArray();
+        // A hundred clips of their own (so that none merge), long enough to overlap all the way; one quiet hum serves them all.
+        var hum = Synth.ToClip("hum", Synth.Tone(Waveform.Sine, 300f, 2f, 0.01f)).Samples;
+        var shots = Enumerable.Range(0, 100).Select(i => new AudioClip("shot" + i, Rate, hum)).ToArray();
         var most = 0;
         foreach (var shot in shots)
         {
