@@ -28,7 +28,7 @@ internal static class BusyMix
     private static readonly Vector2 Finger = new(900f, 250f);
 
     /// <summary>The mix, and beside it the same plays summed plainly (<see cref="PlainSum"/>).</summary>
-    public static (float[] Mix, float[] Plain) Render(ulong seed = 11)
+    public static (float[] Mix, float[] Plain, Mixer Mixer) Render(ulong seed = 11)
     {
         var mixer = new Mixer();
         var plain = new PlainSum(mixer);
@@ -77,6 +77,7 @@ internal static class BusyMix
             plain.Advance(end - written);
             written = end;
         }
-        return (mix, plain.Sum(mix.Length));
+        Console.WriteLine("plays: " + plain.Census());
+        return (mix, plain.Sum(mix.Length), mixer);
     }
 }

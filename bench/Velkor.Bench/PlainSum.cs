@@ -46,6 +46,9 @@ internal sealed class PlainSum : IAudioOutput
 
     public void SetMuted(AudioBus bus, bool muted) => inner.SetMuted(bus, muted);
 
+    /// <summary>How many plays each clip had, most first.</summary>
+    public string Census() => string.Join(", ", plays.GroupBy(p => p.Clip.Name).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
+
     /// <summary>The plays' time moves on with the mixer's.</summary>
     public void Advance(int samples) => clock += samples;
 

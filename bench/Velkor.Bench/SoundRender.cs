@@ -99,13 +99,14 @@ internal static class SoundRender
 
     private static void Busy(string path)
     {
-        var (mix, plain) = BusyMix.Render();
+        var (mix, plain, mixer) = BusyMix.Render();
         var pcm = new short[mix.Length];
         for (var i = 0; i < mix.Length; i++) pcm[i] = Mixer.ToPcm(mix[i]);
         WaveFile.Write(path, new AudioClip("busy-mix", Synth.SampleRate, pcm));
         Console.WriteLine($"{BusyMix.Seconds} s of a busy match            true peak dBFS  integrated LUFS  momentary max LUFS  samples at full scale");
         Figures("busy-mix.wav, as the window mixes it", mix);
         Figures("the same plays summed plainly", plain);
+        Console.WriteLine($"{mixer.VoicesStarted} voices started, {mixer.VoicesStolen} of them stolen from an older sound");
     }
 
     private static void Figures(string what, float[] samples)
