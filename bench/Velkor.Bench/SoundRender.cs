@@ -7,7 +7,8 @@ namespace Velkor.Bench;
 /// <summary>
 /// `dotnet run -c Release --project bench/Velkor.Bench -- --wav DIR` writes every game clip to DIR as a WAV file
 /// and prints, for each, its length and levels and a coarse picture of its loudness and brightness over time,
-/// to judge the sounds by eye as well as by ear.
+/// to judge the sounds by eye as well as by ear. Then it measures each role's loudness as the mixer plays it against
+/// its target, and renders a busy minute of a match through the mixer into DIR/busy-mix.wav with its figures.
 /// </summary>
 internal static class SoundRender
 {
@@ -27,6 +28,92 @@ internal static class SoundRender
                 $"{clip.Name,-22} {clip.Duration,8:F3} {Synth.Decibels(Synth.Peak(samples)),10:F1} {Synth.Decibels(Synth.Rms(samples)),9:F1} {mean,9:E1} {ZeroCrossings(samples) / clip.Duration,17:F0}"));
             if (detail) Envelope(samples, clip.Duration > 5f ? 1f : WindowSeconds);
         }
+        Console.WriteLine();
+        Roles();
+        Console.WriteLine();
+        Busy(Path.Combine(directory, "busy-mix.wav"));
+    }
+
+    /// <summary>Each role alone through a fresh mixer, at volume 1, as a match plays it.</summary>
+    private static void Roles()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sounds = GameSounds.Shared;
+        Console.WriteLine("role (in-game, through the mixer)       target LUFS  measured  difference  true peak dBFS");
+        foreach (var (role, target, measure) in RoleCases(sounds))
+        {
+            var (lufs, peak) = measure();
+            Console.WriteLine(string.Create(inv, $"{role,-40} {target,11:F1} {lufs,9:F1} {lufs - target,11:+0.0;-0.0;0.0} {peak,14:F1}"));
+        }
+    }
+
+    internal static IEnumerable<(string Role, float Target, Func<(float Lufs, float Peak)> Measure)> RoleCases(GameSounds sounds)
+    {
+        yield return ("player gun, one muzzle", SoundRoles.PlayerGun, () => Volleys(sounds.Gun, 1));
+        yield return ("player gun, three muzzles", SoundRoles.PlayerGun, () => Volleys(sounds.Gun, 3));
+        yield return ("enemy gun, one muzzle", SoundRoles.EnemyGun, () => Volleys(sounds.EnemyGun, 1));
+        yield return ("enemy gun, two muzzles", SoundRoles.EnemyGun, () => Volleys(sounds.EnemyGun, 2));
+        yield return ("small explosion", SoundRoles.ExplosionSmall, () => Once(sounds.ExplosionSmall, 1));
+        yield return ("large explosion", SoundRoles.ExplosionLarge, () => Once(sounds.ExplosionLarge, 1));
+        yield return ("large explosion, two in one frame", SoundRoles.ExplosionLarge, () => Once(sounds.ExplosionLarge, 2));
+        yield return ("missile launch", SoundRoles.MissileLaunch, () => Once(sounds.MissileLaunch, 1));
+        yield return ("pickup: coin", SoundRoles.Pickup, () => Once(sounds.Coin, 1));
+        yield return ("pickup: bonus", SoundRoles.Pickup, () => Once(sounds.Bonus, 1));
+        yield return ("pickup: health", SoundRoles.Pickup, () => Once(sounds.Health, 1));
+        yield return ("menu click", SoundRoles.Ui, () => Once(sounds.Click, 1));
+        yield return ("popup chime", SoundRoles.Ui, () => Once(sounds.PopupChime, 1));
+        yield return ("airplane music (integrated)", SoundRoles.Music, () => Music(sounds.AirplaneMusic));
+        yield return ("helicopter music (integrated)", SoundRoles.Music, () => Music(sounds.HelicopterMusic));
+    }
+
+    private static (float, float) Volleys(AudioClip gun, int muzzles)
+    {
+        var mixer = new Mixer();
+        var output = new float[Synth.SampleCount(3f)];
+        var volley = Synth.SampleCount(SoundRoles.VolleySeconds);
+        for (var at = 0; at < output.Length; at += volley)
+        {
+            for (var m = 0; m < muzzles; m++) mixer.Play(gun);
+            mixer.Render(output.AsSpan(at, Math.Min(volley, output.Length - at)));
+        }
+        return (Loudness.MomentaryMax(output, Synth.SampleRate), Loudness.TruePeakDb(output));
+    }
+
+    private static (float, float) Once(AudioClip clip, int copies)
+    {
+        var mixer = new Mixer();
+        for (var i = 0; i < copies; i++) mixer.Play(clip);
+        var output = new float[clip.Samples.Length + Synth.SampleRate / 2];
+        mixer.Render(output);
+        return (Loudness.MomentaryMax(output, Synth.SampleRate), Loudness.TruePeakDb(output));
+    }
+
+    private static (float, float) Music(AudioClip loop)
+    {
+        var mixer = new Mixer();
+        mixer.Play(loop, loop: true);
+        var output = new float[loop.Samples.Length];
+        mixer.Render(output);
+        return (Loudness.Integrated(output, Synth.SampleRate), Loudness.TruePeakDb(output));
+    }
+
+    private static void Busy(string path)
+    {
+        var (mix, plain, mixer) = BusyMix.Render();
+        var pcm = new short[mix.Length];
+        for (var i = 0; i < mix.Length; i++) pcm[i] = Mixer.ToPcm(mix[i]);
+        WaveFile.Write(path, new AudioClip("busy-mix", Synth.SampleRate, pcm));
+        Console.WriteLine($"{BusyMix.Seconds} s of a busy match            true peak dBFS  integrated LUFS  momentary max LUFS  samples at full scale");
+        Figures("busy-mix.wav, as the window mixes it", mix);
+        Figures("the same plays summed plainly", plain);
+        Console.WriteLine($"{mixer.VoicesStarted} voices started, {mixer.VoicesStolen} of them stolen from an older sound");
+    }
+
+    private static void Figures(string what, float[] samples)
+    {
+        var full = samples.Count(s => MathF.Abs(s) * short.MaxValue >= short.MaxValue - 0.5f);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what,-38} {Loudness.TruePeakDb(samples),13:F1} {Loudness.Integrated(samples, Synth.SampleRate),16:F1} {Loudness.MomentaryMax(samples, Synth.SampleRate),19:F1} {full,22}"));
     }
 
     /// <summary>One line a window: RMS in dBFS as a bar, and the zero-crossing rate that tells bright from dull.</summary>

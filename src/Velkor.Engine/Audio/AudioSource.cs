@@ -2,7 +2,10 @@ using Velkor.Engine.Core;
 
 namespace Velkor.Engine.Audio;
 
-/// <summary>Plays clips for its object. Switching it off or destroying the object stops it.</summary>
+/// <summary>
+/// Plays clips for its object. Switching it off or destroying the object stops a loop; a one-shot plays on to its
+/// end, so the explosion of an aircraft that dies with it is heard whole.
+/// </summary>
 public sealed class AudioSource : Component
 {
     [NonSerialized] private double playingUntil = double.NegativeInfinity;
@@ -28,5 +31,15 @@ public sealed class AudioSource : Component
         World.Audio.Stop(this);
     }
 
-    protected override void OnDeactivate() => Stop();
+    protected override void OnDeactivate()
+    {
+        if (Loop)
+        {
+            Stop();
+            return;
+        }
+        if (!IsPlaying) return;
+        playingUntil = double.NegativeInfinity;
+        World.Audio.Release(this);
+    }
 }

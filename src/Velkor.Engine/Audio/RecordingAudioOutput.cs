@@ -25,6 +25,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void Stop(AudioSource source) => StopCount++;
 
+    /// <summary>A one-shot left to finish is not a stop.</summary>
+    public void Release(AudioSource source) { }
+
     public int CountOf(string clipName) => played.Count(p => p.ClipName == clipName);
 
     public void Clear()

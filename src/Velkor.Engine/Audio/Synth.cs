@@ -247,10 +247,10 @@ public static class Synth
             }
         }
         if (best == 0) return loop;
-        var turned = new float[n];
-        Array.Copy(loop, best, turned, 0, n - best);
-        Array.Copy(loop, 0, turned, n - best, best);
-        turned.CopyTo(loop, 0);
+        // Turned in place by three reversals, so a whole loop is never copied.
+        Array.Reverse(loop, 0, best);
+        Array.Reverse(loop, best, n - best);
+        Array.Reverse(loop);
         return loop;
     }
 

@@ -7,7 +7,7 @@ namespace Velkor.Engine.Services;
 /// <summary>A full set of recording services and a memory store, for tests and headless runs.</summary>
 public static class HeadlessServices
 {
-    public static EngineServices Create(ulong seed = 1, ILog? log = null, IPreferenceStore? store = null) => new()
+    public static EngineServices Create(ulong seed = 1, ILog? log = null, IPreferenceStore? store = null, IAudioOutput? audio = null) => new()
     {
         Log = log ?? new RecordingLog(),
         Clock = new ManualClock(),
@@ -17,7 +17,7 @@ public static class HeadlessServices
         Notifications = new RecordingNotifications(),
         Haptics = new RecordingHaptics(),
         Links = new RecordingLinks(),
-        Audio = new RecordingAudioOutput(),
+        Audio = audio ?? new RecordingAudioOutput(),
         Random = new GameRandom(seed),
     };
 }

@@ -63,6 +63,9 @@ public sealed class EnemyPlane : Behaviour
     /// </summary>
     public Sprite? bulletSprite;
 
+    /// <summary>The shot its bullets sound, in place of the player's.</summary>
+    public AudioClip? gunSound;
+
     public EnemyPlane() => hp = new AircraftHealth(this);
 
     /// <summary>Full health; the spawner writes it on the templates.</summary>
@@ -168,7 +171,9 @@ public sealed class EnemyPlane : Behaviour
         {
             var bullet = World.Instantiate(spawner.bullet, muzzle.Position, muzzle.Rotation);
             if (bulletSprite is not null && bullet.GetComponent<SpriteRenderer>() is { } look) look.Sprite = bulletSprite;
-            SoundManager.ImpactFeedback(World, bullet.GetComponent<AudioSource>());
+            var shot = bullet.GetComponent<AudioSource>();
+            if (gunSound is not null && shot is not null) shot.Clip = gunSound;
+            SoundManager.ImpactFeedback(World, shot);
             if (spawner.bMuzzle is not null)
             {
                 var flash = World.Instantiate(spawner.bMuzzle, muzzle.Position, planeSprite.Transform.Rotation, muzzle);

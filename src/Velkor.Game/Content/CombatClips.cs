@@ -7,12 +7,13 @@ namespace Velkor.Game.Content;
 public static class CombatClips
 {
     /// <summary>
-    /// Volume of a bullet's own shot. Every muzzle of a volley plays the shot at the same instant, so three of
-    /// them add up to about +9.5 dB; at this volume a three-gun volley still stays below full scale.
+    /// Volume of a bullet's own shot, a trim on the gun's loudness. Every muzzle of a volley plays it at the same
+    /// instant; the mixer hears those as one shot a little louder, not as copies that add up.
     /// </summary>
     public static float GunVolume => Tables.GameContent.Shipped.Sounds.GunVolume;
 
     public static AudioClip Gun => GameSounds.Shared.Gun;
+    public static AudioClip EnemyGun => GameSounds.Shared.EnemyGun;
     public static AudioClip MissileLaunch => GameSounds.Shared.MissileLaunch;
     public static AudioClip ExplosionSmall => GameSounds.Shared.ExplosionSmall;
     public static AudioClip ExplosionLarge => GameSounds.Shared.ExplosionLarge;

@@ -22,6 +22,21 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnCreate() => instance = this;
 
+    /// <summary>
+    /// The switches also hold their buses silent, so what already sounds when one is flipped (an explosion's tail,
+    /// the music) stops with it. The menus' bus is left to the gate of each click, judged on the setting before a
+    /// handler flips it: the click of the switch that turns sound off is heard to its end.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        var owner = SaveManager.Instance;
+        if (!Obj.Exists(owner)) return;
+        var state = owner.state;
+        var audio = World.Audio;
+        audio.SetMuted(AudioBus.Effects, !state.isSoundOn);
+        audio.SetMuted(AudioBus.Music, !state.isMusicOn);
+    }
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(instance, this)) instance = null;

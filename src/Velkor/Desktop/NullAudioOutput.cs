@@ -7,4 +7,5 @@ internal sealed class NullAudioOutput : IAudioOutput
 {
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume) { }
     public void Stop(AudioSource source) { }
+    public void Release(AudioSource source) { }
 }

@@ -4,158 +4,86 @@ using Velkor.Engine.Audio;
 namespace Velkor.Desktop;
 
 /// <summary>
-/// Plays clips on the sound device. Each clip is uploaded once; overlapping plays of one clip use aliases of
-/// it, so rapid gunfire does not cut itself off. Without a device everything plays silently.
+/// The sound device: the game's own <see cref="Mixer"/> makes the whole mix, and this hands it to raylib as one
+/// stream. The mixer is asked for a frame's worth of samples at every frame, as a headless render asks it, so a play
+/// starts within a frame of the moment it was made and the window plays what a headless render gives; the device
+/// takes them a buffer at a time. Without a device everything plays silently.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private const int VoicesPerClip = 8;
+    /// <summary>
+    /// Samples a buffer (raylib keeps two): about 46 ms, which a frame of 60 Hz never outruns, and short enough that a
+    /// shot is heard with its flash.
+    /// </summary>
+    private const int StreamFrames = 1024;
 
-    private sealed class Voices
-    {
-        public readonly Sound[] Sounds = new Sound[VoicesPerClip];
-        public int Count;
-    }
-
-    private readonly Dictionary<AudioClip, Voices> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Sound> playing = new(ReferenceEqualityComparer.Instance);
-    // Looping clips stream through a small buffer fed from the clip with wrap-around, so the seam is exact.
-    private const int StreamFrames = 4096;
-
-    private sealed class Loop
-    {
-        public required AudioSource Source;
-        public required AudioClip Clip;
-        public AudioStream Stream;
-        public int Position;
-    }
-
-    private readonly List<Loop> loops = new();
-    private readonly short[] scratch = new short[StreamFrames];
+    private readonly Mixer mixer = new();
+    private readonly short[] pending = new short[StreamFrames];
     private readonly bool ready;
+    private AudioStream stream;
+    private int pendingCount;
+
+    /// <summary>Samples of real time the frames have not yet rendered; below zero when the device took some ahead of them.</summary>
+    private double owed;
 
     public RaylibAudioOutput()
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
+        if (!ready) return;
+        stream = Raylib.LoadAudioStream(Mixer.SampleRate, 16, 1);
+        // Both buffers full of the (silent) start, then one whenever the device has used one up.
+        Feed();
+        Feed();
+        owed = 0;
+        Raylib.PlayAudioStream(stream);
     }
 
     /// <summary>False when no sound device could be opened; the game then plays silently.</summary>
     public bool Ready => ready;
 
-    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
-    {
-        if (!ready) return;
-        if (loop)
-        {
-            Stop(source);
-            var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
-            var entry = new Loop { Source = source, Clip = clip, Stream = stream };
-            Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
-            // Two buffers up front, then one whenever the device has used one up.
-            Feed(entry);
-            Feed(entry);
-            Raylib.PlayAudioStream(stream);
-            loops.Add(entry);
-            return;
-        }
-        var sound = FreeVoice(clip);
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(sound);
-        playing[source] = sound;
-    }
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume) => mixer.Play(source, clip, loop, volume);
 
-    public void Stop(AudioSource source)
-    {
-        if (!ready) return;
-        for (var i = loops.Count - 1; i >= 0; i--)
-        {
-            if (!ReferenceEquals(loops[i].Source, source)) continue;
-            Raylib.StopAudioStream(loops[i].Stream);
-            Raylib.UnloadAudioStream(loops[i].Stream);
-            loops.RemoveAt(i);
-        }
-        if (playing.Remove(source, out var sound)) Raylib.StopSound(sound);
-    }
+    public void Stop(AudioSource source) => mixer.Stop(source);
 
-    /// <summary>Keeps looping streams fed; called once a frame.</summary>
+    public void Release(AudioSource source) => mixer.Release(source);
+
+    public void SetMuted(AudioBus bus, bool muted) => mixer.SetMuted(bus, muted);
+
+    /// <summary>Renders this frame's share of the mix and keeps the stream fed; called once a frame.</summary>
     public void Update()
     {
         if (!ready) return;
-        for (var i = loops.Count - 1; i >= 0; i--)
+        // A stall (a window drag, a slow start) is not made up for all at once: at most a buffer is owed.
+        owed = Math.Min(owed + Raylib.GetFrameTime() * Mixer.SampleRate, StreamFrames);
+        var now = (int)Math.Min(owed, StreamFrames - pendingCount);
+        if (now > 0)
         {
-            var entry = loops[i];
-            if (entry.Source.IsDestroyed)
-            {
-                Stop(entry.Source);
-                continue;
-            }
-            while (Raylib.IsAudioStreamProcessed(entry.Stream)) Feed(entry);
+            mixer.Render(pending.AsSpan(pendingCount, now));
+            pendingCount += now;
+            owed -= now;
         }
+        while (Raylib.IsAudioStreamProcessed(stream)) Feed();
     }
 
-    private void Feed(Loop entry)
+    /// <summary>One buffer to the device: what the frames rendered, topped up from the mixer when they rendered less.</summary>
+    private void Feed()
     {
-        var samples = entry.Clip.Samples;
-        if (samples.Length == 0) return;
-        for (var i = 0; i < StreamFrames; i++)
+        if (pendingCount < StreamFrames)
         {
-            scratch[i] = samples[entry.Position];
-            if (++entry.Position >= samples.Length) entry.Position = 0;
+            mixer.Render(pending.AsSpan(pendingCount));
+            owed = Math.Max(owed - (StreamFrames - pendingCount), -StreamFrames);
         }
-        fixed (short* p = scratch) Raylib.UpdateAudioStream(entry.Stream, p, StreamFrames);
-    }
-
-    private Sound FreeVoice(AudioClip clip)
-    {
-        if (!clips.TryGetValue(clip, out var voices))
-        {
-            voices = new Voices();
-            voices.Sounds[0] = Upload(clip);
-            voices.Count = 1;
-            clips[clip] = voices;
-        }
-        for (var i = 0; i < voices.Count; i++)
-        {
-            if (!Raylib.IsSoundPlaying(voices.Sounds[i])) return voices.Sounds[i];
-        }
-        if (voices.Count < VoicesPerClip)
-        {
-            var alias = Raylib.LoadSoundAlias(voices.Sounds[0]);
-            voices.Sounds[voices.Count++] = alias;
-            return alias;
-        }
-        return voices.Sounds[0];
-    }
-
-    private static Sound Upload(AudioClip clip)
-    {
-        fixed (short* data = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            // The device copies the samples, so the pin only has to last for this call.
-            return Raylib.LoadSoundFromWave(wave);
-        }
+        fixed (short* p = pending) Raylib.UpdateAudioStream(stream, p, StreamFrames);
+        pendingCount = 0;
     }
 
     public void Dispose()
     {
         if (!ready) return;
-        for (var i = loops.Count - 1; i >= 0; i--) Stop(loops[i].Source);
-        foreach (var v in clips.Values)
-        {
-            for (var i = 1; i < v.Count; i++) Raylib.UnloadSoundAlias(v.Sounds[i]);
-            Raylib.UnloadSound(v.Sounds[0]);
-        }
-        clips.Clear();
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -26,9 +26,9 @@ internal static class Dogfight
 
     /// <summary>Play tapped: the opponent placed and the countdown running over it.</summary>
     public static GameFixture PreMatch(SaveState? stored = null, int width = 1280, int height = 720, IHaptics? haptics = null,
-        Velkor.Game.Content.Tables.GameContent? content = null)
+        Velkor.Game.Content.Tables.GameContent? content = null, Velkor.Engine.Audio.IAudioOutput? audio = null)
     {
-        var game = GameFixture.StartGame(stored ?? Record(), width: width, height: height, haptics: haptics, content: content);
+        var game = GameFixture.StartGame(stored ?? Record(), width: width, height: height, haptics: haptics, content: content, audio: audio);
         game.Runner.Step();
         game.Tap(UiNames.PlayButton);
         return game;
@@ -36,9 +36,9 @@ internal static class Dogfight
 
     /// <summary>Play, skip and the return flight: the match is live.</summary>
     public static GameFixture Match(SaveState? stored = null, int width = 1280, int height = 720, IHaptics? haptics = null,
-        Velkor.Game.Content.Tables.GameContent? content = null)
+        Velkor.Game.Content.Tables.GameContent? content = null, Velkor.Engine.Audio.IAudioOutput? audio = null)
     {
-        var game = PreMatch(stored, width, height, haptics, content);
+        var game = PreMatch(stored, width, height, haptics, content, audio);
         game.Tap(UiNames.SkipButton);
         Assert.True(game.Runner.StepUntil(() => game.Menu.gameState is [GameState.INGAME], 200), "the match should start within 200 frames of Skip");
         return game;

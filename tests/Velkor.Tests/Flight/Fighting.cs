@@ -10,9 +10,9 @@ namespace Velkor.Tests.Flight;
 /// <summary>The real game scene with the plane in the slot, started and parked, and the combat pieces at hand.</summary>
 internal static class Fighting
 {
-    public static GameFixture Start(SaveState? stored = null, bool devKeys = false)
+    public static GameFixture Start(SaveState? stored = null, bool devKeys = false, Velkor.Engine.Audio.IAudioOutput? audio = null)
     {
-        var game = GameFixture.StartGame(stored, devKeys);
+        var game = GameFixture.StartGame(stored, devKeys, audio: audio);
         // The hangar makes the plane in the first frame; its own first-frame hook runs in the next.
         game.Runner.Step();
         Flying.Park(Flying.Plane);

@@ -35,14 +35,14 @@ internal sealed class GameFixture
     /// </summary>
     public static GameFixture Install(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
         Action<EngineServices>? before = null, IHaptics? haptics = null, StartupNotice? storageNotice = null,
-        Velkor.Game.Content.Tables.GameContent? content = null)
+        Velkor.Game.Content.Tables.GameContent? content = null, IAudioOutput? audio = null)
     {
         var config = new GameConfig { DevKeys = devKeys, StorageNotice = storageNotice };
         if (content is not null) config = config with { Content = content };
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
         var log = new RecordingLog();
-        var services = HeadlessServices.Create(log: log, store: store);
+        var services = HeadlessServices.Create(log: log, store: store, audio: audio);
         if (haptics is not null) services = WithHaptics(services, haptics);
         before?.Invoke(services);
         var runner = FreshWorld.Create(services: services);
@@ -53,9 +53,10 @@ internal sealed class GameFixture
 
     /// <summary>The game scene loaded straight away and its first frame run, so every screen has started.</summary>
     public static GameFixture StartGame(SaveState? stored = null, bool devKeys = false, int width = 1280, int height = 720,
-        IHaptics? haptics = null, StartupNotice? storageNotice = null, Velkor.Game.Content.Tables.GameContent? content = null)
+        IHaptics? haptics = null, StartupNotice? storageNotice = null, Velkor.Game.Content.Tables.GameContent? content = null,
+        IAudioOutput? audio = null)
     {
-        var game = Install(stored, devKeys, width, height, haptics: haptics, storageNotice: storageNotice, content: content);
+        var game = Install(stored, devKeys, width, height, haptics: haptics, storageNotice: storageNotice, content: content, audio: audio);
         game.World.LoadSceneNow(VelkorGame.GameSceneNumber);
         game.Runner.Step();
         return game;

@@ -27,14 +27,14 @@ internal sealed class PilotRun
     public int GameOvers => Pilot.Counter.GameOvers;
 
     /// <param name="controls">The stored key bindings to play with, if any.</param>
-    public static PilotRun Start(ulong seed, SaveState? stored = null, string? controls = null)
+    public static PilotRun Start(ulong seed, SaveState? stored = null, string? controls = null, Velkor.Engine.Audio.IAudioOutput? audio = null)
     {
         var config = new GameConfig();
         var store = new MemoryPreferenceStore();
         if (stored is not null) store.SetString(config.SaveKey, SaveHelper.Serialize(stored));
         if (controls is not null) store.SetString(Bindings.PreferenceKey, controls);
         var log = new RecordingLog();
-        var runner = FreshWorld.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store));
+        var runner = FreshWorld.Create(seed, rethrow: false, services: HeadlessServices.Create(seed, log: log, store: store, audio: audio));
         VelkorGame.Install(runner.World, config);
         runner.World.LoadSceneNow(0);
         return new PilotRun(runner, log, store, new Velkor.Pilot.Pilot(runner.World, seed));

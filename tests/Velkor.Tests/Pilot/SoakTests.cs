@@ -11,7 +11,9 @@ namespace Velkor.Tests.Pilot;
 /// Many matches in a row with the pilot, every shipped plane in turn: nothing logged as an error, the record within
 /// its bounds after every match, the stack never empty, the live objects and the world's event listeners back to the
 /// same count at every game over, no aircraft ever hurt by its own shot, every game over the end of one aircraft's
-/// health, as its bar shows it, and every moving collider tested where its chain puts it.
+/// health, as its bar shows it, and every moving collider tested where its chain puts it. The long soak also plays
+/// through the game's mixer, a frame's worth after every frame as the window does: the mix never reaches the ceiling
+/// and the voices never pass their cap.
 /// </summary>
 public sealed class SoakTests
 {
@@ -29,12 +31,14 @@ public sealed class SoakTests
     {
         Skip.IfNot(Environment.GetEnvironmentVariable("VELKOR_SOAK") == "1",
             "The long soak runs with VELKOR_SOAK=1 (dotnet test --filter Category=Long).");
-        Soak(500, seed: 500);
+        Soak(500, seed: 500, new Velkor.Engine.Audio.Mixer());
     }
 
-    private static void Soak(int matches, ulong seed)
+    private static void Soak(int matches, ulong seed, Velkor.Engine.Audio.Mixer? mixer = null)
     {
-        var run = PilotRun.Start(seed);
+        var run = PilotRun.Start(seed, audio: mixer);
+        var sound = new float[368];
+        var loudest = 0f;
         // Past the boot screen, which has no game-state stack yet.
         run.Runner.Step(200);
         // Every plane owned, so the pilot may pick any in the hangar; the soak hands it the next one after each match.
@@ -52,6 +56,12 @@ public sealed class SoakTests
         while (run.GameOvers < matches)
         {
             run.Step();
+            if (mixer is not null)
+            {
+                mixer.Render(sound);
+                loudest = MathF.Max(loudest, Velkor.Engine.Audio.Synth.Peak(sound));
+                Assert.True(mixer.LiveVoices <= Velkor.Engine.Audio.Mixer.VoiceCap, $"match {run.GameOvers}: {mixer.LiveVoices} voices");
+            }
             Assert.True(MainMenuGUI.instance is null || MainMenuGUI.instance.gameState.Count > 0, $"empty game-state stack after match {run.GameOvers}");
             Assert.True(++frames < FramesPerMatchLimit * matches, $"only {run.GameOvers} of {matches} matches were played; the stack holds {string.Join(", ", MainMenuGUI.instance!.gameState)}");
             if (!run.Pilot.Counter.JustEnded) continue;
@@ -79,6 +89,8 @@ public sealed class SoakTests
             run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
         }
         Assert.Equal(Enumerable.Range(0, Math.Min(planes, matches)), flown.Order());
+        Assert.True(Velkor.Engine.Audio.Synth.Decibels(loudest) <= Velkor.Engine.Audio.Mixer.CeilingDb, $"the mix reached {Velkor.Engine.Audio.Synth.Decibels(loudest)} dBFS");
+        Assert.True(mixer is null || mixer.VoicesStarted > 20 * matches, $"only {mixer?.VoicesStarted} voices in {matches} matches");
         Assert.True(run.World.Physics.PlacedFromPose > 0, "no collider was placed from its body's pose");
     }
 

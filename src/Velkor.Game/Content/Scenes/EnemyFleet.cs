@@ -117,6 +117,7 @@ internal static class EnemyFleet
         enemy.bulletSpawnPos = spawns;
         enemy.missileSpawnPos = launch.Transform;
         enemy.bulletSprite = art.EnemyBullet;
+        enemy.gunSound = CombatClips.EnemyGun;
         PlaneKit.Flash(world, root, sprite, null, enemy);
         return enemy;
     }

@@ -5,19 +5,47 @@ namespace Velkor.Game.Content.Sounds;
 /// <summary>Gunfire, the missile launch and the two explosions.</summary>
 internal static class CombatSounds
 {
+    /// <summary>Takes of the gun besides the first: a play picks one of them at random.</summary>
+    public const int GunTakes = 3;
+
     /// <summary>
-    /// One shot of the machine gun: a crack, a short burst of darkening noise and a low thump. Volleys come
-    /// every 0.3 s from several muzzles at once, so it is over in about a tenth of a second and carries little
-    /// hiss, which is what tires the ear in rapid fire.
+    /// The player's machine gun: a crack, a bark of noise in the 0.5-2 kHz band where the ear finds it and the music
+    /// leaves room, a short darkening burst and a light thump. Volleys come every 0.3 s, so it is over in about a tenth
+    /// of a second and carries little hiss, which is what tires the ear in rapid fire. Each take has noise of its own,
+    /// so a volley does not sound like one sample repeated.
     /// </summary>
     public static AudioClip Gun(string name)
     {
-        var crack = Synth.Noise(0.008f, 31, 0.8f).HighPass(1800f).Decay(0.0015f);
-        var burst = Synth.Noise(0.11f, 32, 0.7f).Filter(FilterMode.LowPass, 5500f, 900f, 0.9f).Decay(0.018f);
-        var thump = Synth.Sweep(Waveform.Sine, 210f, 55f, 0.11f, 0.9f).Decay(0.03f).Fade(0.0008f, 0f);
-        var body = Synth.Sweep(Waveform.Square, 150f, 80f, 0.05f, 0.25f).LowPass(900f).Decay(0.012f);
-        var shot = Synth.Mix(crack, burst, thump, body).SoftClip(1.6f).Fade(0f, 0.02f);
-        return UiSounds.Finish(name, shot, UiSounds.PeakDb(-3f));
+        var gun = Shot(name, 0, dull: false);
+        var takes = new AudioClip[GunTakes];
+        for (var t = 0; t < GunTakes; t++) takes[t] = Shot(name + "_" + (t + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), t + 1, dull: false);
+        gun.SetVariants(takes);
+        return gun;
+    }
+
+    /// <summary>The enemy's gun: the same shot, duller (its crack and bark closed down) and levelled under the player's.</summary>
+    public static AudioClip EnemyGun(string name)
+    {
+        var gun = Shot(name, 10, dull: true);
+        var takes = new AudioClip[GunTakes];
+        for (var t = 0; t < GunTakes; t++) takes[t] = Shot(name + "_" + (t + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), t + 11, dull: true);
+        gun.SetVariants(takes);
+        return gun;
+    }
+
+    private static AudioClip Shot(string name, int take, bool dull)
+    {
+        var seed = 31UL + 10UL * (ulong)take;
+        var crack = Synth.Noise(0.008f, seed, 0.8f).HighPass(1800f).Decay(0.0015f);
+        var bark = Synth.Noise(0.07f, seed + 3, 0.9f).Filter(FilterMode.BandPass, 1700f, 700f, 1.3f).Decay(0.016f).Fade(0.0008f, 0f);
+        var burst = Synth.Noise(0.11f, seed + 1, 0.55f).Filter(FilterMode.LowPass, 5500f, 900f, 0.9f).Decay(0.016f);
+        var thump = Synth.Sweep(Waveform.Sine, 190f, 70f, 0.09f, 0.45f).Decay(0.022f).Fade(0.0008f, 0f);
+        var body = Synth.Sweep(Waveform.Square, 520f + 30f * take % 90f, 300f, 0.045f, 0.2f).LowPass(1400f).Decay(0.012f);
+        var shot = Synth.Mix(crack, bark, burst, thump, body).SoftClip(1.6f);
+        if (dull) shot.LowPass(1500f).LowPass(2500f);
+        shot.Fade(0f, 0.02f);
+        var target = dull ? SoundRoles.EnemyGun : SoundRoles.PlayerGun;
+        return UiSounds.Finish(name, shot, UiSounds.PeakDb(-3f), samples => SoundRoles.Gun(samples, target));
     }
 
     /// <summary>
@@ -41,7 +69,8 @@ internal static class CombatSounds
             .Filter(FilterMode.LowPass, 900f, 3000f, 1.1f)
             .Envelope(new Adsr(0.12f, 0.3f, 0.6f, 0.5f));
         var launch = Synth.Mix(pop, whoosh, hiss, tone).SoftClip(1.3f);
-        return UiSounds.Finish(name, launch, UiSounds.PeakDb(-2f));
+        return UiSounds.Finish(name, launch, UiSounds.PeakDb(-2f),
+            samples => SoundRoles.OneShot(samples, SoundRoles.MissileLaunch, AudioBus.Effects, 3));
     }
 
     /// <summary>A bullet striking home: a sharp crack and a short, quickly darkening burst with a little thump.</summary>
@@ -54,7 +83,8 @@ internal static class CombatSounds
             .Decay(0.06f).Fade(0.002f, 0f);
         var thump = Synth.Sweep(Waveform.Sine, 150f, 45f, 0.2f, 0.7f).Decay(0.04f).Fade(0.001f, 0f);
         var hit = Synth.Mix(crack, snap, burst, thump).SoftClip(2f).Fade(0f, 0.06f);
-        return UiSounds.Finish(name, hit, UiSounds.PeakDb(-2f));
+        return UiSounds.Finish(name, hit, UiSounds.PeakDb(-2f),
+            samples => SoundRoles.OneShot(samples, SoundRoles.ExplosionSmall, AudioBus.Effects, 2));
     }
 
     /// <summary>
@@ -77,7 +107,8 @@ internal static class CombatSounds
         var blast = Synth.Mix(crack, boom, body, rumble);
         Debris(blast);
         blast.SoftClip(2.2f).Fade(0f, 0.15f);
-        return UiSounds.Finish(name, blast, UiSounds.PeakDb(-1f));
+        return UiSounds.Finish(name, blast, UiSounds.PeakDb(-1f),
+            samples => SoundRoles.OneShot(samples, SoundRoles.ExplosionLarge, AudioBus.Effects, 4, ducks: true));
     }
 
     /// <summary>Small crackles scattered over the first 0.7 s, fading as the fire dies.</summary>

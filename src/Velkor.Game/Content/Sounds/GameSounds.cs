@@ -17,7 +17,7 @@ public sealed class GameSounds
     /// <summary>The names of every clip, as <see cref="Named"/> knows them, without making any.</summary>
     public static readonly IReadOnlyList<string> ClipNames =
     [
-        "ui_click", "popup_chime", "sfx_gun", "sfx_missile_launch", "sfx_explosion_small", "sfx_explosion_large",
+        "ui_click", "popup_chime", "sfx_gun", "sfx_gun_enemy", "sfx_missile_launch", "sfx_explosion_small", "sfx_explosion_large",
         "pickup_coin", "pickup_bonus", "pickup_health", AirplaneMusicName, HelicopterMusicName,
     ];
 
@@ -29,6 +29,7 @@ public sealed class GameSounds
         Click = UiSounds.Click("ui_click");
         PopupChime = UiSounds.Chime("popup_chime");
         Gun = CombatSounds.Gun("sfx_gun");
+        EnemyGun = CombatSounds.EnemyGun("sfx_gun_enemy");
         MissileLaunch = CombatSounds.MissileLaunch("sfx_missile_launch");
         ExplosionSmall = CombatSounds.ExplosionSmall("sfx_explosion_small");
         ExplosionLarge = CombatSounds.ExplosionLarge("sfx_explosion_large");
@@ -49,6 +50,9 @@ public sealed class GameSounds
     public AudioClip Click { get; }
     public AudioClip PopupChime { get; }
     public AudioClip Gun { get; }
+
+    /// <summary>The enemy's gun, duller and quieter than the player's so the player's own fire leads.</summary>
+    public AudioClip EnemyGun { get; }
     public AudioClip MissileLaunch { get; }
     public AudioClip ExplosionSmall { get; }
     public AudioClip ExplosionLarge { get; }
@@ -66,9 +70,9 @@ public sealed class GameSounds
         _ => Effects.FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException("No clip " + name, nameof(name)),
     };
 
-    private AudioClip[] Effects => [Click, PopupChime, Gun, MissileLaunch, ExplosionSmall, ExplosionLarge, Coin, Bonus, Health];
+    private AudioClip[] Effects => [Click, PopupChime, Gun, EnemyGun, MissileLaunch, ExplosionSmall, ExplosionLarge, Coin, Bonus, Health];
 
     /// <summary>Every clip, the music last.</summary>
     public IReadOnlyList<AudioClip> All =>
-        [Click, PopupChime, Gun, MissileLaunch, ExplosionSmall, ExplosionLarge, Coin, Bonus, Health, AirplaneMusic, HelicopterMusic];
+        [Click, PopupChime, Gun, EnemyGun, MissileLaunch, ExplosionSmall, ExplosionLarge, Coin, Bonus, Health, AirplaneMusic, HelicopterMusic];
 }

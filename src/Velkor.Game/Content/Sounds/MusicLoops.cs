@@ -235,6 +235,8 @@ internal static class MusicLoops
         mix.RemoveDc();
         mix.Gain(MusicRms / Synth.Rms(mix));
         if (Synth.Peak(mix) > 0.8f) mix.SoftClip(1.2f).RemoveDc();
-        return Synth.ToClip(name, mix.StartAtQuietCrossing());
+        var clip = Synth.ToClip(name, mix.StartAtQuietCrossing());
+        clip.Mix = SoundRoles.Loop(mix, SoundRoles.Music);
+        return clip;
     }
 }
