@@ -25,9 +25,16 @@ public sealed class ScreenTourTests
         var tour = new ScreenTour(screen, 1);
 
         var frames = 0;
+        var armed = false;
+        EnemyPlane? doomed = null;
         while (!tour.Finished && frames++ < 4000)
         {
             tour.BeforeFrame(runner.World);
+            if (tour.Settling && !armed)
+            {
+                armed = true;
+                if (screen == "match") doomed = OneShotFromAKill(runner.World);
+            }
             runner.Step();
             tour.AfterFrame(runner.World, 0);
         }
@@ -47,6 +54,18 @@ public sealed class ScreenTourTests
         Assert.Equal(expected, stack.Top());
         var tutorialUp = runner.World.FindObject(UiNames.TutorialNextButton)?.ActiveInHierarchy == true;
         Assert.Equal(screen == "tutorial", tutorialUp);
+        if (screen == "match") Assert.True(Velkor.Engine.Core.Obj.Exists(doomed), "the enemy one hit from death when the match showed should still fly when the walk ends");
+        if (screen is "match" or "prematch") Assert.True(runner.World.Time.TimeScale == 0f, $"the walk to '{screen}' should end with the match held still");
         if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy, "the upgrade rows should show at the end of the walk to the hangar upgrades");
+    }
+
+    /// <summary>The enemy one hit from death with a missile on it: any step of game time ends the match in a victory.</summary>
+    private static EnemyPlane OneShotFromAKill(Velkor.Engine.Core.World world)
+    {
+        var spawner = GenerateOppPlayer.instance!;
+        var enemy = spawner.opponent!;
+        enemy.hp.Set(1);
+        world.Instantiate(spawner.missile!, enemy.Transform.Position, System.Numerics.Quaternion.Identity);
+        return enemy;
     }
 }
