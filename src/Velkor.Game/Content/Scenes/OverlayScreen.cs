@@ -4,6 +4,7 @@ using Velkor.Engine.Core;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
 using Velkor.Game.Content.Ui;
+using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
@@ -33,6 +34,7 @@ internal static class OverlayScreen
             GameArt.NotifyPanelSize - new Vector2(40f, 16f), bold: true);
         // Built hidden so that the scene's load does not ring the popup.
         panel.SetActive(false);
+        NotifySpots(world, root, menu);
 
         var hand = UiKit.Place(world, root, UiNames.Hand, UiKit.Middle, Vector2.Zero, new Vector2(GameArt.HandSize), GameArt.HandFingertip);
         var handImg = UiKit.Picture(hand, art.HandReleased);
@@ -45,5 +47,21 @@ internal static class OverlayScreen
         menu.tapped = art.HandTapped;
         menu.released = art.HandReleased;
         menu.isEditor = false;
+    }
+
+    /// <summary>
+    /// Empty rectangles the popup takes its place from as it shows. In a match it stands at the bottom between the two
+    /// weapons, off the pause button and health bars and away from the fight around the middle; on the game-over screen
+    /// over the middle of the two portraits, clear of the title above and the mission panel and buttons below.
+    /// </summary>
+    private static void NotifySpots(World world, Transform root, MainMenuGUI menu)
+    {
+        var size = GameArt.NotifyPanelSize;
+        var top = new Vector2(0.5f, 1f);
+        menu.notifyHomeSpot = UiKit.Rect(UiKit.Place(world, root, "NotifySpotHome", top, new Vector2(0f, -20f), size, top));
+        var bottom = new Vector2(0.5f, 0f);
+        menu.notifySpots[GameState.INGAME] = UiKit.Rect(UiKit.Place(world, root, "NotifySpotMatch", bottom, new Vector2(0f, 28f), size, bottom));
+        menu.notifySpots[GameState.GAME_OVER] = UiKit.Rect(UiKit.Place(world, root, "NotifySpotGameOver", UiKit.Middle,
+            new Vector2(0f, GameOverScreen.PortraitY), size));
     }
 }

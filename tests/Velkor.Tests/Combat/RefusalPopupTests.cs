@@ -1,0 +1,96 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Engine.UI;
+using Velkor.Game.Content.Ui;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+using Velkor.Tests.GameFlow;
+using Velkor.Tests.UI;
+
+namespace Velkor.Tests.Combat;
+
+/// <summary>The one-line popup that tells a refused press: where it stands in a match and after one.</summary>
+public sealed class RefusalPopupTests
+{
+    public static TheoryData<int, int> Shapes => LayoutAssert.Screens;
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(Transform t)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+    }
+
+    private static bool Under(Graphic g, Transform t) => g.Transform == t || g.Transform.IsChildOf(t);
+
+    /// <summary>Fails naming each drawn element of <paramref name="covered"/> that the popup's box reaches over.</summary>
+    private static void CoversNone(GameFixture game, IEnumerable<Graphic> covered, string where)
+    {
+        var popup = game.Menu.notifyPanel;
+        Assert.True(popup.ActiveInHierarchy, $"the popup should show {where}");
+        var (pMin, pMax) = ScreenBox(popup.Transform);
+        var (w, h) = (game.World.ScreenWidth, game.World.ScreenHeight);
+        Assert.True(pMin.X >= -0.5f && pMin.Y >= -0.5f && pMax.X <= w + 0.5f && pMax.Y <= h + 0.5f, $"the popup {pMin}-{pMax} should lie inside the {w}x{h} screen {where}");
+        foreach (var g in covered)
+        {
+            var (gMin, gMax) = ScreenBox(g.Transform);
+            var overlaps = pMin.X < gMax.X - 0.5f && gMin.X < pMax.X - 0.5f && pMin.Y < gMax.Y - 0.5f && gMin.Y < pMax.Y - 0.5f;
+            Assert.False(overlaps, $"the popup {pMin}-{pMax} covers '{g.Name}' {gMin}-{gMax} {where} on a {w}x{h} screen");
+        }
+    }
+
+    private static List<Graphic> Drawn(GameFixture game)
+    {
+        var all = new List<Graphic>();
+        game.World.Ui.CollectGraphics(all);
+        return all;
+    }
+
+    private static GameFixture MatchWithoutMissiles(int width, int height)
+    {
+        var stored = Dogfight.Record(mission: MissionType.DAMAGE);
+        stored.missileCount = 0;
+        return Dogfight.Match(stored, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void In_a_match_the_refusal_covers_no_control_bar_portrait_or_the_coins(int width, int height)
+    {
+        var game = MatchWithoutMissiles(width, height);
+        game.Tap(UiNames.MissileButton);
+
+        var inGame = InGameGUI.instance!;
+        var coins = game.Find(UiNames.CoinPanel).Transform;
+        var hud = Drawn(game).Where(g => Under(g, inGame.inGamePanel.Transform) || Under(g, coins)).ToList();
+        Assert.Contains(hud, g => g.Name == UiNames.PauseButton);
+        Assert.Contains(hud, g => g.Name == UiNames.MissionBanner);
+        CoversNone(game, hud, "in a match");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_refusal_goes_with_the_match_and_on_the_game_over_screen_covers_no_title_or_button(int width, int height)
+    {
+        var game = MatchWithoutMissiles(width, height);
+        game.Tap(UiNames.MissileButton);
+        Assert.True(game.Menu.notifyPanel.ActiveSelf, "the refused missile should show the popup");
+
+        // A missile on an enemy one hit from death: the match is won within the popup's three seconds.
+        var enemy = Dogfight.Aside();
+        enemy.hp.Set(1);
+        game.World.Instantiate(Dogfight.Spawner.missile!, enemy.Transform.Position, Quaternion.Identity);
+        Assert.True(game.Runner.StepUntil(() => game.Menu.gameState.Top() == GameState.GAME_OVER, 170), "the match should end within the popup's three seconds");
+        game.Runner.Step();
+        Assert.False(game.Menu.notifyPanel.ActiveSelf, "the match's refusal should not stay onto the game-over screen");
+
+        var change = HangarNames.MissionPanels[2] + HangarNames.ChangeMissionSuffix;
+        Assert.True(game.Runner.StepUntil(() => game.World.FindObject(change)?.ActiveInHierarchy == true, 300), "the game-over mission panel should show");
+        game.Runner.Step(60);
+        game.Tap(change);
+        var panel = game.Find(UiNames.GameOverPanel).Transform;
+        var titlesAndButtons = Drawn(game).Where(g => Under(g, panel) && (g.Name is UiNames.VictoryBanner or UiNames.DefeatBanner || g.GameObject.GetComponent<Button>() is not null)).ToList();
+        Assert.Contains(titlesAndButtons, g => g.Name == UiNames.VictoryBanner);
+        CoversNone(game, titlesAndButtons, "on the game-over screen");
+    }
+}
