@@ -32,6 +32,7 @@ internal static class RaylibHost
         // Before the warm-up renders the boot screen's pictures, so that the renderer starts with them.
         using var pictures = PictureRendering.StartForWindow();
         ContentWarmUp.Start();
+        WindowIcon.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
         // yet under a software renderer they doubled the frame (each sample blended and stored, then resolved).
@@ -131,6 +132,7 @@ internal static class RaylibHost
                 TextureCache.FitWindow(size.Width, size.Height);
             }
             textures.SwapLarger();
+            WindowIcon.SetWhenReady(log);
             Frame(world, drawer, device, screenshot: null, script, overlay, keyboard);
             if (frames++ == 0)
             {
