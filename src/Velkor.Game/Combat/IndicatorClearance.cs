@@ -20,12 +20,18 @@ public sealed class IndicatorClearance
 
     private UiRect[] measured = [];
     private int measuredCount;
+    private float[] arcs = [];
+    private int arcCount;
+    private float[] free = [];
+    private int freeCount;
     private long measuredFrame = -1;
     private RectTransform? measuredIn;
+    private Vector2 measuredEdge;
 
     /// <summary>
     /// <paramref name="at"/>, an indicator's place on the edge of the box of half-size <paramref name="edge"/>, moved
-    /// along that edge clear of every HUD rectangle by the indicator's <paramref name="reach"/> and the gap.
+    /// along that edge clear of every HUD rectangle by the indicator's <paramref name="reach"/> and the gap. A place
+    /// inside the box (an owner in view, whose indicator is hidden) is left as it is.
     /// </summary>
     public Vector2 Clear(World world, RectTransform canvas, Vector2 at, Vector2 edge, float reach)
     {
@@ -33,13 +39,15 @@ public sealed class IndicatorClearance
         ArgumentNullException.ThrowIfNull(canvas);
         // Several indicators and physics steps in one frame share one measurement: the layout moves between frames only.
         var frame = world.Time.FrameCount;
-        if (frame != measuredFrame || !ReferenceEquals(canvas, measuredIn))
+        if (frame != measuredFrame || !ReferenceEquals(canvas, measuredIn) || edge != measuredEdge)
         {
             Measure(canvas, reach + Gap);
             measuredFrame = frame;
             measuredIn = canvas;
+            measuredEdge = edge;
+            Blocked(edge);
         }
-        return OnClearEdge(at, edge, measured.AsSpan(0, measuredCount));
+        return Slide(at, edge);
     }
 
     private void Measure(RectTransform canvas, float grow)
@@ -55,6 +63,63 @@ public sealed class IndicatorClearance
             if (!box.Any) continue;
             measured[measuredCount++] = new UiRect(box.Min.X - grow, box.Min.Y - grow, box.Max.X - box.Min.X + 2f * grow, box.Max.Y - box.Min.Y + 2f * grow);
         }
+    }
+
+    /// <summary>
+    /// The stretches of the edge the measured rectangles take, as distances along it, and the ends of them that no
+    /// other one takes: the only places a blocked indicator can go, worked out once a frame for every indicator.
+    /// </summary>
+    private void Blocked(Vector2 edge)
+    {
+        arcCount = 0;
+        freeCount = 0;
+        if (edge.X <= 0f || edge.Y <= 0f) return;
+        if (arcs.Length < measuredCount * 8)
+        {
+            arcs = new float[measuredCount * 8];
+            free = new float[measuredCount * 8];
+        }
+        for (var i = 0; i < measuredCount; i++) arcCount += Crossings(measured[i], edge, arcs.AsSpan(arcCount));
+        var loop = 4f * (edge.X + edge.Y);
+        for (var i = 0; i < arcCount; i++)
+        {
+            if (!InArc(arcs[i], arcs.AsSpan(0, arcCount), loop)) free[freeCount++] = arcs[i];
+        }
+    }
+
+    private Vector2 Slide(Vector2 at, Vector2 edge)
+    {
+        if (arcCount == 0) return at;
+        var onEdge = MathF.Abs(at.X) >= edge.X - 0.01f || MathF.Abs(at.Y) >= edge.Y - 0.01f;
+        if (!onEdge) return at;
+        var from = Along(at, edge);
+        var loop = 4f * (edge.X + edge.Y);
+        if (!InArc(from, arcs.AsSpan(0, arcCount), loop)) return at;
+        var best = float.NaN;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 0; i < freeCount; i++)
+        {
+            var d = MathF.Abs(free[i] - from);
+            d = MathF.Min(d, loop - d);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = free[i];
+            }
+        }
+        // The whole edge taken: nowhere better to go.
+        return float.IsNaN(best) ? at : Point(best, edge);
+    }
+
+    /// <summary>Whether <paramref name="s"/> lies inside a stretch, once round the loop either way: a corner's stretches run past its ends.</summary>
+    private static bool InArc(float s, ReadOnlySpan<float> arcs, float loop)
+    {
+        for (var i = 0; i + 1 < arcs.Length; i += 2)
+        {
+            var (a, b) = (arcs[i], arcs[i + 1]);
+            if ((s > a && s < b) || (s + loop > a && s + loop < b) || (s - loop > a && s - loop < b)) return true;
+        }
+        return false;
     }
 
     private struct Box
@@ -82,40 +147,6 @@ public sealed class IndicatorClearance
             foreach (var c in corners) box.Add(Vector2.Transform(c, toCanvas));
         }
         for (var i = 0; i < t.ChildCount; i++) Drawn(t.GetChild(i), toCanvas, ref box);
-    }
-
-    /// <summary>
-    /// The point of the edge of the box [-edge, edge] nearest <paramref name="at"/> along that edge that lies in none of
-    /// <paramref name="blocked"/> (each already grown by the indicator's reach); <paramref name="at"/> itself when it is
-    /// free, or when the whole edge is taken and there is nowhere better.
-    /// </summary>
-    public static Vector2 OnClearEdge(Vector2 at, Vector2 edge, ReadOnlySpan<UiRect> blocked)
-    {
-        if (!Inside(at, blocked) || edge.X <= 0f || edge.Y <= 0f) return at;
-        var loop = 4f * (edge.X + edge.Y);
-        var from = Along(at, edge);
-        var best = at;
-        var bestDistance = float.PositiveInfinity;
-        Span<float> ends = stackalloc float[8];
-        foreach (var r in blocked)
-        {
-            // Where this rectangle crosses the edge, each crossing's two ends are where an indicator can stand beside it.
-            var n = Crossings(r, edge, ends);
-            for (var i = 0; i < n; i++)
-            {
-                var s = ends[i];
-                var p = Point(s, edge);
-                if (Inside(p, blocked)) continue;
-                var d = MathF.Abs(s - from);
-                d = MathF.Min(d, loop - d);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = p;
-                }
-            }
-        }
-        return best;
     }
 
     /// <summary>Nudged off the crossing's end, so a point found there is not taken for one inside by rounding.</summary>
@@ -178,15 +209,5 @@ public sealed class IndicatorClearance
         if (s <= 2f * e.X) return new Vector2(e.X - s, e.Y);
         s -= 2f * e.X;
         return new Vector2(-e.X, e.Y - s);
-    }
-
-    private static bool Inside(Vector2 p, ReadOnlySpan<UiRect> blocked)
-    {
-        foreach (var r in blocked)
-        {
-            if (p.X > MathF.Min(r.X, r.X + r.Width) && p.X < MathF.Max(r.X, r.X + r.Width) &&
-                p.Y > MathF.Min(r.Y, r.Y + r.Height) && p.Y < MathF.Max(r.Y, r.Y + r.Height)) return true;
-        }
-        return false;
     }
 }
