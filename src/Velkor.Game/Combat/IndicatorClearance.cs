@@ -12,8 +12,11 @@ namespace Velkor.Game.Combat;
 /// </summary>
 public sealed class IndicatorClearance
 {
-    /// <summary>Canvas units left between an indicator at any turn and the nearest HUD rectangle.</summary>
-    public const float Gap = 4f;
+    /// <summary>
+    /// Canvas units left between an indicator at any turn and the nearest HUD rectangle. The HUD is measured in the
+    /// frame's first physics step, before its animations run: the room covers what a bar's hit pulse grows in a frame.
+    /// </summary>
+    public const float Gap = 12f;
 
     /// <summary>The HUD controls and panels, each kept clear with everything drawn beneath it while it shows.</summary>
     public List<RectTransform> keepOut = new();

@@ -160,16 +160,6 @@ public sealed class IndicatorTests
         }
     }
 
-    private static bool Under(Graphic g, Velkor.Engine.Core.Transform t) => g.Transform == t || g.Transform.IsChildOf(t);
-
-    /// <summary>The screen box of <paramref name="rt"/>'s corners, turned or not.</summary>
-    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rt)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        rt.GetWorldCorners(c);
-        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
-    }
-
     [Theory]
     [MemberData(nameof(ResizedTo))]
     public void Arrows_pushed_to_every_edge_and_corner_stay_off_every_HUD_control_and_the_popup(int width, int height)
@@ -179,31 +169,16 @@ public sealed class IndicatorTests
         stored.missileCount = 0;
         var game = Dogfight.Match(stored, width, height);
         var menu = game.Menu;
-        var inGame = InGameGUI.instance!;
-        var coins = game.World.FindObject(Velkor.Game.Content.Ui.UiNames.CoinPanel)!.Transform;
-        var drawn = new List<Graphic>();
         foreach (var target in FarAround(width, height))
         {
             // The refusal popup is part of what the arrows keep clear of; a refused tap shows it again once it is gone.
             if (!menu.notifyPanel.ActiveSelf) game.Tap(Velkor.Game.Content.Ui.UiNames.MissileButton);
             var enemy = EnemyAtScreen(game, target);
-            var arrow = enemy.arrow!;
-            Assert.True(arrow.GameObject.ActiveSelf, $"no arrow for an enemy at {target} of {width}x{height}");
-            drawn.Clear();
-            game.World.Ui.CollectGraphics(drawn);
-            var hud = drawn.Where(g => Under(g, inGame.inGamePanel.Transform) || Under(g, coins) || Under(g, menu.notifyPanel.Transform)).ToList();
-            Assert.Contains(hud, g => Under(g, menu.notifyPanel.Transform));
+            Assert.True(enemy.arrow!.GameObject.ActiveSelf, $"no arrow for an enemy at {target} of {width}x{height}");
+            var hud = HudOverlap.Hud(game.World);
+            Assert.Contains(hud, g => HudOverlap.Under(g, menu.notifyPanel.Transform));
             Assert.Contains(hud, g => g.Name == Velkor.Game.Content.Ui.UiNames.MissionBanner);
-            foreach (var part in drawn.Where(g => Under(g, arrow.Transform)))
-            {
-                var (aMin, aMax) = ScreenBox(part.RectTransform!);
-                foreach (var g in hud)
-                {
-                    var (hMin, hMax) = ScreenBox(g.RectTransform!);
-                    var overlaps = aMin.X < hMax.X - 0.5f && hMin.X < aMax.X - 0.5f && aMin.Y < hMax.Y - 0.5f && hMin.Y < aMax.Y - 0.5f;
-                    Assert.False(overlaps, $"the arrow for an enemy at {target} covers '{g.Name}' on a {width}x{height} screen: {aMin}-{aMax} over {hMin}-{hMax}");
-                }
-            }
+            Assert.Null(HudOverlap.First(game.World, hud) is { } found ? $"for an enemy at {target}: {found}" : null);
         }
     }
 }
