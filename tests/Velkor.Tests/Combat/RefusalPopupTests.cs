@@ -21,6 +21,16 @@ public sealed class RefusalPopupTests
         return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 
+    /// <summary>A picture's box; for a centred label, the box its text takes, not the larger one laid out for it.</summary>
+    private static (Vector2 Min, Vector2 Max) Ink(Graphic g)
+    {
+        var (min, max) = ScreenBox(g.Transform);
+        if (g is not Text { Alignment: TextAlignment.MiddleCenter } text) return (min, max);
+        var half = text.PreferredSize * MathF.Abs(text.Transform.LossyScale.X) * 0.5f;
+        var centre = (min + max) * 0.5f;
+        return (Vector2.Max(min, centre - half), Vector2.Min(max, centre + half));
+    }
+
     private static bool Under(Graphic g, Transform t) => g.Transform == t || g.Transform.IsChildOf(t);
 
     /// <summary>Fails naming each drawn element of <paramref name="covered"/> that the popup's box reaches over.</summary>
@@ -33,7 +43,7 @@ public sealed class RefusalPopupTests
         Assert.True(pMin.X >= -0.5f && pMin.Y >= -0.5f && pMax.X <= w + 0.5f && pMax.Y <= h + 0.5f, $"the popup {pMin}-{pMax} should lie inside the {w}x{h} screen {where}");
         foreach (var g in covered)
         {
-            var (gMin, gMax) = ScreenBox(g.Transform);
+            var (gMin, gMax) = Ink(g);
             var overlaps = pMin.X < gMax.X - 0.5f && gMin.X < pMax.X - 0.5f && pMin.Y < gMax.Y - 0.5f && gMin.Y < pMax.Y - 0.5f;
             Assert.False(overlaps, $"the popup {pMin}-{pMax} covers '{g.Name}' {gMin}-{gMax} {where} on a {w}x{h} screen");
         }
@@ -92,5 +102,42 @@ public sealed class RefusalPopupTests
         var titlesAndButtons = Drawn(game).Where(g => Under(g, panel) && (g.Name is UiNames.VictoryBanner or UiNames.DefeatBanner || g.GameObject.GetComponent<Button>() is not null)).ToList();
         Assert.Contains(titlesAndButtons, g => g.Name == UiNames.VictoryBanner);
         CoversNone(game, titlesAndButtons, "on the game-over screen");
+    }
+
+    public static TheoryData<string, int, int> MenusAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in new[] { "menu", "pause" })
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600), (1920, 1080), (2560, 1080), (720, 1280) }) data.Add(screen, w, h);
+        }
+        return data;
+    }
+
+    /// <summary>Buttons anywhere on screen and every large label, a screen's title among them; the popup's own parts aside.</summary>
+    private static List<Graphic> ControlsAndTitles(GameFixture game) =>
+        Drawn(game).Where(g => !Under(g, game.Menu.notifyPanel.Transform)
+            && (g.GameObject.GetComponent<Button>() is not null || g is Text { FontSize: >= 40f })).ToList();
+
+    [Theory]
+    [MemberData(nameof(MenusAndShapes))]
+    public void On_the_main_menu_and_the_pause_window_a_refusal_covers_no_button_or_title(string screen, int width, int height)
+    {
+        var stored = Dogfight.Record(mission: MissionType.DAMAGE);
+        GameFixture game;
+        if (screen == "pause")
+        {
+            game = Dogfight.Match(stored, width, height);
+            game.Tap(UiNames.PauseButton);
+        }
+        else
+        {
+            game = GameFixture.StartGame(stored, width: width, height: height);
+            game.Runner.Step();
+        }
+        var panel = HangarNames.MissionPanels[screen == "pause" ? 1 : 0];
+        game.Runner.Step(60);
+        game.Tap(panel + HangarNames.ChangeMissionSuffix);
+        CoversNone(game, ControlsAndTitles(game), $"on the {screen} screen");
     }
 }

@@ -51,16 +51,21 @@ internal static class OverlayScreen
 
     /// <summary>
     /// Empty rectangles the popup takes its place from as it shows. In a match it stands at the bottom between the two
-    /// weapons, off the pause button and health bars and away from the fight around the middle; on the game-over screen
+    /// weapons, off the pause button and health bars and away from the fight around the middle (and there too while the
+    /// match is paused); on the game-over screen
     /// over the middle of the two portraits, clear of the title above and the mission panel and buttons below.
     /// </summary>
     private static void NotifySpots(World world, Transform root, MainMenuGUI menu)
     {
         var size = GameArt.NotifyPanelSize;
         var top = new Vector2(0.5f, 1f);
-        menu.notifyHomeSpot = UiKit.Rect(UiKit.Place(world, root, "NotifySpotHome", top, new Vector2(0f, -20f), size, top));
+        // Close to the top, so that on the 720 units of a wide window it clears the main menu's title.
+        menu.notifyHomeSpot = UiKit.Rect(UiKit.Place(world, root, "NotifySpotHome", top, new Vector2(0f, -12f), size, top));
         var bottom = new Vector2(0.5f, 0f);
-        menu.notifySpots[GameState.INGAME] = UiKit.Rect(UiKit.Place(world, root, "NotifySpotMatch", bottom, new Vector2(0f, 28f), size, bottom));
+        var match = UiKit.Rect(UiKit.Place(world, root, "NotifySpotMatch", bottom, new Vector2(0f, 28f), size, bottom));
+        menu.notifySpots[GameState.INGAME] = match;
+        // The pause window stands over the match, whose pause button still shows at the top.
+        menu.notifySpots[GameState.PAUSE] = match;
         menu.notifySpots[GameState.GAME_OVER] = UiKit.Rect(UiKit.Place(world, root, "NotifySpotGameOver", UiKit.Middle,
             new Vector2(0f, GameOverScreen.PortraitY), size));
     }
