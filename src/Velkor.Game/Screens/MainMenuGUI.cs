@@ -33,10 +33,10 @@ public sealed class MainMenuGUI : Behaviour
     /// Where the popup stands on a screen whose top middle holds a control or a title (the match's pause button and
     /// health bars, the game-over title); on any other screen it stands at <see cref="notifyHomeSpot"/>.
     /// </summary>
-    public Dictionary<GameState, RectTransform> notifySpots = new();
+    public Dictionary<GameState, NotifySpot> notifySpots = new();
 
     /// <summary>The popup's place on the menus: top middle.</summary>
-    public RectTransform? notifyHomeSpot;
+    public NotifySpot? notifyHomeSpot;
 
     [NonSerialized] private GameState notifyShownOn;
     public bool isEditor;
@@ -140,12 +140,12 @@ public sealed class MainMenuGUI : Behaviour
     private void PlaceNotification(GameState on)
     {
         var spot = notifySpots.TryGetValue(on, out var own) ? own : notifyHomeSpot;
-        if (spot is null || notifyPanel.Transform is not RectTransform panel) return;
-        panel.AnchorMin = spot.AnchorMin;
-        panel.AnchorMax = spot.AnchorMax;
-        panel.Pivot = spot.Pivot;
-        panel.SizeDelta = spot.SizeDelta;
-        panel.AnchoredPosition = spot.AnchoredPosition;
+        if (spot is not { } at || notifyPanel.Transform is not RectTransform panel) return;
+        panel.AnchorMin = at.Anchor;
+        panel.AnchorMax = at.Anchor;
+        panel.Pivot = at.Pivot;
+        panel.SizeDelta = at.Size;
+        panel.AnchoredPosition = at.Position;
     }
 
     private void HideNotification()

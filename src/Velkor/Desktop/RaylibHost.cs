@@ -205,7 +205,7 @@ internal static class RaylibHost
         // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
         if (script?.BeforeFrame(world) != true) FeedInput(world, keyboard);
         var started = Stopwatch.GetTimestamp();
-        world.Update(Raylib.GetFrameTime());
+        world.Update(script is { HoldsTime: true } ? 0f : Raylib.GetFrameTime());
         var updated = Stopwatch.GetTimestamp() - started;
         Raylib.BeginDrawing();
         drawer.Draw(world);

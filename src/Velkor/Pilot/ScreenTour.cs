@@ -8,8 +8,8 @@ namespace Velkor.Pilot;
 /// Walks to one screen through taps a player would make, lets it settle there and ends the run, so a
 /// <c>--screenshot</c> of the last frame shows that screen. Screens inside a match let the built-in pilot fly
 /// meanwhile; a fresh data directory shows the first-run tutorial, which the pilot closes except on the way to it.
-/// A screen that moves on by itself (the countdown runs out, the match is won or lost) is held with game time
-/// stopped while it settles, so the last frame is the screen asked for whatever the pilot or the enemy would do next.
+/// A screen that moves on by itself (the countdown runs out, the match is won or lost) is held still while it settles:
+/// the host hands the world no time, so the last frame is the screen asked for whatever the pilot or the enemy would do.
 /// </summary>
 public sealed class ScreenTour : IFrameScript
 {
@@ -47,6 +47,8 @@ public sealed class ScreenTour : IFrameScript
     /// <summary>The screen asked for is showing and held there until the run ends.</summary>
     public bool Settling => shownFrames > 0;
 
+    public bool HoldsTime => shownFrames > 0 && MovesOnByItself;
+
     /// <summary>The screens that game time moves on from: the countdown ends a pre-match, a death or a kill ends a match.</summary>
     private bool MovesOnByItself => screen is "prematch" or "match";
 
@@ -69,7 +71,6 @@ public sealed class ScreenTour : IFrameScript
 
         if (Showing(view, top)) shownFrames++;
         else shownFrames = 0;
-        if (shownFrames > 0 && MovesOnByItself) world.Time.TimeScale = 0f;
 
         if (finger.Busy)
         {

@@ -27,15 +27,19 @@ public sealed class ScreenTourTests
         var frames = 0;
         var armed = false;
         EnemyPlane? doomed = null;
+        var settledAt = 0f;
         while (!tour.Finished && frames++ < 4000)
         {
             tour.BeforeFrame(runner.World);
             if (tour.Settling && !armed)
             {
                 armed = true;
+                settledAt = runner.World.Time.Time;
                 if (screen == "match") doomed = OneShotFromAKill(runner.World);
             }
-            runner.Step();
+            // As the hosts do: a frame the tour holds still is given no time.
+            if (tour.HoldsTime) runner.World.Tick(0f);
+            else runner.Step();
             tour.AfterFrame(runner.World, 0);
         }
 
@@ -55,7 +59,7 @@ public sealed class ScreenTourTests
         var tutorialUp = runner.World.FindObject(UiNames.TutorialNextButton)?.ActiveInHierarchy == true;
         Assert.Equal(screen == "tutorial", tutorialUp);
         if (screen == "match") Assert.True(Velkor.Engine.Core.Obj.Exists(doomed), "the enemy one hit from death when the match showed should still fly when the walk ends");
-        if (screen is "match" or "prematch") Assert.True(runner.World.Time.TimeScale == 0f, $"the walk to '{screen}' should end with the match held still");
+        if (screen is "match" or "prematch") Assert.True(runner.World.Time.Time == settledAt, $"game time should stand still while the walk to '{screen}' settles, but ran {runner.World.Time.Time - settledAt} s");
         if (screen == "hangar-upgrades") Assert.True(runner.World.FindObject(HangarNames.UpgradeRows)!.ActiveInHierarchy, "the upgrade rows should show at the end of the walk to the hangar upgrades");
     }
 
