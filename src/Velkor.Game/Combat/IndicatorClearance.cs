@@ -57,15 +57,30 @@ public sealed class IndicatorClearance
     {
         measuredCount = 0;
         if (!Matrix3x2.Invert(canvas.LocalToScreenMatrix, out var toCanvas)) return;
-        if (measured.Length < keepOut.Count) measured = new UiRect[keepOut.Count];
         foreach (var root in keepOut)
         {
-            if (!Obj.Exists(root) || !root.GameObject.ActiveInHierarchy) continue;
-            var box = new Box();
-            Drawn(root, toCanvas, ref box);
-            if (!box.Any) continue;
-            measured[measuredCount++] = new UiRect(box.Min.X - grow, box.Min.Y - grow, box.Max.X - box.Min.X + 2f * grow, box.Max.Y - box.Min.Y + 2f * grow);
+            if (Obj.Exists(root) && root.GameObject.ActiveInHierarchy) Keep(root, toCanvas, grow);
         }
+    }
+
+    /// <summary>
+    /// A control or panel that draws something of its own is kept clear as one box with all it holds; a holder that
+    /// draws nothing itself (a group laid over the whole screen) stands for each thing it holds, or it would take the
+    /// whole edge.
+    /// </summary>
+    private void Keep(Transform t, Matrix3x2 toCanvas, float grow)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        if (t.GameObject.GetComponent<Graphic>() is null)
+        {
+            for (var i = 0; i < t.ChildCount; i++) Keep(t.GetChild(i), toCanvas, grow);
+            return;
+        }
+        var box = new Box();
+        Drawn(t, toCanvas, ref box);
+        if (!box.Any) return;
+        if (measuredCount == measured.Length) Array.Resize(ref measured, Math.Max(16, measured.Length * 2));
+        measured[measuredCount++] = new UiRect(box.Min.X - grow, box.Min.Y - grow, box.Max.X - box.Min.X + 2f * grow, box.Max.Y - box.Min.Y + 2f * grow);
     }
 
     /// <summary>

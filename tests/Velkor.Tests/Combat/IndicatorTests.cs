@@ -181,4 +181,22 @@ public sealed class IndicatorTests
             Assert.Null(HudOverlap.First(game.World, hud) is { } found ? $"for an enemy at {target}: {found}" : null);
         }
     }
+
+    [Fact]
+    public void A_holder_that_draws_nothing_keeps_each_control_it_holds_clear_rather_than_the_whole_edge()
+    {
+        var game = Dogfight.Match();
+        var panel = InGameGUI.instance!.inGamePanel.Transform;
+        // The whole match panel, laid over the whole screen, given as one: as a larger interface may group the HUD.
+        var clearance = Dogfight.Spawner.clearance;
+        clearance.keepOut.Clear();
+        clearance.keepOut.Add((RectTransform)panel);
+        foreach (var target in FarAround(1280, 720))
+        {
+            var enemy = EnemyAtScreen(game, target);
+            Assert.True(enemy.arrow!.GameObject.ActiveSelf, $"no arrow for an enemy at {target}");
+            var hud = HudOverlap.Hud(game.World).Where(g => HudOverlap.Under(g, panel)).ToList();
+            Assert.Null(HudOverlap.First(game.World, hud) is { } found ? $"for an enemy at {target}: {found}" : null);
+        }
+    }
 }
