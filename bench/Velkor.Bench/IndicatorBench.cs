@@ -18,6 +18,7 @@ public class IndicatorBench
     private IndicatorHalfSizes half;
     private Vector3 near;
     private Vector3 far;
+    private Vector3 corner;
     private Vector2 localPos;
     private Vector2 clampedPos;
 
@@ -32,6 +33,8 @@ public class IndicatorBench
         var camera = enemy.World.MainCamera!.Transform.Position;
         near = new Vector3(camera.X + 1f, 0f, camera.Z + 1f);
         far = new Vector3(camera.X + 60f, 0f, camera.Z - 35f);
+        // Beyond the bottom-right corner, where the missile button stands: the arrow slides up the edge past it.
+        corner = new Vector3(camera.X + 60f, 0f, camera.Z - 60f);
     }
 
     [Benchmark]
@@ -39,6 +42,9 @@ public class IndicatorBench
 
     [Benchmark]
     public bool OffScreen() => FollowArrowDetails.Place(arrow, far, Box(far), half, ref localPos, ref clampedPos);
+
+    [Benchmark]
+    public bool OffScreenBesideTheHud() => FollowArrowDetails.Place(arrow, corner, Box(corner), half, ref localPos, ref clampedPos);
 
     private static Bounds Box(Vector3 at) => new(at, new Vector3(0.6f, 0.05f, 0.6f));
 }

@@ -150,7 +150,7 @@ public static class GameLauncher
         {
             script?.BeforeFrame(world);
             var before = Stopwatch.GetTimestamp();
-            world.Tick(frame);
+            world.Tick(script is { HoldsTime: true } ? 0f : frame);
             script?.AfterFrame(world, Stopwatch.GetTimestamp() - before);
             frames++;
             // The start-up's garbage (the scenes' building, the sounds' and pictures' headers) is given back once the menu is up,

@@ -34,7 +34,8 @@ public sealed class FollowArrowDetails : Behaviour
     }
 
     /// <summary>
-    /// Puts the arrow at the edge point nearest the owner at <paramref name="position"/>, turned toward it, and
+    /// Puts the arrow at the edge point nearest the owner at <paramref name="position"/> that leaves every HUD control
+    /// clear (<see cref="IndicatorClearance"/>), turned toward it, and
     /// tells whether <paramref name="box"/> is in the main camera's view. Placement happens whether or not.
     /// </summary>
     public static bool Place(FollowArrowDetails arrow, Vector3 position, Bounds box, in IndicatorHalfSizes half,
@@ -54,6 +55,11 @@ public sealed class FollowArrowDetails : Behaviour
         var canH = canvas is not null ? canvas.Height * 0.5f : half.CanH;
         clampedPos.X = Math.Clamp(localPos.X, Math.Min(half.ArrW - canW, 0f), Math.Max(canW - half.ArrW, 0f));
         clampedPos.Y = Math.Clamp(localPos.Y, Math.Min(half.ArrH - canH, 0f), Math.Max(canH - half.ArrH, 0f));
+        if (canvas is not null && GenerateOppPlayer.instance is { } spawner)
+        {
+            var edge = new Vector2(Math.Max(canW - half.ArrW, 0f), Math.Max(canH - half.ArrH, 0f));
+            clampedPos = spawner.clearance.Clear(arrow.World, canvas, clampedPos, edge, MathF.Max(half.ArrW, half.ArrH));
+        }
         arrow.arrowImg.AnchoredPosition = clampedPos;
         var angle = MathF.Atan2(localPos.Y - clampedPos.Y, localPos.X - clampedPos.X);
         arrow.Transform.LocalRotation = MathX.Euler(0f, 0f, angle * MathX.Rad2Deg - 90f);

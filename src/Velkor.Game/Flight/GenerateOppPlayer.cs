@@ -72,6 +72,9 @@ public sealed class GenerateOppPlayer : Behaviour
     public Sprite? missileArrow;
     public Sprite? bonusArrow;
     public Sprite? coinArrow;
+    /// <summary>The HUD the indicators keep clear of, listed by the scene that builds both.</summary>
+    public IndicatorClearance clearance = new();
+
     public float arrW;
     public float arrH;
     public float canW;

@@ -28,6 +28,17 @@ public sealed class MainMenuGUI : Behaviour
     public GameObject notifyPanel = null!;
     public Text notify_T = null!;
     public Sequence? notifyCo;
+
+    /// <summary>
+    /// Where the popup stands on a screen whose top middle holds a control or a title (the match's pause button and
+    /// health bars, the game-over title); on any other screen it stands at <see cref="notifyHomeSpot"/>.
+    /// </summary>
+    public Dictionary<GameState, NotifySpot> notifySpots = new();
+
+    /// <summary>The popup's place on the menus: top middle.</summary>
+    public NotifySpot? notifyHomeSpot;
+
+    [NonSerialized] private GameState notifyShownOn;
     public bool isEditor;
     public GameObject hand = null!;
     public Image handImg = null!;
@@ -72,6 +83,8 @@ public sealed class MainMenuGUI : Behaviour
 
     protected override void OnFrame()
     {
+        // A refusal is about the screen it was made on: it goes when that screen is left, never lingering over the next.
+        if (notifyCo is not null && TopState() != notifyShownOn) HideNotification();
         if (!isEditor) return;
         var input = World.Input;
         var pointer = input.PointerPosition;
@@ -112,12 +125,35 @@ public sealed class MainMenuGUI : Behaviour
             notifyCo = null;
         }
         notify_T.Value = notofyInfoStr;
+        notifyShownOn = TopState();
+        PlaceNotification(notifyShownOn);
         // A refused press can come every few frames: one routine and two handles taken turns with, so a popup
         // allocates nothing and the handle just stopped is not the one that starts.
         notifyRoutine ??= new NotifyPopupCo(this);
         notifyRoutine.Arm();
         notifyHandles ??= new SequenceTurns();
         notifyCo = notifyHandles.Start(this, notifyRoutine, stopped);
+    }
+
+    private GameState TopState() => gameState.Count > 0 ? gameState.Top() : GameState.NONE;
+
+    private void PlaceNotification(GameState on)
+    {
+        var spot = notifySpots.TryGetValue(on, out var own) ? own : notifyHomeSpot;
+        if (spot is not { } at || notifyPanel.Transform is not RectTransform panel) return;
+        panel.AnchorMin = at.Anchor;
+        panel.AnchorMax = at.Anchor;
+        panel.Pivot = at.Pivot;
+        panel.SizeDelta = at.Size;
+        panel.AnchoredPosition = at.Position;
+    }
+
+    private void HideNotification()
+    {
+        var showing = notifyCo;
+        notifyCo = null;
+        notifyPanel.SetActive(false);
+        if (showing is not null) StopSequence(showing);
     }
 
     [NonSerialized] private SequenceTurns? notifyHandles;

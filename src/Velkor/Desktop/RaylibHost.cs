@@ -33,6 +33,7 @@ internal static class RaylibHost
         // Before the warm-up renders the boot screen's pictures, so that the renderer starts with them.
         using var pictures = PictureRendering.StartForWindow();
         ContentWarmUp.Start();
+        WindowIcon.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge drawn is a texture's clear border, so the extra samples changed almost no pixel,
         // yet under a software renderer they doubled the frame (each sample blended and stored, then resolved).
@@ -132,6 +133,7 @@ internal static class RaylibHost
                 TextureCache.FitWindow(size.Width, size.Height);
             }
             textures.SwapLarger();
+            WindowIcon.SetWhenReady(log);
             Frame(world, drawer, device, screenshot: null, script, overlay, keyboard);
             if (frames++ == 0)
             {
@@ -204,7 +206,7 @@ internal static class RaylibHost
         // The pilot's input replaces the mouse and keys; without a script, or when it leaves them, the player's count.
         if (script?.BeforeFrame(world) != true) FeedInput(world, keyboard);
         var started = Stopwatch.GetTimestamp();
-        world.Update(Raylib.GetFrameTime());
+        world.Update(script is { HoldsTime: true } ? 0f : Raylib.GetFrameTime());
         var updated = Stopwatch.GetTimestamp() - started;
         Raylib.BeginDrawing();
         drawer.Draw(world);

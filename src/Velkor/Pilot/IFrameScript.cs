@@ -17,6 +17,12 @@ internal interface IFrameScript
     /// <summary>Frames as fast as they go rather than at the display's rate.</summary>
     bool Uncapped { get; }
 
+    /// <summary>
+    /// After <see cref="BeforeFrame"/>: the host hands the world no time this frame, so nothing in it moves on. Given as
+    /// the frame's time, it is what a replay of the session plays back too.
+    /// </summary>
+    bool HoldsTime => false;
+
     /// <summary>Says what came of the run, once it has ended.</summary>
     void Report(World world, bool windowed);
 }

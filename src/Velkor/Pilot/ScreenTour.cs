@@ -8,6 +8,8 @@ namespace Velkor.Pilot;
 /// Walks to one screen through taps a player would make, lets it settle there and ends the run, so a
 /// <c>--screenshot</c> of the last frame shows that screen. Screens inside a match let the built-in pilot fly
 /// meanwhile; a fresh data directory shows the first-run tutorial, which the pilot closes except on the way to it.
+/// A screen that moves on by itself (the countdown runs out, the match is won or lost) is held still while it settles:
+/// the host hands the world no time, so the last frame is the screen asked for whatever the pilot or the enemy would do.
 /// </summary>
 public sealed class ScreenTour : IFrameScript
 {
@@ -41,6 +43,14 @@ public sealed class ScreenTour : IFrameScript
     public bool Arrived => shownFrames >= Settle;
 
     public bool Uncapped => false;
+
+    /// <summary>The screen asked for is showing and held there until the run ends.</summary>
+    public bool Settling => shownFrames > 0;
+
+    public bool HoldsTime => shownFrames > 0 && MovesOnByItself;
+
+    /// <summary>The screens that game time moves on from: the countdown ends a pre-match, a death or a kill ends a match.</summary>
+    private bool MovesOnByItself => screen is "prematch" or "match";
 
     public bool BeforeFrame(World world)
     {
@@ -89,6 +99,8 @@ public sealed class ScreenTour : IFrameScript
         (_, GameState.MAIN_MENU) when screen != "menu" => PilotNames.Play,
         ("hangar-upgrades", GameState.SHOP) => PilotNames.UpgradeTab,
         ("tutorial", GameState.PREGAME) => PilotNames.Skip,
+        // A match that ended on the way (a kill in the first seconds) is played again, not shown in place of the screen asked for.
+        (not "gameover", GameState.GAME_OVER) => PilotNames.Retry,
         ("pause", GameState.INGAME) when phaseFrames > 150 && !v.TryTapPoint(PilotNames.TutorialNext, out _) => PilotNames.Pause,
         _ => null,
     };
@@ -96,7 +108,7 @@ public sealed class ScreenTour : IFrameScript
     private bool Showing(PilotView v, GameState top) => screen switch
     {
         "menu" => top == GameState.MAIN_MENU && phaseFrames > 30,
-        "prematch" => top == GameState.PREGAME,
+        "prematch" => top == GameState.PREGAME && phaseFrames > 30,
         "match" => top == GameState.INGAME && phaseFrames > 200 && !v.TryTapPoint(PilotNames.TutorialNext, out _),
         "pause" => top == GameState.PAUSE,
         "settings" => top == GameState.SETTINGS,

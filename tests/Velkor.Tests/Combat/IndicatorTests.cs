@@ -41,7 +41,7 @@ public sealed class IndicatorTests
     }
 
     [Fact]
-    public void An_enemy_beyond_the_top_left_corner_puts_the_arrow_in_that_corner_pointing_at_it()
+    public void An_enemy_beyond_the_top_left_corner_puts_the_arrow_on_the_edge_beside_the_players_bar_pointing_at_it()
     {
         var game = Dogfight.Match();
         var spawner = Dogfight.Spawner;
@@ -49,12 +49,14 @@ public sealed class IndicatorTests
         var arrow = enemy.arrow!;
 
         Assert.True(arrow.GameObject.ActiveSelf, "the arrow should show for an enemy off screen");
-        var corner = new Vector2(spawner.arrW - spawner.canW, spawner.canH - spawner.arrH);
+        // The corner itself holds the player's portrait and bar, so the arrow stands on the edge next to them.
         var at = arrow.arrowImg.AnchoredPosition;
-        Assert.Equal(corner.X, at.X, 2);
-        Assert.Equal(corner.Y, at.Y, 2);
+        var onLeft = MathF.Abs(at.X - (spawner.arrW - spawner.canW)) < 0.01f;
+        var onTop = MathF.Abs(at.Y - (spawner.canH - spawner.arrH)) < 0.01f;
+        Assert.True(onLeft || onTop, $"the arrow at {at} should stand on the left or the top edge");
+        Assert.True(at.X < 0f && at.Y > 0f, $"the arrow at {at} should stay in the top left quarter, toward the enemy");
         var local = new Vector2(-400f - 640f, 720f + 300f - 360f);
-        var toward = local - corner;
+        var toward = local - at;
         var expected = MathF.Atan2(toward.Y, toward.X) * MathX.Rad2Deg - 90f;
         Assert.Equal(Wrap(expected), Wrap(ZRotation(arrow)), 0);
     }
@@ -134,6 +136,67 @@ public sealed class IndicatorTests
             }
             // Inside, yet still at the edge: not left where the old canvas's edge was.
             Assert.True(edge > 0.45f, $"the arrow for an enemy at ({fx}, {fy}) stops short of the edge of {width}x{height}");
+        }
+    }
+
+    /// <summary>Screen points beyond every edge, a dozen along each, beyond the corners, and far off in the eight compass directions.</summary>
+    private static IEnumerable<Vector2> FarAround(int width, int height)
+    {
+        var size = new Vector2(width, height);
+        for (var i = 0; i <= 12; i++)
+        {
+            var t = i / 12f;
+            yield return size * new Vector2(t, 1.4f);
+            yield return size * new Vector2(t, -0.4f);
+            yield return size * new Vector2(-0.4f, t);
+            yield return size * new Vector2(1.4f, t);
+        }
+        foreach (var (fx, fy) in new[] { (1.6f, 1.6f), (-0.6f, 1.6f), (1.6f, -0.6f), (-0.6f, -0.6f) }) yield return size * new Vector2(fx, fy);
+        var far = 2f * MathF.Max(width, height);
+        for (var k = 0; k < 8; k++)
+        {
+            var a = k * MathF.PI / 4f;
+            yield return size * 0.5f + far * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ResizedTo))]
+    public void Arrows_pushed_to_every_edge_and_corner_stay_off_every_HUD_control_and_the_popup(int width, int height)
+    {
+        var stored = Dogfight.Record(mission: MissionType.DAMAGE);
+        // No missiles, so every tap on the button is refused with the popup and none flies at the enemy.
+        stored.missileCount = 0;
+        var game = Dogfight.Match(stored, width, height);
+        var menu = game.Menu;
+        foreach (var target in FarAround(width, height))
+        {
+            // The refusal popup is part of what the arrows keep clear of; a refused tap shows it again once it is gone.
+            if (!menu.notifyPanel.ActiveSelf) game.Tap(Velkor.Game.Content.Ui.UiNames.MissileButton);
+            var enemy = EnemyAtScreen(game, target);
+            Assert.True(enemy.arrow!.GameObject.ActiveSelf, $"no arrow for an enemy at {target} of {width}x{height}");
+            var hud = HudOverlap.Hud(game.World);
+            Assert.Contains(hud, g => HudOverlap.Under(g, menu.notifyPanel.Transform));
+            Assert.Contains(hud, g => g.Name == Velkor.Game.Content.Ui.UiNames.MissionBanner);
+            Assert.Null(HudOverlap.First(game.World, hud) is { } found ? $"for an enemy at {target}: {found}" : null);
+        }
+    }
+
+    [Fact]
+    public void A_holder_that_draws_nothing_keeps_each_control_it_holds_clear_rather_than_the_whole_edge()
+    {
+        var game = Dogfight.Match();
+        var panel = InGameGUI.instance!.inGamePanel.Transform;
+        // The whole match panel, laid over the whole screen, given as one: as a larger interface may group the HUD.
+        var clearance = Dogfight.Spawner.clearance;
+        clearance.keepOut.Clear();
+        clearance.keepOut.Add((RectTransform)panel);
+        foreach (var target in FarAround(1280, 720))
+        {
+            var enemy = EnemyAtScreen(game, target);
+            Assert.True(enemy.arrow!.GameObject.ActiveSelf, $"no arrow for an enemy at {target}");
+            var hud = HudOverlap.Hud(game.World).Where(g => HudOverlap.Under(g, panel)).ToList();
+            Assert.Null(HudOverlap.First(game.World, hud) is { } found ? $"for an enemy at {target}: {found}" : null);
         }
     }
 }

@@ -220,6 +220,33 @@ public sealed class ProgramRunTests : IDisposable
         return p;
     }
 
+    [SkippableFact]
+    public void The_window_carries_the_game_icon_at_every_size_a_task_bar_or_switcher_draws()
+    {
+        Skip.IfNot(OnPath("xprop"), "xprop is not installed (apt-get install x11-utils)");
+        using var display = new PrivateDisplay();
+        using var p = ProgramProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            ["--data-dir", dataDir, "--mute", "--frames", "180"]);
+        var seen = "";
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!p.HasExited && DateTime.UtcNow < deadline && !seen.Contains("Icon (256 x 256)", StringComparison.Ordinal))
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("xprop") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = display.Name;
+            foreach (var a in new[] { "-len", "1000000", "-name", "Velkor", "_NET_WM_ICON" }) psi.ArgumentList.Add(a);
+            using var xprop = System.Diagnostics.Process.Start(psi)!;
+            var errors = xprop.StandardError.ReadToEndAsync();
+            seen = xprop.StandardOutput.ReadToEnd();
+            Assert.True(xprop.WaitForExit(30_000), "xprop did not end");
+            _ = errors.Result;
+            Thread.Sleep(100);
+        }
+        Assert.Equal(0, ProgramProcess.WaitForExit(p, TimeSpan.FromSeconds(60)));
+        foreach (var side in new[] { 16, 32, 48, 64, 128, 256 }) Assert.Contains($"Icon ({side} x {side})", seen, StringComparison.Ordinal);
+        // Drawn, not blank: xprop draws each icon in shades, and a clear picture would be nothing but spaces.
+        Assert.Matches("[▒▓█]", seen);
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]

@@ -64,6 +64,11 @@ public sealed class SoakTests
             }
             Assert.True(MainMenuGUI.instance is null || MainMenuGUI.instance.gameState.Count > 0, $"empty game-state stack after match {run.GameOvers}");
             Assert.True(++frames < FramesPerMatchLimit * matches, $"only {run.GameOvers} of {matches} matches were played; the stack holds {string.Join(", ", MainMenuGUI.instance!.gameState)}");
+            // The arrows the fight itself makes (the enemy, its missiles, every pickup kind) never stand on the HUD.
+            if (frames % 10 == 0 && MainMenuGUI.instance?.gameState is [.., GameState.INGAME] && Combat.HudOverlap.First(run.World) is { } over)
+            {
+                Assert.Fail($"frame {frames}, match {run.GameOvers + 1}: {over}");
+            }
             if (!run.Pilot.Counter.JustEnded) continue;
 
             var match = run.GameOvers;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
+using Velkor.Game.Combat;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
 using Velkor.Game.Model;
@@ -55,10 +56,28 @@ public static class GameScene
                 new Vector2(0f, GameOverScreen.MissionBandY)));
         // Before the coin counter, so the balance stays in sight above the open hangar.
         HangarScreen.Build(world, canvas, shop, inGame, gameOver);
-        CoinDisplay.Build(world, canvas, config.DevKeys);
+        var coins = CoinDisplay.Build(world, canvas, config.DevKeys);
         OverlayScreen.Build(world, menu);
+        KeepIndicatorsClear(spawner.clearance, inGame, coins, menu);
         TutorialScreen.Build(world, settings);
         ControlsScreen.AddSettingsButton(world, settings.settingLayout.Transform, ControlsScreen.Build(world, config));
         DesktopControlsSetup.Build(world, config);
+    }
+
+    /// <summary>
+    /// The off-screen indicators keep clear of everything drawn over the fight: each control of the match and
+    /// pre-match panels, the coin counter and the popup that tells refusals.
+    /// </summary>
+    private static void KeepIndicatorsClear(IndicatorClearance clearance, InGameGUI inGame, CoinManager coins, MainMenuGUI menu)
+    {
+        foreach (var panel in new[] { inGame.inGamePanel, inGame.preGamePanel })
+        {
+            foreach (var child in panel.Transform.Children)
+            {
+                if (child is RectTransform rt) clearance.keepOut.Add(rt);
+            }
+        }
+        if (coins.coinT.Transform.Parent is RectTransform coinPanel) clearance.keepOut.Add(coinPanel);
+        clearance.keepOut.Add(UiKit.Rect(menu.notifyPanel));
     }
 }

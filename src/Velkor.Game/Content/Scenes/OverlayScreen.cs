@@ -4,6 +4,7 @@ using Velkor.Engine.Core;
 using Velkor.Game.Content.Art;
 using Velkor.Game.Content.Sounds;
 using Velkor.Game.Content.Ui;
+using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
@@ -33,6 +34,7 @@ internal static class OverlayScreen
             GameArt.NotifyPanelSize - new Vector2(40f, 16f), bold: true);
         // Built hidden so that the scene's load does not ring the popup.
         panel.SetActive(false);
+        NotifySpots(menu);
 
         var hand = UiKit.Place(world, root, UiNames.Hand, UiKit.Middle, Vector2.Zero, new Vector2(GameArt.HandSize), GameArt.HandFingertip);
         var handImg = UiKit.Picture(hand, art.HandReleased);
@@ -45,5 +47,27 @@ internal static class OverlayScreen
         menu.tapped = art.HandTapped;
         menu.released = art.HandReleased;
         menu.isEditor = false;
+    }
+
+    /// <summary>
+    /// The places the popup takes as it shows. In a match it stands at the bottom between the two weapons, off the pause
+    /// button and health bars and away from the fight around the middle (and there too while the match is paused); on
+    /// the game-over screen over the middle of the two portraits, clear of the title above and the mission panel and
+    /// buttons below. Kept as numbers, not objects, so the scene holds what it held: a recorded session's state
+    /// hashes, which count every object, still match.
+    /// </summary>
+    private static void NotifySpots(MainMenuGUI menu)
+    {
+        var size = GameArt.NotifyPanelSize;
+        var top = new Vector2(0.5f, 1f);
+        // Closer to the top than it is built, so that on the 720 units of a wide window it clears the main menu's title;
+        // built where it was, a recorded session that never shows it keeps its state hashes.
+        menu.notifyHomeSpot = new NotifySpot(top, top, new Vector2(0f, -12f), size);
+        var bottom = new Vector2(0.5f, 0f);
+        var match = new NotifySpot(bottom, bottom, new Vector2(0f, 28f), size);
+        menu.notifySpots[GameState.INGAME] = match;
+        // The pause window stands over the match, whose pause button still shows at the top.
+        menu.notifySpots[GameState.PAUSE] = match;
+        menu.notifySpots[GameState.GAME_OVER] = new NotifySpot(UiKit.Middle, UiKit.Middle, new Vector2(0f, GameOverScreen.PortraitY), size);
     }
 }
