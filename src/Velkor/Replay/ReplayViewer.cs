@@ -1,0 +1,262 @@
+using System.Numerics;
+using Velkor.Engine.Core;
+using Velkor.Engine.Input;
+using Velkor.Engine.Replay;
+using Velkor.Engine.UI;
+using Velkor.Game.Flight.Events;
+using Velkor.Game.Model;
+using Velkor.Game.Screens;
+
+namespace Velkor.Replay;
+
+/// <summary>
+/// The replay viewer inside the game: the REPLAYS window and the watch bar. While it is open the host hands it
+/// the frame's input instead of the player's world and draws it instead; that world is not stepped at all, so it
+/// takes up again exactly where it stood, and its own recording goes on as if nothing had happened between the
+/// press of WATCH or REPLAYS and the next frame. What is watched plays in a world of its own on a store in memory
+/// (<see cref="WatchedSession"/>): the player's record, wallet, missions, settings and data folder are never touched.
+/// </summary>
+internal sealed class ReplayViewer
+{
+    /// <summary>The game-over screen's seconds shown after the match's last frame, so the watch ends on its result.</summary>
+    private const double AfterGameOver = 2.0;
+
+    private const double SeekStep = 5.0;
+
+    private readonly World live;
+    private readonly Func<ReplayRecorder?> recording;
+    private readonly string? folder;
+    private readonly ITextMeasurer text;
+    private ReplaysRequested? asked;
+    private GameState lastTop = GameState.NONE;
+    private long matchStart = -1;
+    private long matchEnd = -1;
+
+    public ReplayViewer(World live, Func<ReplayRecorder?> recording, string? folder, ITextMeasurer text)
+    {
+        this.live = live ?? throw new ArgumentNullException(nameof(live));
+        this.recording = recording;
+        this.folder = folder;
+        this.text = text;
+        live.Events.Subscribe<ReplaysRequested>(OnAsked);
+    }
+
+    /// <summary>The host fills this in place of the player's world's input while <see cref="Open"/>.</summary>
+    public InputFrame Controls { get; } = new();
+
+    public bool Open => asked is not null || List is not null || Watch is not null;
+
+    public ReplayList? List { get; private set; }
+
+    public WatchState? Watch { get; private set; }
+
+    /// <summary>One line for the player when something could not be opened; shown until the viewer closes.</summary>
+    public string? Message { get; private set; }
+
+    /// <summary>After each of the player's frames: notes where the last match began and ended in the recording.</summary>
+    public void Observe()
+    {
+        var ask = new GameStatesQuery();
+        live.Events.Raise(ref ask);
+        var top = ask.states is { Count: > 0 } states ? states[^1] : GameState.NONE;
+        if (top == lastTop) return;
+        var frames = recording()?.Frames ?? -1;
+        if (top == GameState.PREGAME && lastTop != GameState.PAUSE)
+        {
+            matchStart = frames;
+            matchEnd = -1;
+        }
+        else if (top == GameState.GAME_OVER)
+        {
+            matchEnd = frames;
+        }
+        lastTop = top;
+    }
+
+    /// <summary>One host frame while open: reads <see cref="Controls"/>, plays the replay on by <paramref name="realDelta"/>.</summary>
+    public void Update(float realDelta, int width, int height)
+    {
+        if (asked is { } request)
+        {
+            asked = null;
+            if (request.LastMatch) WatchLastMatch();
+            else OpenList();
+        }
+        else if (Watch is { } watch)
+        {
+            if (!watch.Update(Controls, new WatchBar(width, height), realDelta)) Leave();
+        }
+        else if (List is { } list)
+        {
+            switch (list.Update(Controls, width, height))
+            {
+                case ListAction.Close:
+                    List = null;
+                    Message = null;
+                    break;
+                case ListAction.Watch:
+                    WatchFile(list.Selected!);
+                    break;
+            }
+        }
+        Controls.ClearEdges();
+    }
+
+    private void OnAsked(ref ReplaysRequested ev) => asked = ev;
+
+    private void WatchLastMatch()
+    {
+        if (recording() is not { } recorder || matchStart < 0 || matchEnd < matchStart)
+        {
+            // Nothing to show: the session is not being recorded (a full disk, a folder that cannot be used).
+            Message = "This session is not being recorded, so there is no replay to watch";
+            List = new ReplayList([], Message);
+            return;
+        }
+        recorder.Flush();
+        try
+        {
+            var session = WatchedSession.Open(recorder.Path, text);
+            var end = session.FrameAt(session.TimeAt(matchEnd) + AfterGameOver);
+            Watch = new WatchState(session, matchStart, Math.Min(end, session.FrameCount), leavesAtEnd: true);
+        }
+        catch (ReplayFormatException e)
+        {
+            Message = e.Message;
+            List = new ReplayList([], Message);
+        }
+    }
+
+    private void OpenList()
+    {
+        var live = recording();
+        live?.Flush();
+        var entries = folder is null ? [] : ReplayShelf.List(folder, live?.Path);
+        List = new ReplayList(entries, Message, folder);
+    }
+
+    private void WatchFile(ShelfEntry entry)
+    {
+        if (entry.Live) recording()?.Flush();
+        try
+        {
+            if (Engine.Storage.RegularFile.KindAt(entry.Path) is { } kind) throw new ReplayFormatException($"{entry.Name} is {kind} now");
+            var session = WatchedSession.Open(entry.Path, text);
+            Watch = new WatchState(session, 1, session.FrameCount, leavesAtEnd: false);
+        }
+        catch (ReplayFormatException e)
+        {
+            List!.Say(e.Message);
+        }
+    }
+
+    private void Leave()
+    {
+        Watch?.Dispose();
+        Watch = null;
+        // Watching from the list goes back to it; watching the last match goes back to the game over.
+        if (List is null) Message = null;
+    }
+}
+
+/// <summary>A replay being watched: where it stands in its range, paused or at which speed, and the bar's drag.</summary>
+internal sealed class WatchState : IDisposable
+{
+    private double owed;
+
+    public WatchState(WatchedSession session, long start, long end, bool leavesAtEnd)
+    {
+        Session = session;
+        Start = Math.Clamp(start, 1, session.FrameCount);
+        End = Math.Clamp(end, Start, session.FrameCount);
+        LeavesAtEnd = leavesAtEnd;
+        session.PlayTo(Start);
+    }
+
+    public WatchedSession Session { get; }
+
+    /// <summary>The range shown, in frames played: from the first picture to the last.</summary>
+    public long Start { get; }
+    public long End { get; }
+
+    /// <summary>Watching the match just played ends by itself at its end, back on the game over.</summary>
+    public bool LeavesAtEnd { get; }
+
+    public bool Paused { get; private set; }
+    public int SpeedIndex { get; private set; } = 2;
+    public float Speed => WatchBar.Speeds[SpeedIndex];
+
+    /// <summary>The bar is held: the picture follows the pointer.</summary>
+    public bool Dragging { get; private set; }
+
+    public long Position => Session.Played;
+
+    /// <summary>Seconds from the range's start, and the range's length.</summary>
+    public double Elapsed => Session.TimeAt(Position) - Session.TimeAt(Start);
+    public double Length => Session.TimeAt(End) - Session.TimeAt(Start);
+
+    public void Seek(long frame) => Session.PlayTo(Math.Clamp(frame, Start, End));
+
+    public void SeekSeconds(double seconds) => Seek(Session.FrameAt(Session.TimeAt(Start) + Math.Clamp(seconds, 0d, Length)));
+
+    /// <returns>False when the watcher leaves (Escape, gamepad B, the bar's BACK, or the match's end when it leaves by itself).</returns>
+    public bool Update(InputFrame input, WatchBar bar, float realDelta)
+    {
+        if (input.KeyPressed(Key.Escape) || input.ButtonPressed(GamepadButton.FaceRight)) return false;
+        var pointer = new Vector2(input.PointerPosition.X, bar.Height - input.PointerPosition.Y);
+        if (input.PointerPressed)
+        {
+            if (bar.Leave.Contains(pointer)) return false;
+            if (bar.Pause.Contains(pointer)) Paused = !Paused;
+            for (var i = 0; i < WatchBar.Speeds.Length; i++)
+            {
+                if (bar.Speed(i).Contains(pointer)) SpeedIndex = i;
+            }
+            if (Inflated(bar.Track).Contains(pointer)) Dragging = true;
+        }
+        if (Dragging)
+        {
+            SeekSeconds(bar.TrackShare(pointer.X) * Length);
+            if (!input.PointerHeld) Dragging = false;
+            owed = 0;
+        }
+        if (input.KeyPressed(Key.Space) || input.ButtonPressed(GamepadButton.FaceDown)) Paused = !Paused;
+        for (var i = 0; i < WatchBar.Speeds.Length; i++)
+        {
+            if (input.KeyPressed(Key.Digit1 + i)) SpeedIndex = i;
+        }
+        if (input.KeyPressed(Key.Up) || input.ButtonPressed(GamepadButton.DpadUp)) SpeedIndex = Math.Min(SpeedIndex + 1, WatchBar.Speeds.Length - 1);
+        if (input.KeyPressed(Key.Down) || input.ButtonPressed(GamepadButton.DpadDown)) SpeedIndex = Math.Max(SpeedIndex - 1, 0);
+        var shift = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
+        var back = input.KeyPressed(Key.Left) || input.ButtonPressed(GamepadButton.DpadLeft);
+        var on = input.KeyPressed(Key.Right) || input.ButtonPressed(GamepadButton.DpadRight);
+        if (back || on)
+        {
+            // Paused, the arrows go a frame at a time; Shift, or playing, 5 seconds.
+            if (Paused && !shift) Seek(Position + (on ? 1 : -1));
+            else SeekSeconds(Elapsed + (on ? 5.0 : -5.0));
+            owed = 0;
+        }
+        if (!Paused && !Dragging) PlayOn(realDelta);
+        return !(LeavesAtEnd && Position >= End && !Paused && !Dragging);
+    }
+
+    /// <summary>Plays the recorded frames whose time has come at this speed, each as long as it was recorded.</summary>
+    private void PlayOn(float realDelta)
+    {
+        owed += Math.Min(realDelta, 1f / 3f) * Speed;
+        var target = Position;
+        while (target < End && owed >= Session.DeltaOf(target))
+        {
+            owed -= Session.DeltaOf(target);
+            target++;
+        }
+        if (target >= End) owed = 0;
+        Seek(target);
+    }
+
+    /// <summary>The track is thin; a press a little above or below it still takes it.</summary>
+    private static Rect Inflated(Rect r) => new(r.X - 6, r.Y - 14, r.W + 12, r.H + 28);
+
+    public void Dispose() => Session.Dispose();
+}

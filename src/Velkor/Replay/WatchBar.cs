@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Velkor.Replay;
+
+/// <summary>
+/// Where the watch bar's parts lie in a window of a given size, in window pixels from the top-left: one strip
+/// along the bottom with pause, the five speeds, the time, the track to click or drag, and the way out. The
+/// replay's picture is fitted into the rest of the window above it. Drawing and pointer tests both read it, so
+/// what is hit is what is drawn.
+/// </summary>
+internal readonly record struct WatchBar(int Width, int Height)
+{
+    public const int Tall = 64;
+    private const int Gap = 8;
+    private const int ButtonWidth = 56;
+    private const int SpeedWidth = 52;
+    private const int TimeWidth = 168;
+    private const int LeaveWidth = 96;
+
+    public static readonly float[] Speeds = [0.25f, 0.5f, 1f, 2f, 4f];
+    public static readonly string[] SpeedNames = ["1/4", "1/2", "1", "2", "4"];
+
+    public Rect Strip => new(0, Height - Tall, Width, Tall);
+
+    public Rect Pause => Button(Gap, ButtonWidth);
+
+    public Rect Speed(int index) => Button(Gap * 2 + ButtonWidth + index * (SpeedWidth + 4), SpeedWidth);
+
+    private static int AfterSpeeds => Gap * 3 + ButtonWidth + Speeds.Length * (SpeedWidth + 4);
+
+    public Rect Time => Button(AfterSpeeds, TimeWidth);
+
+    public Rect Leave => Button(Width - Gap - LeaveWidth, LeaveWidth);
+
+    /// <summary>The track: its left end is the range's first frame, its right end the last.</summary>
+    public Rect Track
+    {
+        get
+        {
+            var left = AfterSpeeds + TimeWidth + Gap;
+            var right = Width - Gap * 2 - LeaveWidth;
+            return new Rect(left, Height - Tall / 2 - 10, Math.Max(right - left, 40), 20);
+        }
+    }
+
+    /// <summary>Where the picture of the replay goes: the recorded screen's shape, as large as fits above the bar.</summary>
+    public Rect Picture(int recordedWidth, int recordedHeight)
+    {
+        var room = new Vector2(Width, Math.Max(Height - Tall, 1));
+        var scale = MathF.Min(room.X / Math.Max(recordedWidth, 1), room.Y / Math.Max(recordedHeight, 1));
+        var w = (int)(recordedWidth * scale);
+        var h = (int)(recordedHeight * scale);
+        return new Rect((Width - w) / 2, ((int)room.Y - h) / 2, w, h);
+    }
+
+    /// <summary>The share of the track left of <paramref name="x"/>, from 0 to 1.</summary>
+    public float TrackShare(float x)
+    {
+        var track = Track;
+        return Math.Clamp((x - track.X) / track.W, 0f, 1f);
+    }
+
+    private Rect Button(int x, int w) => new(x, Height - Tall + Gap, w, Tall - Gap * 2);
+}
+
+/// <summary>A rectangle in window pixels from the top-left.</summary>
+internal readonly record struct Rect(int X, int Y, int W, int H)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
+}
