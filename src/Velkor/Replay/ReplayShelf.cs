@@ -58,11 +58,19 @@ internal static class ReplayShelf
             using var reader = ReplayReader.Open(file.FullName);
             var header = reader.Header;
             var seconds = 0d;
-            while (reader.Next()) seconds += reader.Frame.Delta;
-            var first = Level(header.Store);
-            var levels = reader.End is { } end && Level(end.Store) is { } last && first is { } from
-                ? Summary(from, last)
-                : first is { } start ? $"from level {start}, no final record" : "no record";
+            var frames = 0L;
+            while (reader.Next())
+            {
+                seconds += reader.Frame.Delta;
+                frames++;
+            }
+            // Killed before its first block of frames went down: a header alone shows nothing.
+            if (frames == 0) return new ShelfEntry(file.FullName, file.Name, header.StartUtc.ToLocalTime(), 0d, "", "it holds no frame to play", live);
+            // A fresh record, before its first save, starts at level 1.
+            var first = Level(header.Store) ?? 1;
+            var levels = reader.End is { } end ? Summary(first, Level(end.Store) ?? first)
+                : live ? $"level {first}, being played"
+                : $"from level {first}, cut short (no final record)";
             return new ShelfEntry(file.FullName, file.Name, header.StartUtc.ToLocalTime(), seconds, levels, null, live);
         }
         catch (ReplayFormatException e)

@@ -1,4 +1,5 @@
 using Velkor.Engine.Input;
+using Velkor.Engine.Replay;
 using Velkor.Engine.UI;
 using Velkor.Game;
 using Velkor.Game.Content.Ui;
@@ -85,6 +86,7 @@ public sealed class ViewerTests
         using var played = new Played(folder, seed: 5);
         var trip = played.Trip;
         var recordBefore = SaveHelper.Serialize(SaveManager.Instance!.state);
+        var slotsBefore = Slots();
 
         trip.Tap(ReplayNames.WatchButton);
         var framesBefore = trip.Recorder.Frames;
@@ -144,6 +146,8 @@ public sealed class ViewerTests
         Assert.Equal(GameState.GAME_OVER, Velkor.Pilot.PilotView.Top());
         Assert.Equal(recordBefore, SaveHelper.Serialize(SaveManager.Instance!.state));
         Assert.Equal(framesBefore, trip.Recorder.Frames);
+        var slotsAfter = Slots();
+        foreach (var (slot, before) in slotsBefore) Assert.True(ReferenceEquals(before, slotsAfter[slot]), $"the slot {slot} should name the player's manager again");
 
         // The player plays on, and the session replays bit for bit without anything of the watching in it.
         for (var i = 0; i < 600; i++) played.Step();
@@ -151,6 +155,177 @@ public sealed class ViewerTests
         var (code, output, errors) = ReplayTrip.Replay(played.Path);
         Assert.True(code == 0, output + errors);
     }
+
+    /// <summary>Every manager slot of the game, by name: a slot the viewer did not hand back would name a manager of the watched world.</summary>
+    private static Dictionary<string, object?> Slots() => typeof(VelkorGame).Assembly.GetTypes()
+        .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        .Where(f => f.IsDefined(typeof(ThreadStaticAttribute), false))
+        .ToDictionary(f => f.DeclaringType!.Name + "." + f.Name, f => f.GetValue(null));
+
+    /// <summary>A short session (the menu and a little of it), recorded whole, named as the archive names them.</summary>
+    private static byte[] ShortSession(TempFolder folder)
+    {
+        var path = folder.File("short.vkr");
+        using (var trip = ReplayTrip.Start(path, seed: 3))
+        {
+            trip.Runner.Step(200);
+            trip.Finish();
+        }
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>The blocks of a file: where each head starts, and where the next begins.</summary>
+    private static List<(int Head, int End)> Blocks(byte[] f)
+    {
+        var blocks = new List<(int, int)>();
+        for (var at = ReplayFormat.Magic.Length + 2; at + 9 <= f.Length;)
+        {
+            var end = at + 9 + (int)BitConverter.ToUInt32(f, at + 1) + 4;
+            blocks.Add((at, end));
+            at = end;
+        }
+        return blocks;
+    }
+
+    private static byte[] Flipped(byte[] f, int at)
+    {
+        var copy = (byte[])f.Clone();
+        copy[at] ^= 0x10;
+        return copy;
+    }
+
+    /// <summary>Every file kept in a replays folder, with what the list must say of it (null: playable).</summary>
+    private static List<(string Name, string? Says)> Shelf(string replays, byte[] good, TempFolder folder)
+    {
+        Directory.CreateDirectory(replays);
+        var kept = new List<(string, string?)>();
+        var day = 0;
+        void Put(byte[] bytes, string? says)
+        {
+            var name = $"session-202601{++day:00}-120000-000-1.vkr";
+            File.WriteAllBytes(Path.Combine(replays, name), bytes);
+            kept.Add((name, says));
+        }
+        Put(good, null);
+        Put(ReplayBytes.Header(b => ReplayBytes.Fields(b), version: ReplayFormat.Version + 1), "newer game");
+        Put([.. good, .. new byte[1000]], "1000 bytes follow the end block");
+        Put([.. good, .. good.AsSpan(Blocks(good)[^1].Head)], "follow the end block");
+        Put(Flipped(good, good.Length - 2), "payload's checksum");
+        // A field of the header: its payload's check no longer matches.
+        Put(Flipped(good, Blocks(good)[0].Head + 9 + 6), "damaged header");
+        Put([], "empty");
+        // Cut at every tenth: up to its header's end unplayable, then the whole blocks before the cut play.
+        for (var tenth = 1; tenth <= 9; tenth++)
+        {
+            var cut = good.Length * tenth / 10;
+            Put(good[..cut], cut < Blocks(good)[0].End ? "header" : ReplayBytes.Frames(good[..cut]).Count == 0 ? "no frame" : null);
+        }
+        var fifo = $"session-202601{++day:00}-120000-000-1.vkr";
+        File.Move(folder.Fifo("pipe"), Path.Combine(replays, fifo));
+        kept.Add((fifo, "FIFO"));
+        // A link is never listed, nor followed out of the folder.
+        File.CreateSymbolicLink(Path.Combine(replays, $"session-202601{++day:00}-120000-000-1.vkr"), folder.File("short.vkr"));
+        kept.Reverse();
+        return kept;
+    }
+
+    [Fact]
+    public void The_list_shows_each_kept_session_newest_first_and_each_unplayable_one_with_its_reason()
+    {
+        using var folder = new TempFolder();
+        var good = ShortSession(folder);
+        var replays = folder.File("replays");
+        var kept = Shelf(replays, good, folder);
+
+        var listed = ReplayShelf.List(replays, livePath: null);
+
+        Assert.Equal(kept.Select(k => k.Name), listed.Select(e => e.Name));
+        foreach (var ((name, says), entry) in kept.Zip(listed))
+        {
+            if (says is null) Assert.True(entry.Playable, $"{name} should play, the list says: {entry.Problem}");
+            else
+            {
+                Assert.False(entry.Playable, $"{name} should be listed as unplayable ({says})");
+                Assert.Contains(says, entry.Problem!, StringComparison.OrdinalIgnoreCase);
+                Assert.DoesNotContain('\n', entry.Line);
+            }
+        }
+        Assert.Contains("level 1, none won", listed[^1].Line);
+        Assert.Contains("cut short", listed.First(e => e.Name == kept.First(k => k.Says is null && k.Name != kept[^1].Name).Name).Line);
+    }
+
+    [Fact]
+    public void Replays_from_the_menu_watch_a_kept_one_and_delete_only_what_was_confirmed_leaving_the_data_folder_as_it_was()
+    {
+        using var folder = new TempFolder();
+        var good = ShortSession(folder);
+        var replays = folder.File("replays");
+        Directory.CreateDirectory(replays);
+        var older = Path.Combine(replays, "session-20260101-120000-000-1.vkr");
+        var newer = Path.Combine(replays, "session-20260102-120000-000-1.vkr");
+        File.WriteAllBytes(older, good);
+        File.WriteAllBytes(newer, good);
+        var outside = folder.File("outside.vkr");
+        File.WriteAllBytes(outside, good);
+        File.CreateSymbolicLink(Path.Combine(replays, "session-20260103-120000-000-1.vkr"), outside);
+        using var trip = ReplayTrip.Start(folder.File("live.vkr"), seed: 7);
+        var viewer = new ReplayViewer(trip.World, () => trip.Recorder, replays, new FixedWidthTextMeasurer());
+        Assert.True(trip.Runner.StepUntil(() => trip.World.CurrentScene == VelkorGame.GameSceneNumber, 600));
+        trip.Runner.Step(60);
+        var before = Contents(folder.Path);
+
+        trip.Tap(ReplayNames.ReplaysButton);
+        Assert.True(viewer.Open, "REPLAYS should open the viewer");
+        Update(viewer);
+        var list = viewer.List!;
+        Assert.Equal([Path.GetFileName(newer), Path.GetFileName(older)], list.Entries.Select(e => e.Name));
+
+        Press(viewer, Key.Enter);
+        var watch = viewer.Watch ?? throw new Xunit.Sdk.XunitException("Enter should watch the chosen replay: " + list.Note);
+        for (var i = 0; i < 60; i++) Update(viewer);
+        Press(viewer, Key.Left);
+        Press(viewer, Key.Escape);
+        Assert.Null(viewer.Watch);
+        Assert.Same(list, viewer.List);
+        Assert.Equal(before, Contents(folder.Path));
+
+        // DELETE asks; Escape takes it back, Enter confirms; the other file and the link's target stay.
+        Press(viewer, Key.Down);
+        Press(viewer, Key.Backspace);
+        Assert.True(list.Confirming, "DELETE should ask first");
+        Press(viewer, Key.Escape);
+        Assert.True(File.Exists(older), "a delete taken back should remove nothing");
+        Press(viewer, Key.Backspace);
+        Press(viewer, Key.Enter);
+        Assert.False(File.Exists(older), "a confirmed delete should remove the chosen replay");
+        Assert.True(File.Exists(newer) && File.Exists(outside), "only the chosen replay should go");
+
+        // A file swapped for a link since it was listed is not removed, nor what the link leads to.
+        File.Delete(newer);
+        File.CreateSymbolicLink(newer, outside);
+        Press(viewer, Key.Up);
+        Press(viewer, Key.Backspace);
+        Press(viewer, Key.Enter);
+        Assert.True(File.Exists(outside) && new FileInfo(newer).LinkTarget is not null, "neither the link nor its target should be removed");
+        Assert.Contains("not a regular file", list.Note);
+
+        Press(viewer, Key.Escape);
+        Assert.False(viewer.Open, "Escape should close the list");
+    }
+
+    private static void Update(ReplayViewer viewer) => viewer.Update(1f / 60f, W, H);
+
+    private static void Press(ReplayViewer viewer, Key key)
+    {
+        viewer.Controls.SetKey(key, true, true);
+        Update(viewer);
+        viewer.Controls.SetKey(key, false, false);
+    }
+
+    /// <summary>Every file in the folder with its bytes, but the live session's own recording, which goes on.</summary>
+    private static Dictionary<string, string> Contents(string path) => Directory.GetFiles(path, "*", SearchOption.AllDirectories)
+        .Where(f => Path.GetFileName(f) != "live.vkr")
+        .ToDictionary(f => f, f => new FileInfo(f).LinkTarget ?? Convert.ToHexString(File.ReadAllBytes(f)));
 
     private static GameState Top(WatchState watch)
     {
