@@ -4,13 +4,15 @@ namespace Velkor.Replay;
 
 /// <summary>
 /// Where the watch bar's parts lie in a window of a given size, in window pixels from the top-left: one strip
-/// along the bottom with pause, the five speeds, the time, the track to click or drag, and the way out. The
-/// replay's picture is fitted into the rest of the window above it. Drawing and pointer tests both read it, so
+/// along the bottom with pause, the five speeds, the time, the track to click or drag, and the way out; on a narrow
+/// window the track takes a row of its own above the buttons. The replay's picture is fitted into the rest of the
+/// window above it. Drawing and pointer tests both read it, so
 /// what is hit is what is drawn.
 /// </summary>
 internal readonly record struct WatchBar(int Width, int Height)
 {
-    public const int Tall = 64;
+    private const int Row = 64;
+    private const int NarrowerThan = 900;
     private const int Gap = 8;
     private const int ButtonWidth = 56;
     private const int SpeedWidth = 52;
@@ -19,6 +21,11 @@ internal readonly record struct WatchBar(int Width, int Height)
 
     public static readonly float[] Speeds = [0.25f, 0.5f, 1f, 2f, 4f];
     public static readonly string[] SpeedNames = ["1/4", "1/2", "1", "2", "4"];
+
+    /// <summary>Below this width the track would be a stub beside the buttons, so it goes above them.</summary>
+    private bool TwoRows => Width < NarrowerThan;
+
+    public int Tall => TwoRows ? Row + 44 : Row;
 
     public Rect Strip => new(0, Height - Tall, Width, Tall);
 
@@ -37,9 +44,10 @@ internal readonly record struct WatchBar(int Width, int Height)
     {
         get
         {
+            if (TwoRows) return new Rect(Gap * 3, Height - Tall + 14, Math.Max(Width - Gap * 6, 40), 20);
             var left = AfterSpeeds + TimeWidth + Gap;
             var right = Width - Gap * 2 - LeaveWidth;
-            return new Rect(left, Height - Tall / 2 - 10, Math.Max(right - left, 40), 20);
+            return new Rect(left, Height - Row / 2 - 10, Math.Max(right - left, 40), 20);
         }
     }
 
@@ -60,7 +68,7 @@ internal readonly record struct WatchBar(int Width, int Height)
         return Math.Clamp((x - track.X) / track.W, 0f, 1f);
     }
 
-    private Rect Button(int x, int w) => new(x, Height - Tall + Gap, w, Tall - Gap * 2);
+    private Rect Button(int x, int w) => new(x, Height - Row + Gap, w, Row - Gap * 2);
 }
 
 /// <summary>A rectangle in window pixels from the top-left.</summary>

@@ -311,6 +311,13 @@ public sealed class ViewerTests
 
         Press(viewer, Key.Escape);
         Assert.False(viewer.Open, "Escape should close the list");
+
+        // The session that watched replays without the files it watched.
+        File.Delete(newer);
+        trip.Runner.Step(60);
+        trip.Finish();
+        var (code, output, errors) = ReplayTrip.Replay(trip.Path);
+        Assert.True(code == 0, output + errors);
     }
 
     private static void Update(ReplayViewer viewer) => viewer.Update(1f / 60f, W, H);
