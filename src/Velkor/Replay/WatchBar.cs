@@ -70,9 +70,3 @@ internal readonly record struct WatchBar(int Width, int Height)
 
     private Rect Button(int x, int w) => new(x, Height - Row + Gap, w, Row - Gap * 2);
 }
-
-/// <summary>A rectangle in window pixels from the top-left.</summary>
-internal readonly record struct Rect(int X, int Y, int W, int H)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
-}
