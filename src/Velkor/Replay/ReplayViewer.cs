@@ -106,9 +106,10 @@ internal sealed class ReplayViewer
 
     private void WatchLastMatch()
     {
-        if (recording() is not { } recorder || matchStart < 0 || matchEnd < matchStart)
+        if (recording() is not { Failed: false } recorder || matchStart < 0 || matchEnd < matchStart)
         {
-            // Nothing to show: the session is not being recorded (a full disk, a folder that cannot be used).
+            // Nothing to show: the session is not being recorded (a full disk, a folder that cannot be used), or
+            // its recording stopped on the way, short of the match.
             Message = "This session is not being recorded, so there is no replay to watch";
             List = new ReplayList([], Message);
             return;

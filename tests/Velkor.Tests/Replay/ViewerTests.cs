@@ -86,6 +86,7 @@ public sealed class ViewerTests
         using var played = new Played(folder, seed: 5);
         var trip = played.Trip;
         var recordBefore = SaveHelper.Serialize(SaveManager.Instance!.state);
+        var storeBefore = ReplayFormat.Snapshot(trip.World.Store);
         var slotsBefore = Slots();
 
         trip.Tap(ReplayNames.WatchButton);
@@ -93,6 +94,8 @@ public sealed class ViewerTests
         Assert.True(played.Viewer.Open, "WATCH on the game over should open the viewer");
         played.Frames(1);
         var watch = played.Viewer.Watch ?? throw new Xunit.Sdk.XunitException("the viewer should be watching, it says: " + played.Viewer.Message);
+        // Every frame played up to the press is there to watch, not only those the recorder had handed to the file.
+        Assert.Equal(framesBefore, watch.Session.FrameCount);
         // The match's first picture is its pre-match card.
         Assert.Equal(GameState.PREGAME, Top(watch));
         Assert.True(watch.Length > 5, $"the match should last more than 5 s, not {watch.Length:F1}");
@@ -145,6 +148,7 @@ public sealed class ViewerTests
         Assert.False(played.Viewer.Open, "Escape should leave the viewer");
         Assert.Equal(GameState.GAME_OVER, Velkor.Pilot.PilotView.Top());
         Assert.Equal(recordBefore, SaveHelper.Serialize(SaveManager.Instance!.state));
+        Assert.Equal(storeBefore, ReplayFormat.Snapshot(trip.World.Store));
         Assert.Equal(framesBefore, trip.Recorder.Frames);
         var slotsAfter = Slots();
         foreach (var (slot, before) in slotsBefore) Assert.True(ReferenceEquals(before, slotsAfter[slot]), $"the slot {slot} should name the player's manager again");

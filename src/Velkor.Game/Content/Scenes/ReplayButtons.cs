@@ -15,13 +15,17 @@ internal static class ReplayButtons
 {
     public static readonly Vector2 MenuButtonSize = new(220f, 72f);
 
-    /// <summary>Left of the banner (the coins sit on the right), inside the reference area, so it stays with the screen on every window shape.</summary>
-    public static readonly Vector2 WatchAt = new(-480f, GameOverScreen.BannerY);
+    /// <summary>
+    /// Left of the banner's word (the coins sit on the right), above the winner's badge, and no further out than the
+    /// hangar and menu buttons, which every window shape keeps in sight.
+    /// </summary>
+    public static readonly Vector2 WatchAt = new(GameOverScreen.HangarX - 10f, GameOverScreen.BannerY + 15f);
 
     public static Button AddToGameOver(World world, GameOverGUI gui)
     {
         ArgumentNullException.ThrowIfNull(gui);
-        var button = GameOverScreen.SideButton(world, gui.gameOverPanel.Transform, ReplayNames.WatchButton, HangarArt.Shared.ArrowRight, "Watch", WatchAt);
+        var button = UiKit.Button(world, gui.gameOverPanel.Transform, ReplayNames.WatchButton, GameOverArt.Shared.SideButton, "WATCH", 30f, UiKit.Middle,
+            WatchAt, MenuButtonSize);
         button.OnClick.AddListener(() => Ask(world, lastMatch: true));
         return button;
     }
