@@ -74,7 +74,7 @@ internal sealed class ViewerOverlay(WorldDrawer drawer, FontSet fonts) : IDispos
         Text(time, bar.Time.X + 8, bar.Time.Y + 10, 24, Ink);
         var track = bar.Track;
         Fill(track, Face);
-        var share = watch.Length > 0 ? (float)(watch.Elapsed / watch.Length) : 0f;
+        var share = watch.DragShare ?? (watch.Length > 0 ? (float)(watch.Elapsed / watch.Length) : 0f);
         Fill(new Rect(track.X, track.Y, (int)(track.W * share), track.H), Edge);
         Raylib.DrawCircle(track.X + (int)(track.W * share), track.Y + track.H / 2, 14f, Ink);
         Button(bar.Leave, "BACK", false);

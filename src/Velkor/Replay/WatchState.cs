@@ -35,6 +35,9 @@ internal sealed class WatchState : IDisposable
 
     public long Position => Session.Played;
 
+    /// <summary>Where the knob is held on the track during a drag, from 0 to 1; null when the bar is not held.</summary>
+    public float? DragShare { get; private set; }
+
     /// <summary>Seconds from the range's start, and the range's length.</summary>
     public double Elapsed => Session.TimeAt(Position) - Session.TimeAt(Start);
     public double Length => Session.TimeAt(End) - Session.TimeAt(Start);
@@ -60,8 +63,17 @@ internal sealed class WatchState : IDisposable
         }
         if (Dragging)
         {
-            SeekSeconds(bar.TrackShare(pointer.X) * Length);
-            if (!input.PointerHeld) Dragging = false;
+            // Forward the picture follows the pointer; back, each step would re-play from the first frame, so the
+            // knob alone follows and the picture goes there when the bar is let go.
+            DragShare = bar.TrackShare(pointer.X);
+            var target = Session.FrameAt(Session.TimeAt(Start) + DragShare.Value * Length);
+            if (!input.PointerHeld)
+            {
+                Dragging = false;
+                DragShare = null;
+                Seek(target);
+            }
+            else if (target >= Position) Seek(target);
             owed = 0;
         }
         if (input.KeyPressed(Key.Space) || input.ButtonPressed(GamepadButton.FaceDown)) Paused = !Paused;

@@ -138,8 +138,11 @@ public sealed class ViewerTests
         Assert.InRange(watch.Elapsed / watch.Length, 0.45, 0.55);
         played.Click(Middle(bar.Pause));
         Assert.True(watch.Paused, "the pause button should pause");
+        // Held back toward the start, the picture waits for the release: every step back would re-play from the first frame.
+        var rebuilds = watch.Session.Rebuilds;
         played.Click(new(bar.Track.X + 5, bar.Track.Y + 10), hold: true);
         Assert.True(watch.Dragging);
+        Assert.Equal(rebuilds, watch.Session.Rebuilds);
         played.Click(new(bar.Track.X + bar.Track.W, bar.Track.Y + 10));
         Assert.Equal(watch.End, watch.Position);
         Assert.Equal(GameState.GAME_OVER, Top(watch));
