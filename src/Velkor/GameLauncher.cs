@@ -153,9 +153,9 @@ public static class GameLauncher
             // The player's world stands still while the viewer is open; only a script can work the viewer here.
             if (viewer is { Open: true })
             {
+                // Not counted: --frames counts the player's own frames, the ones the recording holds.
                 script?.ViewerFrame(viewer, viewer.Controls);
                 viewer.Update(frame, options.Width, options.Height);
-                frames++;
                 continue;
             }
             script?.BeforeFrame(world);

@@ -133,7 +133,7 @@ internal static class RaylibHost
                 ViewerFrame(viewer, viewerOverlay, world, script, keyboard, screenshot: null);
                 // The game's music goes on under the viewer; the watched replay itself is silent.
                 device?.Update();
-                frames++;
+                // Not counted: --frames counts the player's own frames, the ones the recording holds.
                 continue;
             }
             var nowFocused = Raylib.IsWindowFocused();
