@@ -61,7 +61,9 @@ internal sealed class ReplayViewer
         var top = ask.states is { Count: > 0 } states ? states[^1] : GameState.NONE;
         if (top == lastTop) return;
         var frames = recording()?.Frames ?? -1;
-        if (top == GameState.PREGAME && lastTop != GameState.PAUSE)
+        // A match begins with its card shown from the menu or a game over; the card seen again after a window over it
+        // (pause, settings, the tutorial) is the same match.
+        if (top == GameState.PREGAME && lastTop is not (GameState.PAUSE or GameState.SETTINGS or GameState.TUTORIAL))
         {
             matchStart = frames;
             matchEnd = -1;
