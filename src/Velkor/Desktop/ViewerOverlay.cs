@@ -71,7 +71,7 @@ internal sealed class ViewerOverlay(WorldDrawer drawer, FontSet fonts) : IDispos
         Button(bar.Pause, watch.Paused ? ">" : "||", watch.Paused);
         for (var i = 0; i < WatchBar.Speeds.Length; i++) Button(bar.Speed(i), WatchBar.SpeedNames[i], i == watch.SpeedIndex);
         var time = $"{ShelfEntry.Clock(watch.Elapsed)} / {ShelfEntry.Clock(watch.Length)}";
-        Text(time, bar.Time.X + 8, bar.Time.Y + 10, 24, Ink);
+        Text(time, bar.Time.X + 4, bar.Time.Y + 10, bar.TimeText, Ink);
         var track = bar.Track;
         Fill(track, Face);
         var share = watch.DragShare ?? (watch.Length > 0 ? (float)(watch.Elapsed / watch.Length) : 0f);
@@ -87,11 +87,11 @@ internal sealed class ViewerOverlay(WorldDrawer drawer, FontSet fonts) : IDispos
         Fill(panel, PanelFill);
         Raylib.DrawRectangleLinesEx(new Rectangle(panel.X, panel.Y, panel.W, panel.H), 3f, Edge);
         Text("REPLAYS", panel.X + 16, panel.Y + 16, 36, Edge);
-        for (var i = 0; i < layout.Rows; i++)
+        for (var i = 0; i < layout.Rows && list.FirstShown + i < list.Entries.Count; i++)
         {
             var row = layout.Row(i);
-            var entry = list.Entries[i];
-            var chosen = i == list.SelectedIndex;
+            var entry = list.Entries[list.FirstShown + i];
+            var chosen = list.FirstShown + i == list.SelectedIndex;
             if (chosen) Fill(row, Face);
             Text(entry.Line, row.X + 8, row.Y + 4, 22, entry.Playable ? Ink : Bad);
         }
@@ -115,6 +115,12 @@ internal sealed class ViewerOverlay(WorldDrawer drawer, FontSet fonts) : IDispos
         Fill(r, on ? FaceOn : Face);
         var size = Math.Min(26f, r.H - 12f);
         var measured = fonts.Measure(caption, size, isBold: true);
+        // A narrow window's buttons are narrow too: the caption shrinks to fit, down to the game's smallest text.
+        if (measured.X > r.W - 6 && measured.X > 0)
+        {
+            size = MathF.Max(size * (r.W - 6) / measured.X, 12f);
+            measured = fonts.Measure(caption, size, isBold: true);
+        }
         fonts.Draw(caption, new Vector2(r.X + (r.W - measured.X) / 2f, r.Y + (r.H - measured.Y) / 2f), size, 0f, true, on ? InkDark : Ink);
     }
 

@@ -1,6 +1,9 @@
 namespace Velkor.Replay;
 
-/// <summary>Where the REPLAYS window's parts lie, in window pixels from the top-left; at most ten lines, the archive's size.</summary>
+/// <summary>
+/// Where the REPLAYS window's parts lie, in window pixels from the top-left: up to ten lines, the archive's size, or
+/// as many as the window has room for, the list scrolling to keep the chosen one in sight.
+/// </summary>
 internal readonly record struct ListLayout(int Width, int Height, int Count)
 {
     public const int RowTall = 34;
@@ -22,9 +25,12 @@ internal readonly record struct ListLayout(int Width, int Height, int Count)
 
     private int ButtonY => Panel.Y + Panel.H - 64;
 
-    public Rect Watch => new(Panel.X + 16, ButtonY, 160, 48);
-    public Rect Delete => new(Panel.X + 192, ButtonY, 160, 48);
-    public Rect Close => new(Panel.X + Panel.W - 176, ButtonY, 160, 48);
+    /// <summary>Three buttons side by side, as wide as a small window leaves them.</summary>
+    private int ButtonWidth => Math.Min(160, (Panel.W - 64) / 3);
+
+    public Rect Watch => new(Panel.X + 16, ButtonY, ButtonWidth, 48);
+    public Rect Delete => new(Panel.X + 32 + ButtonWidth, ButtonY, ButtonWidth, 48);
+    public Rect Close => new(Panel.X + Panel.W - 16 - ButtonWidth, ButtonY, ButtonWidth, 48);
 
     /// <summary>The question's two answers, shown in place of WATCH and DELETE while it is asked.</summary>
     public Rect Yes => Watch;

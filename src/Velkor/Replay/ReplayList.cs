@@ -28,6 +28,9 @@ internal sealed class ReplayList
 
     public ShelfEntry? Selected => SelectedIndex < entries.Count ? entries[SelectedIndex] : null;
 
+    /// <summary>The entry on the first line shown: the list scrolls when the window holds fewer lines than entries.</summary>
+    public int FirstShown { get; private set; }
+
     /// <summary>DELETE was pressed: the window asks before anything is removed.</summary>
     public bool Confirming { get; private set; }
 
@@ -56,9 +59,10 @@ internal sealed class ReplayList
         {
             for (var i = 0; i < layout.Rows; i++)
             {
-                if (layout.Row(i).Contains(pointer)) SelectedIndex = i;
+                if (layout.Row(i).Contains(pointer)) SelectedIndex = Math.Min(FirstShown + i, Math.Max(entries.Count - 1, 0));
             }
         }
+        FirstShown = Math.Clamp(FirstShown, Math.Max(SelectedIndex - layout.Rows + 1, 0), SelectedIndex);
         var watch = accept || (click && layout.Watch.Contains(pointer));
         var delete = input.KeyPressed(Key.Backspace) || input.ButtonPressed(GamepadButton.FaceLeft) || (click && layout.Delete.Contains(pointer));
         if (Selected is not { } entry) return ListAction.None;

@@ -13,11 +13,9 @@ internal readonly record struct WatchBar(int Width, int Height)
 {
     private const int Row = 64;
     private const int NarrowerThan = 900;
-    private const int Gap = 8;
-    private const int ButtonWidth = 56;
-    private const int SpeedWidth = 52;
-    private const int TimeWidth = 168;
-    private const int LeaveWidth = 96;
+
+    /// <summary>The width the bottom row needs at full size; a narrower window narrows its parts alike.</summary>
+    private const float RowWidth = 640f;
 
     public static readonly float[] Speeds = [0.25f, 0.5f, 1f, 2f, 4f];
     public static readonly string[] SpeedNames = ["1/4", "1/2", "1", "2", "4"];
@@ -25,15 +23,27 @@ internal readonly record struct WatchBar(int Width, int Height)
     /// <summary>Below this width the track would be a stub beside the buttons, so it goes above them.</summary>
     private bool TwoRows => Width < NarrowerThan;
 
+    private float Unit => MathF.Min(1f, Width / RowWidth);
+
+    private int Gap => Scaled(8);
+    private int ButtonWidth => Scaled(56);
+    private int SpeedWidth => Scaled(52);
+    private int SpeedGap => Scaled(4);
+    private int TimeWidth => Scaled(168);
+    private int LeaveWidth => Scaled(96);
+
     public int Tall => TwoRows ? Row + 44 : Row;
+
+    /// <summary>The time's text size, for a label that fits its place.</summary>
+    public float TimeText => MathF.Max(24f * Unit, 12f);
 
     public Rect Strip => new(0, Height - Tall, Width, Tall);
 
     public Rect Pause => Button(Gap, ButtonWidth);
 
-    public Rect Speed(int index) => Button(Gap * 2 + ButtonWidth + index * (SpeedWidth + 4), SpeedWidth);
+    public Rect Speed(int index) => Button(Gap * 2 + ButtonWidth + index * (SpeedWidth + SpeedGap), SpeedWidth);
 
-    private static int AfterSpeeds => Gap * 3 + ButtonWidth + Speeds.Length * (SpeedWidth + 4);
+    private int AfterSpeeds => Gap * 3 + ButtonWidth + Speeds.Length * SpeedWidth + (Speeds.Length - 1) * SpeedGap;
 
     public Rect Time => Button(AfterSpeeds, TimeWidth);
 
@@ -68,5 +78,7 @@ internal readonly record struct WatchBar(int Width, int Height)
         return Math.Clamp((x - track.X) / track.W, 0f, 1f);
     }
 
-    private Rect Button(int x, int w) => new(x, Height - Row + Gap, w, Row - Gap * 2);
+    private Rect Button(int x, int w) => new(x, Height - Row + 8, w, Row - 16);
+
+    private int Scaled(int pixels) => Math.Max((int)(pixels * Unit), 2);
 }

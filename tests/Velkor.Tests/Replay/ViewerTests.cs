@@ -327,6 +327,45 @@ public sealed class ViewerTests
         Assert.True(code == 0, output + errors);
     }
 
+    public static TheoryData<int, int> Windows => new() { { 320, 240 }, { 640, 480 }, { 720, 1280 }, { 800, 600 }, { 899, 700 }, { 900, 700 }, { 1280, 720 }, { 3840, 2160 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_watch_bar_and_the_list_fit_every_window_without_a_part_over_another(int width, int height)
+    {
+        var bar = new WatchBar(width, height);
+        Rect[] parts = [bar.Pause, .. Enumerable.Range(0, WatchBar.Speeds.Length).Select(bar.Speed), bar.Time, bar.Track, bar.Leave];
+        var window = new Rect(0, 0, width, height);
+        foreach (var part in parts) Assert.True(Inside(part, bar.Strip) && part.W > 0, $"{part} should lie inside the bar {bar.Strip} of a {width}x{height} window");
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var j = i + 1; j < parts.Length; j++) Assert.False(Overlap(parts[i], parts[j]), $"{parts[i]} and {parts[j]} overlap in a {width}x{height} window");
+        }
+        Assert.True(bar.Track.W >= Math.Min(width / 3, 200), $"the track {bar.Track} is too short to seek on in a {width}x{height} window");
+        var picture = bar.Picture(1280, 720);
+        Assert.True(Inside(picture, window) && picture.Y + picture.H <= bar.Strip.Y, $"the picture {picture} should stand above the bar");
+
+        var list = new ListLayout(width, height, 10);
+        Rect[] buttons = [list.Watch, list.Delete, list.Close];
+        foreach (var part in buttons.Append(list.Row(list.Rows - 1))) Assert.True(Inside(part, list.Panel) && Inside(list.Panel, window), $"{part} should lie in the window's list panel {list.Panel}");
+        Assert.False(Overlap(list.Watch, list.Delete) || Overlap(list.Delete, list.Close) || Overlap(list.Row(list.Rows - 1), list.Watch), "the list's parts should not overlap");
+
+        // Chosen down to the last, the list scrolls so the chosen line is one of those shown.
+        var shelf = new ReplayList([.. Enumerable.Range(0, 10).Select(i => new ShelfEntry($"/r/{i}", $"{i}", DateTime.UnixEpoch, 1, "", null, false))], null);
+        var input = new InputFrame();
+        for (var i = 0; i < 9; i++)
+        {
+            input.SetKey(Key.Down, true, true);
+            shelf.Update(input, width, height);
+            Assert.InRange(shelf.SelectedIndex - shelf.FirstShown, 0, list.Rows - 1);
+        }
+        Assert.Equal(9, shelf.SelectedIndex);
+    }
+
+    private static bool Inside(Rect a, Rect b) => a.X >= b.X && a.Y >= b.Y && a.X + a.W <= b.X + b.W && a.Y + a.H <= b.Y + b.H;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
     private static void Update(ReplayViewer viewer) => viewer.Update(1f / 60f, W, H);
 
     private static void Press(ReplayViewer viewer, Key key)
