@@ -86,6 +86,8 @@ internal sealed class ViewerOverlay(WorldDrawer drawer, FontSet fonts) : IDispos
         var panel = layout.Panel;
         Fill(panel, PanelFill);
         Raylib.DrawRectangleLinesEx(new Rectangle(panel.X, panel.Y, panel.W, panel.H), 3f, Edge);
+        // A line longer than a narrow window's panel is cut at its edge rather than drawn over the game.
+        Raylib.BeginScissorMode(panel.X, panel.Y, panel.W, panel.H);
         Text("REPLAYS", panel.X + 16, panel.Y + 16, 36, Edge);
         for (var i = 0; i < layout.Rows && list.FirstShown + i < list.Entries.Count; i++)
         {
@@ -108,6 +110,7 @@ internal sealed class ViewerOverlay(WorldDrawer drawer, FontSet fonts) : IDispos
             Button(layout.Delete, "DELETE", false);
         }
         Button(layout.Close, "CLOSE", false);
+        Raylib.EndScissorMode();
     }
 
     private void Button(Rect r, string caption, bool on)
