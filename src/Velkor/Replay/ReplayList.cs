@@ -62,7 +62,8 @@ internal sealed class ReplayList
                 if (layout.Row(i).Contains(pointer)) SelectedIndex = Math.Min(FirstShown + i, Math.Max(entries.Count - 1, 0));
             }
         }
-        FirstShown = Math.Clamp(FirstShown, Math.Max(SelectedIndex - layout.Rows + 1, 0), SelectedIndex);
+        // An empty list shows no line, but the chosen place still has one to be in.
+        FirstShown = Math.Clamp(FirstShown, Math.Max(SelectedIndex - Math.Max(layout.Rows, 1) + 1, 0), SelectedIndex);
         var watch = accept || (click && layout.Watch.Contains(pointer));
         var delete = input.KeyPressed(Key.Backspace) || input.ButtonPressed(GamepadButton.FaceLeft) || (click && layout.Delete.Contains(pointer));
         if (Selected is not { } entry) return ListAction.None;

@@ -360,6 +360,18 @@ public sealed class ViewerTests
             Assert.InRange(shelf.SelectedIndex - shelf.FirstShown, 0, list.Rows - 1);
         }
         Assert.Equal(9, shelf.SelectedIndex);
+
+        // None kept: a note, and every key and click does nothing worse than nothing.
+        var none = new ReplayList([], null);
+        Assert.Equal(ReplayList.NoneNote, none.Note);
+        foreach (var key in new[] { Key.Down, Key.Up, Key.Enter, Key.Backspace })
+        {
+            input.SetKey(key, true, true);
+            input.PointerPressed = true;
+            input.PointerPosition = new(list.Watch.X + 5, height - list.Watch.Y - 5);
+            Assert.Equal(ListAction.None, none.Update(input, width, height));
+            input.Clear();
+        }
     }
 
     private static bool Inside(Rect a, Rect b) => a.X >= b.X && a.Y >= b.Y && a.X + a.W <= b.X + b.W && a.Y + a.H <= b.Y + b.H;
