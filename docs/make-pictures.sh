@@ -9,7 +9,7 @@ out=${1:-docs}
 size=${2:-1280x720}
 shift $(( $# > 2 ? 2 : $# ))
 screens=("$@")
-[ ${#screens[@]} -gt 0 ] || screens=(main-menu:menu match:match hangar:hangar game-over:gameover)
+[ ${#screens[@]} -gt 0 ] || screens=(main-menu:menu match:match hangar:hangar game-over:gameover replay-viewer:watch)
 
 dotnet build -c Release src/Velkor -v quiet -nologo >/dev/null
 mkdir -p "$out"

@@ -109,13 +109,13 @@ public static class CommandLine
 
         var show = new Option<string?>("--show")
         {
-            Description = "Walk to one screen (" + string.Join(", ", Pilot.ScreenTour.Screens) + "), let it settle and stop; with --screenshot, a picture of it",
+            Description = "Walk to one screen (" + string.Join(", ", Pilot.ScreenTour.Screens.AddRange(Pilot.ViewerTour.Screens)) + "), let it settle and stop; with --screenshot, a picture of it",
             HelpName = "SCREEN",
         };
         show.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } screen && !Pilot.ScreenTour.Screens.Contains(screen))
-                r.AddError($"--show wants one of {string.Join(", ", Pilot.ScreenTour.Screens)}, not '{screen}'");
+            if (r.GetValueOrDefault<string?>() is { } screen && !Pilot.ScreenTour.Screens.Contains(screen) && !Pilot.ViewerTour.Screens.Contains(screen))
+                r.AddError($"--show wants one of {string.Join(", ", Pilot.ScreenTour.Screens.AddRange(Pilot.ViewerTour.Screens))}, not '{screen}'");
         });
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon as PNGs of 64, 128 and 256 px into DIR and stop", HelpName = "DIR" };
         var crowd = new Option<int?>("--crowd") { Description = "With --bench: N more bullets in flight in a line along the player's heading, the hardest layout for the contact search", HelpName = "N", CustomParser = r => WholeNumber(r, 0, MostCrowd) };

@@ -122,6 +122,7 @@ public static class GameLauncher
     internal static IFrameScript? Script(LaunchOptions options)
     {
         if (options.Bench) return new BusyMatchBench(options.Frames, options.Crowd);
+        if (options.Show is { } shown && ViewerTour.Screens.Contains(shown)) return new ViewerTour(shown, options.Seed ?? 1);
         if (options.Show is { } screen) return new ScreenTour(screen, options.Seed ?? 1);
         var autoplay = options.Autoplay || (options.Headless && options.Matches is not null);
         if (!autoplay && options.Matches is null) return null;
@@ -146,12 +147,22 @@ public static class GameLauncher
         // The benchmark counts its own frames: --frames is how many it measures.
         var limit = script is BusyMatchBench ? null : options.Frames;
         var startedUp = false;
+        var viewer = session.Replays ? null : new ReplayViewer(world, session.Recording, session.ReplaysFolder, world.Services.TextMeasurer);
         while (!stop.Requested && (limit is not { } max || frames < max) && script?.Finished != true)
         {
+            // The player's world stands still while the viewer is open; only a script can work the viewer here.
+            if (viewer is { Open: true })
+            {
+                // Not counted: --frames counts the player's own frames, the ones the recording holds.
+                script?.ViewerFrame(viewer, viewer.Controls);
+                viewer.Update(frame, options.Width, options.Height);
+                continue;
+            }
             script?.BeforeFrame(world);
             var before = Stopwatch.GetTimestamp();
             world.Tick(script is { HoldsTime: true } ? 0f : frame);
             script?.AfterFrame(world, Stopwatch.GetTimestamp() - before);
+            viewer?.Observe();
             frames++;
             // The start-up's garbage (the scenes' building, the sounds' and pictures' headers) is given back once the menu is up,
             // as the window does after its last upload: a long run does not sit on a heap sized for its first second.

@@ -39,6 +39,13 @@ public sealed class InputFrame
         ButtonsHeld[(int)button] = held;
     }
 
+    /// <summary>For a host's own controls read straight from the frame it fills, outside any world (the replay viewer's).</summary>
+    public bool KeyPressed(Key key) => key is > Key.None and < Key.Count && KeysPressed[(int)key];
+
+    public bool KeyHeld(Key key) => key is > Key.None and < Key.Count && KeysHeld[(int)key];
+
+    public bool ButtonPressed(GamepadButton button) => button is > GamepadButton.None and < GamepadButton.Count && ButtonsPressed[(int)button];
+
     /// <summary>Forgets this frame's edges; held keys and the pointer stay as they are.</summary>
     public void ClearEdges()
     {

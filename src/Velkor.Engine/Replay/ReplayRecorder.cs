@@ -98,6 +98,17 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         if (framesInBlock >= hashInterval || Stopwatch.GetTimestamp() - lastWrite >= WriteEvery) WriteFrames();
     }
 
+    /// <summary>
+    /// Hands the frames written down so far to the file now, between frames, so a reader opened at once sees every
+    /// frame played (the game's own viewer, watching the match just played). Blocks only split the frames; where
+    /// they split changes nothing that is played back.
+    /// </summary>
+    public void Flush()
+    {
+        if (failed || finished || flagsAt >= 0 || framesInBlock == 0) return;
+        WriteFrames();
+    }
+
     /// <summary>Writes the end block with the final state and store, and closes the file: the session ended as it should.</summary>
     public void Finish(World world)
     {

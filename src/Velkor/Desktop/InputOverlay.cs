@@ -19,6 +19,7 @@ internal sealed class InputOverlay(ReplayPlayer player)
 
     private readonly StringBuilder keys = new(64);
     private Vector2 pressedAt;
+    private bool pressSeen;
 
     public void Draw(World world)
     {
@@ -27,6 +28,9 @@ internal sealed class InputOverlay(ReplayPlayer player)
         // The engine's pointer has its origin bottom-left; the window's is top-left.
         var finger = new Vector2(frame.Pointer.X, h - frame.Pointer.Y);
         if ((frame.PointerButtons & ReplayFrame.PointerPressedBit) != 0) pressedAt = finger;
+        // A replay watched from the middle of a drag (a seek, the in-game viewer's match start) never saw its press.
+        else if (frame.PointerHeld && !pressSeen) pressedAt = finger;
+        pressSeen = frame.PointerHeld;
         // The game draws its own joystick; the overlay marks the finger itself, light on dark so it reads on sea and panel alike.
         if (frame.PointerHeld)
         {

@@ -103,6 +103,8 @@ internal static class RaylibHost
         world.LoadSceneNow(0);
         var drawer = new WorldDrawer(textures, fonts);
         var overlay = script is ReplayScript replay ? new InputOverlay(replay.Player) : null;
+        var viewer = session.Replays ? null : new ReplayViewer(world, session.Recording, session.ReplaysFolder, fonts);
+        using var viewerOverlay = new ViewerOverlay(drawer, fonts);
         var focused = true;
         long frames = 0;
         var menuShown = false;
@@ -120,12 +122,6 @@ internal static class RaylibHost
                 windowed = Windowed(windowed);
                 Raylib.ToggleBorderlessWindowed();
             }
-            var nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                world.ReportFocus(focused);
-            }
             var size = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight());
             if (size != fitted)
             {
@@ -134,7 +130,23 @@ internal static class RaylibHost
             }
             textures.SwapLarger();
             WindowIcon.SetWhenReady(log);
+            // The player's world stands still while the viewer is open: no frame, no focus news, nothing recorded.
+            if (viewer is { Open: true })
+            {
+                ViewerFrame(viewer, viewerOverlay, world, script, keyboard, screenshot: null);
+                // The game's music goes on under the viewer; the watched replay itself is silent.
+                device?.Update();
+                // Not counted: --frames counts the player's own frames, the ones the recording holds.
+                continue;
+            }
+            var nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.ReportFocus(focused);
+            }
             Frame(world, drawer, device, screenshot: null, script, overlay, keyboard);
+            viewer?.Observe();
             if (frames++ == 0)
             {
                 LogStartTime(log, "Boot scene's first frame", SinceStart());
@@ -159,7 +171,10 @@ internal static class RaylibHost
         if (options.Screenshot is not null) textures.FinishGrowing(TimeSpan.FromSeconds(5));
         // A replay's last frame was its recording's own; it is drawn once more, without a step, for its picture.
         if (session.Replays) shot = Redraw(world, drawer, options.Screenshot, overlay);
-        GameLauncher.Shutdown(world, () => shot = Frame(world, drawer, device, options.Screenshot, script: null, overlay), session.Replays);
+        // A run that ends inside the viewer (the screen tour's replays and watch) is pictured there.
+        var viewerShot = viewer is { Open: true } && options.Screenshot is not null;
+        if (viewerShot) shot = ViewerFrame(viewer!, viewerOverlay, world, script: null, keyboard: null, options.Screenshot);
+        GameLauncher.Shutdown(world, () => shot &= Frame(world, drawer, device, viewerShot ? null : options.Screenshot, script: null, overlay), session.Replays);
         session.End(world);
         // After the session's end, so a recording's final store is the game's own; a replay's store is not the player's.
         windowed = Windowed(windowed);
@@ -220,6 +235,21 @@ internal static class RaylibHost
         return shot;
     }
 
+    /// <summary>A frame of the replay viewer: the frame's input goes to it, and it is drawn in place of the player's world.</summary>
+    /// <returns>False when a screenshot was asked for and could not be written.</returns>
+    private static bool ViewerFrame(ReplayViewer viewer, ViewerOverlay overlay, World live, IFrameScript? script, KeyboardQueue? keyboard, string? screenshot)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (script?.ViewerFrame(viewer, viewer.Controls) != true && keyboard is not null) FeedInput(viewer.Controls, height, keyboard);
+        viewer.Update(Raylib.GetFrameTime(), width, height);
+        Raylib.BeginDrawing();
+        overlay.Draw(viewer, live, width, height);
+        var shot = screenshot is null || SaveScreenshot(screenshot, live);
+        Raylib.EndDrawing();
+        return shot;
+    }
+
     /// <summary>Draws the world as the last frame left it, moving nothing.</summary>
     /// <returns>False when a screenshot was asked for and could not be written.</returns>
     private static bool Redraw(World world, WorldDrawer drawer, string? screenshot, InputOverlay? overlay)
@@ -233,13 +263,14 @@ internal static class RaylibHost
     }
 
     /// <param name="keyboard">This frame's drained presses; without it (the last frame, after the loop) only what is down now.</param>
-    private static void FeedInput(World world, KeyboardQueue? keyboard)
+    private static void FeedInput(World world, KeyboardQueue? keyboard) => FeedInput(world.PendingInput, world.ScreenHeight, keyboard);
+
+    private static void FeedInput(Engine.Input.InputFrame input, int screenHeight, KeyboardQueue? keyboard)
     {
-        var input = world.PendingInput;
         if (keyboard is not null) keyboard.Feed(RaylibKeyboard.Instance, input);
         else foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyPressed(rl), Raylib.IsKeyDown(rl));
         var mouse = Raylib.GetMousePosition();
-        input.PointerPosition = new Vector2(mouse.X, world.ScreenHeight - mouse.Y);
+        input.PointerPosition = new Vector2(mouse.X, screenHeight - mouse.Y);
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);

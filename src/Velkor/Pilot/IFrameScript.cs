@@ -23,6 +23,9 @@ internal interface IFrameScript
     /// </summary>
     bool HoldsTime => false;
 
+    /// <summary>A frame while the replay viewer is open, in place of <see cref="BeforeFrame"/>: false leaves its controls to the host's mouse and keys.</summary>
+    bool ViewerFrame(Replay.ReplayViewer viewer, Engine.Input.InputFrame controls) => false;
+
     /// <summary>Says what came of the run, once it has ended.</summary>
     void Report(World world, bool windowed);
 }

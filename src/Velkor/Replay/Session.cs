@@ -1,5 +1,6 @@
 using Velkor.Engine.Audio;
 using Velkor.Engine.Core;
+using Velkor.Engine.Replay;
 using Velkor.Engine.Services;
 using Velkor.Engine.UI;
 
@@ -27,6 +28,12 @@ internal sealed class Session : IDisposable
     public bool Replays { get; init; }
 
     public IDisposable? Owner { get; init; }
+
+    /// <summary>The player's own session's recording, once it has begun: what the game's replay viewer watches from.</summary>
+    public Func<ReplayRecorder?> Recording { get; init; } = static () => null;
+
+    /// <summary>The kept sessions' folder the REPLAYS window lists; null for a replay, which has no viewer of its own.</summary>
+    public string? ReplaysFolder { get; init; }
 
     public void Dispose() => Owner?.Dispose();
 }

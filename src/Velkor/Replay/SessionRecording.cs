@@ -28,6 +28,8 @@ internal static class SessionRecording
             Begin = world => recorder = options.Bench ? null : Start(options, dataDir, config, notice, desktop, world),
             End = world => recorder?.Finish(world),
             Owner = new Disposables(() => recorder?.Dispose(), desktop.Dispose),
+            Recording = () => recorder,
+            ReplaysFolder = Path.Combine(Path.GetFullPath(dataDir), ReplayArchive.FolderName),
         };
     };
 

@@ -89,7 +89,7 @@ public sealed class CommandLineTests
         { ["--bench", "--crowd", "2147483647"], "not '2147483647'" },
         { ["--bench", "--frames", "1000001"], "--frames with --bench measures at most 1000000 frames, not 1000001" },
         { ["--headless", "--bench", "--frames", "9223372036854775807"], "--frames with --bench measures at most 1000000" },
-        { ["--show", "nowhere"], "--show wants one of menu, prematch, match, pause, settings, tutorial, hangar, hangar-upgrades, gameover, controls, not 'nowhere'" },
+        { ["--show", "nowhere"], "--show wants one of menu, prematch, match, pause, settings, tutorial, hangar, hangar-upgrades, gameover, controls, replays, watch, not 'nowhere'" },
         { ["--show"], "--show" },
         { ["--headless", "--screenshot", "x.png"], "--screenshot needs the window; drop --headless" },
         { ["--replay", "r.vkr", "--headless", "--screenshot", "x.png"], "--screenshot needs the window" },

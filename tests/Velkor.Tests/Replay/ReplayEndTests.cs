@@ -31,6 +31,8 @@ public sealed partial class ReplayEndTests : IDisposable
             cells.Add(screen, "frames");
             cells.Add(screen, "script");
         }
+        // Ended inside the replay viewer, by the walk's end there: the player's world held still, its recording whole.
+        foreach (var screen in ViewerTour.Screens) cells.Add(screen, "script");
         return cells;
     }
 
@@ -200,6 +202,8 @@ public sealed partial class ReplayEndTests : IDisposable
                 world.Tap = recorder;
             },
             End = world => recorder!.Finish(world),
+            Recording = () => recorder,
+            ReplaysFolder = Path.GetDirectoryName(path),
         };
     };
 

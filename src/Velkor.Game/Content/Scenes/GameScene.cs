@@ -41,9 +41,11 @@ public static class GameScene
         var menu = MainMenuScreen.Build(world, canvas);
         menu.storageNotice = config.StorageNotice;
         SettingsScreen.AddMenuButton(world, menu, settings);
+        ReplayButtons.AddToMenu(world, menu);
         var inGame = InGameScreen.Build(world, canvas, missions);
         CombatTemplates.ReserveShots(world, spawner, shop, fx);
         var gameOver = GameOverScreen.Build(world, canvas, inGame);
+        ReplayButtons.AddToGameOver(world, gameOver);
         // The settings and pause windows have a canvas of their own, so building them here changes nothing drawn.
         var window = SettingsScreen.Build(world, settings, config);
         var pauseHolder = PauseScreen.Build(world, settings, window);
