@@ -97,6 +97,22 @@ public sealed class Text : Graphic
         set => fontSize = value;
     }
 
+    /// <summary>
+    /// The size the label is laid out and drawn at, in canvas units: its own <see cref="FontSize"/>, or more where its
+    /// canvas (or a block in it) is drawn so small that the text would fall under <see cref="UiSystem.LeastTextPixels"/>.
+    /// </summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            var least = World.Ui.LeastTextPixels * MathF.Min(World.Ui.Scale, 1f);
+            if (least <= 0f) return fontSize;
+            // The whole chain's scale, so a block shrunk to fit a narrow canvas (the hangar) is held up to it as well.
+            var scale = MathF.Abs(Transform.LossyScale.Y);
+            return float.IsFinite(scale) && scale > 0f ? MathF.Max(fontSize, least / scale) : fontSize;
+        }
+    }
+
     /// <summary>Breaks lines at spaces to fit the rectangle's width; "\n" always breaks a line.</summary>
     public bool WordWrap
     {
@@ -239,7 +255,7 @@ public sealed class Text : Graphic
             1 => rect.X + (rect.Width - width) * 0.5f,
             _ => rect.X + rect.Width - width,
         };
-        return new Vector2(x, block.Y - line * fontSize * LineSpacing);
+        return new Vector2(x, block.Y - line * layoutFontSize * LineSpacing);
     }
 
     /// <summary>The top-left corner of the text block inside the rectangle (relative to the pivot) for the alignment.</summary>
@@ -307,6 +323,7 @@ public sealed class Text : Graphic
     {
         EnsureParsed();
         var width = wordWrap ? MathF.Max(0f, RectTransform?.Rect.Width ?? 0f) : float.PositiveInfinity;
+        var fontSize = DrawnFontSize;
         if (laidOut && width == layoutWidth && fontSize == layoutFontSize && bold == layoutBold) return;
         layoutWidth = width;
         layoutFontSize = fontSize;
@@ -378,7 +395,7 @@ public sealed class Text : Graphic
     private float MeasureLine(int start, ITextMeasurer measurer)
     {
         var w = 0f;
-        for (var r = start; r < lineRuns!.Count; r++) w += measurer.Measure(lineRuns[r].Span, fontSize, bold).X;
+        for (var r = start; r < lineRuns!.Count; r++) w += measurer.Measure(lineRuns[r].Span, layoutFontSize, bold).X;
         return w;
     }
 

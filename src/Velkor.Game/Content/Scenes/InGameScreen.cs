@@ -179,7 +179,7 @@ internal static class InGameScreen
         var iconGo = UiKit.Place(world, t, "MissionBannerIcon", left, new Vector2(8f + 21f, 0f), new Vector2(42f));
         var combat = CombatArt.Shared;
         var icon = UiKit.Picture(iconGo, combat.IconMissionTarget);
-        var text = UiKit.Label(world, t, UiNames.MissionBannerText, "", 24f, left, new Vector2(58f, 0f), new Vector2(BannerSize.X - 150f, 40f), left,
+        var text = UiKit.Label(world, t, UiNames.MissionBannerText, "", 24f, left, new Vector2(58f, 0f), new Vector2(BannerSize.X - 146f, 40f), left,
             TextAlignment.MiddleLeft, bold: true);
         var right = new Vector2(1f, 0.5f);
         var count = UiKit.Label(world, t, UiNames.MissionBannerCount, "", 24f, right, new Vector2(-12f, 0f), new Vector2(90f, 40f), right,

@@ -16,6 +16,9 @@ internal static class MainMenuScreen
     public static readonly Vector2 TitleAnchor = new(0.5f, 0.77f);
     public static readonly Vector2 PlayAnchor = new(0.5f, 0.28f);
 
+    /// <summary>Just enough above the anchor that Play's shadowed edge stays off the mission panel's change button in a 16:9 window.</summary>
+    private static readonly Vector2 PlayLift = new(0f, 18f);
+
     /// <summary>The lower left corner, where the mission panel sits by its own lower left corner.</summary>
     public static readonly Vector2 MissionCorner = Vector2.Zero;
 
@@ -51,7 +54,7 @@ internal static class MainMenuScreen
         notice.SetActive(false);
         menu.storageNoticePanel = notice;
 
-        var play = UiKit.Button(world, root, UiNames.PlayButton, art.PlayButton, "PLAY", 58f, PlayAnchor, Vector2.Zero, GameArt.PlayButtonSize);
+        var play = UiKit.Button(world, root, UiNames.PlayButton, art.PlayButton, "PLAY", 58f, PlayAnchor, PlayLift, GameArt.PlayButtonSize);
         play.OnClick.AddListener(menu.OnClickPlay);
         var corner = new Vector2(1f, 0f);
         HangarScreen.MenuButton(world, root, HangarNames.MenuHangarButton, corner, new Vector2(-24f, 24f), corner);

@@ -52,9 +52,11 @@ internal static class SettingsScreen
         Reminders(world, l, art);
         VibrationHint(world, l);
 
-        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -80f),
-            SettingsArt.WideButtonSize);
+        // The row under the switches holds three buttons; its middle place is kept for the controls page's.
+        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", RowFontSize, UiKit.Middle,
+            new Vector2(-RowStep, RowY), RowButtonSize);
         tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
+        UiScaleRow(world, l, art);
 
         UiKit.Label(world, l, "LinksCaption", "Help and legal", 24f, UiKit.Middle, new Vector2(0f, -158f), new Vector2(400f, 30f),
             color: Palette.AccentLight);
@@ -101,6 +103,20 @@ internal static class SettingsScreen
         UiKit.Picture(icon, GameArt.Shared.Gear);
         button.OnClick.AddListener(() => settings.OnClickSettings(true));
         return button;
+    }
+
+    private const float RowY = -80f;
+    private const float RowStep = 270f;
+    private const float RowFontSize = 30f;
+    private static readonly Vector2 RowButtonSize = new(250f, SettingsArt.WideButtonSize.Y);
+
+    private static void UiScaleRow(World world, Transform parent, SettingsArt art)
+    {
+        var button = UiKit.Button(world, parent, SettingsNames.UiScaleButton, art.WideButton, UiScaleButton.Caption(UiScale.Default), RowFontSize,
+            UiKit.Middle, new Vector2(RowStep, RowY), RowButtonSize);
+        var behaviour = button.GameObject.AddComponent<UiScaleButton>();
+        behaviour.label = button.GameObject.GetComponentInChildren<TextShadow>()!.face;
+        button.OnClick.AddListener(behaviour.OnClick);
     }
 
     /// <summary>A line under the vibration switch's caption, shown only while nothing can rumble.</summary>
@@ -152,7 +168,7 @@ internal static class SettingsScreen
         var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 3f), SettingsArt.SwitchIconSize * SwitchScale);
         var icon = UiKit.Picture(iconGo, null);
         // At a readable size a two-word caption takes two lines rather than running into the next switch's.
-        var label = UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 34f), new Vector2(SwitchStep - 4f, 60f),
+        var label = UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 32f), new Vector2(SwitchStep - 4f, 66f),
             bold: true);
         label.WordWrap = true;
         label.GameObject.RequireComponent<TextShadow>().shadow.WordWrap = true;

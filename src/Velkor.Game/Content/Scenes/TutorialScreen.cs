@@ -39,7 +39,7 @@ internal static class TutorialScreen
             color: Palette.AccentYellow);
         var pageGo = UiKit.Place(world, w, UiNames.TutorialPage, UiKit.Middle, new Vector2(0f, 60f), MatchArt.PageSize);
         settings.pageImg = UiKit.Picture(pageGo, art.Pages[1]);
-        settings.pageInfoT = UiKit.Label(world, w, UiNames.TutorialInfoText, "", 24f, UiKit.Middle, new Vector2(0f, -144f), new Vector2(560f, 92f));
+        settings.pageInfoT = UiKit.Label(world, w, UiNames.TutorialInfoText, "", 24f, UiKit.Middle, new Vector2(0f, -140f), new Vector2(580f, 100f));
         settings.pageInfoT.WordWrap = true;
         // The page label sits by the header, leaving the bottom row to the three buttons.
         settings.pageNoT = UiKit.Label(world, w, UiNames.TutorialPageText, "", 26f, UiKit.Middle, new Vector2(255f, 240f), new Vector2(90f, 40f),

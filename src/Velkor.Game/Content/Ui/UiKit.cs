@@ -20,11 +20,21 @@ public static class UiKit
     /// </summary>
     public const float MinimumCanvasWidth = 1080f;
 
+    /// <summary>
+    /// The least size a label is drawn at in a small window, in screen pixels: at it the game's DejaVu Sans draws its
+    /// capitals 12 px high (1493 font units of the 2384 from its ascender to its descender, the span raylib sizes it by).
+    /// </summary>
+    public const float LeastTextPixels = 19.2f;
+
+    /// <summary>The least room, in canvas units, that every screen and window is laid out to fit: a larger UI SCALE stops there.</summary>
+    public static readonly Vector2 LeastRoom = new(1080f, 680f);
+
     public static Canvas Canvas(World world, string name, int sortOrder = 0)
     {
         var canvas = world.CreateUiObject(name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.MinimumWidth = MinimumCanvasWidth;
+        canvas.MinimumRoom = LeastRoom;
         return canvas;
     }
 
