@@ -46,6 +46,29 @@ public sealed class Canvas : Component
     /// </summary>
     public Vector2 MinimumRoom { get; set; }
 
+    [NonSerialized] private List<RoomNeed>? needs;
+
+    /// <summary><see cref="MinimumRoom"/>, or more where a screen shown on the canvas asks for it (<see cref="RoomNeed"/>).</summary>
+    public Vector2 Room
+    {
+        get
+        {
+            var room = MinimumRoom;
+            if (needs is null) return room;
+            for (var i = 0; i < needs.Count; i++) room = Vector2.Max(room, needs[i].Room);
+            return room;
+        }
+    }
+
+    internal void AddNeed(RoomNeed need)
+    {
+        // Room for every screen of the game's busiest canvas, so showing one never grows the list mid-match.
+        needs ??= new List<RoomNeed>(8);
+        if (!needs.Contains(need)) needs.Add(need);
+    }
+
+    internal void RemoveNeed(RoomNeed need) => needs?.Remove(need);
+
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     [field: NonSerialized]
     public float ScaleFactor { get; private set; } = 1f;
@@ -101,7 +124,7 @@ public sealed class Canvas : Component
     public void UpdateLayout()
     {
         var screen = new Vector2(World.ScreenWidth, World.ScreenHeight);
-        var scale = Scaled(Scale(screen, referenceSize, MinimumWidth), World.Ui.Scale, screen, MinimumRoom);
+        var scale = Scaled(Scale(screen, referenceSize, MinimumWidth), World.Ui.Scale, screen, Room);
         ScaleFactor = scale;
         var t = Transform;
         if (t is RectTransform rt)

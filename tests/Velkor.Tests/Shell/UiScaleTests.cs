@@ -50,6 +50,19 @@ public sealed class UiScaleTests
         Assert.DoesNotContain(again.Log.Lines, l => l.Contains("UI scale", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_match_grows_the_whole_way_and_the_game_over_only_as_far_as_its_layout_still_fits()
+    {
+        var game = Dogfight.Match();
+        UiScale.Set(game.World, 150);
+        game.Runner.Step();
+        Assert.Equal(1.5f, MainCanvasScale(game), 4);
+
+        GameOverGUI.instance!.GameOver();
+        game.Runner.Step();
+        Assert.Equal(720f / 680f, MainCanvasScale(game), 4);
+    }
+
     [Theory]
     [InlineData("75", 0.75f)]
     [InlineData("150", 1.5f)]

@@ -36,6 +36,7 @@ internal static class HangarScreen
         ArgumentNullException.ThrowIfNull(gameOver);
         var art = HangarArt.Shared;
         var panel = UiKit.Fill(world, canvas, HangarNames.HangarPanel);
+        UiKit.NeedsLayoutRoom(panel);
         // The dim takes every tap, so nothing beneath the hangar can be pressed through it.
         UiKit.Picture(panel, null, Palette.Ink.WithAlpha(0.72f), raycastTarget: true);
         var content = UiKit.Place(world, panel.Transform, HangarNames.HangarContent, UiKit.Middle, Vector2.Zero, Canvas.DefaultReferenceSize);

@@ -37,6 +37,7 @@ internal static class InGameScreen
         joystick.controller = knobImg;
 
         var pre = UiKit.Fill(world, screen.Transform, UiNames.PreGamePanel);
+        UiKit.NeedsLayoutRoom(pre);
         // High enough that the count and the distance stay clear of the plane and the fight around the centre.
         var upper = new Vector2(0.5f, 0.78f);
         var timer = UiKit.Label(world, pre.Transform, UiNames.MatchStartTimerText, "", 120f, upper, Vector2.Zero, new Vector2(400f, 140f), bold: true);

@@ -30,6 +30,7 @@ internal static class MainMenuScreen
         var art = GameArt.Shared;
         var owner = UiKit.Fill(world, canvas, UiNames.MainMenuGUI);
         var panel = UiKit.Fill(world, owner.Transform, UiNames.MainMenuPanel);
+        UiKit.NeedsLayoutRoom(panel);
         var root = panel.Transform;
 
         UiKit.Label(world, root, UiNames.Title, "<color=#FFC93C>V</color>ELKOR", 128f, TitleAnchor, Vector2.Zero, new Vector2(900f, 150f),
