@@ -52,9 +52,8 @@ internal static class SettingsScreen
         Reminders(world, l, art);
         VibrationHint(world, l);
 
-        // The row under the switches holds three buttons; its middle place is kept for the controls page's.
-        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", RowFontSize, UiKit.Middle,
-            new Vector2(-RowStep, RowY), RowButtonSize);
+        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, RowY),
+            SettingsArt.WideButtonSize);
         tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
         UiScaleRow(world, l, art);
 
@@ -105,15 +104,19 @@ internal static class SettingsScreen
         return button;
     }
 
+    /// <summary>
+    /// The row under the switches: how to play in the middle, UI SCALE on its left, and the right-hand place kept free
+    /// for one more button of the same size.
+    /// </summary>
     private const float RowY = -80f;
-    private const float RowStep = 270f;
-    private const float RowFontSize = 30f;
+    private const float RowStep = 315f;
+    private const float RowFontSize = 26f;
     private static readonly Vector2 RowButtonSize = new(250f, SettingsArt.WideButtonSize.Y);
 
     private static void UiScaleRow(World world, Transform parent, SettingsArt art)
     {
         var button = UiKit.Button(world, parent, SettingsNames.UiScaleButton, art.WideButton, UiScaleButton.Caption(UiScale.Default), RowFontSize,
-            UiKit.Middle, new Vector2(RowStep, RowY), RowButtonSize);
+            UiKit.Middle, new Vector2(-RowStep, RowY), RowButtonSize);
         var behaviour = button.GameObject.AddComponent<UiScaleButton>();
         behaviour.label = button.GameObject.GetComponentInChildren<TextShadow>()!.face;
         button.OnClick.AddListener(behaviour.OnClick);
@@ -151,11 +154,12 @@ internal static class SettingsScreen
 
     /// <summary>
     /// Five switches share the window's width, so each is drawn at four fifths of its art; the window is stretched
-    /// wider than its art so that each caption has room at a size still readable in a small window.
+    /// wider than its art so that each caption has room at a size still readable in a small window, and the row of
+    /// buttons under them three places.
     /// </summary>
     private const float SwitchStep = 156f;
 
-    private static readonly Vector2 WindowSize = new(5f * SwitchStep + 40f, SettingsArt.WindowSize.Y);
+    private static readonly Vector2 WindowSize = new(5f * SwitchStep + 120f, SettingsArt.WindowSize.Y);
     private const float SwitchScale = 0.8f;
 
     private static (Image Background, Image Icon) Switch(World world, Transform parent, string name, string caption, float x, Action onClick)
