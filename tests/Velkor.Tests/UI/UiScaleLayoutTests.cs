@@ -59,11 +59,17 @@ public sealed class UiScaleLayoutTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(ScreensAndShapes))]
     public void Nothing_is_cut_off_or_drawn_over_at_any_scale_and_text_reads_at_100_percent_and_up(string screen, int width, int height)
     {
-        var game = Open(screen, width, height);
+        // Measured as the window draws it: the stand-in's narrower capitals would let a caption run into its neighbour unseen.
+        using var measurer = DejaVuMeasurer.Find();
+        Skip.If(measurer is null, "DejaVu Sans is not installed (fonts-dejavu-core), nor beside the tests");
+        GameFixture.MeasureWith = measurer;
+        GameFixture game;
+        try { game = Open(screen, width, height); }
+        finally { GameFixture.MeasureWith = null; }
         game.Runner.StepSeconds(1f);
 
         var faults = new List<string>();

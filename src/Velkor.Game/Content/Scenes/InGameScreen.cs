@@ -162,7 +162,8 @@ internal static class InGameScreen
         button.OnClick.AddListener(static () => SettingsGUI.instance?.OnClickPause(true));
     }
 
-    private static readonly Vector2 BannerSize = new(FxArt.HealthBarSize.X + IconSide + 8f, 58f);
+    // Wider than the health bar above it, so that its text still fits where a small window holds it up to the least size.
+    private static readonly Vector2 BannerSize = new(FxArt.HealthBarSize.X + IconSide + 48f, 58f);
 
     /// <summary>
     /// Under the player's health bar, where a glance at one's own health also finds the mission: its icon, the

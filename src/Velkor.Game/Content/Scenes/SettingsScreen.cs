@@ -59,10 +59,11 @@ internal static class SettingsScreen
 
         UiKit.Label(world, l, "LinksCaption", "Help and legal", 24f, UiKit.Middle, new Vector2(0f, -158f), new Vector2(400f, 30f),
             color: Palette.AccentLight);
-        var size = SettingsArt.LinkButtonSize;
-        var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-196f, -212f), size);
+        // Wider than their art, so that CONTACT US still fits where a small window draws it at the least text size.
+        var size = SettingsArt.LinkButtonSize + new Vector2(28f, 0f);
+        var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-224f, -212f), size);
         var privacy = UiKit.Button(world, l, SettingsNames.PrivacyButton, art.LinkButton, "PRIVACY", 24f, UiKit.Middle, new Vector2(0f, -212f), size);
-        var terms = UiKit.Button(world, l, SettingsNames.TermsButton, art.LinkButton, "TERMS", 24f, UiKit.Middle, new Vector2(196f, -212f), size);
+        var terms = UiKit.Button(world, l, SettingsNames.TermsButton, art.LinkButton, "TERMS", 24f, UiKit.Middle, new Vector2(224f, -212f), size);
         contact.OnClick.AddListener(settings.OnClickContactUs);
         privacy.OnClick.AddListener(settings.OnClickPrivacyPolicy);
         terms.OnClick.AddListener(settings.OnClickTermsOfUse);
@@ -157,9 +158,9 @@ internal static class SettingsScreen
     /// wider than its art so that each caption has room at a size still readable in a small window, and the row of
     /// buttons under them three places.
     /// </summary>
-    private const float SwitchStep = 156f;
+    private const float SwitchStep = 178f;
 
-    private static readonly Vector2 WindowSize = new(5f * SwitchStep + 120f, SettingsArt.WindowSize.Y);
+    private static readonly Vector2 WindowSize = new(5f * SwitchStep + 40f, SettingsArt.WindowSize.Y);
     private const float SwitchScale = 0.8f;
 
     private static (Image Background, Image Icon) Switch(World world, Transform parent, string name, string caption, float x, Action onClick)
