@@ -31,6 +31,9 @@ public sealed class Text : Graphic
     [NonSerialized] private List<TextRun>? lineRuns;
     [NonSerialized] private List<TextLine>? lines;
 
+    /// <summary>The least share of its canvas's scale a label is held up against: smaller than any block's fit to a window.</summary>
+    private const float LeastShareOfCanvas = 0.75f;
+
     /// <summary>Height of a line as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
@@ -107,8 +110,15 @@ public sealed class Text : Graphic
         {
             var least = World.Ui.LeastTextPixels * MathF.Min(World.Ui.Scale, 1f);
             if (least <= 0f) return fontSize;
-            // The whole chain's scale, so a block shrunk to fit a narrow canvas (the hangar) is held up to it as well.
+            // The whole chain's scale, so a block shrunk to fit a narrow canvas (the hangar) is held up to it as well; a
+            // block shrunk to well under its canvas is on its way out (a panel's closing animation), and its text goes with it.
             var scale = MathF.Abs(Transform.LossyScale.Y);
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is not { } canvas) continue;
+                scale = MathF.Max(scale, canvas.ScaleFactor * LeastShareOfCanvas);
+                break;
+            }
             return float.IsFinite(scale) && scale > 0f ? MathF.Max(fontSize, least / scale) : fontSize;
         }
     }

@@ -102,5 +102,12 @@ public sealed class UiScaleTests
         var small = StartWith(null, 800, 600);
         var held = small.Find("LinksCaption").RequireComponent<Text>();
         Assert.Equal(UiKit.LeastTextPixels, held.DrawnFontSize * held.Transform.LossyScale.Y, 3);
+
+        // A mission panel on its way out shrinks its text with it rather than leaving it standing at full size.
+        var panel = small.Find(HangarNames.MissionPanels[0]);
+        var text = small.Find(HangarNames.MissionPanels[0] + HangarNames.MissionTextSuffix).RequireComponent<Text>();
+        var atRest = text.DrawnFontSize * text.Transform.LossyScale.Y;
+        panel.Transform.LocalScale = new System.Numerics.Vector3(0.1f, 0.1f, 1f);
+        Assert.True(text.DrawnFontSize * text.Transform.LossyScale.Y < atRest / 5f, "the closing panel's text stays standing");
     }
 }
