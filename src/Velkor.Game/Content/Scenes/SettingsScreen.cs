@@ -28,7 +28,10 @@ internal static class SettingsScreen
         settings.privacyLink = SettingsGUI.SiteLink(config.WebsiteUrl, SettingsGUI.PrivacyPath);
         settings.termsLink = SettingsGUI.SiteLink(config.WebsiteUrl, SettingsGUI.TermsPath);
 
-        var canvas = UiKit.Canvas(world, SettingsNames.SettingsCanvas, SortOrder).Transform;
+        var settingsCanvas = UiKit.Canvas(world, SettingsNames.SettingsCanvas, SortOrder);
+        // The window alone is laid out here, so a larger interface grows it until it meets the window's edges.
+        settingsCanvas.MinimumRoom = WindowSize + new Vector2(UiKit.WindowMargin * 2f);
+        var canvas = settingsCanvas.Transform;
         var window = UiKit.Fill(world, canvas, SettingsNames.SettingsWindow);
         // A dim veil over whatever is behind, which also takes the taps meant for it.
         UiKit.Picture(window, null, Palette.Ink.WithAlpha(0.6f), raycastTarget: true);

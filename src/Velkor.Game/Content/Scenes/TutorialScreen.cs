@@ -28,7 +28,10 @@ internal static class TutorialScreen
     public static void Build(World world, SettingsGUI settings)
     {
         var art = MatchArt.Shared;
-        var canvas = UiKit.Canvas(world, "TutorialCanvas", sortOrder: 5).Transform;
+        var tutorialCanvas = UiKit.Canvas(world, "TutorialCanvas", sortOrder: 5);
+        // The window alone is laid out here, so a larger interface grows it until it meets the window's edges.
+        tutorialCanvas.MinimumRoom = MatchArt.TutorialSize + new Vector2(UiKit.WindowMargin * 2f);
+        var canvas = tutorialCanvas.Transform;
         var panel = UiKit.Fill(world, canvas, UiNames.TutorialPanel);
         // A dim veil over the frozen game that also swallows taps meant for the fight below.
         UiKit.Picture(panel, null, Palette.Ink.WithAlpha(0.6f), raycastTarget: true);

@@ -32,6 +32,9 @@ public static class UiKit
     /// <summary>The match's HUD keeps to the corners and edges, so it still fits a canvas this small and grows further.</summary>
     public static readonly Vector2 HudRoom = new(853f, 480f);
 
+    /// <summary>What a window on a canvas of its own keeps clear on each side when a larger interface grows it.</summary>
+    public const float WindowMargin = 20f;
+
     /// <summary>Marks <paramref name="screen"/> as laid out for <see cref="LayoutRoom"/>, on a canvas that otherwise grows further.</summary>
     public static void NeedsLayoutRoom(GameObject screen) => screen.AddComponent<RoomNeed>().Room = LayoutRoom;
 
