@@ -22,6 +22,8 @@ public static class VelkorGame
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(config);
         ClearSlots();
+        world.Ui.LeastTextPixels = Content.Ui.UiKit.LeastTextPixels;
+        UiScale.Apply(world);
         world.RegisterScene(BootSceneNumber, BootScene.Build);
         world.RegisterScene(GameSceneNumber, w => GameScene.Build(w, config));
     }

@@ -40,6 +40,35 @@ public sealed class Canvas : Component
     /// </summary>
     public float MinimumWidth { get; set; }
 
+    /// <summary>
+    /// The smallest the player's <see cref="UiSystem.Scale"/> may make the canvas, in canvas units: a larger interface
+    /// grows only while the layout built for this much room still fits the window. Zero on an axis leaves that axis free.
+    /// </summary>
+    public Vector2 MinimumRoom { get; set; }
+
+    [NonSerialized] private List<RoomNeed>? needs;
+
+    /// <summary><see cref="MinimumRoom"/>, or more where a screen shown on the canvas asks for it (<see cref="RoomNeed"/>).</summary>
+    public Vector2 Room
+    {
+        get
+        {
+            var room = MinimumRoom;
+            if (needs is null) return room;
+            for (var i = 0; i < needs.Count; i++) room = Vector2.Max(room, needs[i].Room);
+            return room;
+        }
+    }
+
+    internal void AddNeed(RoomNeed need)
+    {
+        // Room for every screen of the game's busiest canvas, so showing one never grows the list mid-match.
+        needs ??= new List<RoomNeed>(8);
+        if (!needs.Contains(need)) needs.Add(need);
+    }
+
+    internal void RemoveNeed(RoomNeed need) => needs?.Remove(need);
+
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     [field: NonSerialized]
     public float ScaleFactor { get; private set; } = 1f;
@@ -75,11 +104,27 @@ public sealed class Canvas : Component
         return float.IsFinite(scale) && scale > 0f ? scale : 1f;
     }
 
-    /// <summary>Fits the canvas to the world's current screen size.</summary>
+    /// <summary>
+    /// <paramref name="fitted"/> times the player's <paramref name="uiScale"/>; a larger interface stops where the canvas
+    /// would hold less than <paramref name="minimumRoom"/> (never below <paramref name="fitted"/> itself), so a screen
+    /// laid out for that room is never cut off however the window is shaped.
+    /// </summary>
+    public static float Scaled(float fitted, float uiScale, Vector2 screen, Vector2 minimumRoom)
+    {
+        if (!float.IsFinite(uiScale) || uiScale <= 0f) return fitted;
+        var scale = fitted * uiScale;
+        if (uiScale <= 1f) return scale;
+        var most = float.PositiveInfinity;
+        if (minimumRoom.X > 0f) most = MathF.Min(most, screen.X / minimumRoom.X);
+        if (minimumRoom.Y > 0f) most = MathF.Min(most, screen.Y / minimumRoom.Y);
+        return MathF.Max(fitted, MathF.Min(scale, most));
+    }
+
+    /// <summary>Fits the canvas to the world's current screen size and the player's interface scale.</summary>
     public void UpdateLayout()
     {
         var screen = new Vector2(World.ScreenWidth, World.ScreenHeight);
-        var scale = Scale(screen, referenceSize, MinimumWidth);
+        var scale = Scaled(Scale(screen, referenceSize, MinimumWidth), World.Ui.Scale, screen, Room);
         ScaleFactor = scale;
         var t = Transform;
         if (t is RectTransform rt)

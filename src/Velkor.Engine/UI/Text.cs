@@ -31,6 +31,9 @@ public sealed class Text : Graphic
     [NonSerialized] private List<TextRun>? lineRuns;
     [NonSerialized] private List<TextLine>? lines;
 
+    /// <summary>The least share of its canvas's scale a label is held up against: smaller than any block's fit to a window.</summary>
+    private const float LeastShareOfCanvas = 0.75f;
+
     /// <summary>Height of a line as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
@@ -95,6 +98,29 @@ public sealed class Text : Graphic
     {
         get => fontSize;
         set => fontSize = value;
+    }
+
+    /// <summary>
+    /// The size the label is laid out and drawn at, in canvas units: its own <see cref="FontSize"/>, or more where its
+    /// canvas (or a block in it) is drawn so small that the text would fall under <see cref="UiSystem.LeastTextPixels"/>.
+    /// </summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            var least = World.Ui.LeastTextPixels * MathF.Min(World.Ui.Scale, 1f);
+            if (least <= 0f) return fontSize;
+            // The whole chain's scale, so a block shrunk to fit a narrow canvas (the hangar) is held up to it as well; a
+            // block shrunk to well under its canvas is on its way out (a panel's closing animation), and its text goes with it.
+            var scale = MathF.Abs(Transform.LossyScale.Y);
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is not { } canvas) continue;
+                scale = MathF.Max(scale, canvas.ScaleFactor * LeastShareOfCanvas);
+                break;
+            }
+            return float.IsFinite(scale) && scale > 0f ? MathF.Max(fontSize, least / scale) : fontSize;
+        }
     }
 
     /// <summary>Breaks lines at spaces to fit the rectangle's width; "\n" always breaks a line.</summary>
@@ -239,7 +265,7 @@ public sealed class Text : Graphic
             1 => rect.X + (rect.Width - width) * 0.5f,
             _ => rect.X + rect.Width - width,
         };
-        return new Vector2(x, block.Y - line * fontSize * LineSpacing);
+        return new Vector2(x, block.Y - line * layoutFontSize * LineSpacing);
     }
 
     /// <summary>The top-left corner of the text block inside the rectangle (relative to the pivot) for the alignment.</summary>
@@ -307,6 +333,7 @@ public sealed class Text : Graphic
     {
         EnsureParsed();
         var width = wordWrap ? MathF.Max(0f, RectTransform?.Rect.Width ?? 0f) : float.PositiveInfinity;
+        var fontSize = DrawnFontSize;
         if (laidOut && width == layoutWidth && fontSize == layoutFontSize && bold == layoutBold) return;
         layoutWidth = width;
         layoutFontSize = fontSize;
@@ -378,7 +405,7 @@ public sealed class Text : Graphic
     private float MeasureLine(int start, ITextMeasurer measurer)
     {
         var w = 0f;
-        for (var r = start; r < lineRuns!.Count; r++) w += measurer.Measure(lineRuns[r].Span, fontSize, bold).X;
+        for (var r = start; r < lineRuns!.Count; r++) w += measurer.Measure(lineRuns[r].Span, layoutFontSize, bold).X;
         return w;
     }
 

@@ -24,6 +24,8 @@ public sealed class UiSystem
     private bool unsorted;
     private PointerEventData? press;
     private Vector2 lastPointer;
+    private float scale = 1f;
+    private float leastTextPixels;
 
     internal UiSystem(World world) => this.world = world;
 
@@ -35,6 +37,33 @@ public sealed class UiSystem
             EnsureSorted();
             return canvases;
         }
+    }
+
+    /// <summary>
+    /// The player's interface scale, 1 for the layout as drawn: every canvas multiplies its fit to the window by it (see
+    /// <see cref="Canvas.Scaled"/>), so menus, windows and the HUD grow or shrink together about their anchors.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "The interface scale must be a positive number");
+            if (scale == value) return;
+            scale = value;
+            UpdateLayout();
+        }
+    }
+
+    /// <summary>
+    /// The least height, in screen pixels, a label is drawn at with the interface at its full scale or more (in
+    /// proportion below it); 0 draws every label at its own size. A label on a canvas shrunk to fit a small window is
+    /// drawn at this size instead of its own, and lays itself out at that size too (see <see cref="Text.DrawnFontSize"/>).
+    /// </summary>
+    public float LeastTextPixels
+    {
+        get => leastTextPixels;
+        set => leastTextPixels = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
     /// <summary>The element holding the current press, if the pointer is down on one.</summary>

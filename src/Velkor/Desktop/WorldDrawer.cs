@@ -204,7 +204,7 @@ internal sealed class WorldDrawer
         var lines = text.Lines;
         if (lines.Count == 0) return;
         var scale = new Vector2(m.M11, m.M12).Length();
-        var size = text.FontSize * scale;
+        var size = text.DrawnFontSize * scale;
         if (size < 1f) return;
         var rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var along = new Vector2(m.M11, -m.M12) / scale;

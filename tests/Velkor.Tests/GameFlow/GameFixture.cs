@@ -44,6 +44,7 @@ internal sealed class GameFixture
         var log = new RecordingLog();
         var services = HeadlessServices.Create(log: log, store: store, audio: audio);
         if (haptics is not null) services = WithHaptics(services, haptics);
+        if (MeasureWith is { } measurer) services = WithMeasurer(services, measurer);
         before?.Invoke(services);
         var runner = FreshWorld.Create(services: services);
         runner.World.SetScreenSize(width, height);
@@ -61,6 +62,15 @@ internal sealed class GameFixture
         game.Runner.Step();
         return game;
     }
+
+    /// <summary>Games installed on this thread measure their text with this instead of the fixed-width stand-in.</summary>
+    [ThreadStatic] internal static ITextMeasurer? MeasureWith;
+
+    private static EngineServices WithMeasurer(EngineServices s, ITextMeasurer measurer) => new()
+    {
+        Log = s.Log, Clock = s.Clock, Store = s.Store, Sdk = s.Sdk, Analytics = s.Analytics, Notifications = s.Notifications,
+        Haptics = s.Haptics, Links = s.Links, Audio = s.Audio, Random = s.Random, TextMeasurer = measurer,
+    };
 
     private static EngineServices WithHaptics(EngineServices s, IHaptics haptics) => new()
     {

@@ -39,7 +39,7 @@ internal static class LayoutAssert
             }
             if (g is Text text)
             {
-                var pixels = text.FontSize * MathF.Abs(text.Transform.LossyScale.Y);
+                var pixels = text.DrawnFontSize * MathF.Abs(text.Transform.LossyScale.Y);
                 Assert.True(pixels >= MinTextPixels - 0.01f, $"'{g.Name}' text '{text.PlainText}' is {pixels:F1} px high on a {width}x{height} screen");
                 var size = text.PreferredSize;
                 Assert.True(size.X <= rt.Width && size.Y <= rt.Height, $"'{g.Name}' text '{text.PlainText}' {size} overflows {rt.Width}x{rt.Height}");

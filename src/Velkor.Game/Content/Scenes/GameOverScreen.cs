@@ -39,6 +39,7 @@ internal static class GameOverScreen
     {
         var owner = UiKit.Fill(world, canvas, UiNames.GameOverGUI);
         var panel = UiKit.Fill(world, owner.Transform, UiNames.GameOverPanel);
+        UiKit.NeedsLayoutRoom(panel);
         var root = panel.Transform;
         var middle = UiKit.Middle;
         // Catches taps too, so nothing under the screen (the joystick) reacts while it shows.

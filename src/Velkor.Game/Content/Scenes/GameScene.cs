@@ -36,7 +36,10 @@ public static class GameScene
         var missions = world.CreateObject("MissionManager").AddComponent<MissionManager>();
         missions.mDetails = MissionList.Create(config.Content);
 
-        var canvas = UiKit.Canvas(world, UiNames.MainCanvas).Transform;
+        var main = UiKit.Canvas(world, UiNames.MainCanvas);
+        // The HUD is what this canvas shows in a match; its other screens each ask for the menus' room while shown.
+        main.MinimumRoom = UiKit.HudRoom;
+        var canvas = main.Transform;
         EnemyFleet.Build(world, spawner, (RectTransform)canvas, config.Content);
         var menu = MainMenuScreen.Build(world, canvas);
         menu.storageNotice = config.StorageNotice;

@@ -36,6 +36,7 @@ internal static class HangarScreen
         ArgumentNullException.ThrowIfNull(gameOver);
         var art = HangarArt.Shared;
         var panel = UiKit.Fill(world, canvas, HangarNames.HangarPanel);
+        UiKit.NeedsLayoutRoom(panel);
         // The dim takes every tap, so nothing beneath the hangar can be pressed through it.
         UiKit.Picture(panel, null, Palette.Ink.WithAlpha(0.72f), raycastTarget: true);
         var content = UiKit.Place(world, panel.Transform, HangarNames.HangarContent, UiKit.Middle, Vector2.Zero, Canvas.DefaultReferenceSize);
@@ -259,6 +260,15 @@ internal static class HangarScreen
         return button;
     }
 
+    /// <summary>
+    /// A row's caption, its level or stock and its button, left to right: the caption has room for its longest word
+    /// where a small window holds the text up to its least size, so the middle column and the button sit a little right.
+    /// </summary>
+    private const float RowCaptionWidth = 164f;
+    private const float RowMiddleX = 12f;
+    private const float RowMiddleWidth = 108f;
+    private static readonly Vector2 RowButtonSize = new(200f, HangarArt.ButtonSize.Y);
+
     private sealed record Row(Button Button, Text Price, RectTransform Coin, Text Level);
 
     private sealed record Ammo(Row Row, Text Stock);
@@ -266,7 +276,7 @@ internal static class HangarScreen
     private static Row UpgradeRow(World world, Transform rows, string name, Sprite icon, string caption, float y)
     {
         Caption(world, rows, name, icon, HangarArt.StatIconSize, caption, y);
-        var level = UiKit.Label(world, rows, name + "Level", ShopManager.LevelLabel(1), 26f, UiKit.Middle, new Vector2(-22f, y), new Vector2(124f, 36f),
+        var level = UiKit.Label(world, rows, name + "Level", ShopManager.LevelLabel(1), 26f, UiKit.Middle, new Vector2(RowMiddleX, y), new Vector2(RowMiddleWidth, 36f),
             color: Palette.AccentLight);
         return BuyButton(world, rows, name, y) with { Level = level };
     }
@@ -274,7 +284,7 @@ internal static class HangarScreen
     private static Ammo AmmoRow(World world, Transform rows, string name, Sprite icon, string caption, string stockName, float y)
     {
         Caption(world, rows, name, icon, 52f, caption, y);
-        var stock = UiKit.Label(world, rows, stockName, "", 30f, UiKit.Middle, new Vector2(-22f, y), new Vector2(124f, 40f), bold: true,
+        var stock = UiKit.Label(world, rows, stockName, "", 30f, UiKit.Middle, new Vector2(RowMiddleX, y), new Vector2(RowMiddleWidth, 40f), bold: true,
             color: Palette.AccentLight);
         return new Ammo(BuyButton(world, rows, name, y), stock);
     }
@@ -282,7 +292,7 @@ internal static class HangarScreen
     private static void Caption(World world, Transform rows, string name, Sprite icon, float iconSide, string caption, float y)
     {
         UiKit.Picture(UiKit.Place(world, rows, name + "Icon", UiKit.Middle, new Vector2(-244f, y), new Vector2(iconSide)), icon);
-        UiKit.Label(world, rows, name + "Caption", caption, 26f, UiKit.Middle, new Vector2(-208f, y), new Vector2(136f, 36f), new Vector2(0f, 0.5f),
+        UiKit.Label(world, rows, name + "Caption", caption, 26f, UiKit.Middle, new Vector2(-208f, y), new Vector2(RowCaptionWidth, 36f), new Vector2(0f, 0.5f),
             TextAlignment.MiddleLeft, bold: true);
     }
 
@@ -292,8 +302,8 @@ internal static class HangarScreen
     /// </summary>
     private static Row BuyButton(World world, Transform rows, string name, float y)
     {
-        var size = HangarArt.ButtonSize;
-        var button = IconButton(world, rows, name, HangarArt.Shared.GreyButton, new Vector2(150f, y), size);
+        var size = RowButtonSize;
+        var button = IconButton(world, rows, name, HangarArt.Shared.GreyButton, new Vector2(172f, y), size);
         var coin = UiKit.Place(world, button.Transform, name + "Coin", UiKit.Middle, new Vector2(-60f, 3f), new Vector2(36f));
         UiKit.Picture(coin, GameArt.Shared.Coin).PreserveAspect = true;
         var priceGo = UiKit.Place(world, button.Transform, name + "Price", UiKit.Middle, ShopManager.PricePosition, new Vector2(140f, 44f));

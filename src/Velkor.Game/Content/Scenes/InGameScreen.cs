@@ -37,6 +37,7 @@ internal static class InGameScreen
         joystick.controller = knobImg;
 
         var pre = UiKit.Fill(world, screen.Transform, UiNames.PreGamePanel);
+        UiKit.NeedsLayoutRoom(pre);
         // High enough that the count and the distance stay clear of the plane and the fight around the centre.
         var upper = new Vector2(0.5f, 0.78f);
         var timer = UiKit.Label(world, pre.Transform, UiNames.MatchStartTimerText, "", 120f, upper, Vector2.Zero, new Vector2(400f, 140f), bold: true);
@@ -161,7 +162,8 @@ internal static class InGameScreen
         button.OnClick.AddListener(static () => SettingsGUI.instance?.OnClickPause(true));
     }
 
-    private static readonly Vector2 BannerSize = new(FxArt.HealthBarSize.X + IconSide + 8f, 58f);
+    // Wider than the health bar above it, so that its text still fits where a small window holds it up to the least size.
+    private static readonly Vector2 BannerSize = new(FxArt.HealthBarSize.X + IconSide + 48f, 58f);
 
     /// <summary>
     /// Under the player's health bar, where a glance at one's own health also finds the mission: its icon, the
@@ -179,7 +181,7 @@ internal static class InGameScreen
         var iconGo = UiKit.Place(world, t, "MissionBannerIcon", left, new Vector2(8f + 21f, 0f), new Vector2(42f));
         var combat = CombatArt.Shared;
         var icon = UiKit.Picture(iconGo, combat.IconMissionTarget);
-        var text = UiKit.Label(world, t, UiNames.MissionBannerText, "", 24f, left, new Vector2(58f, 0f), new Vector2(BannerSize.X - 150f, 40f), left,
+        var text = UiKit.Label(world, t, UiNames.MissionBannerText, "", 24f, left, new Vector2(58f, 0f), new Vector2(BannerSize.X - 146f, 40f), left,
             TextAlignment.MiddleLeft, bold: true);
         var right = new Vector2(1f, 0.5f);
         var count = UiKit.Label(world, t, UiNames.MissionBannerCount, "", 24f, right, new Vector2(-12f, 0f), new Vector2(90f, 40f), right,

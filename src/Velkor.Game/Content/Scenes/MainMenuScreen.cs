@@ -16,6 +16,9 @@ internal static class MainMenuScreen
     public static readonly Vector2 TitleAnchor = new(0.5f, 0.77f);
     public static readonly Vector2 PlayAnchor = new(0.5f, 0.28f);
 
+    /// <summary>Just enough above the anchor that Play's shadowed edge stays off the mission panel's change button in a 16:9 window.</summary>
+    private static readonly Vector2 PlayLift = new(0f, 18f);
+
     /// <summary>The lower left corner, where the mission panel sits by its own lower left corner.</summary>
     public static readonly Vector2 MissionCorner = Vector2.Zero;
 
@@ -27,6 +30,7 @@ internal static class MainMenuScreen
         var art = GameArt.Shared;
         var owner = UiKit.Fill(world, canvas, UiNames.MainMenuGUI);
         var panel = UiKit.Fill(world, owner.Transform, UiNames.MainMenuPanel);
+        UiKit.NeedsLayoutRoom(panel);
         var root = panel.Transform;
 
         UiKit.Label(world, root, UiNames.Title, "<color=#FFC93C>V</color>ELKOR", 128f, TitleAnchor, Vector2.Zero, new Vector2(900f, 150f),
@@ -51,7 +55,7 @@ internal static class MainMenuScreen
         notice.SetActive(false);
         menu.storageNoticePanel = notice;
 
-        var play = UiKit.Button(world, root, UiNames.PlayButton, art.PlayButton, "PLAY", 58f, PlayAnchor, Vector2.Zero, GameArt.PlayButtonSize);
+        var play = UiKit.Button(world, root, UiNames.PlayButton, art.PlayButton, "PLAY", 58f, PlayAnchor, PlayLift, GameArt.PlayButtonSize);
         play.OnClick.AddListener(menu.OnClickPlay);
         var corner = new Vector2(1f, 0f);
         HangarScreen.MenuButton(world, root, HangarNames.MenuHangarButton, corner, new Vector2(-24f, 24f), corner);

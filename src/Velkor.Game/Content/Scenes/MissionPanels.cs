@@ -33,8 +33,11 @@ internal static class MissionPanels
         var left = new Vector2(0f, 0.5f);
         UiKit.Label(world, root, name + "Header", "MISSION", 24f, new Vector2(0f, 1f), new Vector2(36f, -26f), new Vector2(200f, 30f), left,
             TextAlignment.MiddleLeft, bold: true, color: Palette.AccentLight);
-        var text = UiKit.Label(world, root, name + HangarNames.MissionTextSuffix, "", 26f, left, new Vector2(36f, -14f), new Vector2(344f, 52f), left,
+        var text = UiKit.Label(world, root, name + HangarNames.MissionTextSuffix, "", 26f, left, new Vector2(36f, -14f), new Vector2(344f, 66f), left,
             TextAlignment.MiddleLeft, bold: true);
+        // Where a small window holds the text up to a readable size, the longest mission takes two lines.
+        text.WordWrap = true;
+        text.GameObject.RequireComponent<TextShadow>().shadow.WordWrap = true;
 
         var coin = UiKit.Place(world, root, name + "Coin", left, new Vector2(404f, -20f), new Vector2(36f));
         UiKit.Picture(coin, GameArt.Shared.Coin).PreserveAspect = true;

@@ -28,7 +28,10 @@ internal static class SettingsScreen
         settings.privacyLink = SettingsGUI.SiteLink(config.WebsiteUrl, SettingsGUI.PrivacyPath);
         settings.termsLink = SettingsGUI.SiteLink(config.WebsiteUrl, SettingsGUI.TermsPath);
 
-        var canvas = UiKit.Canvas(world, SettingsNames.SettingsCanvas, SortOrder).Transform;
+        var settingsCanvas = UiKit.Canvas(world, SettingsNames.SettingsCanvas, SortOrder);
+        // The window alone is laid out here, so a larger interface grows it until it meets the window's edges.
+        settingsCanvas.MinimumRoom = WindowSize + new Vector2(UiKit.WindowMargin * 2f);
+        var canvas = settingsCanvas.Transform;
         var window = UiKit.Fill(world, canvas, SettingsNames.SettingsWindow);
         // A dim veil over whatever is behind, which also takes the taps meant for it.
         UiKit.Picture(window, null, Palette.Ink.WithAlpha(0.6f), raycastTarget: true);
@@ -52,16 +55,18 @@ internal static class SettingsScreen
         Reminders(world, l, art);
         VibrationHint(world, l);
 
-        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, -80f),
+        var tutorial = UiKit.Button(world, l, SettingsNames.TutorialButton, art.WideButton, "HOW TO PLAY", 36f, UiKit.Middle, new Vector2(0f, RowY),
             SettingsArt.WideButtonSize);
         tutorial.OnClick.AddListener(() => settings.OnClickTutorial(true));
+        UiScaleRow(world, l, art);
 
         UiKit.Label(world, l, "LinksCaption", "Help and legal", 24f, UiKit.Middle, new Vector2(0f, -158f), new Vector2(400f, 30f),
             color: Palette.AccentLight);
-        var size = SettingsArt.LinkButtonSize;
-        var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-196f, -212f), size);
+        // Wider than their art, so that CONTACT US still fits where a small window draws it at the least text size.
+        var size = SettingsArt.LinkButtonSize + new Vector2(28f, 0f);
+        var contact = UiKit.Button(world, l, SettingsNames.ContactButton, art.LinkButton, "CONTACT US", 24f, UiKit.Middle, new Vector2(-224f, -212f), size);
         var privacy = UiKit.Button(world, l, SettingsNames.PrivacyButton, art.LinkButton, "PRIVACY", 24f, UiKit.Middle, new Vector2(0f, -212f), size);
-        var terms = UiKit.Button(world, l, SettingsNames.TermsButton, art.LinkButton, "TERMS", 24f, UiKit.Middle, new Vector2(196f, -212f), size);
+        var terms = UiKit.Button(world, l, SettingsNames.TermsButton, art.LinkButton, "TERMS", 24f, UiKit.Middle, new Vector2(224f, -212f), size);
         contact.OnClick.AddListener(settings.OnClickContactUs);
         privacy.OnClick.AddListener(settings.OnClickPrivacyPolicy);
         terms.OnClick.AddListener(settings.OnClickTermsOfUse);
@@ -103,6 +108,24 @@ internal static class SettingsScreen
         return button;
     }
 
+    /// <summary>
+    /// The row under the switches: how to play in the middle, UI SCALE on its left, and the right-hand place kept free
+    /// for one more button of the same size.
+    /// </summary>
+    private const float RowY = -80f;
+    private const float RowStep = 315f;
+    private const float RowFontSize = 26f;
+    private static readonly Vector2 RowButtonSize = new(250f, SettingsArt.WideButtonSize.Y);
+
+    private static void UiScaleRow(World world, Transform parent, SettingsArt art)
+    {
+        var button = UiKit.Button(world, parent, SettingsNames.UiScaleButton, art.WideButton, UiScaleButton.Caption(UiScale.Default), RowFontSize,
+            UiKit.Middle, new Vector2(-RowStep, RowY), RowButtonSize);
+        var behaviour = button.GameObject.AddComponent<UiScaleButton>();
+        behaviour.label = button.GameObject.GetComponentInChildren<TextShadow>()!.face;
+        button.OnClick.AddListener(behaviour.OnClick);
+    }
+
     /// <summary>A line under the vibration switch's caption, shown only while nothing can rumble.</summary>
     private static void VibrationHint(World world, Transform parent)
     {
@@ -135,9 +158,10 @@ internal static class SettingsScreen
 
     /// <summary>
     /// Five switches share the window's width, so each is drawn at four fifths of its art; the window is stretched
-    /// wider than its art so that each caption has room at a size still readable in a small window.
+    /// wider than its art so that each caption has room at a size still readable in a small window, and the row of
+    /// buttons under them three places.
     /// </summary>
-    private const float SwitchStep = 156f;
+    private const float SwitchStep = 178f;
 
     private static readonly Vector2 WindowSize = new(5f * SwitchStep + 120f, SettingsArt.WindowSize.Y);
     private const float SwitchScale = 0.8f;
@@ -152,7 +176,7 @@ internal static class SettingsScreen
         var iconGo = UiKit.Place(world, go.Transform, "Icon", UiKit.Middle, new Vector2(0f, 3f), SettingsArt.SwitchIconSize * SwitchScale);
         var icon = UiKit.Picture(iconGo, null);
         // At a readable size a two-word caption takes two lines rather than running into the next switch's.
-        var label = UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 34f), new Vector2(SwitchStep - 4f, 60f),
+        var label = UiKit.Label(world, parent, name + "Caption", caption, 24f, UiKit.Middle, new Vector2(x, 32f), new Vector2(SwitchStep - 4f, 66f),
             bold: true);
         label.WordWrap = true;
         label.GameObject.RequireComponent<TextShadow>().shadow.WordWrap = true;

@@ -28,7 +28,10 @@ internal static class TutorialScreen
     public static void Build(World world, SettingsGUI settings)
     {
         var art = MatchArt.Shared;
-        var canvas = UiKit.Canvas(world, "TutorialCanvas", sortOrder: 5).Transform;
+        var tutorialCanvas = UiKit.Canvas(world, "TutorialCanvas", sortOrder: 5);
+        // The window alone is laid out here, so a larger interface grows it until it meets the window's edges.
+        tutorialCanvas.MinimumRoom = MatchArt.TutorialSize + new Vector2(UiKit.WindowMargin * 2f);
+        var canvas = tutorialCanvas.Transform;
         var panel = UiKit.Fill(world, canvas, UiNames.TutorialPanel);
         // A dim veil over the frozen game that also swallows taps meant for the fight below.
         UiKit.Picture(panel, null, Palette.Ink.WithAlpha(0.6f), raycastTarget: true);
@@ -39,7 +42,7 @@ internal static class TutorialScreen
             color: Palette.AccentYellow);
         var pageGo = UiKit.Place(world, w, UiNames.TutorialPage, UiKit.Middle, new Vector2(0f, 60f), MatchArt.PageSize);
         settings.pageImg = UiKit.Picture(pageGo, art.Pages[1]);
-        settings.pageInfoT = UiKit.Label(world, w, UiNames.TutorialInfoText, "", 24f, UiKit.Middle, new Vector2(0f, -144f), new Vector2(560f, 92f));
+        settings.pageInfoT = UiKit.Label(world, w, UiNames.TutorialInfoText, "", 24f, UiKit.Middle, new Vector2(0f, -140f), new Vector2(580f, 100f));
         settings.pageInfoT.WordWrap = true;
         // The page label sits by the header, leaving the bottom row to the three buttons.
         settings.pageNoT = UiKit.Label(world, w, UiNames.TutorialPageText, "", 26f, UiKit.Middle, new Vector2(255f, 240f), new Vector2(90f, 40f),

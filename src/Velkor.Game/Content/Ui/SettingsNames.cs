@@ -17,6 +17,7 @@ public static class SettingsNames
     public const string VibrationHint = "VibrationHint";
     public const string RemindersButton = "RemindersButton";
     public const string TutorialButton = "TutorialButton";
+    public const string UiScaleButton = "UiScaleButton";
     public const string ContactButton = "ContactUsButton";
     public const string PrivacyButton = "PrivacyPolicyButton";
     public const string TermsButton = "TermsOfUseButton";

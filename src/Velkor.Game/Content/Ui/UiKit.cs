@@ -20,11 +20,30 @@ public static class UiKit
     /// </summary>
     public const float MinimumCanvasWidth = 1080f;
 
+    /// <summary>
+    /// The least size a label is drawn at in a small window, in screen pixels: at it the game's DejaVu Sans draws its
+    /// capitals 12 px high (1493 font units of the 2384 from its ascender to its descender, the span raylib sizes it by).
+    /// </summary>
+    public const float LeastTextPixels = 19.2f;
+
+    /// <summary>The least room, in canvas units, that the menus and windows are laid out to fit: a larger UI SCALE stops there.</summary>
+    public static readonly Vector2 LayoutRoom = new(1080f, 680f);
+
+    /// <summary>The match's HUD keeps to the corners and edges, so it still fits a canvas this small and grows further.</summary>
+    public static readonly Vector2 HudRoom = new(853f, 480f);
+
+    /// <summary>What a window on a canvas of its own keeps clear on each side when a larger interface grows it.</summary>
+    public const float WindowMargin = 20f;
+
+    /// <summary>Marks <paramref name="screen"/> as laid out for <see cref="LayoutRoom"/>, on a canvas that otherwise grows further.</summary>
+    public static void NeedsLayoutRoom(GameObject screen) => screen.AddComponent<RoomNeed>().Room = LayoutRoom;
+
     public static Canvas Canvas(World world, string name, int sortOrder = 0)
     {
         var canvas = world.CreateUiObject(name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.MinimumWidth = MinimumCanvasWidth;
+        canvas.MinimumRoom = LayoutRoom;
         return canvas;
     }
 
