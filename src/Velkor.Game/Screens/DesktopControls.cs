@@ -40,12 +40,24 @@ public sealed class DesktopControls : Behaviour
     internal Button[] previousButtons = [];
     internal Button[] nextButtons = [];
 
+    /// <summary>While shown, the arrows turn its pages only; the focus moves by Up, Down and Tab.</summary>
+    internal GameObject? tutorialPanel;
+
+    [NonSerialized] private Held held;
+    [NonSerialized] private Button? heldButton;
+    [NonSerialized] private Vector2 heldDirection;
+    [NonSerialized] private HoldRepeat repeat;
+
     protected override void OnFrame()
     {
         var input = World.Input;
+        var focus = World.Ui.Focus;
+        // The focus is for screens whose buttons are the game; in flight the same keys steer.
+        focus.Active = Top() is not (GameState.NONE or GameState.PREGAME or GameState.INGAME);
         SteerFromKeys(input);
         // One shortcut a frame, so a window a key has just opened is not pressed on by another key of the same frame.
         var fire = false;
+        var direction = DirectionDown(input);
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
         {
             if (!PressFirstShown(closeButtons)) PressIfShown(pauseButton);
@@ -54,27 +66,153 @@ public sealed class DesktopControls : Behaviour
         {
             PressFirstShown(closeButtons);
         }
-        else if (input.GetKeyDown(Key.Enter))
+        else if (input.GetKeyDown(Key.Enter) || (focus.Active && input.GetKeyDown(Key.Space)))
         {
-            PressFirstShown(mainButtons);
-        }
-        else if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DpadLeft))
-        {
-            // In flight the same keys steer; a page arrow is shown only over a window, where nothing steers.
-            PressFirstShown(previousButtons);
-        }
-        else if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight))
-        {
-            PressFirstShown(nextButtons);
+            // Without the ring Enter keeps its shortcut, and Space only shows where the focus is.
+            if (!Confirm(focus) && !(input.GetKeyDown(Key.Enter) && PressFirstShown(mainButtons))) focus.Reveal();
         }
         else if (input.GetButtonDown(GamepadButton.FaceDown))
         {
-            // The pad has no Enter: its main button goes forward where a screen offers that, and fires in flight.
-            fire = !PressFirstShown(mainButtons);
+            // The pad has no Enter: without the ring its main button goes forward where a screen offers that, and fires in flight.
+            if (!Confirm(focus)) fire = !PressFirstShown(mainButtons);
+        }
+        else if (focus.Active && input.GetKeyDown(Key.Tab))
+        {
+            focus.Step(backward: input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        }
+        else if (direction != Vector2.Zero)
+        {
+            Direct(focus, input, direction);
+        }
+        else
+        {
+            RepeatHeld(input, focus);
         }
         FireFromPad(fire || input.GetButtonDown(GamepadButton.RightShoulder),
             input.GetButtonDown(GamepadButton.FaceLeft) || input.GetButtonDown(GamepadButton.LeftShoulder));
     }
+
+    private enum Held
+    {
+        None,
+        Confirm,
+        Page,
+        Move,
+    }
+
+    private bool Confirm(FocusNavigator focus)
+    {
+        var button = focus.Focused;
+        if (!focus.PressFocused()) return false;
+        Hold(Held.Confirm, button, Vector2.Zero);
+        return true;
+    }
+
+    /// <summary>A direction went down: a page turn where the arrows page (the tutorial, or the hangar without the ring), else a focus move.</summary>
+    private void Direct(FocusNavigator focus, InputState input, Vector2 direction)
+    {
+        var arrowKey = direction.X < 0f
+            ? input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DpadLeft)
+            : direction.X > 0f && (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight));
+        if (arrowKey && (!focus.RingVisible || (Obj.Exists(tutorialPanel) && tutorialPanel.ActiveInHierarchy)))
+        {
+            // In flight the same keys steer; a page arrow is shown only over a window, where nothing steers.
+            var page = FirstShown(direction.X < 0f ? previousButtons : nextButtons);
+            if (page is not null)
+            {
+                page.Press();
+                Hold(Held.Page, page, direction);
+                return;
+            }
+            // At the last page the arrow stops there, as its button does; it does not turn into a focus move.
+            if (!focus.Active || FirstShown(direction.X < 0f ? nextButtons : previousButtons) is not null) return;
+        }
+        if (!focus.Active) return;
+        focus.Move(direction);
+        Hold(Held.Move, null, direction);
+    }
+
+    private void Hold(Held what, Button? button, Vector2 direction)
+    {
+        held = what;
+        heldButton = button;
+        heldDirection = direction;
+        repeat.Reset();
+    }
+
+    /// <summary>A key or pad button held past the first press repeats gently: steppers, page arrows and focus moves.</summary>
+    private void RepeatHeld(InputState input, FocusNavigator focus)
+    {
+        var still = held switch
+        {
+            Held.Confirm => input.GetKey(Key.Enter) || input.GetKey(Key.Space) || input.GetButton(GamepadButton.FaceDown),
+            Held.Page or Held.Move => DirectionHeld(input) == heldDirection,
+            _ => false,
+        };
+        if (!still)
+        {
+            held = Held.None;
+            repeat.Reset();
+            return;
+        }
+        if (repeat.Advance(true, World.Time.UnscaledDeltaTime) == 0) return;
+        switch (held)
+        {
+            case Held.Confirm when heldButton is { RepeatOnHold: true } b && ReferenceEquals(focus.Focused, b):
+                focus.PressFocused();
+                break;
+            case Held.Page when heldButton is { RepeatOnHold: true } b && IsShown(b):
+                b.Press();
+                break;
+            case Held.Move when focus.Active:
+                focus.Move(heldDirection);
+                break;
+        }
+    }
+
+    /// <summary>The direction whose key, d-pad button or stick push went down this frame, on one axis; zero if none.</summary>
+    private Vector2 DirectionDown(InputState input)
+    {
+        var stick = StickDirection(input.GamepadLeftStick);
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetButtonDown(GamepadButton.DpadLeft)) return -Vector2.UnitX;
+        if (input.GetKeyDown(Key.Right) || (!devKeys && input.GetKeyDown(Key.D)) || input.GetButtonDown(GamepadButton.DpadRight)) return Vector2.UnitX;
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetButtonDown(GamepadButton.DpadUp)) return Vector2.UnitY;
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetButtonDown(GamepadButton.DpadDown)) return -Vector2.UnitY;
+        return stick;
+    }
+
+    /// <summary>The held direction on one axis, keys first, as <see cref="DirectionDown"/> would name it.</summary>
+    private Vector2 DirectionHeld(InputState input)
+    {
+        var stick = input.GamepadLeftStick;
+        var d = HeldDirection(input);
+        // A stick barely off its rest steers a plane but is no held push for the focus.
+        if (d != Vector2.Zero && Axis(d) == Axis(stick) && stick.Length() < StickPush * 0.5f && !KeysHeld(input)) return Vector2.Zero;
+        return Axis(d);
+    }
+
+    private bool KeysHeld(InputState input) =>
+        input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetKey(Key.Right) || (!devKeys && input.GetKey(Key.D)) || input.GetKey(Key.Up)
+        || input.GetKey(Key.W) || input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetButton(GamepadButton.DpadLeft)
+        || input.GetButton(GamepadButton.DpadRight) || input.GetButton(GamepadButton.DpadUp) || input.GetButton(GamepadButton.DpadDown);
+
+    /// <summary>How far the stick must be pushed to count as a press; it must come back under half of that before the next.</summary>
+    private const float StickPush = 0.6f;
+
+    /// <summary>The axis the stick was last pushed along as a press, until it comes back to rest or turns.</summary>
+    [NonSerialized] private Vector2 stickLatch;
+
+    private Vector2 StickDirection(Vector2 stick)
+    {
+        var axis = Axis(stick);
+        if (stick.Length() < StickPush * 0.5f || axis != stickLatch) stickLatch = Vector2.Zero;
+        if (stick.Length() < StickPush || stickLatch != Vector2.Zero) return Vector2.Zero;
+        stickLatch = axis;
+        return axis;
+    }
+
+    private static Vector2 Axis(Vector2 v) =>
+        v == Vector2.Zero ? Vector2.Zero : MathF.Abs(v.X) >= MathF.Abs(v.Y) ? new Vector2(MathF.Sign(v.X), 0f) : new Vector2(0f, MathF.Sign(v.Y));
 
     /// <summary>
     /// The held direction in screen terms (x right, y up), at full length, or zero: keys and d-pad first, the
@@ -119,6 +257,15 @@ public sealed class DesktopControls : Behaviour
         return Obj.Exists(menu) && menu.gameState.Count > 0 ? menu.gameState.Top() : GameState.NONE;
     }
 
+    private static Button? FirstShown(Button[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            if (IsShown(b)) return b;
+        }
+        return null;
+    }
+
     private static bool PressFirstShown(Button[] buttons)
     {
         foreach (var b in buttons)
@@ -136,27 +283,5 @@ public sealed class DesktopControls : Behaviour
     }
 
     /// <summary>The button is interactable and a tap on its middle would reach it, nothing lying over it.</summary>
-    internal static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Button? button)
-    {
-        if (!Obj.Exists(button) || !button.Interactable || !button.IsActiveAndEnabled) return false;
-        if (button.Transform is not RectTransform rect) return false;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetWorldCorners(corners);
-        var hit = button.World.Ui.Raycast((corners[0] + corners[2]) * 0.5f);
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, button.Transform)) return true;
-            if (HandlesPointer(t.GameObject)) return false;
-        }
-        return false;
-    }
-
-    private static bool HandlesPointer(GameObject go)
-    {
-        foreach (var c in go.Components)
-        {
-            if (c.IsActiveAndEnabled && c is IPointerDownHandler or IDragHandler or IPointerUpHandler or IPointerClickHandler) return true;
-        }
-        return false;
-    }
+    internal static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Button? button) => FocusNavigator.IsReachable(button);
 }

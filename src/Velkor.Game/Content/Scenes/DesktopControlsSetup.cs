@@ -21,6 +21,11 @@ internal static class DesktopControlsSetup
             UiNames.SkipButton, GameOverNames.RetryButton, UiNames.PlayButton);
         controls.previousButtons = Buttons(world, UiNames.TutorialPrevButton, HangarNames.PrevArrow);
         controls.nextButtons = Buttons(world, UiNames.TutorialNextButton, HangarNames.NextArrow);
+        controls.tutorialPanel = world.FindObject(UiNames.TutorialPanel);
+        // A window opens with the focus where Enter already went, then on the hangar's buying; Enter and the ring agree.
+        Button[] first = [.. controls.mainButtons, .. Buttons(world, HangarNames.BuyButton, HangarNames.UseButton)];
+        for (var i = 0; i < first.Length; i++) first[i].FocusPriority = first.Length - i;
+        foreach (var b in Buttons(world, HangarNames.PrevArrow, HangarNames.NextArrow, HangarNames.FlaresBuy, HangarNames.MissileBuy)) b.RepeatOnHold = true;
         return controls;
     }
 
