@@ -52,8 +52,9 @@ public sealed class DesktopControls : Behaviour
     {
         var input = World.Input;
         var focus = World.Ui.Focus;
-        // The focus is for screens whose buttons are the game; in flight the same keys steer.
-        focus.Active = Top() is not (GameState.NONE or GameState.PREGAME or GameState.INGAME);
+        // The focus is for screens whose buttons are the game; in flight the same keys steer. The first-run tutorial
+        // opens over the match without a state of its own.
+        focus.Active = TutorialShown() || Top() is not (GameState.NONE or GameState.PREGAME or GameState.INGAME);
         SteerFromKeys(input);
         // One shortcut a frame, so a window a key has just opened is not pressed on by another key of the same frame.
         var fire = false;
@@ -114,7 +115,7 @@ public sealed class DesktopControls : Behaviour
         var arrowKey = direction.X < 0f
             ? input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DpadLeft)
             : direction.X > 0f && (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight));
-        if (arrowKey && (!focus.RingVisible || (Obj.Exists(tutorialPanel) && tutorialPanel.ActiveInHierarchy)))
+        if (arrowKey && (!focus.RingVisible || TutorialShown()))
         {
             // In flight the same keys steer; a page arrow is shown only over a window, where nothing steers.
             var page = FirstShown(direction.X < 0f ? previousButtons : nextButtons);
@@ -131,6 +132,8 @@ public sealed class DesktopControls : Behaviour
         focus.Move(direction);
         Hold(Held.Move, null, direction);
     }
+
+    private bool TutorialShown() => Obj.Exists(tutorialPanel) && tutorialPanel.ActiveInHierarchy;
 
     private void Hold(Held what, Button? button, Vector2 direction)
     {
@@ -235,7 +238,7 @@ public sealed class DesktopControls : Behaviour
     {
         // Steering by hand is for the flight itself: the pre-match and the match, never under a window or the game over.
         if (!Obj.Exists(joystick) || !joystick.GameObject.ActiveInHierarchy || joystick.IsHeld) return;
-        if (Top() is not (GameState.PREGAME or GameState.INGAME)) return;
+        if (Top() is not (GameState.PREGAME or GameState.INGAME) || TutorialShown()) return;
         var direction = HeldDirection(input);
         if (direction == Vector2.Zero) return;
         joystick.Steer(new Vector3(direction.X, 0f, direction.Y));
