@@ -180,8 +180,11 @@ public sealed class FocusNavigator
         focused = button;
     }
 
-    /// <summary>Once a frame, after the pointer: a focus that was hidden, covered or disabled goes back or on.</summary>
-    internal void Validate()
+    /// <summary>
+    /// A focus that was hidden, covered or disabled goes back to where it was before, else to the screen's first button.
+    /// Runs each frame after the pointer; call it after a change that should move the focus within the same frame.
+    /// </summary>
+    public void Validate()
     {
         if (!active) return;
         if (IsReachable(focused)) return;

@@ -55,6 +55,7 @@ public sealed class DesktopControls : Behaviour
         // The focus is for screens whose buttons are the game; in flight the same keys steer. The first-run tutorial
         // opens over the match without a state of its own.
         focus.Active = TutorialShown() || Top() is not (GameState.NONE or GameState.PREGAME or GameState.INGAME);
+        focus.Validate();
         SteerFromKeys(input);
         // One shortcut a frame, so a window a key has just opened is not pressed on by another key of the same frame.
         var fire = false;
