@@ -43,6 +43,12 @@ public sealed class DesktopControls : Behaviour
     /// <summary>While shown, the arrows turn its pages only; the focus moves by Up, Down and Tab.</summary>
     internal GameObject? tutorialPanel;
 
+    /// <summary>Which keys and pad buttons confirm, go back and pause; the prompts name them too.</summary>
+    internal Bindings bindings = Bindings.Defaults;
+
+    /// <summary>What the player last pressed a key or pad button on: the prompts name that device's controls.</summary>
+    internal InputDevice lastDevice;
+
     [NonSerialized] private Held held;
     [NonSerialized] private Button? heldButton;
     [NonSerialized] private Vector2 heldDirection;
@@ -56,26 +62,27 @@ public sealed class DesktopControls : Behaviour
         // opens over the match without a state of its own.
         focus.Active = TutorialShown() || Top() is not (GameState.NONE or GameState.PREGAME or GameState.INGAME);
         focus.Validate();
+        NoteDevice(input);
         SteerFromKeys(input);
         // One shortcut a frame, so a window a key has just opened is not pressed on by another key of the same frame.
         var fire = false;
         var direction = DirectionDown(input);
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
+        if (bindings.IsPressed(ControlAction.Pause, input))
         {
             if (!PressFirstShown(closeButtons)) PressIfShown(pauseButton);
         }
-        else if (input.GetButtonDown(GamepadButton.FaceRight))
+        else if (bindings.IsPressed(ControlAction.Back, input))
         {
             PressFirstShown(closeButtons);
         }
-        else if (input.GetKeyDown(Key.Enter) || (focus.Active && input.GetKeyDown(Key.Space)))
+        else if (bindings.IsKeyPressed(ControlAction.Confirm, input) || (focus.Active && input.GetKeyDown(Key.Space)))
         {
-            // Without the ring Enter keeps its shortcut, and Space only shows where the focus is.
-            if (!Confirm(focus) && !(input.GetKeyDown(Key.Enter) && PressFirstShown(mainButtons))) focus.Reveal();
+            // Without the ring the confirm key keeps its shortcut, and Space only shows where the focus is.
+            if (!Confirm(focus) && !(bindings.IsKeyPressed(ControlAction.Confirm, input) && PressFirstShown(mainButtons))) focus.Reveal();
         }
-        else if (input.GetButtonDown(GamepadButton.FaceDown))
+        else if (bindings.IsButtonPressed(ControlAction.Confirm, input))
         {
-            // The pad has no Enter: without the ring its main button goes forward where a screen offers that, and fires in flight.
+            // Without the ring the pad's confirm goes forward where a screen offers that, and fires in flight.
             if (!Confirm(focus)) fire = !PressFirstShown(mainButtons);
         }
         else if (focus.Active && input.GetKeyDown(Key.Tab))
@@ -90,8 +97,7 @@ public sealed class DesktopControls : Behaviour
         {
             RepeatHeld(input, focus);
         }
-        FireFromPad(fire || input.GetButtonDown(GamepadButton.RightShoulder),
-            input.GetButtonDown(GamepadButton.FaceLeft) || input.GetButtonDown(GamepadButton.LeftShoulder));
+        FireFromPad(fire || bindings.IsButtonPressed(ControlAction.Missile, input), bindings.IsButtonPressed(ControlAction.Flares, input));
     }
 
     private enum Held
@@ -134,6 +140,30 @@ public sealed class DesktopControls : Behaviour
         Hold(Held.Move, null, direction);
     }
 
+    private void NoteDevice(InputState input)
+    {
+        if (input.GamepadConnected)
+        {
+            if (input.GamepadLeftStick.Length() >= StickPush)
+            {
+                lastDevice = InputDevice.Gamepad;
+                return;
+            }
+            for (var b = GamepadButton.None + 1; b < GamepadButton.Count; b++)
+            {
+                if (!input.GetButtonDown(b)) continue;
+                lastDevice = InputDevice.Gamepad;
+                return;
+            }
+        }
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (!input.GetKeyDown(k)) continue;
+            lastDevice = InputDevice.Keyboard;
+            return;
+        }
+    }
+
     private bool TutorialShown() => Obj.Exists(tutorialPanel) && tutorialPanel.ActiveInHierarchy;
 
     private void Hold(Held what, Button? button, Vector2 direction)
@@ -149,7 +179,7 @@ public sealed class DesktopControls : Behaviour
     {
         var still = held switch
         {
-            Held.Confirm => input.GetKey(Key.Enter) || input.GetKey(Key.Space) || input.GetButton(GamepadButton.FaceDown),
+            Held.Confirm => bindings.IsHeld(ControlAction.Confirm, input) || input.GetKey(Key.Space),
             Held.Page or Held.Move => DirectionHeld(input) == heldDirection,
             _ => false,
         };

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
 using Velkor.Game.Flight;
+using Velkor.Game.Model;
 using Velkor.Game.Screens;
 
 namespace Velkor.Game.Content.Scenes;
@@ -26,7 +28,23 @@ internal static class DesktopControlsSetup
         Button[] first = [.. controls.mainButtons, .. Buttons(world, HangarNames.BuyButton, HangarNames.UseButton)];
         for (var i = 0; i < first.Length; i++) first[i].FocusPriority = first.Length - i;
         foreach (var b in Buttons(world, HangarNames.PrevArrow, HangarNames.NextArrow, HangarNames.FlaresBuy, HangarNames.MissileBuy)) b.RepeatOnHold = true;
+        Prompts(world, controls);
         return controls;
+    }
+
+    /// <summary>The tutorial's text and a badge on each weapon button name their controls for the device last used.</summary>
+    private static void Prompts(World world, DesktopControls controls)
+    {
+        if (world.FindObject(UiNames.TutorialInfoText) is { } info) info.AddComponent<PromptedText>().controls = controls;
+        foreach (var (name, action) in (ReadOnlySpan<(string, ControlAction)>)[(UiNames.MissileButton, ControlAction.Missile), (UiNames.FlaresButton, ControlAction.Flares)])
+        {
+            if (world.FindObject(name) is not { } weapon) continue;
+            // Inside the button, under its icon: the badge takes no room of the HUD's own.
+            var label = UiKit.Label(world, weapon.Transform, name + "Prompt", "", 24f, UiKit.Middle, new Vector2(0f, -56f), new Vector2(100f, 30f), bold: true);
+            var prompt = label.GameObject.AddComponent<PromptedText>();
+            prompt.controls = controls;
+            prompt.badge = action;
+        }
     }
 
     private static Button[] Buttons(World world, params string[] names) =>
