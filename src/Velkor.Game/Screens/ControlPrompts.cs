@@ -47,8 +47,9 @@ public static class ControlPrompts
         var sets = new List<string>();
         for (var i = 0; i < Bindings.MaxPerAction; i++)
         {
-            var keys = order.Select(a => bindings.KeysOf(a)).Where(k => k.Length > i).Select(k => InputNames.Of(k[i])).ToArray();
-            if (keys.Length > 0) sets.Add(string.Join(" ", keys));
+            var keys = order.Select(a => bindings.KeysOf(a)).Where(k => k.Length > i).Select(k => k[i]).ToArray();
+            if (keys.Length == 0) continue;
+            sets.Add(keys.SequenceEqual([Key.Up, Key.Left, Key.Down, Key.Right]) ? "the arrows" : string.Join(" ", keys.Select(InputNames.Of)));
         }
         return sets.Count == 0 ? "the pointer" : string.Join(" or ", sets);
     }

@@ -41,7 +41,7 @@ public sealed class ControlPromptTests
     }
 
     [Theory]
-    [InlineData("Drag, or hold {steer}, to steer.", InputDevice.Keyboard, "Drag, or hold Up Left Down Right or W A S D, to steer.")]
+    [InlineData("Drag, or hold {steer}, to steer.", InputDevice.Keyboard, "Drag, or hold the arrows or W A S D, to steer.")]
     [InlineData("Drag, or hold {steer}, to steer.", InputDevice.Gamepad, "Drag, or hold the stick or the d-pad, to steer.")]
     [InlineData("{pause} pauses, {confirm} goes on", InputDevice.Keyboard, "Escape pauses, Enter goes on")]
     [InlineData("{pause} pauses, {confirm} goes on", InputDevice.Gamepad, "Pad Start pauses, Pad A goes on")]
@@ -49,4 +49,11 @@ public sealed class ControlPromptTests
     [InlineData("a {brace} kept, {unclosed", InputDevice.Keyboard, "a {brace} kept, {unclosed")]
     public void A_prompt_names_each_control_by_the_device_and_leaves_other_braces_alone(string template, InputDevice device, string expected) =>
         Assert.Equal(expected, ControlPrompts.Fill(template, device, Bindings.Defaults));
+
+    [Fact]
+    public void Rebound_steering_keys_are_named_one_by_one()
+    {
+        var bindings = Bindings.Defaults.Rebind(ControlAction.SteerLeft, Key.J).Bindings;
+        Assert.Equal("Up J Down Right or W S D", ControlPrompts.Steering(InputDevice.Keyboard, bindings));
+    }
 }
