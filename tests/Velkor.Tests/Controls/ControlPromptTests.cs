@@ -12,7 +12,7 @@ public sealed class ControlPromptTests
 {
     private static SettingsGUI Settings => SettingsGUI.instance ?? throw new InvalidOperationException("No settings screen");
 
-    private static string Badge(GameFixture game, string weapon) => game.Find(weapon + "Prompt").RequireComponent<Text>().Value;
+    private static string Badge(GameFixture game, string weapon) => game.Find(weapon + "Fill").RequireComponent<Text>().Value;
 
     [Fact]
     public void The_tutorial_and_the_weapon_buttons_name_the_keys_or_the_pad_buttons_of_the_device_last_used_as_bound()

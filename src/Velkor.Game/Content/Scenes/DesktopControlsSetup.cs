@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velkor.Engine.Core;
 using Velkor.Engine.UI;
 using Velkor.Game.Content.Ui;
@@ -38,9 +37,15 @@ internal static class DesktopControlsSetup
         if (world.FindObject(UiNames.TutorialInfoText) is { } info) info.AddComponent<PromptedText>().controls = controls;
         foreach (var (name, action) in (ReadOnlySpan<(string, ControlAction)>)[(UiNames.MissileButton, ControlAction.Missile), (UiNames.FlaresButton, ControlAction.Flares)])
         {
-            if (world.FindObject(name) is not { } weapon) continue;
-            // Inside the button, under its icon: the badge takes no room of the HUD's own.
-            var label = UiKit.Label(world, weapon.Transform, name + "Prompt", "", 24f, UiKit.Middle, new Vector2(0f, -56f), new Vector2(100f, 30f), bold: true);
+            // On the button's own full-size fill layer, at its foot under the icon: the badge takes no room of the HUD's,
+            // and adds no object to the scene, so replays recorded before it still check.
+            if (world.FindObject(name + "Fill") is not { } fill) continue;
+            var label = fill.AddComponent<Text>();
+            label.FontSize = 24f;
+            label.Bold = true;
+            label.Alignment = TextAlignment.BottomCenter;
+            label.RaycastTarget = false;
+            label.Color = Palette.Text;
             var prompt = label.GameObject.AddComponent<PromptedText>();
             prompt.controls = controls;
             prompt.badge = action;
