@@ -47,8 +47,11 @@ public sealed class FocusNavigator
         }
     }
 
-    /// <summary>The host draws the ring around <see cref="Focused"/>: a key or the pad was used since the pointer was.</summary>
-    public bool RingVisible => active && !hidden && focused is not null;
+    /// <summary>
+    /// The host draws the ring around <see cref="Focused"/>: a key or the pad was used since the pointer was. Asked again
+    /// at drawing time, so a button that a later behaviour hid or covered in this frame never wears the ring for a frame.
+    /// </summary>
+    public bool RingVisible => active && !hidden && IsReachable(focused);
 
     /// <summary>The button is interactable and a tap on its middle would reach it, nothing lying over it.</summary>
     public static bool IsReachable([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Button? button)

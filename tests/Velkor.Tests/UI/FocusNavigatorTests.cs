@@ -103,10 +103,12 @@ public sealed class FocusNavigatorTests
         }
         Assert.Equal(["A", "E", "F"], visited.Order());
 
-        // What was focused and then went away gives the focus on at once, never a frame later than it can.
+        // What was focused and then went away never wears the ring, not even before the next frame moves the focus on.
         Assert.True(Focus.Focus(buttons["E"]));
         buttons["E"].GameObject.SetActive(false);
+        Assert.False(Focus.RingVisible, "a hidden button should not wear the ring");
         ui.Runner.Step();
+        Assert.True(Focus.RingVisible);
         Assert.NotEqual("E", Name);
         Assert.NotNull(Name);
         cover.GameObject.SetActive(false);
