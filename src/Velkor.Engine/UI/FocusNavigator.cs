@@ -20,6 +20,12 @@ public sealed class FocusNavigator
 {
     private const int HistoryDepth = 16;
 
+    /// <summary>
+    /// Checks, about four seconds' worth at two a frame, in which a focus the navigator chose by itself gives way to a
+    /// button of higher priority that shows later: a screen's buttons may grow in one by one, its main one last.
+    /// </summary>
+    private const int SettleChecks = 480;
+
     private readonly World world;
     private readonly List<Button> history = new(HistoryDepth);
     private readonly List<Button> candidates = new(64);
@@ -27,6 +33,7 @@ public sealed class FocusNavigator
     private Button? focused;
     private bool hidden = true;
     private bool active;
+    private int settleChecks;
 
     internal FocusNavigator(World world) => this.world = world;
 
@@ -95,6 +102,8 @@ public sealed class FocusNavigator
         if (!active || focused is null) return false;
         var was = hidden;
         hidden = false;
+        // The ring the player just asked for stays where it showed.
+        if (was) settleChecks = 0;
         return was;
     }
 
@@ -139,6 +148,7 @@ public sealed class FocusNavigator
         }
         var target = best ?? wrap;
         if (target is null) return false;
+        settleChecks = 0;
         focused = target;
         return true;
     }
@@ -152,6 +162,7 @@ public sealed class FocusNavigator
         if (candidates.Count < 2) return false;
         var i = candidates.IndexOf(focused);
         var next = i < 0 ? 0 : (i + (backward ? candidates.Count - 1 : 1)) % candidates.Count;
+        settleChecks = 0;
         focused = candidates[next];
         return true;
     }
@@ -169,6 +180,7 @@ public sealed class FocusNavigator
     {
         if (!active || !IsReachable(button)) return false;
         if (focused is not null && !ReferenceEquals(focused, button)) Remember(focused);
+        settleChecks = 0;
         focused = button;
         return true;
     }
@@ -178,6 +190,7 @@ public sealed class FocusNavigator
     /// <summary>A click moves the focus too, so a window opened by the pointer gives the focus back to what opened it.</summary>
     internal void Clicked(Button button)
     {
+        settleChecks = 0;
         if (!active || ReferenceEquals(button, focused)) return;
         if (focused is not null) Remember(focused);
         focused = button;
@@ -190,7 +203,12 @@ public sealed class FocusNavigator
     public void Validate()
     {
         if (!active) return;
-        if (IsReachable(focused)) return;
+        if (IsReachable(focused))
+        {
+            if (settleChecks > 0) PreferLaterFirst();
+            return;
+        }
+        settleChecks = 0;
         if (focused is not null) Remember(focused);
         focused = null;
         for (var i = history.Count - 1; i >= 0; i--)
@@ -208,6 +226,18 @@ public sealed class FocusNavigator
         foreach (var b in candidates)
         {
             if (b.FocusPriority > focused.FocusPriority) focused = b;
+        }
+        settleChecks = SettleChecks;
+    }
+
+    private void PreferLaterFirst()
+    {
+        settleChecks--;
+        candidates.Clear();
+        CollectReachable(candidates);
+        foreach (var b in candidates)
+        {
+            if (b.FocusPriority > focused!.FocusPriority) focused = b;
         }
     }
 

@@ -144,6 +144,34 @@ public sealed class FocusNavigatorTests
         Assert.Equal("Ok", Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_whose_first_button_shows_late_gives_it_the_focus_unless_the_player_moved_first(bool moved)
+    {
+        Grid();
+        var window = ui.Box("Window", new Vector2(640, 360), new Vector2(1280, 720));
+        var cancel = Make("Cancel", 500, 360, window);
+        var ok = Make("Ok", 800, 360, window);
+        ok.FocusPriority = 1;
+        ok.GameObject.SetActive(false);
+        ui.Runner.Step();
+        Assert.Equal("Cancel", Name);
+        if (moved)
+        {
+            // Showing the ring is the player's choice as well as a move is: either keeps the focus where they see it.
+            Focus.Reveal();
+            Focus.Move(Vector2.UnitY);
+        }
+
+        ui.Runner.Step(10);
+        ok.GameObject.SetActive(true);
+        ui.Runner.Step();
+
+        Assert.Equal(moved ? "Cancel" : "Ok", Name);
+        Assert.NotNull(cancel);
+    }
+
     [Fact]
     public void A_confirm_presses_the_focused_button_through_its_click_and_only_while_the_ring_shows()
     {
