@@ -35,7 +35,22 @@ public sealed class FocusNavigator
     private bool active;
     private int settleChecks;
 
-    internal FocusNavigator(World world) => this.world = world;
+    private readonly Comparison<Button> readingOrder;
+    private float row = 1f;
+
+    internal FocusNavigator(World world)
+    {
+        this.world = world;
+        // Made once: the focus is asked about every frame on a menu, and sorting must not allocate there.
+        readingOrder = (a, b) =>
+        {
+            var ca = Centre((RectTransform)a.Transform);
+            var cb = Centre((RectTransform)b.Transform);
+            var ra = MathF.Floor(-ca.Y / row);
+            var rb = MathF.Floor(-cb.Y / row);
+            return ra != rb ? ra.CompareTo(rb) : ca.X != cb.X ? ca.X.CompareTo(cb.X) : a.GameObject.CreationIndex.CompareTo(b.GameObject.CreationIndex);
+        };
+    }
 
     /// <summary>The focused button, or null where none is reachable or the focus is not in use.</summary>
     public Button? Focused => focused;
@@ -84,15 +99,8 @@ public sealed class FocusNavigator
         {
             if (IsReachable(b)) into.Add(b);
         }
-        var row = RowHeight();
-        into.Sort((a, b) =>
-        {
-            var ca = Centre((RectTransform)a.Transform);
-            var cb = Centre((RectTransform)b.Transform);
-            var ra = MathF.Floor(-ca.Y / row);
-            var rb = MathF.Floor(-cb.Y / row);
-            return ra != rb ? ra.CompareTo(rb) : ca.X != cb.X ? ca.X.CompareTo(cb.X) : a.GameObject.CreationIndex.CompareTo(b.GameObject.CreationIndex);
-        });
+        row = RowHeight();
+        into.Sort(readingOrder);
     }
 
     /// <summary>Shows the ring where the focus is without moving it; what the first key after the pointer does.</summary>
