@@ -11,7 +11,9 @@ namespace Velkor.Game.Screens;
 /// <summary>
 /// Keyboard and gamepad on top of the touch controls. Arrow keys, W/A/S/D, the d-pad and the left stick steer
 /// through the joystick's own turn, as a full deflection toward the held direction; Escape and Enter press the
-/// buttons the screen shows; the pad's buttons fire, drop flares, pause and go back.
+/// buttons the screen shows; the pad's buttons fire, drop flares, pause and go back. Outside the flight the same
+/// directions, Tab and the stick move the UI's focus (<see cref="FocusNavigator"/>), and a confirm presses it once
+/// its ring shows; until then Enter and the pad's A keep their shortcuts, so a pointer player's keys do as before.
 /// </summary>
 /// <remarks>
 /// <para>A shortcut presses a button only where a finger could: the button must be interactable, and a tap on its
