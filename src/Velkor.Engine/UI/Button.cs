@@ -149,7 +149,7 @@ public sealed class Button : Component, IPointerClickHandler
             repeatedThisPress = false;
             return;
         }
-        World.Ui.Focus.Clicked(this);
+        if (interactable) World.Ui.Focus.Clicked(this);
         Press();
     }
 
