@@ -34,6 +34,8 @@ public sealed class Button : Component, IPointerClickHandler
     [NonSerialized] private Vector3 restScale = Vector3.One;
     [NonSerialized] private Vector3 writtenScale;
     [NonSerialized] private bool scaleWritten;
+    [NonSerialized] private HoldRepeat pointerRepeat;
+    [NonSerialized] private bool repeatedThisPress;
 
     public bool Interactable
     {
@@ -42,6 +44,18 @@ public sealed class Button : Component, IPointerClickHandler
     }
 
     public ClickEvent OnClick => onClick;
+
+    /// <summary>
+    /// Where the keyboard and gamepad focus lands when the button's screen or window opens: the reachable button of the
+    /// highest priority above 0, else the first in reading order.
+    /// </summary>
+    public int FocusPriority { get; set; }
+
+    /// <summary>
+    /// Held down (pointer, or a confirm key or pad button on the focus) it presses again after
+    /// <see cref="HoldRepeat.Delay"/> and then at <see cref="HoldRepeat.Interval"/>; for steppers such as buying ammunition.
+    /// </summary>
+    public bool RepeatOnHold { get; set; }
 
     /// <summary>The graphic the host draws in the pressed or hovered look; the object's own graphic unless set.</summary>
     public Graphic? TargetGraphic
@@ -127,10 +141,28 @@ public sealed class Button : Component, IPointerClickHandler
         onClick.Invoke(World.RethrowExceptions ? null : e => World.ReportException(this, "OnClick", e));
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Press();
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    {
+        // The hold already pressed as often as it lasted; the release that ends it is no extra press.
+        if (repeatedThisPress)
+        {
+            repeatedThisPress = false;
+            return;
+        }
+        if (interactable) World.Ui.Focus.Clicked(this);
+        Press();
+    }
 
     protected override void OnFrame()
     {
+        if (PointerHolding())
+        {
+            if (pointerRepeat.Advance(IsPressed, World.Time.UnscaledDeltaTime) > 0)
+            {
+                repeatedThisPress = true;
+                Press();
+            }
+        }
         var target = TargetLook();
         if (target != to)
         {
@@ -153,6 +185,18 @@ public sealed class Button : Component, IPointerClickHandler
         progress = 1f;
         ApplyScale();
         scaleWritten = false;
+    }
+
+    private bool PointerHolding()
+    {
+        if (!RepeatOnHold) return false;
+        if (World.Ui.PressedObject != GameObject)
+        {
+            pointerRepeat.Reset();
+            repeatedThisPress = false;
+            return false;
+        }
+        return true;
     }
 
     private Look TargetLook()

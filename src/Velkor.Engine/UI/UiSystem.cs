@@ -27,7 +27,14 @@ public sealed class UiSystem
     private float scale = 1f;
     private float leastTextPixels;
 
-    internal UiSystem(World world) => this.world = world;
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        Focus = new FocusNavigator(world);
+    }
+
+    /// <summary>The keyboard and gamepad focus over these canvases.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Live canvases in draw order: by <see cref="Canvas.SortOrder"/>, then creation order.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -163,6 +170,36 @@ public sealed class UiSystem
         for (var i = 0; i < t.ChildCount; i++) CollectNode(t.GetChild(i), into);
     }
 
+    /// <summary>Every live, enabled button on the canvases, in draw order.</summary>
+    internal void CollectButtons(List<Button> into)
+    {
+        EnsureSorted();
+        for (var i = 0; i < canvases.Count; i++) CollectButtonNode(canvases[i].Transform, into);
+    }
+
+    private static void CollectButtonNode(Transform t, List<Button> into)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Button { IsActiveAndEnabled: true, Interactable: true } b) into.Add(b);
+        }
+        for (var i = 0; i < t.ChildCount; i++) CollectButtonNode(t.GetChild(i), into);
+    }
+
+    internal static bool HandlesPointer(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsActiveAndEnabled && c is IPointerDownHandler or IDragHandler or IPointerUpHandler or IPointerClickHandler) return true;
+        }
+        return false;
+    }
+
     private static GameObject? FindHandler(Graphic? hit)
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
@@ -185,6 +222,7 @@ public sealed class UiSystem
         UpdateLayout();
         var input = world.Input;
         var position = input.PointerPosition;
+        if (input.PointerDelta != Vector2.Zero || input.PointerPressed || input.PointerHeld) Focus.PointerUsed();
         var hit = Raycast(position);
         HoveredObject = FindHandler(hit);
         if (press is not null && !press.PressedObject.ActiveInHierarchy)
@@ -215,6 +253,7 @@ public sealed class UiSystem
             // Without a reported release the press was lost (focus, a missed frame): end it without a click.
             Release(position, hit, click: input.PointerReleased);
         }
+        Focus.Validate();
     }
 
     private void Release(Vector2 position, Graphic? hit, bool click)

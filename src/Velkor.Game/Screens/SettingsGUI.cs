@@ -375,7 +375,12 @@ public sealed partial class SettingsGUI : Behaviour
         pageNo = page;
         var i = Math.Clamp(page, 0, pages.Length - 1);
         if (i >= 0 && i < pages.Length) pageImg.Sprite = pages[i];
-        if (i >= 0 && i < pageInfo.Length) pageInfoT.Value = pageInfo[i];
+        if (i >= 0 && i < pageInfo.Length)
+        {
+            // The page's text names controls in the words of the device last used.
+            if (pageInfoT.GetComponent<PromptedText>() is { } prompted) prompted.Write(pageInfo[i]);
+            else pageInfoT.Value = pageInfo[i];
+        }
         pageNoT.Value = PageLabel(pageNo, PageCount);
     }
 }

@@ -37,6 +37,33 @@ internal sealed class WorldDrawer
         Raylib.ClearBackground(cam is not null && cam.IsActiveAndEnabled ? ToRaylib(cam.BackgroundColor) : new RColor(12, 18, 32, 255));
         if (cam is not null && cam.IsActiveAndEnabled) DrawSprites(world, cam);
         DrawUi(world);
+        DrawFocusRing(world);
+    }
+
+    /// <summary>
+    /// A white line around a dark one, just outside the focused button: one of the two stands out on any background,
+    /// from the night sky to the hangar's pale panels. Sized by the canvas, so it keeps its weight at every window size.
+    /// </summary>
+    private void DrawFocusRing(World world)
+    {
+        var focus = world.Ui.Focus;
+        if (!focus.RingVisible || focus.Focused is not { } button) return;
+        var scale = 1f;
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is not { } canvas) continue;
+            scale = canvas.ScaleFactor;
+            break;
+        }
+        var (min, max) = FocusNavigator.Bounds(button);
+        var line = MathF.Max(2f, 3f * scale);
+        var gap = MathF.Max(2f, 3f * scale);
+        var x = min.X - gap - line * 2f;
+        var y = screenHeight - max.Y - gap - line * 2f;
+        var w = max.X - min.X + 2f * (gap + line * 2f);
+        var h = max.Y - min.Y + 2f * (gap + line * 2f);
+        Raylib.DrawRectangleLinesEx(new Rectangle(x, y, w, h), line, new RColor(255, 255, 255, 255));
+        Raylib.DrawRectangleLinesEx(new Rectangle(x + line, y + line, w - 2f * line, h - 2f * line), line, new RColor(16, 20, 32, 255));
     }
 
     private void DrawSprites(World world, Velkor.Engine.Rendering.Camera cam)

@@ -148,7 +148,7 @@ public sealed class SpawnerTests
         Assert.True(settings.tutorialPanel.ActiveSelf, "the first match should start under the tutorial");
         Assert.Equal((1, "1/5"), (settings.pageNo, settings.pageNoT.Value));
         Assert.Same(settings.pages[1], settings.pageImg.Sprite);
-        Assert.Equal(settings.pageInfo[1], settings.pageInfoT.Value);
+        Assert.Equal(ControlPrompts.Fill(settings.pageInfo[1], InputDevice.Keyboard, Bindings.Defaults), settings.pageInfoT.Value);
         Assert.Equal((false, true, false), (settings.prevBtn.ActiveSelf, settings.nextBtn.ActiveSelf, settings.closeTBtn.ActiveSelf));
 
         for (var page = 2; page <= 5; page++) game.Tap(UiNames.TutorialNextButton);

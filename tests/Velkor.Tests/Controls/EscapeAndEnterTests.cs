@@ -248,10 +248,15 @@ public sealed class EscapeAndEnterTests
         Assert.True(game.Find(UiNames.PlayButton).ActiveInHierarchy, "the Play button should be on the main menu");
 
         game.Runner.PressKey(Key.Enter);
-        Pad.Press(game, GamepadButton.FaceDown);
 
         Assert.Equal([MAIN_MENU, SETTINGS], game.Menu.gameState);
         Assert.True(Settings.settingsGO.ActiveSelf, "the settings window should stay open");
+        // Enter only showed the ring: inside the window, never on Play beneath it, so the pad's confirm stays there too.
+        var focused = game.World.Ui.Focus.Focused;
+        Assert.NotNull(focused);
+        Assert.NotEqual(game.Find(UiNames.PlayButton), focused.GameObject);
+        Pad.Press(game, GamepadButton.FaceDown);
+        Assert.DoesNotContain(PREGAME, game.Menu.gameState);
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public sealed class TutorialAndHomeTests
         game.Tap(UiNames.TutorialNextButton);
         Assert.Equal((2, "2/" + n), (s.pageNo, s.pageNoT.Value));
         Assert.Same(s.pages[2], s.pageImg.Sprite);
-        Assert.Equal(s.pageInfo[2], s.pageInfoT.Value);
+        Assert.Equal(ControlPrompts.Fill(s.pageInfo[2], InputDevice.Keyboard, Bindings.Defaults), s.pageInfoT.Value);
         Assert.Equal((true, true), (s.prevBtn.ActiveSelf, s.nextBtn.ActiveSelf));
 
         for (var i = 0; i < n + 3; i++) s.OnClickNext();

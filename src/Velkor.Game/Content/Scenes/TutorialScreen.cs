@@ -14,15 +14,15 @@ namespace Velkor.Game.Content.Scenes;
 /// </summary>
 internal static class TutorialScreen
 {
-    /// <summary>Page texts, indexed like the pictures; entry 0 is never shown.</summary>
+    /// <summary>Page texts, indexed like the pictures; entry 0 is never shown. Braces name controls (see ControlPrompts).</summary>
     public static readonly ImmutableArray<string> PageTexts =
     [
         "",
-        "Drag, or hold the arrows, W A S D or a pad stick, to steer. Your plane always flies forward.",
+        "Drag, or hold {steer}, to steer. Your plane always flies forward.",
         "Your gun fires by itself while the enemy is in the pale zone ahead of your nose.",
-        "Missile button, M or pad A: a homing missile. It reloads in 4 seconds; stock is limited.",
-        "Missile on your tail? Flares button, Space or pad X: a missile touching a flare blows up.",
-        "Grab pickups: coins, shield, speed, shockwave, a spare missile or flare, health. Esc pauses.",
+        "Missile button or {missile}: a homing missile. It reloads in 4 seconds; stock is limited.",
+        "Missile on your tail? Flares button or {flares}: a missile touching a flare blows up.",
+        "Grab pickups: coins, shield, speed, shockwave, a spare missile or flare, health. {pause} pauses.",
     ];
 
     public static void Build(World world, SettingsGUI settings)
