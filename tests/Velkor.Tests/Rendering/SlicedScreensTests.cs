@@ -43,9 +43,10 @@ public sealed class SlicedScreensTests : IDisposable
         Skip.If(Which("xvfb-run") is null, "xvfb-run is not installed: the window needs a virtual display of its own (as .ci/run installs).");
         var shot = Path.Combine(dir, "settings.png");
         Directory.CreateDirectory(dir);
-        // A display of its own, larger than any shape here, so the window is never cut to fit the screen.
+        // A display of its own, larger than any shape here, so the window is never cut to fit the screen; twice that,
+        // so the pointer, which a fresh display puts in its middle, rests outside the window and hovers no button.
         var psi = ProgramProcess.WithoutServiceManager(new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
-        foreach (var a in new[] { "-a", "-s", "-screen 0 2600x1400x24", "dotnet", ProgramProcess.ProgramDll(), "--show", "settings", "--size", size,
+        foreach (var a in new[] { "-a", "-s", "-screen 0 5200x2800x24", "dotnet", ProgramProcess.ProgramDll(), "--show", "settings", "--size", size,
                      "--seed", "1", "--mute", "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var run = Process.Start(psi)!;
