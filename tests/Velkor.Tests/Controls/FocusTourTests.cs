@@ -20,6 +20,7 @@ public sealed class FocusTourTests
     {
         MainMenu,
         Settings,
+        Controls,
         Tutorial,
         TutorialLaterPage,
         FirstRunTutorial,
@@ -78,6 +79,10 @@ public sealed class FocusTourTests
                 {
                     case Screen.Settings:
                         game.Tap(SettingsNames.SettingsButton);
+                        break;
+                    case Screen.Controls:
+                        game.Tap(SettingsNames.SettingsButton);
+                        game.Tap(ControlsNames.OpenButton);
                         break;
                     case Screen.Tutorial or Screen.TutorialLaterPage:
                         game.Tap(SettingsNames.SettingsButton);
