@@ -42,6 +42,14 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         : XunitTestAssemblyRunner(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
     {
+        protected override Task<RunSummary> RunTestCollectionsAsync(IMessageBus messageBus, CancellationTokenSource cancellationTokenSource)
+        {
+            // The pilot's window session is the longest single wait of the run: started here, before the first test,
+            // everything else runs beside it, and the tests that read it find it played or nearly so.
+            if (TestCases.Any(ReadsWindowSession)) Pilot.WindowSession.Begin();
+            return base.RunTestCollectionsAsync(messageBus, cancellationTokenSource);
+        }
+
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
             IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
             new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator),
@@ -86,6 +94,9 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
                 : base.RunTestMethodAsync(testMethod, method, testCases, constructorArguments);
     }
 
+    private static bool ReadsWindowSession(ITestCase testCase) =>
+        testCase.TestMethod.Method.GetCustomAttributes(typeof(Pilot.ReadsWindowSessionAttribute)).Any();
+
     private sealed class MethodRunner : XunitTestMethodRunner
     {
         private readonly IMessageSink sink;
@@ -117,6 +128,12 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
 
         private async Task<RunSummary> RunCase(IXunitTestCase testCase, object[] arguments)
         {
+            // A reader of the window session spends its time waiting for a program started before every case, outside
+            // the count: holding a place meanwhile kept another case's program from starting.
+            if (ReadsWindowSession(testCase))
+            {
+                return await testCase.RunAsync(sink, MessageBus, arguments, new ExceptionAggregator(Aggregator), CancellationTokenSource);
+            }
             Running.Wait();
             try
             {
