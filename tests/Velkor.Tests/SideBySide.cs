@@ -20,9 +20,11 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
 {
     /// <summary>
     /// Cases of marked classes running at once, across all of them: each has a program (often a window and an X server
-    /// of its own) working beside it, and more at once than half the machine's cores only slowed every one of them (and the in-process classes beside them).
+    /// of its own) working beside it. One a core: most of a case's time is spent waiting on its program (a signal's
+    /// moment, a window's frames at 60 a second), and at half the cores the cases queued here held the whole run open
+    /// long after the rest had finished.
     /// </summary>
-    private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount / 2));
+    private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount));
 
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);

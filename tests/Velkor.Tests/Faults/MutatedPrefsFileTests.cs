@@ -13,6 +13,7 @@ namespace Velkor.Tests.Faults;
 /// The layer under the record: a damaged <c>prefs.json</c>. Opening it never throws; the store either reads
 /// it whole or starts empty with the file's exact bytes set aside.
 /// </summary>
+[Collection(nameof(MutatedPrefsFileTests))]
 public sealed class MutatedPrefsFileTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("velkor-prefs-").FullName;

@@ -10,6 +10,7 @@ namespace Velkor.Tests.Faults;
 /// Damaged and hostile stored records: whatever the text, loading leaves a record the game can play and save,
 /// and text that could not be read is kept rather than lost.
 /// </summary>
+[Collection(nameof(MutatedSaveTests))]
 public sealed class MutatedSaveTests
 {
     private readonly ITestOutputHelper output;

@@ -13,6 +13,7 @@ namespace Velkor.Tests.Pilot;
 /// same count at every game over, no aircraft ever hurt by its own shot, every game over the end of one aircraft's
 /// health, as its bar shows it, and every moving collider tested where its chain puts it.
 /// </summary>
+[Collection(nameof(SoakTests))]
 public sealed class SoakTests
 {
     /// <summary>Frames after a game over at which the census is taken: the explosion and the effects have played out.</summary>
