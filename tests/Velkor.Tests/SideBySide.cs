@@ -7,7 +7,8 @@ namespace Velkor.Tests;
 /// <summary>
 /// Runs every case of the class at once, each on a thread of its own, instead of one after another. Only for classes
 /// whose cases share nothing: each starts the program on a data folder (and display) of its own and spends most of
-/// its time waiting for it, so one after another they kept the whole run waiting long after the rest had finished.
+/// its time waiting for it, or works on a picture or a world of its own, so one after another they kept the whole run
+/// waiting long after the rest had finished.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class CasesSideBySideAttribute : Attribute;
