@@ -11,7 +11,12 @@ namespace Velkor.Tests;
 /// waiting long after the rest had finished.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
-public sealed class CasesSideBySideAttribute : Attribute;
+public sealed class CasesSideBySideAttribute : Attribute
+{
+    /// <summary>The cases work in the test process itself (a picture rendered, a match played), not on a program of
+    /// their own: they take places of their own, so that a few hundred short ones never keep a long window waiting.</summary>
+    public bool InProcess { get; set; }
+}
 
 /// <summary>
 /// The xunit framework with one change: a class marked <see cref="CasesSideBySideAttribute"/> runs its cases side by side.
@@ -20,12 +25,15 @@ public sealed class CasesSideBySideAttribute : Attribute;
 public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
 {
     /// <summary>
-    /// Cases of marked classes running at once, across all of them: each has a program (often a window and an X server
+    /// Cases of marked classes that start programs, running at once across all of them: each has a program (often a window and an X server
     /// of its own) working beside it. One a core: most of a case's time is spent waiting on its program (a signal's
     /// moment, a window's frames at 60 a second), and at half the cores the cases queued here held the whole run open
     /// long after the rest had finished.
     /// </summary>
     private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount));
+
+    /// <summary>Cases of classes marked to run in process, at once: half the cores, beside the programs' own.</summary>
+    private static readonly SemaphoreSlim RunningInProcess = new(Math.Max(2, Environment.ProcessorCount / 2));
 
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
@@ -76,6 +84,11 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
     {
         private bool SideBySide => Class.Type.IsDefined(typeof(CasesSideBySideAttribute), inherit: false);
 
+        private SemaphoreSlim Places =>
+            Class.Type.GetCustomAttributes(typeof(CasesSideBySideAttribute), inherit: false).OfType<CasesSideBySideAttribute>().Any(a => a.InProcess)
+                ? RunningInProcess
+                : Running;
+
         protected override async Task<RunSummary> RunTestMethodsAsync()
         {
             if (!SideBySide) return await base.RunTestMethodsAsync();
@@ -92,7 +105,7 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
         protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method,
             IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
             SideBySide
-                ? new MethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator),
+                ? new MethodRunner(testMethod, Class, method, testCases, Places, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator),
                     CancellationTokenSource, CreateTestClassConstructorArguments).RunAsync()
                 : base.RunTestMethodAsync(testMethod, method, testCases, constructorArguments);
     }
@@ -104,14 +117,16 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
     {
         private readonly IMessageSink sink;
         private readonly Func<object[]> constructorArguments;
+        private readonly SemaphoreSlim places;
 
         public MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases,
-            IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
+            SemaphoreSlim places, IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
             Func<object[]> constructorArguments)
             : base(testMethod, @class, method, testCases, diagnosticMessageSink, messageBus, aggregator, cancellationTokenSource, [])
         {
             sink = diagnosticMessageSink;
             this.constructorArguments = constructorArguments;
+            this.places = places;
         }
 
         protected override async Task<RunSummary> RunTestCasesAsync()
@@ -137,14 +152,14 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
             {
                 return await testCase.RunAsync(sink, MessageBus, arguments, new ExceptionAggregator(Aggregator), CancellationTokenSource);
             }
-            Running.Wait();
+            places.Wait();
             try
             {
                 return await testCase.RunAsync(sink, MessageBus, arguments, new ExceptionAggregator(Aggregator), CancellationTokenSource);
             }
             finally
             {
-                Running.Release();
+                places.Release();
             }
         }
     }

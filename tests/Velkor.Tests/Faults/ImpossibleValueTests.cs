@@ -9,7 +9,7 @@ namespace Velkor.Tests.Faults;
 /// Values a record can hold but no play could have made: each is put back on load with a line of its own, and a
 /// match played on the record runs to its game over without an error.
 /// </summary>
-[CasesSideBySide]
+[CasesSideBySide(InProcess = true)]
 public sealed class ImpossibleValueTests
 {
     private sealed record Case(Action<SaveState> Spoil, Func<SaveState, SaveState, bool> Loaded, string Line);
