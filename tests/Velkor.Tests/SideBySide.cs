@@ -19,6 +19,14 @@ public sealed class CasesSideBySideAttribute : Attribute
 }
 
 /// <summary>
+/// Marks a method of a <see cref="CasesSideBySideAttribute"/> class whose cases take many seconds each (a window's
+/// frames, a match before a signal): they take the places that come free before the short cases waiting beside them,
+/// instead of starting last and holding the run open alone.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LongCasesAttribute : Attribute;
+
+/// <summary>
 /// The xunit framework with one change: a class marked <see cref="CasesSideBySideAttribute"/> runs its cases side by side.
 /// Everything else (collections, orderers, fixtures, skips) is xunit's own.
 /// </summary>
@@ -30,10 +38,38 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
     /// moment, a window's frames at 60 a second), and at half the cores the cases queued here held the whole run open
     /// long after the rest had finished.
     /// </summary>
-    private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount));
+    private static readonly Places Running = new(Math.Max(2, Environment.ProcessorCount));
 
     /// <summary>Cases of classes marked to run in process, at once: half the cores, beside the programs' own.</summary>
-    private static readonly SemaphoreSlim RunningInProcess = new(Math.Max(2, Environment.ProcessorCount / 2));
+    private static readonly Places RunningInProcess = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    /// <summary>A count of places where a long case waiting goes before every short one.</summary>
+    private sealed class Places(int count)
+    {
+        private readonly object gate = new();
+        private int free = count;
+        private int longWaiting;
+
+        public void Enter(bool longCase)
+        {
+            lock (gate)
+            {
+                if (longCase) longWaiting++;
+                while (free == 0 || (!longCase && longWaiting > 0)) Monitor.Wait(gate);
+                free--;
+                if (longCase) longWaiting--;
+            }
+        }
+
+        public void Leave()
+        {
+            lock (gate)
+            {
+                free++;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
 
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
@@ -84,7 +120,7 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
     {
         private bool SideBySide => Class.Type.IsDefined(typeof(CasesSideBySideAttribute), inherit: false);
 
-        private SemaphoreSlim Places =>
+        private Places Places =>
             Class.Type.GetCustomAttributes(typeof(CasesSideBySideAttribute), inherit: false).OfType<CasesSideBySideAttribute>().Any(a => a.InProcess)
                 ? RunningInProcess
                 : Running;
@@ -117,10 +153,10 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
     {
         private readonly IMessageSink sink;
         private readonly Func<object[]> constructorArguments;
-        private readonly SemaphoreSlim places;
+        private readonly Places places;
 
         public MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases,
-            SemaphoreSlim places, IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
+            Places places, IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
             Func<object[]> constructorArguments)
             : base(testMethod, @class, method, testCases, diagnosticMessageSink, messageBus, aggregator, cancellationTokenSource, [])
         {
@@ -152,14 +188,14 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
             {
                 return await testCase.RunAsync(sink, MessageBus, arguments, new ExceptionAggregator(Aggregator), CancellationTokenSource);
             }
-            places.Wait();
+            places.Enter(testCase.TestMethod.Method.GetCustomAttributes(typeof(LongCasesAttribute)).Any());
             try
             {
                 return await testCase.RunAsync(sink, MessageBus, arguments, new ExceptionAggregator(Aggregator), CancellationTokenSource);
             }
             finally
             {
-                places.Release();
+                places.Leave();
             }
         }
     }

@@ -220,6 +220,7 @@ public sealed class ProgramRunTests : IDisposable
         return p;
     }
 
+    [LongCases]
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -233,6 +234,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal("100 50 800 600 " + (thenFullscreen ? "fullscreen" : "windowed"), Prefs()["window"]);
     }
 
+    [LongCases]
     [SkippableFact]
     public void Every_short_tap_of_F11_in_the_window_toggles_fullscreen()
     {
