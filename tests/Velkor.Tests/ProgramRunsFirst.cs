@@ -3,9 +3,9 @@ using Xunit.Abstractions;
 namespace Velkor.Tests;
 
 /// <summary>
-/// Starts the collections that run the program as a process before the rest. Each of them takes many seconds one
-/// test after another, while the in-process classes are short: started last, a long one would hold the whole run
-/// open after everything else had finished.
+/// Starts the collections that run the program as a process, and the long in-process ones, before the rest. Each of
+/// them takes many seconds one test after another, while the other in-process classes are short: started last, a long
+/// one would hold the whole run open after everything else had finished.
 /// </summary>
 public sealed class ProgramRunsFirst : ITestCollectionOrderer
 {

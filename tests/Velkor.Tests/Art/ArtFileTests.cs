@@ -11,6 +11,8 @@ using Velkor.Tests.GameFlow;
 
 namespace Velkor.Tests.Art;
 
+// Some 340 cases, each rendering a picture by itself: one after another they were the longest class of the run.
+[CasesSideBySide(InProcess = true)]
 public sealed class ArtFileTests
 {
     public static TheoryData<string> Pictures() => new(ArtFiles.List());

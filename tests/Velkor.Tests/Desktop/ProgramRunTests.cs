@@ -247,6 +247,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Matches("[▒▓█]", seen);
     }
 
+    [LongCases]
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -260,6 +261,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal("100 50 800 600 " + (thenFullscreen ? "fullscreen" : "windowed"), Prefs()["window"]);
     }
 
+    [LongCases]
     [SkippableFact]
     public void Every_short_tap_of_F11_in_the_window_toggles_fullscreen()
     {

@@ -4,10 +4,12 @@ using Velkor.Tests.Pilot;
 
 namespace Velkor.Tests.Faults;
 
+// Each case plays a match of its own on a world of its own: side by side, the class no longer outlasts the run.
 /// <summary>
 /// Values a record can hold but no play could have made: each is put back on load with a line of its own, and a
 /// match played on the record runs to its game over without an error.
 /// </summary>
+[CasesSideBySide(InProcess = true)]
 public sealed class ImpossibleValueTests
 {
     private sealed record Case(Action<SaveState> Spoil, Func<SaveState, SaveState, bool> Loaded, string Line);

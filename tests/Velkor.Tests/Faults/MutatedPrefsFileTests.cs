@@ -13,6 +13,7 @@ namespace Velkor.Tests.Faults;
 /// The layer under the record: a damaged <c>prefs.json</c>. Opening it never throws; the store either reads
 /// it whole or starts empty with the file's exact bytes set aside.
 /// </summary>
+[Collection(nameof(MutatedPrefsFileTests))]
 public sealed class MutatedPrefsFileTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("velkor-prefs-").FullName;
@@ -24,7 +25,11 @@ public sealed class MutatedPrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void Two_thousand_damaged_preference_files_open_cleanly_or_are_set_aside_whole()
+    public void Two_thousand_damaged_preference_files_open_cleanly_or_are_set_aside_whole() =>
+        // Each part in a folder of its own: most of a case's time is the store's flush to disk, which parts overlap.
+        InParts.Run(0, 2000, 4, (from, to) => OpenDamaged(Directory.CreateDirectory(Path.Combine(dir, from.ToString(CultureInfo.InvariantCulture))).FullName, from, to));
+
+    private static void OpenDamaged(string dir, int from, int to)
     {
         var key = new GameConfig().SaveKey;
         var seedStore = new FilePreferenceStore(dir, new RecordingLog(), new ManualClock());
@@ -32,7 +37,7 @@ public sealed class MutatedPrefsFileTests : IDisposable
         seedStore.SetString("other", "x\"\\\u00e9\U0001F600");
         var original = File.ReadAllBytes(seedStore.FilePath);
 
-        for (var seed = 0; seed < 2000; seed++)
+        for (var seed = from; seed < to; seed++)
         {
             foreach (var aside in Directory.EnumerateFiles(dir, "prefs.json.corrupt-*")) File.Delete(aside);
             var bytes = Mutate(original, seed);

@@ -10,6 +10,7 @@ namespace Velkor.Tests.Faults;
 /// Damaged and hostile stored records: whatever the text, loading leaves a record the game can play and save,
 /// and text that could not be read is kept rather than lost.
 /// </summary>
+[Collection(nameof(MutatedSaveTests))]
 public sealed class MutatedSaveTests
 {
     private readonly ITestOutputHelper output;
@@ -34,11 +35,24 @@ public sealed class MutatedSaveTests
 
     private void LoadMutations(int firstSeed, int count)
     {
-        var game = SaveFixture.Start();
         var original = Original();
         int unreadable = 0, readable = 0;
         var clock = Stopwatch.StartNew();
-        for (var seed = firstSeed; seed < firstSeed + count; seed++)
+        InParts.Run(firstSeed, count, 4, (from, to) =>
+        {
+            var (partUnreadable, partReadable) = LoadMutations(original, from, to);
+            Interlocked.Add(ref unreadable, partUnreadable);
+            Interlocked.Add(ref readable, partReadable);
+        });
+        output.WriteLine($"{count} mutated documents from seed {firstSeed}: {readable} read cleanly, {unreadable} refused or repaired with the text kept, " +
+            $"{clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    private static (int Unreadable, int Readable) LoadMutations(string original, int from, int to)
+    {
+        var game = SaveFixture.Start();
+        int unreadable = 0, readable = 0;
+        for (var seed = from; seed < to; seed++)
         {
             var text = SaveMutator.Mutate(original, seed);
             var warnings = game.Log.Lines.Count;
@@ -69,8 +83,7 @@ public sealed class MutatedSaveTests
                     text[..Math.Min(text.Length, 2000)]);
             }
         }
-        output.WriteLine($"{count} mutated documents from seed {firstSeed}: {readable} read cleanly, {unreadable} refused or repaired with the text kept, " +
-            $"{clock.Elapsed.TotalSeconds:F1} s");
+        return (unreadable, readable);
     }
 
     /// <summary>The record the rest of the game reaches into without checks: lists and items present, and it saves and reads back.</summary>

@@ -124,6 +124,7 @@ public sealed partial class SessionEndTests : IDisposable
     /// many seconds after the match starts ("before") or after the game over is logged. A one-health plane makes the
     /// match short.
     /// </summary>
+    [LongCases]
     [SkippableTheory]
     [MemberData(nameof(Signals))]
     public void A_signal_around_the_claim_pays_the_reward_once(string signal, string moment, double seconds) =>
@@ -177,6 +178,7 @@ public sealed class KillAndQuitAroundTheClaimTests(ITestOutputHelper output) : I
         { "QUIT", "gap", 0.7 },
     };
 
+    [LongCases]
     [SkippableTheory]
     [MemberData(nameof(Signals))]
     public void A_signal_around_the_claim_pays_the_reward_once(string signal, string moment, double seconds) =>

@@ -52,6 +52,7 @@ public sealed class PilotProgramTests : IDisposable
     }
 
     [SkippableFact]
+    [ReadsWindowSession]
     public void Autoplay_in_the_window_plays_two_matches_keeps_them_and_shows_them()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),

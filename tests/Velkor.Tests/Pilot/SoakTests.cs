@@ -15,6 +15,7 @@ namespace Velkor.Tests.Pilot;
 /// through the game's mixer, a frame's worth after every frame as the window does: the mix never reaches the ceiling
 /// and the voices never pass their cap.
 /// </summary>
+[Collection(nameof(SoakTests))]
 public sealed class SoakTests
 {
     /// <summary>Frames after a game over at which the census is taken: the explosion and the effects have played out.</summary>

@@ -114,6 +114,7 @@ public sealed partial class ReplayEndTests : IDisposable
         { "", ["--frames", "300", "--seed", "7"] },
     };
 
+    [LongCases]
     [SkippableTheory]
     [MemberData(nameof(WindowEnds))]
     public void A_window_session_ended_normally_replays_to_the_same_final_record_headless_and_in_the_window(string signal, string[] args)

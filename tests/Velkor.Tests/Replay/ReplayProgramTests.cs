@@ -55,6 +55,7 @@ public sealed class ReplayProgramTests : IDisposable
     }
 
     [SkippableFact]
+    [Pilot.ReadsWindowSession]
     public void A_session_recorded_in_the_window_replays_headless_and_checks()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
