@@ -30,11 +30,13 @@ public sealed class IndicatorClearance
     private long measuredFrame = -1;
     private RectTransform? measuredIn;
     private Vector2 measuredEdge;
+    private Vector2 usableEdge;
 
     /// <summary>
     /// <paramref name="at"/>, an indicator's place on the edge of the box of half-size <paramref name="edge"/>, moved
-    /// along that edge clear of every HUD rectangle by the indicator's <paramref name="reach"/> and the gap. A place
-    /// inside the box (an owner in view, whose indicator is hidden) is left as it is.
+    /// along that edge clear of every HUD rectangle by the indicator's <paramref name="reach"/> and the gap, or, where
+    /// the HUD takes the whole edge, onto the nearest free place of a ring inside it. A place inside the box (an owner
+    /// in view, whose indicator is hidden) is left as it is.
     /// </summary>
     public Vector2 Clear(World world, RectTransform canvas, Vector2 at, Vector2 edge, float reach)
     {
@@ -48,9 +50,27 @@ public sealed class IndicatorClearance
             measuredFrame = frame;
             measuredIn = canvas;
             measuredEdge = edge;
-            Blocked(edge);
+            usableEdge = Usable(edge);
         }
-        return Slide(at, edge);
+        return Slide(at, edge, usableEdge);
+    }
+
+    /// <summary>
+    /// How far in from the canvas's edge a ring lies that is not wholly taken: the edge itself while any place on it is
+    /// free. A larger interface scale shrinks the canvas in its own units while the HUD and the arrow keep their size, so
+    /// at 125 % and more the HUD's rectangles, grown by the arrow's reach, can meet all the way round the edge; the
+    /// arrows then stand on the first ring inward that has room, still pointing at their owners, rather than on a bar.
+    /// </summary>
+    private Vector2 Usable(Vector2 edge)
+    {
+        for (var ring = edge; ring.X > 0f && ring.Y > 0f; ring -= new Vector2(Gap))
+        {
+            Blocked(ring);
+            if (arcCount == 0 || freeCount > 0) return ring;
+        }
+        // Not a free place anywhere inside: the edge, as it is.
+        Blocked(edge);
+        return edge;
     }
 
     private void Measure(RectTransform canvas, float grow)
@@ -105,14 +125,20 @@ public sealed class IndicatorClearance
         }
     }
 
-    private Vector2 Slide(Vector2 at, Vector2 edge)
+    /// <summary>
+    /// <paramref name="at"/>, on <paramref name="edge"/>, moved to the nearest free place of <paramref name="ring"/>: the
+    /// edge itself, or a ring inside it when the edge has no room at all (<see cref="Usable"/>).
+    /// </summary>
+    private Vector2 Slide(Vector2 at, Vector2 edge, Vector2 ring)
     {
-        if (arcCount == 0) return at;
         var onEdge = MathF.Abs(at.X) >= edge.X - 0.01f || MathF.Abs(at.Y) >= edge.Y - 0.01f;
         if (!onEdge) return at;
-        var from = Along(at, edge);
-        var loop = 4f * (edge.X + edge.Y);
-        if (!InArc(from, arcs.AsSpan(0, arcCount), loop)) return at;
+        var from = Along(at, ring);
+        // On the edge itself a free place stays exactly where it was put; a ring inside takes the nearest point of it.
+        var stay = ring == edge ? at : Point(from, ring);
+        if (arcCount == 0) return stay;
+        var loop = 4f * (ring.X + ring.Y);
+        if (!InArc(from, arcs.AsSpan(0, arcCount), loop)) return stay;
         var best = float.NaN;
         var bestDistance = float.PositiveInfinity;
         for (var i = 0; i < freeCount; i++)
@@ -125,8 +151,8 @@ public sealed class IndicatorClearance
                 best = free[i];
             }
         }
-        // The whole edge taken: nowhere better to go.
-        return float.IsNaN(best) ? at : Point(best, edge);
+        // The whole edge taken, and every ring inside it: nowhere better to go.
+        return float.IsNaN(best) ? at : Point(best, ring);
     }
 
     /// <summary>Whether <paramref name="s"/> lies inside a stretch, once round the loop either way: a corner's stretches run past its ends.</summary>

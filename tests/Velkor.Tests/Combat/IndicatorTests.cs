@@ -160,14 +160,30 @@ public sealed class IndicatorTests
         }
     }
 
+    /// <summary>Every window shape at every UI scale: a larger HUD takes more of the edge, and the arrows must still find room.</summary>
+    public static TheoryData<int, int, int> ShapesAndScales
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (var row in LayoutAssert.Screens)
+            {
+                foreach (var scale in UiScale.Steps) data.Add((int)row[0], (int)row[1], scale);
+            }
+            return data;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(ResizedTo))]
-    public void Arrows_pushed_to_every_edge_and_corner_stay_off_every_HUD_control_and_the_popup(int width, int height)
+    [MemberData(nameof(ShapesAndScales))]
+    public void Arrows_pushed_to_every_edge_and_corner_stay_off_every_HUD_control_and_the_popup(int width, int height, int scale)
     {
         var stored = Dogfight.Record(mission: MissionType.DAMAGE);
         // No missiles, so every tap on the button is refused with the popup and none flies at the enemy.
         stored.missileCount = 0;
         var game = Dogfight.Match(stored, width, height);
+        UiScale.Set(game.World, scale);
+        game.Runner.Step();
         var menu = game.Menu;
         foreach (var target in FarAround(width, height))
         {
@@ -178,7 +194,7 @@ public sealed class IndicatorTests
             var hud = HudOverlap.Hud(game.World);
             Assert.Contains(hud, g => HudOverlap.Under(g, menu.notifyPanel.Transform));
             Assert.Contains(hud, g => g.Name == Velkor.Game.Content.Ui.UiNames.MissionBanner);
-            Assert.Null(HudOverlap.First(game.World, hud) is { } found ? $"for an enemy at {target}: {found}" : null);
+            if (HudOverlap.First(game.World, hud) is { } found) Assert.Fail($"for an enemy at {target} of {width}x{height} at {scale} %: {found}");
         }
     }
 

@@ -93,6 +93,8 @@ public sealed class SoakTests
             Assert.Empty(run.Errors);
             Assert.True(run.World.Physics.Misplaced == 0, $"match {match}: {run.World.Physics.Misplaced} colliders placed from their body's pose away from where their chain puts them");
             run.UsePlane((PilotRun.State.planeIndex + 1) % planes);
+            // Each UI scale in turn: a larger HUD leaves the arrows less of the edge, and they must still find room off it.
+            UiScale.Set(run.World, UiScale.Steps[match % UiScale.Steps.Length]);
         }
         Assert.Equal(Enumerable.Range(0, Math.Min(planes, matches)), flown.Order());
         Assert.True(Velkor.Engine.Audio.Synth.Decibels(loudest) <= Velkor.Engine.Audio.Mixer.CeilingDb, $"the mix reached {Velkor.Engine.Audio.Synth.Decibels(loudest)} dBFS");
