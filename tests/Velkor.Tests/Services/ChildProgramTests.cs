@@ -63,7 +63,8 @@ public sealed class ChildProgramTests : IDisposable
         Assert.False(run.Succeeded, kind);
         Assert.True(run.Output.Length <= ChildProgram.DefaultCaptureBytes && run.Error.Length <= ChildProgram.DefaultCaptureBytes,
             $"{kind}: kept {run.Output.Length} + {run.Error.Length} chars");
-        Assert.True(run.OutputCut + run.ErrorCut < 64L * 1024 * 1024, $"{kind}: read {run.OutputCut + run.ErrorCut} bytes before ending it");
+        // Reading stops at the limit: at most one more buffer a stream, however fast the child prints and however late the kill lands.
+        Assert.True(run.OutputCut + run.ErrorCut < 2L * 1024 * 1024, $"{kind}: read {run.OutputCut + run.ErrorCut} bytes before ending it");
         var helper = Helper();
         Assert.True(Gone(helper), $"{kind}: the helper it started (pid {helper}) outlived it");
     }

@@ -273,6 +273,9 @@ public sealed class ChildProgram
                         keptLength += take;
                         cut += read - take;
                     }
+                    // Past the most a sane child prints nothing more is read: the child is being ended, and reading
+                    // on until the kill lands would let a fast printer cost a core and its bytes without bound.
+                    if (printed.TooMuch.IsCompleted) break;
                 }
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException)
