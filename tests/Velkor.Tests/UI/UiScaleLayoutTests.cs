@@ -1,63 +1,13 @@
-using Velkor.Game.Content.Ui;
 using Velkor.Game.Screens;
-using Velkor.Tests.Combat;
 using Velkor.Tests.GameFlow;
-using Velkor.Tests.Progression;
 
 namespace Velkor.Tests.UI;
 
 /// <summary>Every screen and window at every UI scale and window shape, read from the live UI tree.</summary>
 public sealed class UiScaleLayoutTests
 {
-    private static readonly string[] Screens =
-        ["menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar ammunition", "game over"];
-
-    public static TheoryData<string, int, int> ScreensAndShapes()
-    {
-        var data = new TheoryData<string, int, int>();
-        foreach (var screen in Screens)
-        {
-            foreach (var shape in LayoutAssert.Screens) data.Add(screen, (int)shape[0], (int)shape[1]);
-        }
-        return data;
-    }
-
-    private static GameFixture Open(string screen, int width, int height)
-    {
-        switch (screen)
-        {
-            case "prematch":
-                return Dogfight.PreMatch(width: width, height: height);
-            case "match":
-                return Dogfight.Match(width: width, height: height);
-            case "pause":
-            {
-                var game = Dogfight.Match(width: width, height: height);
-                game.Tap(UiNames.PauseButton);
-                return game;
-            }
-            case "tutorial":
-                return Dogfight.Match(Dogfight.Record(tutorialOver: false), width, height);
-            case "game over":
-            {
-                var game = Dogfight.Match(Dogfight.Record(level: 5), width, height);
-                GameOverGUI.instance!.GameOver();
-                return game;
-            }
-            default:
-            {
-                var game = GameFixture.StartGame(width: width, height: height);
-                game.Runner.Step();
-                if (screen == "settings") game.Tap(SettingsNames.SettingsButton);
-                if (screen.StartsWith("hangar", StringComparison.Ordinal))
-                {
-                    Hangar.Open(game);
-                    if (screen != "hangar") game.Tap(HangarNames.AmmoTab);
-                }
-                return game;
-            }
-        }
-    }
+    public static TheoryData<string, int, int> ScreensAndShapes() =>
+        LayoutScreens.AtEveryShape("menu", "prematch", "match", "pause", "settings", "tutorial", "hangar", "hangar ammunition", "game over");
 
     [SkippableTheory]
     [MemberData(nameof(ScreensAndShapes))]
@@ -68,7 +18,7 @@ public sealed class UiScaleLayoutTests
         Skip.If(measurer is null, "DejaVu Sans is not installed (fonts-dejavu-core), nor beside the tests");
         GameFixture.MeasureWith = measurer;
         GameFixture game;
-        try { game = Open(screen, width, height); }
+        try { game = LayoutScreens.Open(screen, width, height); }
         finally { GameFixture.MeasureWith = null; }
         game.Runner.StepSeconds(1f);
 
