@@ -223,11 +223,29 @@ public sealed class DesktopControls : Behaviour
     private Vector2 DirectionDown(InputState input)
     {
         var stick = StickDirection(input.GamepadLeftStick);
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetButtonDown(GamepadButton.DpadLeft)) return -Vector2.UnitX;
-        if (input.GetKeyDown(Key.Right) || (!devKeys && input.GetKeyDown(Key.D)) || input.GetButtonDown(GamepadButton.DpadRight)) return Vector2.UnitX;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetButtonDown(GamepadButton.DpadUp)) return Vector2.UnitY;
-        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetButtonDown(GamepadButton.DpadDown)) return -Vector2.UnitY;
+        foreach (var way in Ways)
+        {
+            if (NavigationKey(input, way, justPressed: true)) return way;
+        }
         return stick;
+    }
+
+    /// <summary>Left, right, up, down: the order a frame's presses are taken in.</summary>
+    private static readonly Vector2[] Ways = [-Vector2.UnitX, Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY];
+
+    /// <summary>
+    /// The focus's own keys for one way, whatever steering is bound to: its arrow, its W/A/S/D letter (not D while the
+    /// development keys are on) and its side of the d-pad; pressed this frame, or held.
+    /// </summary>
+    private bool NavigationKey(InputState input, Vector2 way, bool justPressed)
+    {
+        var (arrow, letter, pad) = way.X < 0f ? (Key.Left, Key.A, GamepadButton.DpadLeft)
+            : way.X > 0f ? (Key.Right, devKeys ? Key.None : Key.D, GamepadButton.DpadRight)
+            : way.Y > 0f ? (Key.Up, Key.W, GamepadButton.DpadUp)
+            : (Key.Down, Key.S, GamepadButton.DpadDown);
+        return justPressed
+            ? input.GetKeyDown(arrow) || input.GetKeyDown(letter) || input.GetButtonDown(pad)
+            : input.GetKey(arrow) || input.GetKey(letter) || input.GetButton(pad);
     }
 
     /// <summary>The held direction on one axis, keys first, as <see cref="DirectionDown"/> would name it.</summary>
@@ -240,10 +258,14 @@ public sealed class DesktopControls : Behaviour
         return Axis(d);
     }
 
-    private bool KeysHeld(InputState input) =>
-        input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetKey(Key.Right) || (!devKeys && input.GetKey(Key.D)) || input.GetKey(Key.Up)
-        || input.GetKey(Key.W) || input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetButton(GamepadButton.DpadLeft)
-        || input.GetButton(GamepadButton.DpadRight) || input.GetButton(GamepadButton.DpadUp) || input.GetButton(GamepadButton.DpadDown);
+    private bool KeysHeld(InputState input)
+    {
+        foreach (var way in Ways)
+        {
+            if (NavigationKey(input, way, justPressed: false)) return true;
+        }
+        return false;
+    }
 
     /// <summary>How far the stick must be pushed to count as a press; it must come back under half of that before the next.</summary>
     private const float StickPush = 0.6f;
@@ -266,11 +288,11 @@ public sealed class DesktopControls : Behaviour
     /// <summary>The focus's held direction: the fixed navigation keys, the d-pad, then the stick; opposite keys cancel.</summary>
     private Vector2 NavigationHeld(InputState input)
     {
-        var right = input.GetKey(Key.Right) || (!devKeys && input.GetKey(Key.D)) || input.GetButton(GamepadButton.DpadRight);
-        var left = input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetButton(GamepadButton.DpadLeft);
-        var up = input.GetKey(Key.Up) || input.GetKey(Key.W) || input.GetButton(GamepadButton.DpadUp);
-        var down = input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetButton(GamepadButton.DpadDown);
-        var keys = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
+        var keys = Vector2.Zero;
+        foreach (var way in Ways)
+        {
+            if (NavigationKey(input, way, justPressed: false)) keys += way;
+        }
         if (keys != Vector2.Zero) return Vector2.Normalize(keys);
         var stick = input.GamepadLeftStick;
         return stick == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(stick);

@@ -209,6 +209,29 @@ public sealed class FocusTourTests
         }
     }
 
+    [Theory]
+    [InlineData(Key.W, Key.Up)]
+    [InlineData(Key.A, Key.Left)]
+    [InlineData(Key.S, Key.Down)]
+    [InlineData(Key.D, Key.Right)]
+    public void Each_letter_of_W_A_S_D_moves_the_focus_where_its_arrow_does(Key letter, Key arrow)
+    {
+        // HOW TO PLAY stands in the middle of the settings window, with a button on each of its four sides.
+        string After(Key key)
+        {
+            var game = Open(Screen.Settings);
+            var focus = game.World.Ui.Focus;
+            focus.Reveal();
+            Assert.True(focus.Focus(game.Find(SettingsNames.TutorialButton).RequireComponent<Button>()));
+            game.Runner.Step();
+            game.Runner.PressKey(key);
+            return focus.Focused!.Name;
+        }
+        var byArrow = After(arrow);
+        Assert.NotEqual(SettingsNames.TutorialButton, byArrow);
+        Assert.Equal(byArrow, After(letter));
+    }
+
     [Fact]
     public void Every_button_outside_the_flight_is_reached_on_some_screen_of_the_table_and_the_first_run_tutorial_closes_only_on_its_last_page()
     {
